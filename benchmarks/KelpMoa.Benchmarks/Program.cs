@@ -1,0 +1,1 @@
+Console.WriteLine("KelpMoa benchmarks: none yet.");

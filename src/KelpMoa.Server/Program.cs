@@ -1,0 +1,1 @@
+Console.WriteLine("KelpMoa server: not built yet.");

@@ -1,0 +1,1 @@
+Console.WriteLine("KelpMoa: not built yet.");

@@ -1,0 +1,1 @@
+Console.WriteLine("KelpMoa content builder: not built yet.");
