@@ -1,0 +1,37 @@
+namespace KelpMoa.Protocol;
+
+public sealed class C2S_Request_Spell_Attack() : MsgHead(MsgIDDefines.C2S_SPELL_ATTACK_ID)
+{
+    /// <summary>The monsters' formation row for this fight.</summary>
+    public int curZhenID;
+    /// <summary>The map cell the fight takes place on.</summary>
+    public int curDigeID;
+
+    protected override void ReadBody(MsgUsn usn) => usn.Read(ref curZhenID).Read(ref curDigeID);
+
+    protected override void WriteBody(MsgSn sn) => sn.Write(curZhenID).Write(curDigeID);
+}
+
+/// <summary>Starting hit points and shields of both sides, one entry per occupied slot.</summary>
+public sealed class S2C_Spell_Battle_Info() : MsgHead(MsgIDDefines.S2C_SPELL_BATTLE_INFOS)
+{
+    public List<tagEffect_Round> soldierEffect = [];
+    public List<tagEffect_Round> monsterEffect = [];
+
+    protected override void ReadBody(MsgUsn usn) => usn.Read(soldierEffect).Read(monsterEffect);
+
+    protected override void WriteBody(MsgSn sn) => sn.Write(soldierEffect).Write(monsterEffect);
+}
+
+/// <summary>
+/// One battle round. The body is exactly a <see cref="tagSpellEffect_Info"/>, kept as one object so the
+/// client can store the round as it arrived.
+/// </summary>
+public sealed class S2C_Spell_Attack_Info() : MsgHead(MsgIDDefines.S2C_SPELL_ATTACK_INFOS_ID)
+{
+    public tagSpellEffect_Info round = new();
+
+    protected override void ReadBody(MsgUsn usn) => usn.Read(ref round);
+
+    protected override void WriteBody(MsgSn sn) => sn.Write(round);
+}

@@ -1,0 +1,56 @@
+namespace KelpMoa.Protocol;
+
+/// <summary>
+/// Base of every message: the 8-byte frame header. A message writes the header and then its body;
+/// reading covers the body only, because the transport has already consumed the header.
+/// </summary>
+public abstract class MsgHead(ushort id) : IMsg
+{
+    public const int HeadSize = 8;
+
+    public ushort msgLen;
+    public ushort msgID = id;
+    public uint gateID;
+
+    /// <summary>Writes the header with the current length (patched later by <see cref="MsgSn.CalcLen"/>); gate id is always 0.</summary>
+    public void WriteHead(MsgSn sn) => sn.Write(msgLen).Write(msgID).Write(0u);
+
+    public sealed override void Sn(MsgSn sn)
+    {
+        WriteHead(sn);
+        WriteBody(sn);
+    }
+
+    /// <summary>
+    /// Reads the body. A body that breaks off is logged and the message keeps what was read, so a
+    /// handler always gets an object to work with.
+    /// </summary>
+    public sealed override void Usn(MsgUsn usn)
+    {
+        try
+        {
+            ReadBody(usn);
+        }
+        catch (Exception e)
+        {
+            ProtocolLog.Error("usn msg " + msgID + " error message = " + e.Message);
+        }
+    }
+
+    /// <summary>Encodes this message as one complete frame, length patched in.</summary>
+    public MsgSn Encode(int capacity = SnLen.SMALL_MSG_LEN)
+    {
+        var sn = new MsgSn(capacity);
+        Sn(sn);
+        sn.CalcLen();
+        return sn;
+    }
+
+    protected virtual void WriteBody(MsgSn sn)
+    {
+    }
+
+    protected virtual void ReadBody(MsgUsn usn)
+    {
+    }
+}

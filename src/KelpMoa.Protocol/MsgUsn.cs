@@ -1,0 +1,253 @@
+using System.Buffers;
+using System.Buffers.Binary;
+using System.Text;
+
+namespace KelpMoa.Protocol;
+
+/// <summary>
+/// Reads a body in wire order. Every Read consumes bytes into the given variable or collection and
+/// returns this reader. Collections are appended to, never cleared. A body that ends early throws
+/// <see cref="EndOfStreamException"/>; the message's own read turns that into a log line.
+/// </summary>
+public sealed class MsgUsn
+{
+    private const int StackStringLimit = 256;
+
+    public readonly Stream mStream;
+
+    // Set when the stream exposes its buffer: reads then slice it instead of copying through the stream.
+    private readonly byte[]? _buffer;
+    private readonly int _bufferOrigin;
+    private readonly byte[] _scratch = new byte[8];
+
+    public MsgUsn(Stream stream)
+    {
+        mStream = stream;
+        if (stream is MemoryStream memory && memory.TryGetBuffer(out ArraySegment<byte> segment))
+        {
+            _buffer = segment.Array;
+            _bufferOrigin = segment.Offset;
+        }
+    }
+
+    public MsgUsn(BinaryReader reader)
+        : this(reader.BaseStream)
+    {
+    }
+
+    public Stream getStream() => mStream;
+
+    /// <summary>Body bytes not read yet.</summary>
+    public long Remaining => mStream.Length - mStream.Position;
+
+    public MsgUsn Read(ref int v)
+    {
+        v = BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+        return this;
+    }
+
+    public MsgUsn Read(ref uint v)
+    {
+        v = BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
+        return this;
+    }
+
+    public MsgUsn Read(ref short v)
+    {
+        v = BinaryPrimitives.ReadInt16LittleEndian(Take(2));
+        return this;
+    }
+
+    public MsgUsn Read(ref ushort v)
+    {
+        v = BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
+        return this;
+    }
+
+    public MsgUsn Read(ref long v)
+    {
+        v = BinaryPrimitives.ReadInt64LittleEndian(Take(8));
+        return this;
+    }
+
+    public MsgUsn Read(ref float v)
+    {
+        v = BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+        return this;
+    }
+
+    public MsgUsn Read(ref byte v)
+    {
+        v = Take(1)[0];
+        return this;
+    }
+
+    /// <summary>Any non-zero byte reads as true.</summary>
+    public MsgUsn Read(ref bool v)
+    {
+        v = Take(1)[0] != 0;
+        return this;
+    }
+
+    public MsgUsn Read(ref Vector2Int v)
+    {
+        v = ReadVector2Int();
+        return this;
+    }
+
+    public MsgUsn Read(ref string v)
+    {
+        v = ReadString();
+        return this;
+    }
+
+    /// <summary>Fills an existing record object.</summary>
+    public MsgUsn Read<T>(ref T record) where T : IMsg
+    {
+        record.Usn(this);
+        return this;
+    }
+
+    public MsgUsn Read(List<Vector2Int> list) => ReadList(list, static u => u.ReadVector2Int());
+    public MsgUsn Read(List<int> list) => ReadList(list, static u => u.ReadInt32());
+    public MsgUsn Read(List<uint> list) => ReadList(list, static u => u.ReadUInt32());
+    public MsgUsn Read(List<short> list) => ReadList(list, static u => u.ReadInt16());
+    public MsgUsn Read(List<ushort> list) => ReadList(list, static u => u.ReadUInt16());
+    public MsgUsn Read(List<byte> list) => ReadList(list, static u => u.Take(1)[0]);
+    public MsgUsn Read(List<long> list) => ReadList(list, static u => u.ReadInt64());
+    public MsgUsn Read(List<string> list) => ReadList(list, static u => u.ReadString());
+    public MsgUsn Read<T>(List<T> list) where T : IMsg, new() => ReadList(list, static u => u.ReadRecord<T>());
+
+    public MsgUsn Read(Dictionary<Vector2Int, int> map) => ReadMap(map, static u => u.ReadVector2Int(), static u => u.ReadInt32());
+    public MsgUsn Read(Dictionary<int, int> map) => ReadMap(map, static u => u.ReadInt32(), static u => u.ReadInt32());
+    public MsgUsn Read(Dictionary<int, uint> map) => ReadMap(map, static u => u.ReadInt32(), static u => u.ReadUInt32());
+    public MsgUsn Read(Dictionary<int, ushort> map) => ReadMap(map, static u => u.ReadInt32(), static u => u.ReadUInt16());
+    public MsgUsn Read(Dictionary<int, string> map) => ReadMap(map, static u => u.ReadInt32(), static u => u.ReadString());
+    public MsgUsn Read(Dictionary<ushort, int> map) => ReadMap(map, static u => u.ReadUInt16(), static u => u.ReadInt32());
+    public MsgUsn Read(Dictionary<ushort, ushort> map) => ReadMap(map, static u => u.ReadUInt16(), static u => u.ReadUInt16());
+    public MsgUsn Read(Dictionary<ushort, string> map) => ReadMap(map, static u => u.ReadUInt16(), static u => u.ReadString());
+    public MsgUsn Read(Dictionary<string, int> map) => ReadMap(map, static u => u.ReadString(), static u => u.ReadInt32());
+    public MsgUsn Read(Dictionary<string, ushort> map) => ReadMap(map, static u => u.ReadString(), static u => u.ReadUInt16());
+    public MsgUsn Read(Dictionary<string, string> map) => ReadMap(map, static u => u.ReadString(), static u => u.ReadString());
+    public MsgUsn Read<TV>(Dictionary<int, TV> map) where TV : IMsg, new() => ReadMap(map, static u => u.ReadInt32(), static u => u.ReadRecord<TV>());
+    public MsgUsn Read<TV>(Dictionary<string, TV> map) where TV : IMsg, new() => ReadMap(map, static u => u.ReadString(), static u => u.ReadRecord<TV>());
+    public MsgUsn Read<TV>(Dictionary<Vector2Int, TV> map) where TV : IMsg, new() => ReadMap(map, static u => u.ReadVector2Int(), static u => u.ReadRecord<TV>());
+
+    public MsgUsn Read<TK, TV>(Dictionary<TK, TV> map)
+        where TK : IMsg, new()
+        where TV : IMsg, new() => ReadMap(map, static u => u.ReadRecord<TK>(), static u => u.ReadRecord<TV>());
+
+    private int ReadInt32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+    private uint ReadUInt32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
+    private short ReadInt16() => BinaryPrimitives.ReadInt16LittleEndian(Take(2));
+    private ushort ReadUInt16() => BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
+    private long ReadInt64() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
+
+    private Vector2Int ReadVector2Int()
+    {
+        int x = ReadInt32();
+        return new Vector2Int(x, ReadInt32());
+    }
+
+    private T ReadRecord<T>() where T : IMsg, new()
+    {
+        var record = new T();
+        record.Usn(this);
+        return record;
+    }
+
+    private string ReadString()
+    {
+        int n = ReadInt32();
+        if (n < 0)
+        {
+            throw new InvalidDataException("negative string length " + n);
+        }
+
+        if (n == 0)
+        {
+            return string.Empty;
+        }
+
+        if (_buffer != null)
+        {
+            return Encoding.UTF8.GetString(Take(n));
+        }
+
+        if (n <= StackStringLimit)
+        {
+            Span<byte> small = stackalloc byte[n];
+            mStream.ReadExactly(small);
+            return Encoding.UTF8.GetString(small);
+        }
+
+        byte[] rented = ArrayPool<byte>.Shared.Rent(n);
+        try
+        {
+            mStream.ReadExactly(rented, 0, n);
+            return Encoding.UTF8.GetString(rented, 0, n);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
+
+    private int ReadCount()
+    {
+        int count = ReadInt32();
+        if (count < 0)
+        {
+            throw new InvalidDataException("negative element count " + count);
+        }
+
+        return count;
+    }
+
+    private MsgUsn ReadList<T>(List<T> list, Func<MsgUsn, T> readElement)
+    {
+        int count = ReadCount();
+        // Every element takes at least one byte, so the rest of the body bounds a hostile count.
+        list.EnsureCapacity(list.Count + (int)Math.Min(count, Remaining));
+        for (int i = 0; i < count; i++)
+        {
+            list.Add(readElement(this));
+        }
+
+        return this;
+    }
+
+    private MsgUsn ReadMap<TK, TV>(Dictionary<TK, TV> map, Func<MsgUsn, TK> readKey, Func<MsgUsn, TV> readValue)
+        where TK : notnull
+    {
+        int count = ReadCount();
+        for (int i = 0; i < count; i++)
+        {
+            TK key = readKey(this);
+            map.Add(key, readValue(this));
+        }
+
+        return this;
+    }
+
+    /// <summary>The next <paramref name="n"/> body bytes, or an end-of-data failure.</summary>
+    private ReadOnlySpan<byte> Take(int n)
+    {
+        long position = mStream.Position;
+        if (mStream.Length - position < n)
+        {
+            mStream.Position = mStream.Length;
+            throw new EndOfStreamException("body ended after " + mStream.Length + " bytes, " + n + " more needed");
+        }
+
+        if (_buffer != null)
+        {
+            mStream.Position = position + n;
+            return new ReadOnlySpan<byte>(_buffer, _bufferOrigin + (int)position, n);
+        }
+
+        Span<byte> bytes = _scratch.AsSpan(0, n);
+        mStream.ReadExactly(bytes);
+        return bytes;
+    }
+}
