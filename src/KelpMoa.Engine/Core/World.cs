@@ -1,0 +1,92 @@
+using KelpMoa.Engine.Audio;
+
+namespace KelpMoa.Engine;
+
+/// <summary>
+/// One running engine instance: its scene, clock, input, application services and frame loop.
+/// Game code reaches it through <see cref="Current"/>, which is per thread, so worlds on different
+/// threads (parallel tests) never see each other.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] private static World? _current;
+
+    /// <summary>Creates a world and makes it current on this thread.</summary>
+    public World(AppServices? app = null)
+    {
+        App = app ?? new AppServices();
+        Scheduler = new ComponentScheduler(this);
+        Routines = new RoutineRunner(this);
+        Audio = new AudioSystem(new SilentAudioDevice(() => Clock.Elapsed));
+        MakeCurrent();
+    }
+
+    public static World Current => _current ?? throw new InvalidOperationException("No world is current on this thread.");
+
+    public static World? CurrentOrNull => _current;
+
+    public void MakeCurrent() => _current = this;
+
+    public Scene Scene { get; } = new();
+
+    public GameClock Clock { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public AppServices App { get; }
+
+    /// <summary>Sound output and mixer; silent until the host installs a real device.</summary>
+    public AudioSystem Audio { get; }
+
+    internal ComponentScheduler Scheduler { get; }
+
+    internal RoutineRunner Routines { get; }
+
+    /// <summary>Number of live routines, for diagnostics and benchmarks.</summary>
+    public int RoutineCount => Routines.Count;
+
+    /// <summary>Raised when a lifecycle hook or routine throws; the frame goes on.</summary>
+    public event Action<Component, Exception>? ComponentFailed;
+
+    /// <summary>Runs before components start each frame (after input is taken); UI layout and events hang here.</summary>
+    internal event Action? BeforeStarts;
+
+    /// <summary>Runs after the routines of the frame, before late updates; tweens hang here.</summary>
+    internal event Action? AfterUpdates;
+
+    /// <summary>Runs after the starts of the frame and before updates; pointer events are delivered here.</summary>
+    internal event Action? BeforeUpdates;
+
+    /// <summary>
+    /// One frame: advance the clock, take input, start new components, deliver pointer events, update,
+    /// resume routines, advance tweens, late update, resume end-of-frame routines, destroy what was queued.
+    /// </summary>
+    public void Tick(float deltaSeconds)
+    {
+        MakeCurrent();
+        Clock.Advance(deltaSeconds);
+        Input.BeginFrame(App.ScreenHeight);
+        BeforeStarts?.Invoke();
+        Scheduler.RunStarts();
+        BeforeUpdates?.Invoke();
+        Scheduler.RunUpdates();
+        Routines.Run(WaitKind.NextFrame);
+        AfterUpdates?.Invoke();
+        Scheduler.RunLateUpdates();
+        Routines.Run(WaitKind.EndOfFrame);
+        Scheduler.FlushDestroys();
+    }
+
+    /// <summary>Destroys every root object not marked to survive scene changes (at the end of the next frame).</summary>
+    public void UnloadScene()
+    {
+        foreach (var root in Scene.RootTransforms.ToArray())
+            if (!root.GameObject.KeepOnLoad) EngineObject.Destroy(root.GameObject);
+    }
+
+    internal void ReportFailure(Component component, Exception ex)
+    {
+        Log.Error($"{component}: {ex}");
+        ComponentFailed?.Invoke(component, ex);
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+
+namespace KelpMoa.Engine;
+
+public enum PointerPhase
+{
+    Down,
+    Move,
+    Up,
+}
+
+/// <summary>A pointer event in screen space: pixels, origin at the bottom-left, y up.</summary>
+public readonly record struct PointerInput(PointerPhase Phase, int PointerId, Vector2 ScreenPosition);
+
+/// <summary>
+/// Input of one world. The host feeds events as they happen (window pixels, origin top-left); the world
+/// takes them at the start of the next frame, so key-down flags hold for exactly that frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<(KeyCode Key, bool Down)> _keyQueue = [];
+    private readonly List<(PointerPhase Phase, int Id, Vector2 WindowPosition)> _pointerQueue = [];
+    private readonly HashSet<KeyCode> _held = [];
+    private readonly HashSet<KeyCode> _downThisFrame = [];
+    private readonly HashSet<KeyCode> _upThisFrame = [];
+    private readonly List<PointerInput> _pointerEvents = [];
+    private bool _primaryDownThisFrame;
+    private bool _primaryUpThisFrame;
+
+    public void FeedPointerDown(Vector2 windowPixels, int pointerId = 0) => _pointerQueue.Add((PointerPhase.Down, pointerId, windowPixels));
+
+    public void FeedPointerMove(Vector2 windowPixels, int pointerId = 0) => _pointerQueue.Add((PointerPhase.Move, pointerId, windowPixels));
+
+    public void FeedPointerUp(Vector2 windowPixels, int pointerId = 0) => _pointerQueue.Add((PointerPhase.Up, pointerId, windowPixels));
+
+    public void FeedKeyDown(KeyCode key) => _keyQueue.Add((key, true));
+
+    public void FeedKeyUp(KeyCode key) => _keyQueue.Add((key, false));
+
+    /// <summary>This frame's pointer events in screen space, in the order they happened.</summary>
+    public IReadOnlyList<PointerInput> PointerEvents => _pointerEvents;
+
+    /// <summary>Last known pointer position in screen space.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    public bool GetKey(KeyCode key) => _held.Contains(key);
+
+    public bool GetKeyDown(KeyCode key) => _downThisFrame.Contains(key);
+
+    public bool GetKeyUp(KeyCode key) => _upThisFrame.Contains(key);
+
+    public bool GetPointerDown() => _primaryDownThisFrame;
+
+    public bool GetPointerUp() => _primaryUpThisFrame;
+
+    internal void BeginFrame(int screenHeight)
+    {
+        _downThisFrame.Clear();
+        _upThisFrame.Clear();
+        foreach (var (key, down) in _keyQueue)
+        {
+            if (down)
+            {
+                if (_held.Add(key)) _downThisFrame.Add(key);
+            }
+            else if (_held.Remove(key))
+            {
+                _upThisFrame.Add(key);
+            }
+        }
+        _keyQueue.Clear();
+
+        _pointerEvents.Clear();
+        _primaryDownThisFrame = false;
+        _primaryUpThisFrame = false;
+        foreach (var (phase, id, window) in _pointerQueue)
+        {
+            var screen = new Vector2(window.X, screenHeight - window.Y);
+            _pointerEvents.Add(new PointerInput(phase, id, screen));
+            PointerPosition = screen;
+            if (phase == PointerPhase.Down) { PointerHeld = true; _primaryDownThisFrame = true; }
+            if (phase == PointerPhase.Up) { PointerHeld = false; _primaryUpThisFrame = true; }
+        }
+        _pointerQueue.Clear();
+    }
+}
+
+/// <summary>The current world's input, for game code.</summary>
+public static class Input
+{
+    public static bool GetKey(KeyCode key) => World.Current.Input.GetKey(key);
+
+    public static bool GetKeyDown(KeyCode key) => World.Current.Input.GetKeyDown(key);
+
+    public static bool GetKeyUp(KeyCode key) => World.Current.Input.GetKeyUp(key);
+
+    /// <summary>Pointer (mouse or touch) position in screen space, origin bottom-left.</summary>
+    public static Vector2 MousePosition => World.Current.Input.PointerPosition;
+
+    public static bool GetMouseButtonDown(int button) => button == 0 && World.Current.Input.GetPointerDown();
+
+    public static bool GetMouseButton(int button) => button == 0 && World.Current.Input.PointerHeld;
+
+    public static bool GetMouseButtonUp(int button) => button == 0 && World.Current.Input.GetPointerUp();
+}
