@@ -1,0 +1,340 @@
+using System.Buffers.Binary;
+using System.Net;
+using System.Net.Sockets;
+using KelpMoa.Protocol;
+
+namespace KelpMoa.Client.Net;
+
+/// <summary>
+/// The one TCP connection to the game server. The main thread connects, queues outgoing frames and
+/// takes received ones; a worker thread, one per connection, waits for the socket, cuts the received
+/// stream into frames and flushes the queued bytes.
+/// </summary>
+public sealed class Network : IDisposable
+{
+    public const int SendBufferSize = 8192;
+    /// <summary>Bytes that may wait for the socket before a frame is refused (and logged).</summary>
+    public const int MaxPendingSendBytes = 256 * 1024;
+    public static readonly TimeSpan DefaultConnectTimeout = TimeSpan.FromSeconds(5);
+
+    private static readonly TimeSpan _workerExitWait = TimeSpan.FromSeconds(2);
+
+    private readonly Action<string> _log;
+    private readonly TimeSpan _connectTimeout;
+    private readonly object _sendLock = new();
+    private readonly Queue<MsgStruct> _msgQueue = new();
+    private readonly FrameSplitter _splitter = new();
+    private readonly Action<MsgStruct> _addMsgToQueue;
+    private readonly WorkerWakeup _wakeup = new();
+
+    private byte[] _sendBuff = new byte[SendBufferSize];
+    private int _curSendBuffPos;
+    private Socket? _sock;
+    private Thread? _thread;
+    private volatile bool _isConnecting;
+    private volatile bool _isExit;
+    private long _workerPasses;
+
+    /// <param name="log">Where connection events and errors are reported.</param>
+    /// <param name="connectTimeout">Bound on one connect attempt; <see cref="DefaultConnectTimeout"/> when null.</param>
+    public Network(Action<string> log, TimeSpan? connectTimeout = null)
+    {
+        _log = log;
+        _connectTimeout = connectTimeout ?? DefaultConnectTimeout;
+        _addMsgToQueue = AddMsgToQueue;
+    }
+
+    /// <summary>Told the outcome of every connect attempt that gets as far as trying: 1 success, 0 failure.</summary>
+    public Action<int>? ConnectFinished { get; set; }
+
+    public bool IsConnected => _sock != null;
+
+    /// <summary>Times a worker has woken up; an idle connection leaves it unchanged.</summary>
+    public long WorkerPasses => Interlocked.Read(ref _workerPasses);
+
+    /// <summary>
+    /// Connects, blocking the caller for at most the connect time-out. Already connected or connecting:
+    /// returns true at once without reporting. Success starts a worker for the new connection.
+    /// </summary>
+    public bool Connect(string ip, int port)
+    {
+        if (_isConnecting || _sock != null)
+        {
+            return true;
+        }
+
+        // A worker that saw its connection close may still be on its way out.
+        _thread?.Join(_workerExitWait);
+        _isConnecting = true;
+        var sock = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        try
+        {
+            ConnectWithTimeout(sock, ip, port);
+        }
+        catch (SocketException e)
+        {
+            sock.Dispose();
+            _isConnecting = false;
+            _log("connect failed, errorcode = " + (int)e.SocketErrorCode);
+            ConnectFinished?.Invoke(0);
+            return false;
+        }
+
+        // Sends go out only as far as the socket takes them, so a slow server never blocks the lock holder.
+        sock.Blocking = false;
+        _splitter.Reset();
+        _isExit = false;
+        _sock = sock;
+        _thread = new Thread(ThreadWorker) { IsBackground = true, Name = "KelpMoa network" };
+        _thread.Start(sock);
+        _isConnecting = false;
+        ConnectFinished?.Invoke(1);
+        return true;
+    }
+
+    /// <summary>
+    /// Queues one encoded frame behind the ones already waiting. Refuses, with an error log, a frame
+    /// whose length does not match its bytes or that would take the waiting bytes past the bound.
+    /// Frames queued while not connected go out after the next connect.
+    /// </summary>
+    public bool SendMsg(MemoryStream stream, int msgLen)
+    {
+        if (msgLen < MsgHead.HeadSize || msgLen != stream.Length)
+        {
+            _log("send refused: frame length " + msgLen + " does not match its " + stream.Length + " encoded bytes");
+            return false;
+        }
+
+        ReadOnlySpan<byte> frame = stream.TryGetBuffer(out ArraySegment<byte> buffer)
+            ? buffer.AsSpan(0, msgLen)
+            : stream.ToArray();
+        bool wasEmpty;
+        lock (_sendLock)
+        {
+            if (_curSendBuffPos + msgLen > MaxPendingSendBytes)
+            {
+                _log("send buffer full: " + _curSendBuffPos + " bytes waiting, frame of msg "
+                    + BinaryPrimitives.ReadUInt16LittleEndian(frame[2..]) + " dropped");
+                return false;
+            }
+
+            if (_curSendBuffPos + msgLen > _sendBuff.Length)
+            {
+                Array.Resize(ref _sendBuff, Math.Min(MaxPendingSendBytes, Math.Max(_sendBuff.Length * 2, _curSendBuffPos + msgLen)));
+            }
+
+            frame.CopyTo(_sendBuff.AsSpan(_curSendBuffPos));
+            wasEmpty = _curSendBuffPos == 0;
+            _curSendBuffPos += msgLen;
+        }
+
+        // The worker waits for writability only while bytes are pending, so tell it there are some now.
+        if (wasEmpty)
+        {
+            _wakeup.Signal();
+        }
+
+        return true;
+    }
+
+    /// <summary>The oldest received frame, or null.</summary>
+    public MsgStruct? GetMsg()
+    {
+        lock (_msgQueue)
+        {
+            return _msgQueue.TryDequeue(out MsgStruct? msg) ? msg : null;
+        }
+    }
+
+    /// <summary>Shuts the connection down, waits for its worker to end and discards pending bytes.</summary>
+    public void Close()
+    {
+        _isExit = true;
+        Socket? sock = Interlocked.Exchange(ref _sock, null);
+        if (sock != null)
+        {
+            ShutDown(sock);
+            _wakeup.Signal();
+            _thread?.Join(_workerExitWait);
+
+            sock.Dispose();
+        }
+
+        DiscardPendingSend();
+        _isConnecting = false;
+        _log("Server Close Connect---------");
+    }
+
+    public void Dispose()
+    {
+        Close();
+        _wakeup.Dispose();
+    }
+
+    private void ConnectWithTimeout(Socket sock, string ip, int port)
+    {
+        EndPoint endPoint = IPAddress.TryParse(ip, out IPAddress? address)
+            ? new IPEndPoint(address, port)
+            : new DnsEndPoint(ip, port, AddressFamily.InterNetwork);
+        using var timeout = new CancellationTokenSource(_connectTimeout);
+        try
+        {
+            sock.ConnectAsync(endPoint, timeout.Token).AsTask().GetAwaiter().GetResult();
+        }
+        catch (OperationCanceledException)
+        {
+            throw new SocketException((int)SocketError.TimedOut);
+        }
+    }
+
+    private void ThreadWorker(object? state)
+    {
+        var sock = (Socket)state!;
+        var readList = new List<Socket>(2);
+        var writeList = new List<Socket>(1);
+        try
+        {
+            while (!_isExit)
+            {
+                readList.Clear();
+                readList.Add(sock);
+                readList.Add(_wakeup.Socket);
+                writeList.Clear();
+                if (HasPendingSend())
+                {
+                    writeList.Add(sock);
+                }
+
+                Socket.Select(readList, writeList.Count > 0 ? writeList : null, null, -1);
+                Interlocked.Increment(ref _workerPasses);
+                if (_isExit)
+                {
+                    return;
+                }
+
+                if (readList.Contains(_wakeup.Socket))
+                {
+                    _wakeup.Drain();
+                }
+
+                if ((readList.Contains(sock) && !ReadByteStream(sock)) || (writeList.Contains(sock) && !WriteByteStream(sock)))
+                {
+                    CloseFromWorker(sock);
+                    return;
+                }
+            }
+        }
+        catch (ObjectDisposedException)
+        {
+            // Closed by the main thread while waiting.
+        }
+        catch (SocketException e)
+        {
+            _log("network worker failed, errorcode = " + (int)e.SocketErrorCode);
+            CloseFromWorker(sock);
+        }
+    }
+
+    /// <summary>Receives straight into the splitter; false when the connection is over.</summary>
+    private bool ReadByteStream(Socket sock)
+    {
+        ArraySegment<byte> free = _splitter.FreeSpace;
+        int received = sock.Receive(free.Array!, free.Offset, free.Count, SocketFlags.None, out SocketError error);
+        if (error == SocketError.WouldBlock)
+        {
+            return true;
+        }
+
+        if (error != SocketError.Success || received == 0)
+        {
+            return false;
+        }
+
+        if (!_splitter.TryCommit(received, _addMsgToQueue, out string? frameError))
+        {
+            _log(frameError + "; closing the connection");
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Sends as much of the pending bytes as the socket takes; false on a send error.</summary>
+    private bool WriteByteStream(Socket sock)
+    {
+        lock (_sendLock)
+        {
+            if (_curSendBuffPos == 0)
+            {
+                return true;
+            }
+
+            int sent = sock.Send(_sendBuff, 0, _curSendBuffPos, SocketFlags.None, out SocketError error);
+            if (error == SocketError.WouldBlock)
+            {
+                return true;
+            }
+
+            if (error != SocketError.Success)
+            {
+                _log("send failed, errorcode = " + (int)error);
+                return false;
+            }
+
+            _curSendBuffPos -= sent;
+            _sendBuff.AsSpan(sent, _curSendBuffPos).CopyTo(_sendBuff);
+            return true;
+        }
+    }
+
+    private void AddMsgToQueue(MsgStruct msg)
+    {
+        lock (_msgQueue)
+        {
+            _msgQueue.Enqueue(msg);
+        }
+    }
+
+    private bool HasPendingSend()
+    {
+        lock (_sendLock)
+        {
+            return _curSendBuffPos > 0;
+        }
+    }
+
+    private void DiscardPendingSend()
+    {
+        lock (_sendLock)
+        {
+            _curSendBuffPos = 0;
+        }
+    }
+
+    // Only the worker's own connection: by now the main thread may have closed it and opened another.
+    private void CloseFromWorker(Socket sock)
+    {
+        if (Interlocked.CompareExchange(ref _sock, null, sock) != sock)
+        {
+            return;
+        }
+
+        _isExit = true;
+        ShutDown(sock);
+        sock.Dispose();
+        DiscardPendingSend();
+        _log("Server Close Connect---------");
+    }
+
+    private static void ShutDown(Socket sock)
+    {
+        try
+        {
+            sock.Shutdown(SocketShutdown.Both);
+        }
+        catch (SocketException)
+        {
+            // Already reset by the peer; closing is all that is left.
+        }
+    }
+}

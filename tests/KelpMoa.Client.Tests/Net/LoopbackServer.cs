@@ -1,0 +1,86 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using KelpMoa.Protocol;
+
+namespace KelpMoa.Client.Tests.Net;
+
+/// <summary>A real TCP peer on loopback that plays the game server's end of the connection.</summary>
+internal sealed class LoopbackServer : IDisposable
+{
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+
+    private readonly Socket _listener = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+
+    public LoopbackServer(int backlog = 8)
+    {
+        _listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        _listener.Listen(backlog);
+    }
+
+    public int Port => ((IPEndPoint)_listener.LocalEndPoint!).Port;
+
+    public Socket Accept()
+    {
+        Socket peer = _listener.AcceptAsync().WaitAsync(Patience).GetAwaiter().GetResult();
+        peer.NoDelay = true;
+        return peer;
+    }
+
+    /// <summary>Reads exactly <paramref name="count"/> bytes from the peer side.</summary>
+    public static byte[] ReceiveExactly(Socket peer, int count)
+    {
+        var bytes = new byte[count];
+        peer.ReceiveTimeout = (int)Patience.TotalMilliseconds;
+        for (int got = 0; got < count;)
+        {
+            int n = peer.Receive(bytes, got, count - got, SocketFlags.None);
+            Assert.True(n > 0, "peer saw the connection close after " + got + " of " + count + " bytes");
+            got += n;
+        }
+
+        return bytes;
+    }
+
+    public static byte[] Frame(MsgHead msg) => msg.Encode().GetMsg().ToArray();
+
+    public void Dispose() => _listener.Dispose();
+}
+
+/// <summary>Log lines of one transport, safe to read while its worker writes them.</summary>
+internal sealed class NetLog
+{
+    private readonly ConcurrentQueue<string> _lines = new();
+
+    public void Add(string line) => _lines.Enqueue(line);
+
+    public IReadOnlyCollection<string> Lines => _lines;
+
+    public string WaitFor(string start)
+    {
+        string? line = Poll.Until(() => _lines.FirstOrDefault(l => l.StartsWith(start, StringComparison.Ordinal)));
+        Assert.True(line != null, "no log line starting with \"" + start + "\"; saw: " + string.Join(" | ", _lines));
+        return line;
+    }
+}
+
+internal static class Poll
+{
+    /// <summary>Polls until the probe gives a value or patience runs out (then null).</summary>
+    public static T? Until<T>(Func<T?> probe) where T : class
+    {
+        DateTime deadline = DateTime.UtcNow + LoopbackServer.Patience;
+        while (DateTime.UtcNow < deadline)
+        {
+            T? value = probe();
+            if (value != null)
+            {
+                return value;
+            }
+
+            Thread.Sleep(2);
+        }
+
+        return null;
+    }
+}

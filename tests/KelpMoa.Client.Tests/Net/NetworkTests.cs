@@ -1,0 +1,252 @@
+using System.Net.Sockets;
+using KelpMoa.Client.Net;
+using KelpMoa.Protocol;
+
+namespace KelpMoa.Client.Tests.Net;
+
+public sealed class NetworkTests : IDisposable
+{
+    // Long enough for the worker to have handled bytes already sent, when checking that nothing came of them.
+    private static readonly TimeSpan _settle = TimeSpan.FromMilliseconds(100);
+
+    private readonly LoopbackServer _server = new();
+    private readonly NetLog _log = new();
+    private readonly List<int> _connectResults = [];
+    private readonly Network _net;
+
+    public NetworkTests()
+    {
+        _net = new Network(_log.Add) { ConnectFinished = _connectResults.Add };
+    }
+
+    public void Dispose()
+    {
+        _net.Dispose();
+        _server.Dispose();
+    }
+
+    [Fact]
+    public void A_frame_sent_one_byte_at_a_time_is_queued_once_after_its_last_byte()
+    {
+        Socket peer = ConnectPeer();
+        byte[] frame = LoopbackServer.Frame(new S2C_Response_Login { result = 6, account = "猫族", roleID = 42 });
+
+        foreach (byte b in frame[..^1])
+        {
+            peer.Send([b]);
+            Thread.Sleep(1);
+        }
+
+        Thread.Sleep(_settle);
+        Assert.Null(_net.GetMsg());
+        peer.Send(frame[^1..]);
+
+        var msg = new S2C_Response_Login();
+        msg.Usn(NextFrame(MsgIDDefines.S2C_RESPONSE_LOGIN_ID).msgBody);
+        Assert.Equal(((ushort)6, "猫族", 42u), (msg.result, msg.account, msg.roleID));
+        Assert.Null(_net.GetMsg());
+    }
+
+    [Fact]
+    public void Several_frames_and_a_partial_header_in_one_send_queue_the_whole_frames_in_order()
+    {
+        Socket peer = ConnectPeer();
+        byte[] third = LoopbackServer.Frame(new S2CD_Update_Money { money = 3 });
+
+        peer.Send([
+            .. LoopbackServer.Frame(new S2CD_Update_Money { money = 1 }),
+            .. LoopbackServer.Frame(new C2L_Request_Enter_Game()),
+            .. third[..5],
+        ]);
+
+        Assert.Equal(1, MoneyOf(NextFrame(MsgIDDefines.S2CD_UPDATE_MONEY_ID)));
+        MsgStruct headerOnly = NextFrame(MsgIDDefines.C2L_REQUEST_ENTER_GAME_ID);
+        Assert.Equal((8, 0L), (headerOnly.msgLen, headerOnly.msgBody.Remaining));
+        Thread.Sleep(_settle);
+        Assert.Null(_net.GetMsg());
+
+        peer.Send(third[5..]);
+        Assert.Equal(3, MoneyOf(NextFrame(MsgIDDefines.S2CD_UPDATE_MONEY_ID)));
+    }
+
+    [Fact]
+    public void A_peer_that_closes_ends_the_connection_after_its_last_frames_are_queued()
+    {
+        Socket peer = ConnectPeer();
+        peer.Send(LoopbackServer.Frame(new S2CD_Update_Money { money = 8 }));
+        peer.Shutdown(SocketShutdown.Both);
+        peer.Close();
+
+        _log.WaitFor("Server Close Connect---------");
+        Assert.False(_net.IsConnected);
+        Assert.Equal(8, MoneyOf(NextFrame(MsgIDDefines.S2CD_UPDATE_MONEY_ID)));
+    }
+
+    [Fact]
+    public void A_header_shorter_than_itself_closes_the_connection_with_a_clear_log_line()
+    {
+        Socket peer = ConnectPeer();
+        peer.Send([0x03, 0x00, 0x2E, 0x01, 0, 0, 0, 0, 0xAA]);
+
+        Assert.Equal(
+            "bad frame header: length 3 is below 8 (msg id 302); closing the connection",
+            _log.WaitFor("bad frame header"));
+        Assert.Empty(ReadUntilClosed(peer));
+        Assert.False(_net.IsConnected);
+        Assert.Null(_net.GetMsg());
+    }
+
+    [Fact]
+    public void A_connected_idle_client_leaves_its_worker_asleep_and_still_sends_at_once()
+    {
+        Socket peer = ConnectPeer();
+        Thread.Sleep(_settle);
+        long passes = _net.WorkerPasses;
+
+        Thread.Sleep(TimeSpan.FromMilliseconds(300));
+        Assert.Equal(passes, _net.WorkerPasses);
+
+        MsgSn request = new C2S_Request_Enter_Gate { curGateID = 5 }.Encode();
+        Assert.True(_net.SendMsg(request.GetMsg(), request.msgLen));
+        Assert.Equal(request.GetMsg().ToArray(), LoopbackServer.ReceiveExactly(peer, request.msgLen));
+    }
+
+    [Fact]
+    public void Frames_beyond_the_send_buffer_are_kept_and_sent_in_order()
+    {
+        const int frames = 120;
+        var sent = new List<byte>();
+        for (int i = 0; i < frames; i++)
+        {
+            MsgSn frame = new C2S_Request_Login { account = "player " + i, password = new string('p', 150) }.Encode();
+            Assert.True(_net.SendMsg(frame.GetMsg(), frame.msgLen));
+            sent.AddRange(frame.GetMsg().ToArray());
+        }
+
+        Assert.True(sent.Count > Network.SendBufferSize);
+        Socket peer = ConnectPeer();
+        Assert.Equal(sent, LoopbackServer.ReceiveExactly(peer, sent.Count));
+    }
+
+    [Fact]
+    public void Reaching_the_pending_bound_refuses_the_frame_with_an_error_log()
+    {
+        MsgSn big = new C2S_Request_Login { account = new string('a', 4096 - 8 - 16) }.Encode(SnLen.SUPER_MSG_LEN);
+        Assert.Equal(4096, big.msgLen);
+        for (int i = 0; i < Network.MaxPendingSendBytes / 4096; i++)
+        {
+            Assert.True(_net.SendMsg(big.GetMsg(), big.msgLen));
+        }
+
+        Assert.False(_net.SendMsg(big.GetMsg(), big.msgLen));
+        Assert.Equal("send buffer full: 262144 bytes waiting, frame of msg 110 dropped", _log.WaitFor("send buffer full"));
+    }
+
+    [Fact]
+    public void A_frame_whose_length_does_not_match_its_bytes_is_refused()
+    {
+        MsgSn frame = new C2S_Update_Shiqi_Num { shiqiNum = 3 }.Encode();
+
+        Assert.False(_net.SendMsg(frame.GetMsg(), frame.msgLen + 1));
+        _log.WaitFor("send refused: frame length 13 does not match its 12 encoded bytes");
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_the_connect_fails_after_the_time_out()
+    {
+        using var silent = new LoopbackServer(backlog: 0);
+        // The first connection fills the accept queue; later handshakes go unanswered.
+        using var filler = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        filler.Connect("127.0.0.1", silent.Port);
+        using var net = new Network(_log.Add, TimeSpan.FromMilliseconds(300)) { ConnectFinished = _connectResults.Add };
+
+        Assert.False(net.Connect("127.0.0.1", silent.Port));
+        Assert.Equal([0], _connectResults);
+        _log.WaitFor("connect failed, errorcode = " + (int)SocketError.TimedOut);
+    }
+
+    [Fact]
+    public void A_refused_connect_reports_failure_and_a_later_connect_succeeds()
+    {
+        int closedPort;
+        using (var gone = new LoopbackServer())
+        {
+            closedPort = gone.Port;
+        }
+
+        Assert.False(_net.Connect("127.0.0.1", closedPort));
+        _log.WaitFor("connect failed, errorcode = " + (int)SocketError.ConnectionRefused);
+
+        ConnectPeer();
+        Assert.Equal([0, 1], _connectResults);
+    }
+
+    [Fact]
+    public void A_second_connect_while_connected_returns_true_without_reporting()
+    {
+        ConnectPeer();
+
+        Assert.True(_net.Connect("127.0.0.1", _server.Port));
+        Assert.Equal([1], _connectResults);
+    }
+
+    [Theory]
+    [InlineData("closed by the client")]
+    [InlineData("closed by the server")]
+    public void A_connect_after_close_starts_a_new_worker(string how)
+    {
+        Socket first = ConnectPeer();
+        if (how == "closed by the client")
+        {
+            _net.Close();
+        }
+        else
+        {
+            first.Close();
+            _log.WaitFor("Server Close Connect---------");
+        }
+
+        Socket second = ConnectPeer();
+        second.Send(LoopbackServer.Frame(new S2CD_Update_Money { money = 77 }));
+        Assert.Equal(77, MoneyOf(NextFrame(MsgIDDefines.S2CD_UPDATE_MONEY_ID)));
+
+        MsgSn request = new C2S_Update_Money_Num { money = 9 }.Encode();
+        _net.SendMsg(request.GetMsg(), request.msgLen);
+        Assert.Equal(request.GetMsg().ToArray(), LoopbackServer.ReceiveExactly(second, request.msgLen));
+    }
+
+    private Socket ConnectPeer()
+    {
+        Assert.True(_net.Connect("127.0.0.1", _server.Port));
+        return _server.Accept();
+    }
+
+    private MsgStruct NextFrame(ushort expectedId)
+    {
+        MsgStruct? msg = Poll.Until(_net.GetMsg);
+        Assert.True(msg != null, "no frame arrived");
+        Assert.Equal(expectedId, msg.msgID);
+        return msg;
+    }
+
+    private static int MoneyOf(MsgStruct frame)
+    {
+        var msg = new S2CD_Update_Money();
+        msg.Usn(frame.msgBody);
+        return msg.money;
+    }
+
+    private static byte[] ReadUntilClosed(Socket peer)
+    {
+        var bytes = new List<byte>();
+        var chunk = new byte[256];
+        peer.ReceiveTimeout = (int)LoopbackServer.Patience.TotalMilliseconds;
+        int n;
+        while ((n = peer.Receive(chunk)) > 0)
+        {
+            bytes.AddRange(chunk[..n]);
+        }
+
+        return [.. bytes];
+    }
+}
