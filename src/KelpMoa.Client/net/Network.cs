@@ -19,7 +19,8 @@ public sealed class Network : IDisposable
 
     private static readonly TimeSpan _workerExitWait = TimeSpan.FromSeconds(2);
 
-    private readonly Action<string> _log;
+    private readonly Action<string> _logInfo;
+    private readonly Action<string> _logError;
     private readonly TimeSpan _connectTimeout;
     private readonly object _sendLock = new();
     private readonly Queue<MsgStruct> _msgQueue = new();
@@ -35,11 +36,13 @@ public sealed class Network : IDisposable
     private volatile bool _isExit;
     private long _workerPasses;
 
-    /// <param name="log">Where connection events and errors are reported.</param>
+    /// <param name="logInfo">Where connection events are reported.</param>
+    /// <param name="logError">Where failures and refused frames are reported.</param>
     /// <param name="connectTimeout">Bound on one connect attempt; <see cref="DefaultConnectTimeout"/> when null.</param>
-    public Network(Action<string> log, TimeSpan? connectTimeout = null)
+    public Network(Action<string> logInfo, Action<string> logError, TimeSpan? connectTimeout = null)
     {
-        _log = log;
+        _logInfo = logInfo;
+        _logError = logError;
         _connectTimeout = connectTimeout ?? DefaultConnectTimeout;
         _addMsgToQueue = AddMsgToQueue;
     }
@@ -48,6 +51,18 @@ public sealed class Network : IDisposable
     public Action<int>? ConnectFinished { get; set; }
 
     public bool IsConnected => _sock != null;
+
+    /// <summary>Received frames waiting for <see cref="GetMsg"/>.</summary>
+    public int PendingMsgCount
+    {
+        get
+        {
+            lock (_msgQueue)
+            {
+                return _msgQueue.Count;
+            }
+        }
+    }
 
     /// <summary>Times a worker has woken up; an idle connection leaves it unchanged.</summary>
     public long WorkerPasses => Interlocked.Read(ref _workerPasses);
@@ -75,7 +90,7 @@ public sealed class Network : IDisposable
         {
             sock.Dispose();
             _isConnecting = false;
-            _log("connect failed, errorcode = " + (int)e.SocketErrorCode);
+            _logError("connect failed, errorcode = " + (int)e.SocketErrorCode);
             ConnectFinished?.Invoke(0);
             return false;
         }
@@ -101,7 +116,7 @@ public sealed class Network : IDisposable
     {
         if (msgLen < MsgHead.HeadSize || msgLen != stream.Length)
         {
-            _log("send refused: frame length " + msgLen + " does not match its " + stream.Length + " encoded bytes");
+            _logError("send refused: frame length " + msgLen + " does not match its " + stream.Length + " encoded bytes");
             return false;
         }
 
@@ -113,7 +128,7 @@ public sealed class Network : IDisposable
         {
             if (_curSendBuffPos + msgLen > MaxPendingSendBytes)
             {
-                _log("send buffer full: " + _curSendBuffPos + " bytes waiting, frame of msg "
+                _logError("send buffer full: " + _curSendBuffPos + " bytes waiting, frame of msg "
                     + BinaryPrimitives.ReadUInt16LittleEndian(frame[2..]) + " dropped");
                 return false;
             }
@@ -162,12 +177,16 @@ public sealed class Network : IDisposable
 
         DiscardPendingSend();
         _isConnecting = false;
-        _log("Server Close Connect---------");
+        _logInfo("Server Close Connect---------");
     }
 
     public void Dispose()
     {
-        Close();
+        if (_sock != null)
+        {
+            Close();
+        }
+
         _wakeup.Dispose();
     }
 
@@ -230,7 +249,7 @@ public sealed class Network : IDisposable
         }
         catch (SocketException e)
         {
-            _log("network worker failed, errorcode = " + (int)e.SocketErrorCode);
+            _logError("network worker failed, errorcode = " + (int)e.SocketErrorCode);
             CloseFromWorker(sock);
         }
     }
@@ -252,7 +271,7 @@ public sealed class Network : IDisposable
 
         if (!_splitter.TryCommit(received, _addMsgToQueue, out string? frameError))
         {
-            _log(frameError + "; closing the connection");
+            _logError(frameError + "; closing the connection");
             return false;
         }
 
@@ -277,7 +296,7 @@ public sealed class Network : IDisposable
 
             if (error != SocketError.Success)
             {
-                _log("send failed, errorcode = " + (int)error);
+                _logError("send failed, errorcode = " + (int)error);
                 return false;
             }
 
@@ -323,7 +342,7 @@ public sealed class Network : IDisposable
         ShutDown(sock);
         sock.Dispose();
         DiscardPendingSend();
-        _log("Server Close Connect---------");
+        _logInfo("Server Close Connect---------");
     }
 
     private static void ShutDown(Socket sock)

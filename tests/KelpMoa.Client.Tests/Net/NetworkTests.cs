@@ -16,7 +16,7 @@ public sealed class NetworkTests : IDisposable
 
     public NetworkTests()
     {
-        _net = new Network(_log.Add) { ConnectFinished = _connectResults.Add };
+        _net = new Network(_log.Add, _log.Add) { ConnectFinished = _connectResults.Add };
     }
 
     public void Dispose()
@@ -158,7 +158,7 @@ public sealed class NetworkTests : IDisposable
         // The first connection fills the accept queue; later handshakes go unanswered.
         using var filler = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         filler.Connect("127.0.0.1", silent.Port);
-        using var net = new Network(_log.Add, TimeSpan.FromMilliseconds(300)) { ConnectFinished = _connectResults.Add };
+        using var net = new Network(_log.Add, _log.Add, TimeSpan.FromMilliseconds(300)) { ConnectFinished = _connectResults.Add };
 
         Assert.False(net.Connect("127.0.0.1", silent.Port));
         Assert.Equal([0], _connectResults);

@@ -1,0 +1,140 @@
+using System.Collections;
+using KelpMoa.Engine;
+using KelpMoa.Protocol;
+
+namespace KelpMoa.Client.Net;
+
+/// <summary>Reads one received body; all handlers of a frame share the same reader.</summary>
+public delegate void OnClientReceive(MsgUsn usn);
+
+/// <summary>Result of a connect attempt: 1 success, 0 failure.</summary>
+public delegate void OnConnectFinshed(int result);
+
+/// <summary>
+/// The main thread's face of the network: opens the connection, forwards outgoing frames to the
+/// transport and hands each received frame to the handlers registered for its id, priority 1 (the
+/// owner that reads the body), then 2 and 3 (observers). At most one frame per displayed frame.
+/// </summary>
+public sealed class NetworkManager : Component
+{
+    private static readonly int[] _dispatchedPriorities = [1, 2, 3];
+
+    public OnConnectFinshed? mConnectFinished;
+
+    /// <summary>Message id → priority → the one handler at that priority. An id is present only while it has a handler.</summary>
+    public readonly Dictionary<ushort, Dictionary<int, OnClientReceive>> mMsgDispach = [];
+
+    private Network? _net;
+
+    public Network net => _net ?? throw new InvalidOperationException("NetworkManager is not on an object yet.");
+
+    protected override void Awake()
+    {
+        ProtocolLog.Sink = Log.Error;
+        _net = new Network(Log.Info, Log.Error) { ConnectFinished = OnConnectOK };
+    }
+
+    /// <summary>Adds the handler for (msgID, fixedPriority), replacing the one there.</summary>
+    public void RegisterMsg(ushort msgID, OnClientReceive proFunk, int fixedPriority)
+    {
+        if (!mMsgDispach.TryGetValue(msgID, out Dictionary<int, OnClientReceive>? handlers))
+        {
+            handlers = [];
+            mMsgDispach.Add(msgID, handlers);
+        }
+
+        handlers[fixedPriority] = proFunk;
+    }
+
+    public void UnRegisterMsg(ushort msgID, int fixedPriority)
+    {
+        if (mMsgDispach.TryGetValue(msgID, out Dictionary<int, OnClientReceive>? handlers)
+            && handlers.Remove(fixedPriority)
+            && handlers.Count == 0)
+        {
+            mMsgDispach.Remove(msgID);
+        }
+    }
+
+    /// <summary>Queues one encoded frame; false (and an error log) only when the send queue is full.</summary>
+    public bool SendMsg(MemoryStream stream, int msgLen) => net.SendMsg(stream, msgLen);
+
+    /// <summary>Encodes a message into one frame and queues it.</summary>
+    public bool SendMsg(MsgHead msg, int capacity = SnLen.SMALL_MSG_LEN)
+    {
+        MsgSn sn = msg.Encode(capacity);
+        return net.SendMsg(sn.GetMsg(), sn.msgLen);
+    }
+
+    /// <summary>Connects now, blocking for at most the transport's connect time-out, and reports through the callback.</summary>
+    public void ConnectServer(string ip, int port, OnConnectFinshed connectCallback)
+    {
+        mConnectFinished = connectCallback;
+        StartCoroutine(Connect(ip, port));
+    }
+
+    /// <summary>The connect routine; its one step runs inside the call that starts it.</summary>
+    public IEnumerator Connect(string ip, int port)
+    {
+        net.Connect(ip, port);
+        yield break;
+    }
+
+    public void OnConnectOK(int result) => mConnectFinished?.Invoke(result);
+
+    public void ResetNet() => net.Close();
+
+    /// <summary>Closes the transport, which ends its worker, and removes the manager's object.</summary>
+    public void OnApplicationQuit()
+    {
+        net.Close();
+        Destroy(GameObject);
+    }
+
+    protected override void Update()
+    {
+        MsgStruct? msg = net.GetMsg();
+        if (msg != null)
+        {
+            Dispatch(msg);
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (GameObject.World?.App.QuitRequested == true)
+        {
+            OnApplicationQuit();
+        }
+    }
+
+    protected override void OnDestroy() => _net?.Dispose();
+
+    // The inner map is looked up afresh for each priority, so a handler may add or remove later ones.
+    private void Dispatch(MsgStruct msg)
+    {
+        if (!mMsgDispach.TryGetValue(msg.msgID, out Dictionary<int, OnClientReceive>? handlers))
+        {
+            Log.Warning("msg: " + msg.msgID + " unregister");
+            return;
+        }
+
+        foreach (int priority in _dispatchedPriorities)
+        {
+            if (!handlers.TryGetValue(priority, out OnClientReceive? handler))
+            {
+                continue;
+            }
+
+            try
+            {
+                handler(msg.msgBody);
+            }
+            catch (Exception e)
+            {
+                // Observers at later priorities still get the frame.
+                Log.Error("msg " + msg.msgID + " handler at priority " + priority + " failed: " + e);
+            }
+        }
+    }
+}

@@ -1,0 +1,224 @@
+using System.Net.Sockets;
+using KelpMoa.Client.Net;
+using KelpMoa.Engine;
+using KelpMoa.Protocol;
+
+namespace KelpMoa.Client.Tests.Net;
+
+public sealed class NetworkManagerTests : IDisposable
+{
+    private const ushort Money = MsgIDDefines.S2CD_UPDATE_MONEY_ID;
+    private const float Frame = 1f / 60;
+
+    private readonly LoopbackServer _server = new();
+    private readonly ThreadLog _log = new();
+    private readonly World _world = new();
+    private readonly NetworkManager _mgr;
+    private readonly List<int> _connectResults = [];
+    private readonly List<string> _calls = [];
+
+    public NetworkManagerTests()
+    {
+        var main = new GameObject("Main");
+        _mgr = main.AddComponent<NetworkManager>();
+        _world.Tick(Frame);
+    }
+
+    public void Dispose()
+    {
+        _mgr.net.Dispose();
+        _server.Dispose();
+        _log.Dispose();
+    }
+
+    [Fact]
+    public void Connect_server_blocks_until_the_outcome_and_reports_it_through_the_callback()
+    {
+        int closedPort;
+        using (var gone = new LoopbackServer())
+        {
+            closedPort = gone.Port;
+        }
+
+        _mgr.ConnectServer("127.0.0.1", closedPort, _connectResults.Add);
+        Assert.Equal([0], _connectResults);
+
+        Socket peer = ConnectPeer();
+        Assert.Equal([0, 1], _connectResults);
+        Assert.True(_mgr.SendMsg(new C2S_Request_Enter_Gate { curGateID = 5 }));
+        Assert.Equal(
+            new byte[] { 0x0C, 0x00, 0x20, 0x01, 0, 0, 0, 0, 0x05, 0, 0, 0 },
+            LoopbackServer.ReceiveExactly(peer, 12));
+    }
+
+    [Fact]
+    public void Handlers_run_by_priority_one_two_three_and_a_second_at_one_replaces_the_first()
+    {
+        Socket peer = ConnectPeer();
+        _mgr.RegisterMsg(Money, Record("p3"), 3);
+        _mgr.RegisterMsg(Money, Record("p2"), 2);
+        _mgr.RegisterMsg(Money, Record("first p1"), 1);
+        _mgr.RegisterMsg(Money, Record("p1"), 1);
+        _mgr.RegisterMsg(Money, Record("p4"), 4);
+
+        DeliverMoney(peer, 1);
+
+        Assert.Equal(["p1", "p2", "p3"], _calls);
+    }
+
+    [Fact]
+    public void A_handler_may_remove_or_add_later_handlers_of_the_same_frame()
+    {
+        Socket peer = ConnectPeer();
+        _mgr.RegisterMsg(Money, usn =>
+        {
+            _calls.Add("p1");
+            _mgr.UnRegisterMsg(Money, 2);
+            _mgr.RegisterMsg(Money, Record("p3"), 3);
+        }, 1);
+        _mgr.RegisterMsg(Money, Record("p2"), 2);
+
+        DeliverMoney(peer, 1);
+
+        Assert.Equal(["p1", "p3"], _calls);
+    }
+
+    [Fact]
+    public void Six_frames_queued_together_are_dispatched_over_six_displayed_frames_in_order()
+    {
+        Socket peer = ConnectPeer();
+        var amounts = new List<int>();
+        _mgr.RegisterMsg(Money, usn =>
+        {
+            var msg = new S2CD_Update_Money();
+            msg.Usn(usn);
+            amounts.Add(msg.money);
+        }, 1);
+
+        peer.Send(Enumerable.Range(1, 6).SelectMany(i => LoopbackServer.Frame(new S2CD_Update_Money { money = i })).ToArray());
+        Assert.NotNull(Poll.Until(() => _mgr.net.PendingMsgCount == 6 ? "all queued" : null));
+
+        for (int frame = 1; frame <= 6; frame++)
+        {
+            _world.Tick(Frame);
+            Assert.Equal(Enumerable.Range(1, frame), amounts);
+        }
+
+        _world.Tick(Frame);
+        Assert.Equal(6, amounts.Count);
+    }
+
+    [Fact]
+    public void A_frame_without_handlers_is_logged_as_unregistered_and_dropped()
+    {
+        Socket peer = ConnectPeer();
+        _mgr.RegisterMsg(Money, Record("p1"), 1);
+        _mgr.RegisterMsg(Money, Record("p2"), 2);
+        _mgr.UnRegisterMsg(Money, 1);
+        _mgr.UnRegisterMsg(Money, 2);
+        _mgr.UnRegisterMsg(Money, 2);
+
+        Assert.Empty(_mgr.mMsgDispach);
+        Deliver(peer, 2, [.. LoopbackServer.Frame(new S2CD_Update_Money()), .. LoopbackServer.Frame(new S2CD_Role_Arm_Infos())]);
+
+        Assert.Empty(_calls);
+        Assert.Equal(["msg: 302 unregister", "msg: 254 unregister"], _log.Lines);
+    }
+
+    [Fact]
+    public void A_body_that_cannot_be_read_is_logged_and_later_priorities_still_run()
+    {
+        Socket peer = ConnectPeer();
+        _mgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_LOGIN_ID, usn =>
+        {
+            var login = new S2C_Response_Login();
+            login.Usn(usn);
+            _calls.Add("read result " + login.result);
+        }, 1);
+        _mgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_LOGIN_ID, _ => throw new InvalidOperationException("observer bug"), 2);
+        _mgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_LOGIN_ID, Record("p3"), 3);
+
+        byte[] frame = LoopbackServer.Frame(new S2C_Response_Login { result = 6, account = "x" });
+        frame[0] = 10; // the length claims only the result field
+        Deliver(peer, 1, frame[..10]);
+
+        Assert.Equal(["read result 6", "p3"], _calls);
+        Assert.StartsWith("usn msg 111 error message = ", _log.Lines[0]);
+        Assert.StartsWith("msg 111 handler at priority 2 failed: System.InvalidOperationException: observer bug", _log.Lines[1]);
+    }
+
+    [Fact]
+    public void Quitting_the_application_closes_the_connection_and_removes_the_manager()
+    {
+        Socket peer = ConnectPeer();
+
+        _world.App.Quit();
+        _world.Tick(Frame);
+
+        Assert.False(_mgr.net.IsConnected);
+        Assert.True(_mgr.IsDestroyed);
+        peer.ReceiveTimeout = (int)LoopbackServer.Patience.TotalMilliseconds;
+        Assert.Equal(0, peer.Receive(new byte[1]));
+    }
+
+    private Socket ConnectPeer()
+    {
+        _mgr.ConnectServer("127.0.0.1", _server.Port, _connectResults.Add);
+        return _server.Accept();
+    }
+
+    private OnClientReceive Record(string name) => _ => _calls.Add(name);
+
+    private void DeliverMoney(Socket peer, int money) =>
+        Deliver(peer, 1, LoopbackServer.Frame(new S2CD_Update_Money { money = money }));
+
+    /// <summary>Sends the bytes, waits until the transport has queued their frames, then dispatches them.</summary>
+    private void Deliver(Socket peer, int frames, byte[] bytes)
+    {
+        peer.Send(bytes);
+        Assert.NotNull(Poll.Until(() => _mgr.net.PendingMsgCount == frames ? "queued" : null));
+        for (int i = 0; i < frames; i++)
+        {
+            _world.Tick(Frame);
+        }
+
+        Assert.Equal(0, _mgr.net.PendingMsgCount);
+    }
+}
+
+/// <summary>Engine log lines written on the creating thread (the test's main thread) only.</summary>
+internal sealed class ThreadLog : ILogSink, IDisposable
+{
+    private readonly int _thread = Environment.CurrentManagedThreadId;
+    private readonly IDisposable _registration;
+    private readonly List<string> _lines = [];
+
+    public ThreadLog()
+    {
+        _registration = Log.AddSink(this);
+    }
+
+    public List<string> Lines
+    {
+        get
+        {
+            lock (_lines)
+            {
+                return [.. _lines];
+            }
+        }
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        if (Environment.CurrentManagedThreadId == _thread)
+        {
+            lock (_lines)
+            {
+                _lines.Add(message);
+            }
+        }
+    }
+
+    public void Dispose() => _registration.Dispose();
+}
