@@ -1,0 +1,120 @@
+using KelpMoa.Engine.Rendering;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using XnaVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace KelpMoa.Engine.Desktop.Rendering;
+
+/// <summary>Draws the engine's quads and text runs with MonoGame, in the order they arrive.</summary>
+public sealed class MonoGameRenderer : IRenderer, IDisposable
+{
+    // Offsets of the copies drawn under a glyph to make its outline, in units of the outline width.
+    private static readonly XnaVector2[] OutlineOffsets =
+    [
+        new(-1, -1), new(0, -1), new(1, -1),
+        new(-1, 0), new(1, 0),
+        new(-1, 1), new(0, 1), new(1, 1),
+    ];
+
+    private readonly QuadBatch _batch;
+    private readonly TextureUploader _textures;
+    private readonly FontTextMeasurer _text;
+    private readonly Texture2D _white;
+
+    public MonoGameRenderer(GraphicsDevice graphicsDevice, FontTextMeasurer text)
+    {
+        _batch = new QuadBatch(graphicsDevice);
+        _textures = new TextureUploader(graphicsDevice);
+        _text = text;
+        _white = new Texture2D(graphicsDevice, 1, 1);
+        _white.SetData([XnaColor.White]);
+    }
+
+    /// <summary>Draw calls of the last finished frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Begin(int windowWidth, int windowHeight, Color clearColor)
+    {
+        _batch.Begin(windowWidth, windowHeight);
+        // A quad rather than a device clear: the clear colour must fill only the letterboxed area.
+        DrawQuad(new Quad
+        {
+            TopLeft = new(0, 0),
+            TopRight = new(windowWidth, 0),
+            BottomRight = new(windowWidth, windowHeight),
+            BottomLeft = new(0, windowHeight),
+            Color = clearColor,
+        });
+    }
+
+    public void DrawQuad(in Quad quad)
+    {
+        var texture = quad.Texture is null ? _white : _textures.Get(quad.Texture);
+        var color = Premultiplied(quad.Color);
+        var topLeft = Vertex(quad.TopLeft, quad.UvTopLeft, color);
+        var topRight = Vertex(quad.TopRight, quad.UvTopRight, color);
+        var bottomLeft = Vertex(quad.BottomLeft, quad.UvBottomLeft, color);
+        var bottomRight = Vertex(quad.BottomRight, quad.UvBottomRight, color);
+        _batch.DrawQuad(texture, ref topLeft, ref topRight, ref bottomLeft, ref bottomRight);
+    }
+
+    public void DrawText(in TextRun run)
+    {
+        if (string.IsNullOrEmpty(run.Text) || run.FontSize <= 0) return;
+        var lineSpacing = run.LineSpacing > 0 ? run.LineSpacing : 1f;
+        var layout = _text.Layout(run.Text, run.FontSize, run.Wrap ? run.Bounds.Width : null, lineSpacing);
+        var (column, row) = AlignmentFactors(run.Alignment);
+        var top = run.Bounds.Y + (run.Bounds.Height - layout.Height) * row;
+        var color = Premultiplied(run.Color);
+        var outlineColor = Premultiplied(run.OutlineColor);
+
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var (text, width) = layout.Lines[i];
+            if (text.Length == 0) continue;
+            var origin = new XnaVector2(run.Bounds.X + (run.Bounds.Width - width) * column, top + i * layout.LineAdvance);
+            if (run.OutlineWidth > 0)
+            {
+                foreach (var offset in OutlineOffsets)
+                    layout.Font.DrawText(_batch, text, origin + offset * run.OutlineWidth, outlineColor);
+            }
+            layout.Font.DrawText(_batch, text, origin, color);
+        }
+    }
+
+    public void End()
+    {
+        _batch.Flush();
+        DrawCalls = _batch.DrawCalls;
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _white.Dispose();
+    }
+
+    private static (float Column, float Row) AlignmentFactors(TextAlignment alignment) => alignment switch
+    {
+        TextAlignment.UpperLeft => (0f, 0f),
+        TextAlignment.UpperCenter => (0.5f, 0f),
+        TextAlignment.UpperRight => (1f, 0f),
+        TextAlignment.MiddleLeft => (0f, 0.5f),
+        TextAlignment.MiddleCenter => (0.5f, 0.5f),
+        TextAlignment.MiddleRight => (1f, 0.5f),
+        TextAlignment.LowerLeft => (0f, 1f),
+        TextAlignment.LowerCenter => (0.5f, 1f),
+        TextAlignment.LowerRight => (1f, 1f),
+        _ => (0f, 0f),
+    };
+
+    private static XnaColor Premultiplied(Color color)
+    {
+        var alpha = Math.Clamp(color.A, 0f, 1f);
+        return new XnaColor(Math.Clamp(color.R, 0f, 1f) * alpha, Math.Clamp(color.G, 0f, 1f) * alpha, Math.Clamp(color.B, 0f, 1f) * alpha, alpha);
+    }
+
+    private static VertexPositionColorTexture Vertex(System.Numerics.Vector2 position, System.Numerics.Vector2 uv, XnaColor color) =>
+        new(new XnaVector3(position.X, position.Y, 0), color, new XnaVector2(uv.X, uv.Y));
+}

@@ -1,0 +1,96 @@
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace KelpMoa.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Collects textured, coloured quads with free corners (so rotated and skewed sprites need no special case)
+/// and draws them in as few calls as the texture changes allow. FontStashSharp hands its glyphs here too,
+/// so text and sprites share one batch and keep their relative order.
+/// </summary>
+internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
+{
+    // 16-bit indices address at most 65,536 vertices: 16,384 quads of 4.
+    private const int MaxQuadsPerDraw = 16_384;
+
+    private readonly BasicEffect _effect;
+    private readonly short[] _indices;
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4 * 256];
+    private Texture2D? _texture;
+    private int _quadCount;
+
+    public QuadBatch(GraphicsDevice graphicsDevice)
+    {
+        GraphicsDevice = graphicsDevice;
+        _effect = new BasicEffect(graphicsDevice) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        _indices = new short[MaxQuadsPerDraw * 6];
+        for (int quad = 0, i = 0; quad < MaxQuadsPerDraw; quad++)
+        {
+            var first = (short)(quad * 4);
+            // Corners arrive as top-left, top-right, bottom-left, bottom-right.
+            _indices[i++] = first;
+            _indices[i++] = (short)(first + 1);
+            _indices[i++] = (short)(first + 2);
+            _indices[i++] = (short)(first + 1);
+            _indices[i++] = (short)(first + 3);
+            _indices[i++] = (short)(first + 2);
+        }
+    }
+
+    public GraphicsDevice GraphicsDevice { get; }
+
+    /// <summary>Draw calls issued since <see cref="Begin"/>; the benchmark prints it.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Starts a frame whose coordinates are pixels of a screen this big, origin at the top-left.</summary>
+    public void Begin(int screenWidth, int screenHeight)
+    {
+        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, screenWidth, screenHeight, 0, 0, 1);
+        _effect.View = Matrix.Identity;
+        _effect.World = Matrix.Identity;
+        _quadCount = 0;
+        _texture = null;
+        DrawCalls = 0;
+    }
+
+    public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        if (!ReferenceEquals(texture, _texture) || _quadCount == MaxQuadsPerDraw)
+        {
+            Flush();
+            _texture = texture;
+        }
+
+        var first = _quadCount * 4;
+        if (first + 4 > _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
+        _vertices[first] = topLeft;
+        _vertices[first + 1] = topRight;
+        _vertices[first + 2] = bottomLeft;
+        _vertices[first + 3] = bottomRight;
+        _quadCount++;
+    }
+
+    public void Flush()
+    {
+        if (_quadCount == 0 || _texture is null) return;
+
+        var device = GraphicsDevice;
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.None;
+        device.RasterizerState = RasterizerState.CullNone;
+        device.SamplerStates[0] = SamplerState.LinearClamp;
+        _effect.Texture = _texture;
+        foreach (var pass in _effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quadCount * 4, _indices, 0, _quadCount * 2);
+        }
+
+        DrawCalls++;
+        _quadCount = 0;
+    }
+
+    public void Dispose() => _effect.Dispose();
+}

@@ -1,0 +1,63 @@
+using System.Globalization;
+
+namespace KelpMoa;
+
+/// <summary>What the launcher was asked to do, read from its command line.</summary>
+public sealed record LaunchOptions
+{
+    public const string Usage = """
+        usage: KelpMoa [--headless] [--frames N]
+          --headless   run without a window (fixed 1/60 s steps)
+          --frames N   stop after N frames (default: run until the game quits)
+          --help       show this text
+        """;
+
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before stopping; null runs until the game quits.</summary>
+    public int? Frames { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Reads the arguments; a wrong one gives an error text instead of options.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new LaunchOptions();
+        error = null;
+        for (var i = 0; i < args.Count && error is null; i++)
+        {
+            switch (args[i])
+            {
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--frames":
+                    if (TryTakeValue(args, ref i, out var text) && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0)
+                        options = options with { Frames = frames };
+                    else
+                        error = "--frames needs a positive whole number";
+                    break;
+                case "--help" or "-h":
+                    options = options with { ShowHelp = true };
+                    break;
+                default:
+                    error = $"unknown argument \"{args[i]}\"";
+                    break;
+            }
+        }
+
+        return options;
+    }
+
+    private static bool TryTakeValue(IReadOnlyList<string> args, ref int index, out string value)
+    {
+        if (index + 1 < args.Count && !args[index + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = args[++index];
+            return true;
+        }
+
+        value = "";
+        return false;
+    }
+}
