@@ -5,13 +5,13 @@ namespace KelpMoa.Engine.Desktop.InputDevices;
 /// <summary>Feeds changes of the keys the engine knows, as downs and ups. Escape is the back key.</summary>
 public sealed class KeyTranslator(InputState input)
 {
-    private static readonly IReadOnlyDictionary<Keys, KeyCode> KeyMap = BuildKeyMap();
+    private static readonly IReadOnlyDictionary<Keys, KeyCode> _keyMap = BuildKeyMap();
 
     private readonly HashSet<Keys> _held = [];
 
     public void Sample(KeyboardState keyboard)
     {
-        foreach (var (key, code) in KeyMap)
+        foreach (var (key, code) in _keyMap)
         {
             var down = keyboard.IsKeyDown(key);
             if (down && _held.Add(key)) input.FeedKeyDown(code);

@@ -9,6 +9,7 @@ namespace KelpMoa.Engine.Desktop.InputDevices;
 public sealed class PointerTranslator(InputState input)
 {
     private bool _touching;
+    private bool _buttonWasDown;
     private int _lastX = int.MinValue, _lastY = int.MinValue;
 
     /// <summary>One sample of the mouse, in window pixels.</summary>
@@ -17,12 +18,14 @@ public sealed class PointerTranslator(InputState input)
         var moved = windowX != _lastX || windowY != _lastY;
         _lastX = windowX;
         _lastY = windowY;
+        var pressed = leftButtonDown && !_buttonWasDown;
+        _buttonWasDown = leftButtonDown;
         var position = area.ToScreen(windowX, windowY);
 
         if (!_touching)
         {
-            // Presses on the bars around the game area are not the game's.
-            if (leftButtonDown && area.Contains(windowX, windowY))
+            // Presses on the bars around the game area are not the game's, even when dragged into it.
+            if (pressed && area.Contains(windowX, windowY))
             {
                 _touching = true;
                 input.FeedPointerDown(position);

@@ -30,10 +30,12 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>The bundled fonts from the application folder.</summary>
-    public static FontLibrary LoadBundled()
+    public static FontLibrary LoadBundled() => new(ReadBundledFiles());
+
+    internal static IEnumerable<byte[]> ReadBundledFiles()
     {
         var folder = Path.Combine(AppContext.BaseDirectory, BundledFontFolder);
-        return new FontLibrary(BundledFontFiles.Select(name => File.ReadAllBytes(Path.Combine(folder, name))));
+        return BundledFontFiles.Select(name => File.ReadAllBytes(Path.Combine(folder, name)));
     }
 
     /// <summary>The font for an em size; sizes are rounded to whole pixels so a resized window does not fill the atlas.</summary>

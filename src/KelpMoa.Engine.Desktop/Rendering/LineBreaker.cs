@@ -6,6 +6,10 @@ namespace KelpMoa.Engine.Desktop.Rendering;
 /// </summary>
 public static class LineBreaker
 {
+    // Punctuation that must not begin a line, and punctuation that must not end one.
+    private const string NoLineStart = "，。、；：！？）》」』】〉”’,.;:!?)";
+    private const string NoLineEnd = "（《「『【〈“‘(";
+
     /// <param name="text">The text to split.</param>
     /// <param name="wrapWidth">Line width in pixels, or null to break only at '\n'.</param>
     /// <param name="measure">Width in pixels of a piece of text.</param>
@@ -28,7 +32,7 @@ public static class LineBreaker
             var end = FirstOverflow(paragraph, start, width, measure);
             if (end == paragraph.Length)
             {
-                lines.Add(paragraph[start..]);
+                lines.Add(paragraph[start..].TrimEnd(' '));
                 return;
             }
 
@@ -54,15 +58,25 @@ public static class LineBreaker
         return end;
     }
 
-    /// <summary>Where to end a line that overflows at <paramref name="end"/>: after the last space or wide glyph, else mid-word.</summary>
+    /// <summary>Where to end a line that overflows at <paramref name="end"/>: the last break opportunity, else mid-word.</summary>
     private static int LastBreakOpportunity(string paragraph, int start, int end)
     {
-        if (paragraph[end] == ' ' || IsWide(paragraph[end]) || IsWide(paragraph[end - 1])) return end;
-        for (var i = end - 1; i > start; i--)
+        for (var i = end; i > start; i--)
         {
-            if (paragraph[i] == ' ' || IsWide(paragraph[i - 1])) return i;
+            if (CanBreakBefore(paragraph, i)) return i;
         }
         return end;
+    }
+
+    /// <summary>
+    /// A line may end before a space, before or after a wide glyph, but never just before closing punctuation
+    /// or just after opening punctuation.
+    /// </summary>
+    private static bool CanBreakBefore(string paragraph, int index)
+    {
+        char before = paragraph[index - 1], after = paragraph[index];
+        if (NoLineStart.Contains(after) || NoLineEnd.Contains(before)) return false;
+        return after == ' ' || IsWide(after) || IsWide(before);
     }
 
     /// <summary>Glyphs of scripts written without spaces, which allow a break on either side.</summary>

@@ -10,7 +10,7 @@ namespace KelpMoa.Engine.Desktop.Rendering;
 public sealed class MonoGameRenderer : IRenderer, IDisposable
 {
     // Offsets of the copies drawn under a glyph to make its outline, in units of the outline width.
-    private static readonly XnaVector2[] OutlineOffsets =
+    private static readonly XnaVector2[] _outlineOffsets =
     [
         new(-1, -1), new(0, -1), new(1, -1),
         new(-1, 0), new(1, 0),
@@ -76,7 +76,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             var origin = new XnaVector2(run.Bounds.X + (run.Bounds.Width - width) * column, top + i * layout.LineAdvance);
             if (run.OutlineWidth > 0)
             {
-                foreach (var offset in OutlineOffsets)
+                foreach (var offset in _outlineOffsets)
                     layout.Font.DrawText(_batch, text, origin + offset * run.OutlineWidth, outlineColor);
             }
             layout.Font.DrawText(_batch, text, origin, color);
