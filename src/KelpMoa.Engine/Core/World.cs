@@ -1,4 +1,5 @@
 using KelpMoa.Engine.Audio;
+using KelpMoa.Engine.Rendering;
 
 namespace KelpMoa.Engine;
 
@@ -42,6 +43,22 @@ public sealed class World
 
     internal RoutineRunner Routines { get; }
 
+    /// <summary>Text measuring for layout and hit sizes; the desktop host installs the real font's.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+
+    private readonly Dictionary<Type, object> _systems = [];
+
+    /// <summary>A per-world subsystem (tweens, UI events), created on first use.</summary>
+    internal T GetSystem<T>(Func<World, T> create) where T : class
+    {
+        if (_systems.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var system = create(this);
+        _systems[typeof(T)] = system;
+        return system;
+    }
+
+    internal T? FindSystem<T>() where T : class => _systems.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
     /// <summary>Number of live routines, for diagnostics and benchmarks.</summary>
     public int RoutineCount => Routines.Count;
 
@@ -75,6 +92,15 @@ public sealed class World
         Scheduler.RunLateUpdates();
         Routines.Run(WaitKind.EndOfFrame);
         Scheduler.FlushDestroys();
+    }
+
+    private SceneRenderer? _sceneRenderer;
+
+    /// <summary>Draws the world as it stands after the last frame.</summary>
+    public void Render(IRenderer renderer)
+    {
+        MakeCurrent();
+        (_sceneRenderer ??= new SceneRenderer()).Render(this, renderer);
     }
 
     /// <summary>Destroys every root object not marked to survive scene changes (at the end of the next frame).</summary>

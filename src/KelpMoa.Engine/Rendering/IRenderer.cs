@@ -13,6 +13,9 @@ public struct Quad
     public Vector2 TopLeft, TopRight, BottomRight, BottomLeft;
     public Vector2 UvTopLeft, UvTopRight, UvBottomRight, UvBottomLeft;
     public Color Color;
+
+    /// <summary>When set, only the part inside this window-pixel rectangle is drawn (scroll lists).</summary>
+    public Rect? Clip;
 }
 
 public enum TextAlignment
@@ -38,6 +41,9 @@ public struct TextRun
     public float LineSpacing;
     public Color OutlineColor;
     public float OutlineWidth;
+
+    /// <summary>When set, only the part inside this window-pixel rectangle is drawn (scroll lists).</summary>
+    public Rect? Clip;
 }
 
 /// <summary>

@@ -1,0 +1,79 @@
+using System.Numerics;
+using KelpMoa.Engine.UI;
+
+namespace KelpMoa.Engine.Rendering;
+
+/// <summary>
+/// What a graphic or renderer needs to draw itself: the mapping from its local space to window pixels,
+/// the inherited alpha and clip rectangle, and the renderer to emit to.
+/// </summary>
+public sealed class DrawContext
+{
+    internal DrawContext(IRenderer renderer, int windowWidth, int windowHeight)
+    {
+        Renderer = renderer;
+        WindowWidth = windowWidth;
+        WindowHeight = windowHeight;
+    }
+
+    public IRenderer Renderer { get; }
+
+    public int WindowWidth { get; }
+
+    public int WindowHeight { get; }
+
+    /// <summary>Local space of the object being drawn to screen space (pixels, origin bottom-left, y up).</summary>
+    public Matrix4x4 LocalToScreen { get; internal set; }
+
+    /// <summary>Product of the alphas of the enclosing canvas groups.</summary>
+    public float Alpha { get; internal set; } = 1f;
+
+    /// <summary>Window-pixel clip from enclosing masks, if any.</summary>
+    public Rect? Clip { get; internal set; }
+
+    public Vector2 ToWindow(Vector3 local)
+    {
+        var screen = Vector3.Transform(local, LocalToScreen);
+        return new Vector2(screen.X, WindowHeight - screen.Y);
+    }
+
+    /// <summary>Window-pixel bounding box of a local rectangle.</summary>
+    public Rect ToWindowBounds(Rect local)
+    {
+        var a = ToWindow(new Vector3(local.XMin, local.YMin, 0));
+        var b = ToWindow(new Vector3(local.XMax, local.YMax, 0));
+        var c = ToWindow(new Vector3(local.XMin, local.YMax, 0));
+        var d = ToWindow(new Vector3(local.XMax, local.YMin, 0));
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new Rect(min, max - min);
+    }
+
+    /// <summary>Emits a quad given by local-space vertices (bottom-left, top-left, top-right, bottom-right).</summary>
+    public void EmitQuad(Texture? texture, in UIVertex bottomLeft, in UIVertex topLeft, in UIVertex topRight, in UIVertex bottomRight)
+    {
+        var quad = new Quad
+        {
+            Texture = texture,
+            BottomLeft = ToWindow(bottomLeft.Position),
+            TopLeft = ToWindow(topLeft.Position),
+            TopRight = ToWindow(topRight.Position),
+            BottomRight = ToWindow(bottomRight.Position),
+            UvBottomLeft = bottomLeft.Uv0,
+            UvTopLeft = topLeft.Uv0,
+            UvTopRight = topRight.Uv0,
+            UvBottomRight = bottomRight.Uv0,
+            Color = bottomLeft.Color with { A = bottomLeft.Color.A * Alpha },
+            Clip = Clip,
+        };
+        if (quad.Color.A > 0f) Renderer.DrawQuad(quad);
+    }
+
+    public void EmitText(TextRun run)
+    {
+        run.Color = run.Color with { A = run.Color.A * Alpha };
+        run.OutlineColor = run.OutlineColor with { A = run.OutlineColor.A * Alpha };
+        run.Clip = Clip;
+        if (run.Color.A > 0f && !string.IsNullOrEmpty(run.Text)) Renderer.DrawText(run);
+    }
+}

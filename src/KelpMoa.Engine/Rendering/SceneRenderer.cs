@@ -1,0 +1,104 @@
+using System.Numerics;
+using KelpMoa.Engine.UI;
+
+namespace KelpMoa.Engine.Rendering;
+
+/// <summary>
+/// Walks a world once per displayed frame and emits it to an <see cref="IRenderer"/>: world renderers by
+/// sorting order under the main camera, then the UI canvas over them in tree order.
+/// </summary>
+public sealed class SceneRenderer
+{
+    private readonly List<(int Order, int Sequence, Renderer Renderer)> _worldRenderers = [];
+
+    public void Render(World world, IRenderer renderer)
+    {
+        var app = world.App;
+        var ui = world.FindSystem<UISystem>();
+        ui?.FitAndLayout();
+        var camera = Camera.MainOf(world);
+        var ctx = new DrawContext(renderer, app.ScreenWidth, app.ScreenHeight);
+        renderer.Begin(app.ScreenWidth, app.ScreenHeight, camera?.BackgroundColor ?? Color.Black);
+        var canvas = ui?.Canvas;
+        if (camera is not null) DrawWorld(world, camera, canvas, ctx);
+        if (canvas is not null && canvas) DrawUI(canvas.Transform, Matrix4x4.Identity, ctx, 1f, null);
+        renderer.End();
+    }
+
+    private void DrawWorld(World world, Camera camera, Canvas? canvas, DrawContext ctx)
+    {
+        _worldRenderers.Clear();
+        foreach (var root in world.Scene.Roots)
+            if (canvas is null || root != canvas.Transform) Collect(root);
+        _worldRenderers.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
+        var worldToScreen = camera.WorldToScreenMatrix;
+        ctx.Alpha = 1f;
+        ctx.Clip = null;
+        foreach (var (_, _, r) in _worldRenderers)
+        {
+            ctx.LocalToScreen = r.Transform.LocalToWorldMatrix * worldToScreen;
+            r.Draw(ctx);
+        }
+        _worldRenderers.Clear();
+    }
+
+    private void Collect(Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        foreach (var c in go.Components)
+            if (c is Renderer { Enabled: true } r) _worldRenderers.Add((r.SortingOrder, _worldRenderers.Count, r));
+        foreach (var child in t.Children) Collect(child);
+    }
+
+    /// <summary>UI world space is screen space, so an object's world matrix maps it straight to the screen.</summary>
+    private static void DrawUI(Transform t, Matrix4x4 parentMatrix, DrawContext ctx, float alpha, Rect? clip)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var matrix = t.LocalMatrix * parentMatrix;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case CanvasGroup group:
+                    alpha *= group.Alpha;
+                    break;
+                case RectMask2D { Enabled: true } when t is RectTransform rect:
+                    ctx.LocalToScreen = matrix;
+                    var bounds = ctx.ToWindowBounds(rect.Rect);
+                    clip = clip is { } outer ? Intersect(outer, bounds) : bounds;
+                    break;
+            }
+        }
+        if (alpha <= 0f) return;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            if (c is Graphic graphic)
+            {
+                ctx.LocalToScreen = matrix;
+                ctx.Alpha = alpha;
+                ctx.Clip = clip;
+                graphic.Draw(ctx);
+            }
+            else if (c is Renderer renderer)
+            {
+                ctx.LocalToScreen = matrix;
+                ctx.Alpha = alpha;
+                ctx.Clip = clip;
+                renderer.Draw(ctx);
+            }
+        }
+        foreach (var child in t.Children) DrawUI(child, matrix, ctx, alpha, clip);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var min = Vector2.Max(a.Min, b.Min);
+        var max = Vector2.Max(min, Vector2.Min(a.Max, b.Max));
+        return new Rect(min, max - min);
+    }
+}
