@@ -1,0 +1,67 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace KelpMoa.Tables;
+
+/// <summary>Small helpers shared by the game code, the table parsers and the server.</summary>
+public static partial class Util
+{
+    private static Random RandomSource => System.Random.Shared;
+
+    /// <summary>A uniformly drawn integer from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public static int Random(int min, int max)
+    {
+        if (max < min)
+            throw new ArgumentOutOfRangeException(nameof(max), $"Random({min}, {max}): max is below min");
+        return RandomSource.Next(min, max + 1);
+    }
+
+    /// <summary>
+    /// Draws min(count, <paramref name="getCount"/>) elements without repetition, in drawing order.
+    /// The drawn elements are swapped to the tail of <paramref name="originalArray"/>, the last drawn first.
+    /// </summary>
+    public static List<T> GetRandomNumberList<T>(List<T> originalArray, int getCount)
+    {
+        var result = new List<T>();
+        int index = originalArray.Count;
+        int draws = Math.Min(originalArray.Count, getCount);
+        for (int i = 0; i < draws; i++)
+        {
+            int idx = Random(0, index - 1);
+            result.Add(originalArray[idx]);
+            index--;
+            if (idx != index)
+                (originalArray[idx], originalArray[index]) = (originalArray[index], originalArray[idx]);
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// Splits at every <paramref name="fuhao"/> and appends each piece as a decimal integer.
+    /// An empty piece is not a number: a <see cref="FormatException"/> reaches the caller.
+    /// </summary>
+    public static void SplitToContainInt(List<int> contain, string src, char fuhao)
+    {
+        foreach (string piece in src.Split(fuhao))
+            contain.Add(ParseInt(piece));
+    }
+
+    /// <summary>Splits at every <paramref name="fuhao"/> and appends each piece unchanged, empty pieces included.</summary>
+    public static void SplitToContainString(List<string> contain, string src, char fuhao)
+    {
+        contain.AddRange(src.Split(fuhao));
+    }
+
+    /// <summary>The MD5 digest of the UTF-8 bytes of <paramref name="source"/> as 32 lower-case hex digits.</summary>
+    public static string md5(string source)
+    {
+        return Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(source)));
+    }
+
+    /// <summary>Signed 32-bit decimal; white space around the digits and a leading sign are accepted.</summary>
+    internal static int ParseInt(string text)
+    {
+        return int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+    }
+}
