@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Security.Cryptography;
 using System.Xml;
+using KelpMoa.Engine;
 
 namespace KelpMoa.Tables;
 
@@ -27,6 +28,16 @@ public partial class Config
     }
 
     /// <summary>
+    /// Starts the stepped load as a routine of this component; <paramref name="totalPer"/> is the load
+    /// item's share of the progress bar, in percent, divided evenly among the tables.
+    /// </summary>
+    public void StartLoadAllTables(ITableLoadListener loadingLayer, float totalPer)
+    {
+        float oneTaskPer = totalPer / mParseList.Count;
+        StartCoroutine(DoReadAllTable(loadingLayer, oneTaskPer));
+    }
+
+    /// <summary>
     /// The stepped load: one table at a time, waiting for each file and one more frame, then adding
     /// <paramref name="oneTaskPer"/> to the progress. After the last table the listener moves on; on a
     /// failure it is told why and the load stops there.
@@ -49,9 +60,14 @@ public partial class Config
         }
 
         if (failure != null)
+        {
+            Log.Error("table load stopped: " + failure.Message);
             loadingLayer.OnTableLoadFailed(failure);
+        }
         else
+        {
             loadingLayer.NextLoadItem();
+        }
     }
 
     private static TableLoadException? TryStep(Action step)
