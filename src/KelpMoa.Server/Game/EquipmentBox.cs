@@ -1,0 +1,91 @@
+using KelpMoa.Server.Content;
+using KelpMoa.Tables;
+
+namespace KelpMoa.Server.Game;
+
+/// <summary>
+/// What a box gives: the dice point picks the quality weights (a higher point, better odds), the
+/// quality picks an item uniformly, each of its fixed attributes draws its base value from the
+/// attribute's value list, and the item comes at the box's level.
+/// </summary>
+public sealed class EquipmentBox(GameContent content)
+{
+    public const int Qualities = 5;
+
+    public EquipItem? Draw(int point, int boxLevel)
+    {
+        var weights = content.Tuning.BoxQualityWeights.GetValueOrDefault(point) ?? content.Tuning.BoxQualityWeights.Values.FirstOrDefault();
+        if (weights is null || content.Equipment.Count == 0)
+        {
+            return null;
+        }
+
+        int quality = PickWeighted(weights) + 1;
+        var pool = NearestQualityPool(quality);
+        var equip = pool[Random.Shared.Next(pool.Count)];
+        var entries = equip.fixEntrys
+            .Select(id => content.Tables.getEquipEntryConfig(id))
+            .Where(entry => entry is not null)
+            .Select(entry => new EquipItemEntry(entry!.id, entry.baseVals.Count == 0 ? 0 : entry.baseVals[Random.Shared.Next(entry.baseVals.Count)]))
+            .ToList();
+        return new EquipItem(equip.id, Math.Max(1, boxLevel), entries);
+    }
+
+    /// <summary>Box experience from decomposing: the quality's worth times the item's level.</summary>
+    public int DecomposeExp(EquipItem item) =>
+        content.Tuning.DecomposeExp.GetValueOrDefault(content.Tables.getEquipmentConfig(item.EquipId)?.pinzhi ?? 1) * item.Level;
+
+    /// <summary>Adds experience and raises the level while the level's need is met and a next level exists.</summary>
+    public bool AddExp(EquipmentState state, int exp)
+    {
+        state.BoxExp += exp;
+        bool levelledUp = false;
+        while (content.Tables.getBoxLiveupConfig(state.BoxLevel) is { } level && content.Tables.getBoxLiveupConfig(state.BoxLevel + 1) is not null &&
+               level.needExp > 0 && state.BoxExp >= level.needExp)
+        {
+            state.BoxExp -= level.needExp;
+            state.BoxLevel++;
+            levelledUp = true;
+        }
+
+        return levelledUp;
+    }
+
+    private List<Config.Equip_Conf> NearestQualityPool(int quality)
+    {
+        for (int distance = 0; distance < Qualities; distance++)
+        {
+            foreach (int candidate in new[] { quality - distance, quality + distance })
+            {
+                var pool = content.Equipment.Where(e => e.pinzhi == candidate).ToList();
+                if (pool.Count > 0)
+                {
+                    return pool;
+                }
+            }
+        }
+
+        return [.. content.Equipment];
+    }
+
+    private static int PickWeighted(IReadOnlyList<int> weights)
+    {
+        int total = weights.Sum(w => Math.Max(0, w));
+        if (total <= 0)
+        {
+            return 0;
+        }
+
+        int roll = Random.Shared.Next(total);
+        for (int i = 0; i < weights.Count; i++)
+        {
+            roll -= Math.Max(0, weights[i]);
+            if (roll < 0)
+            {
+                return i;
+            }
+        }
+
+        return weights.Count - 1;
+    }
+}

@@ -1,0 +1,15 @@
+using KelpMoa.Protocol;
+using KelpMoa.Tables;
+
+namespace KelpMoa.Server.Game;
+
+/// <summary>
+/// Decides a fight: the role's deployed soldiers against a monster formation on a fight cell. The
+/// outcome carries the battle's opening state and every round, ready to send.
+/// </summary>
+public interface IBattleResolver
+{
+    BattleOutcome Resolve(RoleState role, Config.Dige_Info cell, Config.ZhenXing_Info formation);
+}
+
+public sealed record BattleOutcome(bool Won, S2C_Spell_Battle_Info Opening, IReadOnlyList<S2C_Spell_Attack_Info> Rounds);

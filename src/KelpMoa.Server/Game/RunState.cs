@@ -1,0 +1,77 @@
+namespace KelpMoa.Server.Game;
+
+/// <summary>One adventure through a stage, from entering it to going back to town.</summary>
+public sealed class RunState
+{
+    public int GateId { get; set; }
+    public List<int> LayerIds { get; set; } = [];
+    public int LayerIndex { get; set; }
+    public int Morale { get; set; }
+    public int RemoteDice { get; set; }
+
+    /// <summary>The global shop's goods for this run.</summary>
+    public List<RunGoods> Goods { get; set; } = [];
+
+    /// <summary>The stage's best layer as it stood when the run began; shown against the layer reached.</summary>
+    public int LayerRecordAtEntry { get; set; } = 1;
+
+    /// <summary>What happened on the current layer; replaced when the layer moves on.</summary>
+    public LayerTurn Turn { get; set; } = new();
+
+    /// <summary>Effects the client applies itself after a purchase, not yet reported.</summary>
+    public PurchaseGrants Grants { get; set; } = new();
+
+    /// <summary>Free remote-control dice earned by every tenth roll, not yet reported.</summary>
+    public int EarnedRemoteDice { get; set; }
+
+    public bool BossWon { get; set; }
+    public bool BossLost { get; set; }
+
+    /// <summary>The stage-end gold has been paid.</summary>
+    public bool StageEndPaid { get; set; }
+
+    /// <summary>The run can only end now: the boss fight is over or morale ran out.</summary>
+    public bool Finished => BossWon || BossLost || Morale <= 0;
+
+    public int CurrentLayerId => LayerIds[LayerIndex];
+
+    public bool OnLastLayer => LayerIndex == LayerIds.Count - 1;
+}
+
+public sealed record RunGoods(int GoodsId, int ItemId, int Bought);
+
+public sealed class LayerTurn
+{
+    /// <summary>Cell kinds whose event the client reported on this layer.</summary>
+    public List<int> ReportedCells { get; set; } = [];
+
+    /// <summary>The layer's one gain (gold, morale, dice, places, a soldier) has been taken.</summary>
+    public bool GainTaken { get; set; }
+
+    /// <summary>Start-point shop slots bought on this layer, as cell kind * 100 + slot.</summary>
+    public List<int> BoughtShopSlots { get; set; } = [];
+
+    /// <summary>The cell of a fight won on this layer whose gold reward is still to come, else 0.</summary>
+    public int WonFightCell { get; set; }
+}
+
+/// <summary>One entry per purchase: the kind it lets join, or the amount its item adds.</summary>
+public sealed class PurchaseGrants
+{
+    public List<int> SoldierKinds { get; set; } = [];
+    public List<int> Morale { get; set; } = [];
+    public List<int> DeployPlaces { get; set; } = [];
+
+    /// <summary>Uses the first grant that covers the rise; false when none does.</summary>
+    public static bool TakeCovering(List<int> grants, int rise)
+    {
+        int index = grants.FindIndex(amount => amount >= rise);
+        if (index < 0)
+        {
+            return false;
+        }
+
+        grants.RemoveAt(index);
+        return true;
+    }
+}

@@ -1,0 +1,53 @@
+using KelpMoa.Server.Content;
+using KelpMoa.Tables;
+
+namespace KelpMoa.Server.Game;
+
+/// <summary>
+/// Starts a run: each layer position of the stage draws one layer from its pool in the tuning file,
+/// and the global shop lists the goods of the stage's shop, a soldier goods showing one kind drawn
+/// from its candidates.
+/// </summary>
+public sealed class StagePlanner(GameContent content)
+{
+    public RunState? Start(RoleState role)
+    {
+        int gateId = role.GateRecode;
+        if (content.Tables.getGateConfig(gateId) is not { } gate ||
+            !content.Tuning.StageLayers.TryGetValue(gateId, out var pools) || pools.Count == 0)
+        {
+            return null;
+        }
+
+        var layers = pools.Select(pool => pool[Random.Shared.Next(pool.Count)]).ToList();
+        if (layers.Any(id => content.Tables.getGateLayerConfig(id) is null))
+        {
+            return null;
+        }
+
+        return new RunState
+        {
+            GateId = gateId,
+            LayerIds = layers,
+            Morale = content.Tuning.Run.Morale,
+            RemoteDice = content.Tuning.Run.RemoteDice,
+            Goods = StageGoods(gate),
+            LayerRecordAtEntry = role.BestLayerByGate.GetValueOrDefault(gateId, 1),
+        };
+    }
+
+    private List<RunGoods> StageGoods(Config.Gate_Info gate)
+    {
+        var goods = new List<RunGoods>();
+        foreach (int goodsId in content.Tables.getShopConfig(gate.shopID)?.goodsIDs ?? [])
+        {
+            if (content.Tables.getShopItemConfig(goodsId) is { itemIDs.Count: > 0 } row)
+            {
+                int item = row.nType == ShopGoodsKinds.Soldier ? row.itemIDs[Random.Shared.Next(row.itemIDs.Count)] : row.itemIDs[0];
+                goods.Add(new RunGoods(goodsId, item, 0));
+            }
+        }
+
+        return goods;
+    }
+}

@@ -1,0 +1,47 @@
+using KelpMoa.Protocol;
+using KelpMoa.Server.Content;
+using KelpMoa.Server.Game;
+
+namespace KelpMoa.Server.Handlers;
+
+/// <summary>
+/// 260: checks that the fight is one of this layer's and hands it to the battle resolver, then
+/// records the outcome the run's rewards depend on. Without a resolver fights are refused.
+/// </summary>
+public sealed class BattleHandler(GameContent content, IBattleResolver? resolver)
+{
+    public void Register(MessageRouter router) =>
+        router.On<C2S_Request_Spell_Attack>(MsgIDDefines.C2S_SPELL_ATTACK_ID, Fight);
+
+    private void Fight(RequestContext context, C2S_Request_Spell_Attack request)
+    {
+        var run = context.Role.Run;
+        var cell = run is null ? null : content.Offer(run.CurrentLayerId).FightCell(request.curDigeID);
+        var formation = cell is not null && cell.zhengxing.Contains(request.curZhenID) ? content.Tables.getZhenXingConfig(request.curZhenID) : null;
+        if (resolver is null || run is null || cell is null || formation is null || run.Finished)
+        {
+            context.Refuse(MsgIDDefines.C2S_SPELL_ATTACK_ID, resolver is null
+                ? "fights are not available on this server yet"
+                : "formation " + request.curZhenID + " on cell " + request.curDigeID + " is not a fight of this layer");
+            return;
+        }
+
+        var outcome = resolver.Resolve(context.Role, cell, formation);
+        if (cell.typeID == CellKinds.BossFight)
+        {
+            run.BossWon = outcome.Won;
+            run.BossLost = !outcome.Won;
+        }
+        else if (outcome.Won)
+        {
+            run.Turn.WonFightCell = cell.id;
+        }
+
+        context.MarkChanged();
+        context.Reply(outcome.Opening);
+        foreach (var round in outcome.Rounds)
+        {
+            context.Reply(round);
+        }
+    }
+}

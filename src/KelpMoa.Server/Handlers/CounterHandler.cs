@@ -1,0 +1,169 @@
+using KelpMoa.Protocol;
+using KelpMoa.Server.Content;
+using KelpMoa.Server.Game;
+
+namespace KelpMoa.Server.Handlers;
+
+/// <summary>
+/// The run's counters the client reports as absolute values: morale (293), remote-control dice (296),
+/// the roll counter (299) and gold (402). A fall is always taken; a rise only as far as something in
+/// this run can pay it. A refused report is answered with the server's own value.
+/// </summary>
+public sealed class CounterHandler(GameContent content)
+{
+    public const int MaxMorale = 20;
+    public const int MaxRemoteDice = 99;
+    public const int RollsPerFreeDie = 10;
+
+    public void Register(MessageRouter router)
+    {
+        router.On<C2S_Update_Shiqi_Num>(MsgIDDefines.C2S_UPDATE_SHIQI_NUM_ID, Morale);
+        router.On<C2S_Update_Yaokong_Num>(MsgIDDefines.C2S_UPDATE_YAOKONG_NUM_ID, RemoteDice);
+        router.On<C2S_Update_Shake_Shaizi_Num>(MsgIDDefines.C2S_UPDATE_SHAKE_SHAIZI_NUM_ID, Rolls);
+        router.On<C2S_Update_Money_Num>(MsgIDDefines.C2S_UPDATE_MONEY_NUM_ID, Gold);
+    }
+
+    private void Morale(RequestContext context, C2S_Update_Shiqi_Num report)
+    {
+        var run = context.Role.Run;
+        string? refusal = run is null ? "not in a stage"
+            : report.shiqiNum is < 0 or > MaxMorale ? "morale " + report.shiqiNum + " outside 0-" + MaxMorale
+            : null;
+        if (refusal is null && report.shiqiNum > run!.Morale)
+        {
+            int rise = report.shiqiNum - run.Morale;
+            refusal = PurchaseGrants.TakeCovering(run.Grants.Morale, rise) ? null
+                : TakeLayerGain(run, rise, content.Offer(run.CurrentLayerId).MaxMorale, "morale");
+        }
+
+        if (refusal is not null)
+        {
+            Correct(context, MsgIDDefines.C2S_UPDATE_SHIQI_NUM_ID, refusal);
+            return;
+        }
+
+        run!.Morale = report.shiqiNum;
+        context.MarkChanged();
+    }
+
+    private void RemoteDice(RequestContext context, C2S_Update_Yaokong_Num report)
+    {
+        var run = context.Role.Run;
+        string? refusal = run is null ? "not in a stage"
+            : report.yaokongNum is < 0 or > MaxRemoteDice ? "remote-control dice " + report.yaokongNum + " outside 0-" + MaxRemoteDice
+            : null;
+        if (refusal is null && report.yaokongNum > run!.RemoteDice)
+        {
+            int rise = report.yaokongNum - run.RemoteDice;
+            refusal = run.EarnedRemoteDice >= rise ? null
+                : TakeLayerGain(run, rise, content.Offer(run.CurrentLayerId).MaxRemoteDice, "remote-control dice");
+            if (refusal is null && run.EarnedRemoteDice >= rise)
+            {
+                run.EarnedRemoteDice -= rise;
+            }
+        }
+
+        if (refusal is not null)
+        {
+            Correct(context, MsgIDDefines.C2S_UPDATE_YAOKONG_NUM_ID, refusal);
+            return;
+        }
+
+        run!.RemoteDice = report.yaokongNum;
+        context.MarkChanged();
+    }
+
+    /// <summary>The roll counter only ever goes up by one; the tenth roll earns a die and starts over.</summary>
+    private void Rolls(RequestContext context, C2S_Update_Shake_Shaizi_Num report)
+    {
+        var role = context.Role;
+        if (role.Run is not { } run || report.shakeNum != role.ShakeCount + 1)
+        {
+            Correct(context, MsgIDDefines.C2S_UPDATE_SHAKE_SHAIZI_NUM_ID,
+                role.Run is null ? "not in a stage" : "roll count " + report.shakeNum + " after " + role.ShakeCount);
+            return;
+        }
+
+        role.ShakeCount = report.shakeNum;
+        if (role.ShakeCount >= RollsPerFreeDie)
+        {
+            role.ShakeCount = 0;
+            run.EarnedRemoteDice++;
+        }
+
+        context.MarkChanged();
+    }
+
+    private void Gold(RequestContext context, C2S_Update_Money_Num report)
+    {
+        var role = context.Role;
+        var run = role.Run;
+        string? refusal = run is null ? "not in a stage" : report.money < 0 ? "gold " + report.money : null;
+        int rise = report.money - role.Gold;
+        if (refusal is null && rise > 0)
+        {
+            refusal = TakeGoldSource(run!, rise);
+        }
+
+        if (refusal is not null)
+        {
+            context.Refuse(MsgIDDefines.C2S_UPDATE_MONEY_NUM_ID, refusal);
+            context.Reply(RoleMessages.Money(role));
+            return;
+        }
+
+        if (rise > 0)
+        {
+            role.Credits.Gold += rise;
+        }
+
+        role.Gold = report.money;
+        context.MarkChanged();
+    }
+
+    /// <summary>Gold comes from the stage's end, a won fight's reward or the layer's one gain, in that order.</summary>
+    private string? TakeGoldSource(RunState run, int rise)
+    {
+        if (run.Finished && !run.StageEndPaid && content.Tables.getGateConfig(run.GateId) is { } gate)
+        {
+            int award = run.BossWon ? gate.awardMoneys.ElementAtOrDefault(0) : gate.awardMoneys.ElementAtOrDefault(1);
+            if (rise <= award)
+            {
+                run.StageEndPaid = true;
+                return null;
+            }
+        }
+
+        if (run.Turn.WonFightCell != 0 && content.Tables.getDigeConfig(run.Turn.WonFightCell) is { } fight &&
+            rise <= fight.vals.DefaultIfEmpty(0).Max())
+        {
+            run.Turn.WonFightCell = 0;
+            return null;
+        }
+
+        return TakeLayerGain(run, rise, content.Offer(run.CurrentLayerId).MaxGold, "gold");
+    }
+
+    /// <summary>Each layer pays at most one event's gain, no larger than its best cell could.</summary>
+    public static string? TakeLayerGain(RunState run, int rise, int layerMax, string what)
+    {
+        if (run.Turn.GainTaken)
+        {
+            return what + " +" + rise + " but layer " + run.LayerIndex + " has already paid its event";
+        }
+
+        if (rise > layerMax)
+        {
+            return what + " +" + rise + " but layer " + run.LayerIndex + " pays at most " + layerMax;
+        }
+
+        run.Turn.GainTaken = true;
+        return null;
+    }
+
+    private static void Correct(RequestContext context, ushort msgId, string refusal)
+    {
+        context.Refuse(msgId, refusal);
+        context.Reply(RoleMessages.MapUpdate(context.Role));
+    }
+}

@@ -1,0 +1,34 @@
+using KelpMoa.Protocol;
+using KelpMoa.Server.Game;
+using KelpMoa.Server.Hosting;
+using KelpMoa.Server.Net;
+
+namespace KelpMoa.Server.Handlers;
+
+/// <summary>
+/// One request of a logged-in role: the state it may change and the replies it collects. The router
+/// commits a changed state before it sends any reply.
+/// </summary>
+public sealed class RequestContext(Session session, RoleState role, IClock clock, ServerLog log)
+{
+    private readonly List<MsgHead> _replies = [];
+
+    public Session Session { get; } = session;
+
+    public RoleState Role { get; } = role;
+
+    public DateTimeOffset Now => clock.UtcNow;
+
+    public IReadOnlyList<MsgHead> Replies => _replies;
+
+    public bool Changed { get; private set; }
+
+    public void Reply(MsgHead message) => _replies.Add(message);
+
+    public void MarkChanged() => Changed = true;
+
+    public void Info(string line) => log.Info(line, Session.Id, Role.RoleId);
+
+    /// <summary>Logs a request that the rules do not allow; the caller sends the server's own state back.</summary>
+    public void Refuse(ushort msgId, string reason) => log.Warn("refused " + msgId + ": " + reason, Session.Id, Role.RoleId);
+}

@@ -1,0 +1,102 @@
+using KelpMoa.Protocol;
+using KelpMoa.Server.Content;
+using KelpMoa.Server.Game;
+
+namespace KelpMoa.Server.Handlers;
+
+/// <summary>Entering a stage (288), moving on a layer (291) and going back to town (297).</summary>
+public sealed class StageHandler(GameContent content)
+{
+    public const int EnterRefusedInStage = 1;
+    public const int EnterRefusedOtherStage = 2;
+    public const int EnterRefusedNoStage = 3;
+    public const int GobackRefusedInTown = 1;
+
+    private readonly StagePlanner _planner = new(content);
+
+    public void Register(MessageRouter router)
+    {
+        router.On<C2S_Request_Enter_Gate>(MsgIDDefines.C2S_REQUEST_ENTER_GATE_ID, Enter);
+        router.On<C2S_Update_Gate_CurLayer>(MsgIDDefines.C2S_UPDATE_GATE_CURLAYER_ID, MoveOn);
+        router.On<C2S_Request_Goback_City>(MsgIDDefines.C2S_REQUEST_GOBACK_CITY_ID, GoBack);
+    }
+
+    private void Enter(RequestContext context, C2S_Request_Enter_Gate request)
+    {
+        var role = context.Role;
+        int result = role.Run is not null ? EnterRefusedInStage
+            : request.curGateID != role.GateRecode ? EnterRefusedOtherStage
+            : 0;
+        if (result == 0 && _planner.Start(role) is { } run)
+        {
+            role.Run = run;
+            role.Progress.TryAdvance(run.GateId, 1, context.Now.ToUnixTimeSeconds());
+            context.MarkChanged();
+            context.Info("entered stage " + run.GateId + " with " + run.LayerIds.Count + " layers");
+        }
+        else
+        {
+            result = result == 0 ? EnterRefusedNoStage : result;
+            context.Refuse(MsgIDDefines.C2S_REQUEST_ENTER_GATE_ID, "stage " + request.curGateID + " (recorded " + role.GateRecode +
+                (role.Run is null ? "" : ", in stage " + role.Run.GateId) + "), code " + result);
+        }
+
+        context.Reply(RoleMessages.EnterGate(role, result));
+    }
+
+    private void MoveOn(RequestContext context, C2S_Update_Gate_CurLayer request)
+    {
+        var role = context.Role;
+        var run = role.Run;
+        string? refusal = run is null ? "not in a stage"
+            : request.gateCurLayer != run.LayerIndex + 1 ? "layer " + request.gateCurLayer + " after layer " + run.LayerIndex
+            : request.gateCurLayer >= run.LayerIds.Count ? "layer " + request.gateCurLayer + " is past the last layer"
+            : run.Turn.ReportedCells.Count == 0 ? "no event was reported on layer " + run.LayerIndex
+            : null;
+        if (refusal is not null)
+        {
+            context.Refuse(MsgIDDefines.C2S_UPDATE_GATE_CURLAYER_ID, refusal);
+            context.Reply(RoleMessages.MapUpdate(role));
+            return;
+        }
+
+        run!.LayerIndex = request.gateCurLayer;
+        run.Turn = new LayerTurn();
+        role.Progress.TryAdvance(run.GateId, run.LayerIndex + 1, context.Now.ToUnixTimeSeconds());
+        context.MarkChanged();
+    }
+
+    /// <summary>
+    /// Always lets the player out (a refusal would leave the client on a covered map): a win that the
+    /// server did not see counts as leaving.
+    /// </summary>
+    private void GoBack(RequestContext context, C2S_Request_Goback_City request)
+    {
+        var role = context.Role;
+        if (role.Run is not { } run)
+        {
+            context.Refuse(MsgIDDefines.C2S_REQUEST_GOBACK_CITY_ID, "not in a stage");
+            context.Reply(new S2C_Response_Goback_City { result = GobackRefusedInTown });
+            return;
+        }
+
+        bool won = request.isSuccess == 1 && run.BossWon;
+        if (request.isSuccess == 1 && !won)
+        {
+            context.Refuse(MsgIDDefines.C2S_REQUEST_GOBACK_CITY_ID, "a win without a won boss fight counts as leaving");
+        }
+
+        int reached = run.LayerIndex + 1;
+        role.BestLayerByGate[run.GateId] = Math.Max(role.BestLayerByGate.GetValueOrDefault(run.GateId, 1), reached);
+        if (won && content.Tables.getGateConfig(run.GateId + 1) is not null)
+        {
+            role.GateRecode = run.GateId + 1;
+        }
+
+        context.Info("left stage " + run.GateId + " at layer " + reached + (won ? ", won" : request.isSuccess == 2 ? ", lost" : ", left"));
+        role.Run = null;
+        context.MarkChanged();
+        context.Reply(RoleMessages.MapUpdate(role));
+        context.Reply(new S2C_Response_Goback_City { result = 0 });
+    }
+}

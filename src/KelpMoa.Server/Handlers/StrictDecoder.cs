@@ -1,0 +1,25 @@
+using KelpMoa.Protocol;
+using KelpMoa.Server.Net;
+
+namespace KelpMoa.Server.Handlers;
+
+/// <summary>
+/// Decodes a request body and accepts it only when it is exactly the encoding of what was read:
+/// a body that breaks off, carries trailing bytes or repeats a map key does not survive the round trip.
+/// </summary>
+public static class StrictDecoder
+{
+    public static T Decode<T>(ushort msgId, byte[] body) where T : MsgHead, new()
+    {
+        var message = new T();
+        message.Usn(new MsgUsn(new MemoryStream(body, 0, body.Length, writable: false, publiclyVisible: true)));
+        var encoded = message.Encode(body.Length + FrameSplitter.HeaderSize).GetMsg();
+        var echoed = encoded.GetBuffer().AsSpan(FrameSplitter.HeaderSize, (int)encoded.Length - FrameSplitter.HeaderSize);
+        if (!echoed.SequenceEqual(body))
+        {
+            throw new FrameException("body of message " + msgId + " (" + body.Length + " bytes) does not decode");
+        }
+
+        return message;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Net;
+using KelpMoa.Server.Content;
+using KelpMoa.Server.Game;
+using KelpMoa.Server.Handlers;
+using KelpMoa.Server.Net;
+using KelpMoa.Server.Storage;
+using KelpMoa.Tables;
+
+namespace KelpMoa.Server.Hosting;
+
+/// <summary>
+/// The whole server in one object: storage, content, handlers and the listener. The standalone
+/// program, the launcher and the tests all host it the same way.
+/// </summary>
+public sealed class GameServer : IAsyncDisposable
+{
+    public const string TuningFolderName = "ServerTuning";
+
+    private readonly Listener _listener;
+    private readonly IGameStore _store;
+    private int _stopped;
+
+    private GameServer(ServerSettings settings, ServerLog log, IGameStore store, Listener listener, RoleRegistry registry)
+    {
+        Settings = settings;
+        Log = log;
+        _store = store;
+        _listener = listener;
+        Roles = registry;
+    }
+
+    public ServerSettings Settings { get; }
+
+    public ServerLog Log { get; }
+
+    public RoleRegistry Roles { get; }
+
+    public IPEndPoint Endpoint => _listener.Endpoint;
+
+    public int SessionCount => _listener.SessionCount;
+
+    public static string DefaultTuningFolder => Path.Combine(AppContext.BaseDirectory, TuningFolderName);
+
+    /// <summary>Opens (and migrates) the database, reads the content and starts listening.</summary>
+    public static GameServer Start(ServerSettings settings, ServerHooks? hooks = null)
+    {
+        hooks ??= new ServerHooks();
+        var log = new ServerLog(settings.LogLevel, hooks.LogOutput);
+        var content = hooks.Content ?? GameContent.Load(
+            settings.ContentPath ?? PackagedLayout.DefaultPackagedFolder,
+            settings.TuningPath ?? DefaultTuningFolder);
+        var clock = hooks.Clock ?? new SystemClock();
+        var store = new SqliteGameStore(settings.DatabasePath, settings.FullSync);
+        var registry = new RoleRegistry();
+        var router = new MessageRouter(store, registry, clock, log);
+        new LoginHandler(settings, content, store, registry, clock, log).Register(router);
+        new EnterGameHandler(content).Register(router);
+        new StageHandler(content).Register(router);
+        new CounterHandler(content).Register(router);
+        new SoldierHandler(content).Register(router);
+        new ShopHandler(content).Register(router);
+        new RaceHandler(content).Register(router);
+        new RankHandler(content, store).Register(router);
+        new EquipmentHandler(content).Register(router);
+        new TaskHandler(content).Register(router);
+        new BattleHandler(content, hooks.Battles).Register(router);
+
+        var listener = new Listener(settings, log, router);
+        try
+        {
+            listener.Start();
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+
+        log.Info("listening on " + listener.Endpoint + ", database " + Path.GetFullPath(settings.DatabasePath));
+        return new GameServer(settings, log, store, listener, registry);
+    }
+
+    /// <summary>Closes every session after its current request, then the database.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) != 0)
+        {
+            return;
+        }
+
+        await _listener.DisposeAsync();
+        _store.Dispose();
+        Log.Info("stopped");
+    }
+}
+
+/// <summary>What a host may supply instead of the defaults: content already loaded, a clock, a battle engine, a log sink.</summary>
+public sealed record ServerHooks
+{
+    public GameContent? Content { get; init; }
+    public IClock? Clock { get; init; }
+    public IBattleResolver? Battles { get; init; }
+    public TextWriter? LogOutput { get; init; }
+}

@@ -1,0 +1,113 @@
+using System.Globalization;
+
+namespace KelpMoa.Server.Hosting;
+
+/// <summary>
+/// Everything an operator can set. Defaults suit one machine; command-line flags win over
+/// environment variables, which win over the defaults.
+/// </summary>
+public sealed record ServerSettings
+{
+    /// <summary>The login password the delivered client sends (as its MD5 digest).</summary>
+    public const string DefaultLoginPassword = "888";
+
+    public string Bind { get; init; } = "127.0.0.1";
+    public int Port { get; init; } = 9910;
+    public string DatabasePath { get; init; } = "kelpmoa.db";
+
+    /// <summary>Also survive power loss, not only a killed process, at the cost of a disk flush per commit.</summary>
+    public bool FullSync { get; init; }
+
+    /// <summary>Folder holding the packaged tables (the one that contains "configdata").</summary>
+    public string? ContentPath { get; init; }
+
+    /// <summary>Folder holding the server-only tuning files.</summary>
+    public string? TuningPath { get; init; }
+
+    public string LoginPassword { get; init; } = DefaultLoginPassword;
+    public string ClientVersion { get; init; } = "v 1.0.0";
+
+    /// <summary>Largest frame a client may send, header included. The client's send buffer is 8192.</summary>
+    public int MaxFrameLength { get; init; } = 8192;
+
+    /// <summary>A session whose replies cannot be delivered within this time is closed as not reading.</summary>
+    public TimeSpan SendTimeout { get; init; } = TimeSpan.FromSeconds(30);
+
+    public int MaxConnections { get; init; } = 10_000;
+
+    /// <summary>A connection that has not logged in by then is closed. Logged-in sessions never time out.</summary>
+    public TimeSpan LoginDeadline { get; init; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>Frames a session may send within one second before it counts as a flood.</summary>
+    public int MaxFramesPerSecond { get; init; } = 200;
+
+    public ServerLogLevel LogLevel { get; init; } = ServerLogLevel.Info;
+
+    private static readonly (string Flag, string Env, Func<ServerSettings, string, ServerSettings> Apply)[] Options =
+    [
+        ("--bind", "KELPMOA_BIND", (s, v) => s with { Bind = v }),
+        ("--port", "KELPMOA_PORT", (s, v) => s with { Port = ParseInt(v, "--port", 0, 65535) }),
+        ("--db", "KELPMOA_DB", (s, v) => s with { DatabasePath = v }),
+        ("--db-sync", "KELPMOA_DB_SYNC", (s, v) => s with { FullSync = v switch
+        {
+            "full" => true,
+            "normal" => false,
+            _ => throw new ArgumentException("--db-sync must be full or normal"),
+        } }),
+        ("--content", "KELPMOA_CONTENT", (s, v) => s with { ContentPath = v }),
+        ("--tuning", "KELPMOA_TUNING", (s, v) => s with { TuningPath = v }),
+        ("--login-password", "KELPMOA_LOGIN_PASSWORD", (s, v) => s with { LoginPassword = v }),
+        ("--max-frame", "KELPMOA_MAX_FRAME", (s, v) => s with { MaxFrameLength = ParseInt(v, "--max-frame", 8, 65535) }),
+        ("--send-timeout", "KELPMOA_SEND_TIMEOUT", (s, v) => s with { SendTimeout = TimeSpan.FromSeconds(ParseInt(v, "--send-timeout", 1, 3600)) }),
+        ("--max-connections", "KELPMOA_MAX_CONNECTIONS", (s, v) => s with { MaxConnections = ParseInt(v, "--max-connections", 1, int.MaxValue) }),
+        ("--login-deadline", "KELPMOA_LOGIN_DEADLINE", (s, v) => s with { LoginDeadline = TimeSpan.FromSeconds(ParseInt(v, "--login-deadline", 1, 3600)) }),
+        ("--max-frames-per-second", "KELPMOA_MAX_FRAMES_PER_SECOND", (s, v) => s with { MaxFramesPerSecond = ParseInt(v, "--max-frames-per-second", 1, int.MaxValue) }),
+        ("--log-level", "KELPMOA_LOG_LEVEL", (s, v) => s with { LogLevel = Enum.Parse<ServerLogLevel>(v, ignoreCase: true) }),
+    ];
+
+    /// <summary>Reads the environment first, then the flags. Unknown flags are an error, not a guess.</summary>
+    public static ServerSettings Parse(IReadOnlyList<string> args, Func<string, string?> environment)
+    {
+        var settings = new ServerSettings();
+        foreach (var option in Options)
+        {
+            string? value = environment(option.Env);
+            if (!string.IsNullOrEmpty(value))
+            {
+                settings = option.Apply(settings, value);
+            }
+        }
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            var option = Options.FirstOrDefault(o => o.Flag == args[i]);
+            if (option.Flag is null)
+            {
+                throw new ArgumentException("unknown option " + args[i]);
+            }
+
+            if (i + 1 >= args.Count)
+            {
+                throw new ArgumentException(args[i] + " needs a value");
+            }
+
+            settings = option.Apply(settings, args[++i]);
+        }
+
+        return settings;
+    }
+
+    public static string Usage() =>
+        "options: " + string.Join(" ", Options.Select(o => o.Flag + " VALUE")) +
+        "\nenvironment: " + string.Join(" ", Options.Select(o => o.Env));
+
+    private static int ParseInt(string text, string name, int min, int max)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) || value < min || value > max)
+        {
+            throw new ArgumentException(name + " must be a number from " + min + " to " + max);
+        }
+
+        return value;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Buffers;
+using System.Buffers.Binary;
+
+namespace KelpMoa.Server.Net;
+
+/// <summary>Cuts the received byte stream into frames: u16 total length, u16 message id, u32 gate id, body.</summary>
+public static class FrameSplitter
+{
+    public const int HeaderSize = 8;
+
+    /// <summary>
+    /// Takes one whole frame off the front of <paramref name="buffer"/>, or returns false when more bytes
+    /// are needed. A length below the header size or above <paramref name="maxFrameLength"/> throws.
+    /// </summary>
+    public static bool TryTake(ref ReadOnlySequence<byte> buffer, int maxFrameLength, out ushort msgId, out byte[] body)
+    {
+        msgId = 0;
+        body = [];
+        if (buffer.Length < HeaderSize)
+        {
+            return false;
+        }
+
+        Span<byte> header = stackalloc byte[HeaderSize];
+        buffer.Slice(0, HeaderSize).CopyTo(header);
+        ushort length = BinaryPrimitives.ReadUInt16LittleEndian(header);
+        if (length < HeaderSize)
+        {
+            throw new FrameException("frame length " + length + " is shorter than the header");
+        }
+
+        if (length > maxFrameLength)
+        {
+            throw new FrameException("frame length " + length + " exceeds the limit of " + maxFrameLength);
+        }
+
+        if (buffer.Length < length)
+        {
+            return false;
+        }
+
+        msgId = BinaryPrimitives.ReadUInt16LittleEndian(header[2..]);
+        body = buffer.Slice(HeaderSize, length - HeaderSize).ToArray();
+        buffer = buffer.Slice(length);
+        return true;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using KelpMoa.Server.Hosting;
+
+namespace KelpMoa.Server.Net;
+
+/// <summary>Accepts connections and runs one <see cref="Session"/> per connection, up to the connection limit.</summary>
+public sealed class Listener(ServerSettings settings, ServerLog log, IFrameHandler handler) : IAsyncDisposable
+{
+    private readonly ConcurrentDictionary<long, (Session Session, Task Run)> _sessions = new();
+    private readonly CancellationTokenSource _stopping = new();
+    private Socket? _socket;
+    private Task? _acceptLoop;
+    private long _nextSessionId;
+
+    public IPEndPoint Endpoint { get; private set; } = new(IPAddress.Loopback, 0);
+
+    public int SessionCount => _sessions.Count;
+
+    public void Start()
+    {
+        var address = IPAddress.Parse(settings.Bind);
+        _socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+        _socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+        _socket.Bind(new IPEndPoint(address, settings.Port));
+        _socket.Listen(1024);
+        Endpoint = (IPEndPoint)_socket.LocalEndPoint!;
+        _acceptLoop = AcceptLoopAsync(_socket);
+    }
+
+    private async Task AcceptLoopAsync(Socket listening)
+    {
+        while (!_stopping.IsCancellationRequested)
+        {
+            Socket client;
+            try
+            {
+                client = await listening.AcceptAsync(_stopping.Token);
+            }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
+            {
+                return;
+            }
+            catch (SocketException e)
+            {
+                log.Warn("accept failed: " + e.SocketErrorCode);
+                continue;
+            }
+
+            if (_sessions.Count >= settings.MaxConnections)
+            {
+                log.Warn("refusing connection from " + client.RemoteEndPoint + ": " + settings.MaxConnections + " connections open");
+                client.Dispose();
+                continue;
+            }
+
+            long id = Interlocked.Increment(ref _nextSessionId);
+            var session = new Session(id, client, settings, log);
+            log.Debug("connection from " + session.Remote, id);
+            var finished = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            _sessions[id] = (session, finished.Task);
+            _ = Task.Run(() => RunSessionAsync(session, finished));
+        }
+    }
+
+    private async Task RunSessionAsync(Session session, TaskCompletionSource finished)
+    {
+        try
+        {
+            await session.RunAsync(handler);
+        }
+        finally
+        {
+            _sessions.TryRemove(session.Id, out _);
+            finished.SetResult();
+        }
+    }
+
+    /// <summary>Stops accepting, closes every session and waits until each has finished its current request.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        _stopping.Cancel();
+        _socket?.Dispose();
+        if (_acceptLoop is not null)
+        {
+            await _acceptLoop;
+        }
+
+        var running = _sessions.Values.ToList();
+        foreach (var (session, _) in running)
+        {
+            session.Close("server stopping");
+        }
+
+        await Task.WhenAll(running.Select(r => r.Run));
+    }
+}

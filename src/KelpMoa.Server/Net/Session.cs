@@ -1,0 +1,188 @@
+using System.IO.Pipelines;
+using System.Net.Sockets;
+using KelpMoa.Protocol;
+using KelpMoa.Server.Hosting;
+
+namespace KelpMoa.Server.Net;
+
+/// <summary>
+/// One client connection: reads frames off the socket and hands them to the handler one at a time,
+/// writes replies. Abuse closes this session only; a logged-in session is never closed for being idle,
+/// because the client sends no heartbeat and does not reconnect by itself.
+/// </summary>
+public sealed class Session
+{
+    private readonly Socket _socket;
+    private readonly NetworkStream _stream;
+    private readonly PipeReader _input;
+    private readonly PipeWriter _output;
+    private readonly ServerSettings _settings;
+    private readonly ServerLog _log;
+    private readonly FloodGuard _flood;
+    private readonly CancellationTokenSource _closing = new();
+    private Timer? _loginDeadline;
+    private int _closed;
+
+    public Session(long id, Socket socket, ServerSettings settings, ServerLog log)
+    {
+        Id = id;
+        _socket = socket;
+        _socket.NoDelay = true;
+        _stream = new NetworkStream(socket, ownsSocket: true);
+        _input = PipeReader.Create(_stream, new StreamPipeReaderOptions(bufferSize: 4096));
+        _output = PipeWriter.Create(_stream, new StreamPipeWriterOptions(minimumBufferSize: 1024));
+        _settings = settings;
+        _log = log;
+        _flood = new FloodGuard(settings.MaxFramesPerSecond);
+        Remote = socket.RemoteEndPoint?.ToString() ?? "?";
+    }
+
+    public long Id { get; }
+
+    public string Remote { get; }
+
+    /// <summary>The logged-in role, 0 before login.</summary>
+    public uint RoleId { get; private set; }
+
+    /// <summary>Whatever the handler keeps for this session (the logged-in role's state).</summary>
+    public object? Tag { get; set; }
+
+    public bool IsClosed => Volatile.Read(ref _closed) != 0;
+
+    public string? CloseReason { get; private set; }
+
+    public void MarkLoggedIn(uint roleId)
+    {
+        RoleId = roleId;
+        _loginDeadline?.Dispose();
+        _loginDeadline = null;
+    }
+
+    public async Task RunAsync(IFrameHandler handler)
+    {
+        _loginDeadline = new Timer(_ => CloseIfNotLoggedIn(), null, _settings.LoginDeadline, Timeout.InfiniteTimeSpan);
+        try
+        {
+            await ReadLoopAsync(handler);
+        }
+        catch (FrameException e)
+        {
+            Close("bad input: " + e.Message);
+        }
+        catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
+        {
+            Close("connection lost");
+        }
+        catch (Exception e)
+        {
+            _log.Error("session failed: " + e, Id, RoleId);
+            Close("server error");
+        }
+        finally
+        {
+            Close("peer closed");
+            _loginDeadline?.Dispose();
+            await _input.CompleteAsync();
+            await _output.CompleteAsync();
+            handler.OnSessionClosed(this);
+        }
+    }
+
+    private async Task ReadLoopAsync(IFrameHandler handler)
+    {
+        while (!IsClosed)
+        {
+            ReadResult result = await _input.ReadAsync(_closing.Token);
+            var buffer = result.Buffer;
+            try
+            {
+                while (!IsClosed && FrameSplitter.TryTake(ref buffer, _settings.MaxFrameLength, out ushort msgId, out byte[] body))
+                {
+                    if (!_flood.Allow())
+                    {
+                        throw new FrameException("more than " + _settings.MaxFramesPerSecond + " frames in one second");
+                    }
+
+                    await handler.HandleFrameAsync(this, msgId, body);
+                }
+            }
+            finally
+            {
+                _input.AdvanceTo(buffer.Start, buffer.End);
+            }
+
+            if (result.IsCompleted)
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Writes the replies of one request in order and waits until the socket has taken them.</summary>
+    public async ValueTask SendAsync(IReadOnlyList<MsgHead> messages)
+    {
+        if (messages.Count == 0 || IsClosed)
+        {
+            return;
+        }
+
+        foreach (var message in messages)
+        {
+            var frame = message.Encode(SnLen.MID_MSG_LEN).GetMsg();
+            _output.Write(frame.GetBuffer().AsSpan(0, (int)frame.Length));
+        }
+
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
+        deadline.CancelAfter(_settings.SendTimeout);
+        try
+        {
+            await _output.FlushAsync(deadline.Token);
+        }
+        catch (OperationCanceledException) when (!_closing.IsCancellationRequested)
+        {
+            Close("replies not read within " + _settings.SendTimeout.TotalSeconds + " s");
+        }
+    }
+
+    /// <summary>Ends the session; safe from any thread, logs the first reason only.</summary>
+    public void Close(string reason)
+    {
+        if (Interlocked.Exchange(ref _closed, 1) != 0)
+        {
+            return;
+        }
+
+        CloseReason = reason;
+        var level = reason is "peer closed" or "connection lost" or "server stopping" || reason.StartsWith("replaced", StringComparison.Ordinal)
+            ? ServerLogLevel.Info
+            : ServerLogLevel.Warn;
+        if (level == ServerLogLevel.Warn)
+        {
+            _log.Warn("closing session from " + Remote + ": " + reason, Id, RoleId);
+        }
+        else
+        {
+            _log.Debug("session from " + Remote + " ended: " + reason, Id, RoleId);
+        }
+
+        _closing.Cancel();
+        try
+        {
+            _socket.Shutdown(SocketShutdown.Both);
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+            // Already gone; nothing to shut down.
+        }
+
+        _stream.Dispose();
+    }
+
+    private void CloseIfNotLoggedIn()
+    {
+        if (RoleId == 0)
+        {
+            Close("no login within " + _settings.LoginDeadline.TotalSeconds + " s");
+        }
+    }
+}

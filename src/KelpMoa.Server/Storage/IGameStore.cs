@@ -1,0 +1,26 @@
+using KelpMoa.Server.Game;
+
+namespace KelpMoa.Server.Storage;
+
+/// <summary>
+/// Where roles live. Every call is one transaction; a call that returns has committed. Accounts are
+/// found by a key derived from the account name, never by the name itself.
+/// </summary>
+public interface IGameStore : IDisposable
+{
+    Task<uint?> FindRoleByAccountAsync(string accountKey);
+
+    /// <summary>Creates an account and its role together; <paramref name="createRole"/> receives the new role id.</summary>
+    Task<RoleState> CreateAccountAsync(string accountKey, Func<uint, RoleState> createRole);
+
+    Task<RoleState?> LoadRoleAsync(uint roleId);
+
+    Task SaveRoleAsync(RoleState role);
+
+    Task<RankingSnapshot> ReadRankingAsync(uint roleId, int top);
+}
+
+public sealed record RankEntry(uint RoleId, int HeadId, string NickName, int Gate, int Layer);
+
+/// <summary>The leading entries and the asking role's own rank (0 when it has no progress yet).</summary>
+public sealed record RankingSnapshot(IReadOnlyList<RankEntry> Leaders, int OwnRank);

@@ -1,0 +1,59 @@
+using Microsoft.Data.Sqlite;
+
+namespace KelpMoa.Server.Storage;
+
+/// <summary>Numbered schema steps; a database records the last one applied in its user_version.</summary>
+public static class SchemaMigrations
+{
+    private static readonly string[][] Steps =
+    [
+        [
+            "CREATE TABLE roles (role_id INTEGER PRIMARY KEY, nick_name TEXT NOT NULL, head_id INTEGER NOT NULL, " +
+            "max_gate INTEGER NOT NULL, max_layer INTEGER NOT NULL, reached_at INTEGER NOT NULL, state TEXT NOT NULL)",
+            "CREATE TABLE accounts (account_key TEXT PRIMARY KEY, role_id INTEGER NOT NULL UNIQUE REFERENCES roles(role_id), " +
+            "created_at INTEGER NOT NULL)",
+            "CREATE INDEX roles_by_progress ON roles (max_gate DESC, max_layer DESC, reached_at, role_id)",
+        ],
+    ];
+
+    public static int LatestVersion => Steps.Length;
+
+    public static int CurrentVersion(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA user_version";
+        return Convert.ToInt32(command.ExecuteScalar());
+    }
+
+    /// <summary>Applies every step newer than the database, each in its own transaction.</summary>
+    public static void Apply(SqliteConnection connection)
+    {
+        int current = CurrentVersion(connection);
+        if (current > LatestVersion)
+        {
+            throw new InvalidOperationException("database schema " + current + " is newer than this server (" + LatestVersion + ")");
+        }
+
+        for (int version = current + 1; version <= LatestVersion; version++)
+        {
+            using var transaction = connection.BeginTransaction();
+            foreach (string sql in Steps[version - 1])
+            {
+                using var command = connection.CreateCommand();
+                command.Transaction = transaction;
+                command.CommandText = sql;
+                command.ExecuteNonQuery();
+            }
+
+            using (var command = connection.CreateCommand())
+            {
+                command.Transaction = transaction;
+                // PRAGMA takes no parameters; the version is our own integer.
+                command.CommandText = "PRAGMA user_version = " + version;
+                command.ExecuteNonQuery();
+            }
+
+            transaction.Commit();
+        }
+    }
+}
