@@ -16,8 +16,11 @@ public sealed class ServerTuning
     public required RunTuning Run { get; init; }
     public required int RankingSize { get; init; }
 
-    /// <summary>Per stage, one pool of layer ids per layer position; a pool of one is a fixed layer.</summary>
-    public required IReadOnlyDictionary<int, IReadOnlyList<IReadOnlyList<int>>> StageLayers { get; init; }
+    /// <summary>Layer position n of stage s is layer s * LayerIdStep + n unless the stage has pools.</summary>
+    public required int LayerIdStep { get; init; }
+
+    /// <summary>Stages listed with one pool of layer ids per layer position; a pool of one is a fixed layer.</summary>
+    public required IReadOnlyDictionary<int, IReadOnlyList<IReadOnlyList<int>>> StageLayerPools { get; init; }
 
     /// <summary>Per dice point 1-6, the weights of qualities 1-5 the box draws from.</summary>
     public required IReadOnlyDictionary<int, IReadOnlyList<int>> BoxQualityWeights { get; init; }
@@ -43,7 +46,8 @@ public sealed class ServerTuning
                 List(Text(newRole, "soldierRaces"))),
             Run = new RunTuning(Int(run, "morale"), Int(run, "remoteDice")),
             RankingSize = Int(Required(root, "ranking"), "size"),
-            StageLayers = Required(root, "stages").Elements("stage").ToDictionary(
+            LayerIdStep = Int(Required(root, "stages"), "layerIdStep"),
+            StageLayerPools = Required(root, "stages").Elements("stage").ToDictionary(
                 stage => Int(stage, "id"),
                 stage => (IReadOnlyList<IReadOnlyList<int>>)Text(stage, "layers").Split(',').Select(List).ToList()),
             BoxQualityWeights = Required(root, "equipBox").Elements("point").ToDictionary(

@@ -4,23 +4,24 @@ using KelpMoa.Tables;
 namespace KelpMoa.Server.Game;
 
 /// <summary>
-/// Starts a run: each layer position of the stage draws one layer from its pool in the tuning file,
-/// and the global shop lists the goods of the stage's shop, a soldier goods showing one kind drawn
-/// from its candidates.
+/// Starts a run. The layers follow the content's numbering (stage * step + position) unless the
+/// tuning file gives the stage pools, one per position, each drawing one layer per run. The global
+/// shop lists the goods of the stage's shop, a soldier goods showing one kind drawn from its candidates.
 /// </summary>
 public sealed class StagePlanner(GameContent content)
 {
     public RunState? Start(RoleState role)
     {
         int gateId = role.GateRecode;
-        if (content.Tables.getGateConfig(gateId) is not { } gate ||
-            !content.Tuning.StageLayers.TryGetValue(gateId, out var pools) || pools.Count == 0)
+        if (content.Tables.getGateConfig(gateId) is not { } gate)
         {
             return null;
         }
 
-        var layers = pools.Select(pool => pool[Random.Shared.Next(pool.Count)]).ToList();
-        if (layers.Any(id => content.Tables.getGateLayerConfig(id) is null))
+        var layers = content.Tuning.StageLayerPools.TryGetValue(gateId, out var pools)
+            ? pools.Select(pool => pool[Random.Shared.Next(pool.Count)]).ToList()
+            : Enumerable.Range(1, gate.cengNum).Select(n => gateId * content.Tuning.LayerIdStep + n).ToList();
+        if (layers.Count == 0 || layers.Any(id => content.Tables.getGateLayerConfig(id) is null))
         {
             return null;
         }

@@ -80,7 +80,7 @@ public sealed class LoginHandler(
             var role = await store.CreateAccountAsync(AccountKeys.KeyOf(name), id => _factory.Create(id, clock.UtcNow));
             log.Info("created account and role", session.Id, role.RoleId);
             var created = await registry.ClaimAsync(role.RoleId, session, () => Task.FromResult<RoleState?>(role));
-            return (0, name, created);
+            return ((ushort)0, name, created);
         }
 
         uint? roleId = await store.FindRoleByAccountAsync(AccountKeys.KeyOf(request.account));
@@ -90,6 +90,6 @@ public sealed class LoginHandler(
         }
 
         var handle = await registry.ClaimAsync(roleId.Value, session, () => store.LoadRoleAsync(roleId.Value));
-        return handle is null ? ((ushort)eLogin_Error_Info.E_Login_Accout_Error, "", null) : (0, request.account, handle);
+        return handle is null ? ((ushort)eLogin_Error_Info.E_Login_Accout_Error, "", null) : ((ushort)0, request.account, handle);
     }
 }

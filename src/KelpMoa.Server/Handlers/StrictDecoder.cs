@@ -13,8 +13,8 @@ public static class StrictDecoder
     {
         var message = new T();
         message.Usn(new MsgUsn(new MemoryStream(body, 0, body.Length, writable: false, publiclyVisible: true)));
-        var encoded = message.Encode(body.Length + FrameSplitter.HeaderSize).GetMsg();
-        var echoed = encoded.GetBuffer().AsSpan(FrameSplitter.HeaderSize, (int)encoded.Length - FrameSplitter.HeaderSize);
+        var encoded = message.Encode(body.Length + MsgHead.HeadSize).GetMsg();
+        var echoed = encoded.GetBuffer().AsSpan(MsgHead.HeadSize, (int)encoded.Length - MsgHead.HeadSize);
         if (!echoed.SequenceEqual(body))
         {
             throw new FrameException("body of message " + msgId + " (" + body.Length + " bytes) does not decode");

@@ -37,16 +37,7 @@ public sealed class TaskHandler(GameContent content)
             return;
         }
 
-        var changed = new List<int>();
-        foreach (var task in content.Tasks.Where(t => t.mType == report.type))
-        {
-            var progress = role.Tasks.Tasks[task.id];
-            if (!progress.AwardTaken && progress.Count < task.mCount)
-            {
-                progress.Count = Math.Min(task.mCount, progress.Count + count);
-                changed.Add(task.id);
-            }
-        }
+        var changed = TaskCounter.Advance(role, content, report.type, count);
 
         context.MarkChanged();
         if (changed.Count > 0)

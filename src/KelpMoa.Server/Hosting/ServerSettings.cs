@@ -43,7 +43,7 @@ public sealed record ServerSettings
 
     public ServerLogLevel LogLevel { get; init; } = ServerLogLevel.Info;
 
-    private static readonly (string Flag, string Env, Func<ServerSettings, string, ServerSettings> Apply)[] Options =
+    private static readonly (string Flag, string Env, Func<ServerSettings, string, ServerSettings> Apply)[] _options =
     [
         ("--bind", "KELPMOA_BIND", (s, v) => s with { Bind = v }),
         ("--port", "KELPMOA_PORT", (s, v) => s with { Port = ParseInt(v, "--port", 0, 65535) }),
@@ -69,7 +69,7 @@ public sealed record ServerSettings
     public static ServerSettings Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
         var settings = new ServerSettings();
-        foreach (var option in Options)
+        foreach (var option in _options)
         {
             string? value = environment(option.Env);
             if (!string.IsNullOrEmpty(value))
@@ -80,7 +80,7 @@ public sealed record ServerSettings
 
         for (int i = 0; i < args.Count; i++)
         {
-            var option = Options.FirstOrDefault(o => o.Flag == args[i]);
+            var option = _options.FirstOrDefault(o => o.Flag == args[i]);
             if (option.Flag is null)
             {
                 throw new ArgumentException("unknown option " + args[i]);
@@ -98,8 +98,8 @@ public sealed record ServerSettings
     }
 
     public static string Usage() =>
-        "options: " + string.Join(" ", Options.Select(o => o.Flag + " VALUE")) +
-        "\nenvironment: " + string.Join(" ", Options.Select(o => o.Env));
+        "options: " + string.Join(" ", _options.Select(o => o.Flag + " VALUE")) +
+        "\nenvironment: " + string.Join(" ", _options.Select(o => o.Env));
 
     private static int ParseInt(string text, string name, int min, int max)
     {

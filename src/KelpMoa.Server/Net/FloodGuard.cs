@@ -3,7 +3,7 @@ namespace KelpMoa.Server.Net;
 /// <summary>Counts frames in one-second windows; a session over the limit is flooding.</summary>
 public sealed class FloodGuard(int maxFramesPerSecond, Func<long>? clockMilliseconds = null)
 {
-    private readonly Func<long> _now = clockMilliseconds ?? Environment.TickCount64;
+    private readonly Func<long> _now = clockMilliseconds ?? (() => Environment.TickCount64);
     private long _windowStart = long.MinValue;
     private int _count;
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.IO.Pipelines;
 using System.Net.Sockets;
 using KelpMoa.Protocol;
@@ -96,7 +97,7 @@ public sealed class Session
             var buffer = result.Buffer;
             try
             {
-                while (!IsClosed && FrameSplitter.TryTake(ref buffer, _settings.MaxFrameLength, out ushort msgId, out byte[] body))
+                while (!IsClosed && PipeFrameReader.TryTake(ref buffer, _settings.MaxFrameLength, out ushort msgId, out byte[] body))
                 {
                     if (!_flood.Allow())
                     {

@@ -5,7 +5,7 @@ namespace KelpMoa.Server.Storage;
 /// <summary>Numbered schema steps; a database records the last one applied in its user_version.</summary>
 public static class SchemaMigrations
 {
-    private static readonly string[][] Steps =
+    private static readonly string[][] _steps =
     [
         [
             "CREATE TABLE roles (role_id INTEGER PRIMARY KEY, nick_name TEXT NOT NULL, head_id INTEGER NOT NULL, " +
@@ -16,7 +16,7 @@ public static class SchemaMigrations
         ],
     ];
 
-    public static int LatestVersion => Steps.Length;
+    public static int LatestVersion => _steps.Length;
 
     public static int CurrentVersion(SqliteConnection connection)
     {
@@ -37,7 +37,7 @@ public static class SchemaMigrations
         for (int version = current + 1; version <= LatestVersion; version++)
         {
             using var transaction = connection.BeginTransaction();
-            foreach (string sql in Steps[version - 1])
+            foreach (string sql in _steps[version - 1])
             {
                 using var command = connection.CreateCommand();
                 command.Transaction = transaction;

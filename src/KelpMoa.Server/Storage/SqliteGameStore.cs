@@ -13,7 +13,7 @@ public sealed class SqliteGameStore : IGameStore
 {
     private const uint FirstRoleId = 10001;
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
+    private static readonly JsonSerializerOptions _json = new() { WriteIndented = false };
 
     private readonly string _connectionString;
     private readonly SqliteConnection _writer;
@@ -96,7 +96,7 @@ public sealed class SqliteGameStore : IGameStore
         command.CommandText = "SELECT state FROM roles WHERE role_id = $id";
         command.Parameters.AddWithValue("$id", (long)roleId);
         object? result = await command.ExecuteScalarAsync();
-        return result is string text ? JsonSerializer.Deserialize<RoleState>(text, Json) : null;
+        return result is string text ? JsonSerializer.Deserialize<RoleState>(text, _json) : null;
     }
 
     public async Task SaveRoleAsync(RoleState role)
@@ -197,7 +197,7 @@ public sealed class SqliteGameStore : IGameStore
         command.Parameters.AddWithValue("$gate", role.Progress.Gate);
         command.Parameters.AddWithValue("$layer", role.Progress.Layer);
         command.Parameters.AddWithValue("$at", role.Progress.ReachedAt);
-        command.Parameters.AddWithValue("$state", JsonSerializer.Serialize(role, Json));
+        command.Parameters.AddWithValue("$state", JsonSerializer.Serialize(role, _json));
     }
 
     private static void Execute(SqliteConnection connection, string sql)

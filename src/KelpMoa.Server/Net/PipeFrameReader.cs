@@ -1,12 +1,16 @@
 using System.Buffers;
 using System.Buffers.Binary;
+using KelpMoa.Protocol;
 
 namespace KelpMoa.Server.Net;
 
-/// <summary>Cuts the received byte stream into frames: u16 total length, u16 message id, u32 gate id, body.</summary>
-public static class FrameSplitter
+/// <summary>
+/// Cuts frames off a pipe's received bytes (u16 total length, u16 message id, u32 gate id, body)
+/// without copying anything but the bodies.
+/// </summary>
+public static class PipeFrameReader
 {
-    public const int HeaderSize = 8;
+    public const int HeaderSize = MsgHead.HeadSize;
 
     /// <summary>
     /// Takes one whole frame off the front of <paramref name="buffer"/>, or returns false when more bytes
