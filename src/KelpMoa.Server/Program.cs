@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using KelpMoa.Server.Hosting;
 
 ServerSettings settings;
@@ -12,13 +13,16 @@ catch (ArgumentException e)
     return 2;
 }
 
+// Ctrl+C and a polite kill both close the sessions and the database before the process ends.
 var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) =>
+void RequestStop(PosixSignalContext signal)
 {
-    e.Cancel = true;
+    signal.Cancel = true;
     stop.TrySetResult();
-};
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+}
+
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestStop);
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop);
 
 var server = GameServer.Start(settings);
 await stop.Task;

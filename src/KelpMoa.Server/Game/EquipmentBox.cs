@@ -26,7 +26,7 @@ public sealed class EquipmentBox(GameContent content)
         var entries = equip.fixEntrys
             .Select(id => content.Tables.getEquipEntryConfig(id))
             .Where(entry => entry is not null)
-            .Select(entry => new EquipItemEntry(entry!.id, entry.baseVals.Count == 0 ? 0 : entry.baseVals[Random.Shared.Next(entry.baseVals.Count)]))
+            .Select(entry => new EquipItemEntry(entry!.id, DrawBaseValue(entry.baseVals)))
             .ToList();
         return new EquipItem(equip.id, Math.Max(1, boxLevel), entries);
     }
@@ -67,6 +67,14 @@ public sealed class EquipmentBox(GameContent content)
 
         return [.. content.Equipment];
     }
+
+    /// <summary>Two values are a range, inclusive; any other list offers its members.</summary>
+    private static int DrawBaseValue(IReadOnlyList<int> values) => values.Count switch
+    {
+        0 => 0,
+        2 => Random.Shared.Next(Math.Min(values[0], values[1]), Math.Max(values[0], values[1]) + 1),
+        _ => values[Random.Shared.Next(values.Count)],
+    };
 
     private static int PickWeighted(IReadOnlyList<int> weights)
     {

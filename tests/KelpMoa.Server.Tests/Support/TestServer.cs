@@ -1,0 +1,129 @@
+using KelpMoa.Protocol;
+using KelpMoa.Server.Content;
+using KelpMoa.Server.Game;
+using KelpMoa.Server.Hosting;
+using KelpMoa.Tables;
+
+namespace KelpMoa.Server.Tests.Support;
+
+/// <summary>The real server on a loopback port with its own SQLite file and the real packaged content.</summary>
+public sealed class TestServer : IAsyncDisposable
+{
+    private static readonly Lazy<GameContent> _content = new(() =>
+        GameContent.Load(PackagedLayout.DefaultPackagedFolder, GameServer.DefaultTuningFolder));
+
+    private readonly GameServer _server;
+
+    private TestServer(GameServer server, string folder, StringWriter log)
+    {
+        _server = server;
+        Folder = folder;
+        Log = log;
+    }
+
+    public static GameContent Content => _content.Value;
+
+    public System.Net.IPEndPoint Endpoint => _server.Endpoint;
+
+    public string Folder { get; }
+
+    public string DatabasePath => Path.Combine(Folder, "game.db");
+
+    public StringWriter Log { get; }
+
+    public string LogText
+    {
+        get
+        {
+            lock (Log)
+            {
+                return Log.ToString();
+            }
+        }
+    }
+
+    public static TestServer Start(Func<ServerSettings, ServerSettings>? adjust = null, IClock? clock = null, IBattleResolver? battles = null)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "kelpmoa-server-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var settings = new ServerSettings { Port = 0, DatabasePath = Path.Combine(folder, "game.db"), LogLevel = ServerLogLevel.Debug };
+        settings = adjust?.Invoke(settings) ?? settings;
+        var log = new StringWriter();
+        var server = GameServer.Start(settings, new ServerHooks
+        {
+            Content = Content,
+            Clock = clock,
+            Battles = battles,
+            LogOutput = TextWriter.Synchronized(log),
+        });
+        return new TestServer(server, folder, log);
+    }
+
+    public Task<TestClient> ConnectAsync() => TestClient.ConnectAsync(Endpoint);
+
+    /// <summary>A client logged in on a new account, past the loading screen.</summary>
+    public async Task<(TestClient Client, RoleSnapshot State)> NewPlayerAsync()
+    {
+        var client = await ConnectAsync();
+        Assert.Equal(0, (await client.LoginAsync()).result);
+        return (client, await client.EnterGameAsync());
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open on a slow machine; the temp folder is cleaned up eventually.
+        }
+    }
+}
+
+/// <summary>The moves a run of stage 1 takes in the tests, by the content's layer plan.</summary>
+public static class StageOne
+{
+    public const int StartShopCell = 101;
+    public const int GoldCell = 107;
+    public const int GoldCellMax = 40;
+    public const int CampfireCell = 106;
+    public const int FightCell = 103;
+    public const int BigBoxCell = 110;
+    public const int GoldDieCell = 115;
+    public const int RemoteDiceCell = 117;
+    public const int MagicianCell = 114;
+    public const int BossCell = 105;
+
+    /// <summary>Reports a visit of <paramref name="cell"/> (answered by its task progress).</summary>
+    public static async Task VisitAsync(TestClient client, int cell)
+    {
+        await client.SendAsync(new C2S_UPDATE_TASK_ID { type = 7, configID = cell, count = 1 });
+        await client.NextAsync<S2CD_Update_Task_Infos>();
+    }
+
+    /// <summary>Reports a visit of <paramref name="cell"/> on the current layer, then moves on one layer.</summary>
+    public static async Task MoveOnAsync(TestClient client, int cell, int toLayer)
+    {
+        await VisitAsync(client, cell);
+        await client.SendAsync(new C2S_Update_Gate_CurLayer { gateCurLayer = toLayer });
+    }
+
+    public static async Task<S2CD_Response_Enter_Gate> EnterAsync(TestClient client)
+    {
+        await client.SendAsync(new C2S_Request_Enter_Gate { curGateID = 1 });
+        return await client.NextAsync<S2CD_Response_Enter_Gate>();
+    }
+
+    /// <summary>Enters stage 1 and walks to layer <paramref name="layerIndex"/>, reporting the first cell of each layer.</summary>
+    public static async Task WalkToAsync(TestClient client, int layerIndex)
+    {
+        for (int index = 0; index < layerIndex; index++)
+        {
+            var layer = TestServer.Content.Tables.getGateLayerConfig(101 + index)!;
+            await MoveOnAsync(client, layer.digeIDs[0][0], index + 1);
+        }
+    }
+}
