@@ -41,6 +41,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     protected override void Awake()
     {
         base.Awake();
+        _group?.Add(this);
         ShowState();
     }
 
@@ -58,11 +59,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (Graphic is not null) Graphic.Enabled = _isOn;
     }
 
-    protected internal override void OnCloned()
-    {
-        OnValueChanged = new UIEvent<bool>();
-        _group = null;
-    }
+    protected internal override void OnCloned() => OnValueChanged = new UIEvent<bool>();
 
     protected override void OnDestroy() => _group?.Remove(this);
 }
@@ -70,11 +67,16 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 /// <summary>Keeps at most one of its toggles on.</summary>
 public sealed class ToggleGroup : Component
 {
-    private readonly List<Toggle> _toggles = [];
+    private List<Toggle> _toggles = [];
 
     public bool AllowSwitchOff { get; set; }
 
-    internal void Add(Toggle toggle) => _toggles.Add(toggle);
+    internal void Add(Toggle toggle)
+    {
+        if (!_toggles.Contains(toggle)) _toggles.Add(toggle);
+    }
+
+    protected internal override void OnCloned() => _toggles = [];
 
     internal void Remove(Toggle toggle) => _toggles.Remove(toggle);
 
