@@ -1,1 +1,4 @@
-Console.WriteLine("KelpMoa benchmarks: none yet.");
+using BenchmarkDotNet.Running;
+
+// dotnet run -c Release --project benchmarks/KelpMoa.Benchmarks -- --filter '*'
+BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
