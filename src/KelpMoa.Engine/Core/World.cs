@@ -1,5 +1,6 @@
 using KelpMoa.Engine.Audio;
 using KelpMoa.Engine.Rendering;
+using KelpMoa.Engine.Settings;
 
 namespace KelpMoa.Engine;
 
@@ -42,6 +43,9 @@ public sealed class World
     internal ComponentScheduler Scheduler { get; }
 
     internal RoutineRunner Routines { get; }
+
+    /// <summary>The device's settings store in <see cref="AppServices.PersistentDataPath"/>, opened on first use.</summary>
+    public SettingsStore Settings => GetSystem(static w => SettingsStore.Open(w.App));
 
     /// <summary>Text measuring for layout and hit sizes; the desktop host installs the real font's.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;

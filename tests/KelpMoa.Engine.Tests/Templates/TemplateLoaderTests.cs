@@ -96,20 +96,10 @@ public sealed class TemplateLoaderTests
         Assert.StartsWith("t.xml", error.Message);
     }
 
-    private sealed class Capture : ILogSink
-    {
-        public readonly List<string> Lines = [];
-        public void Write(LogLevel level, string message)
-        {
-            lock (Lines) Lines.Add($"{level} {message}");
-        }
-    }
-
     [Fact]
     public void Missing_sprite_is_logged_and_leaves_a_plain_image()
     {
-        var capture = new Capture();
-        using var _ = Log.AddSink(capture);
+        using var capture = new LogCapture();
         var template = new TemplateLoader(Resolve).Load("""<template name="t"><object name="icon"><image sprite="ui/missing"/></object></template>""");
         Assert.Null(template.Transform.Find("icon")!.GameObject.GetComponent<Image>()!.Sprite);
         Assert.Contains("Warning template t/icon: sprite \"ui/missing\" not found", capture.Lines);

@@ -1,0 +1,131 @@
+using System.Text.Json;
+
+namespace KelpMoa.Engine.Settings;
+
+/// <summary>
+/// The small key-value store for the device's settings: string and integer values by key, read with a
+/// default. Changes stay in memory until <see cref="Flush"/>, which writes the whole store atomically
+/// (a temporary file renamed over the old one), so a crash mid-write leaves the previous file intact.
+/// A damaged file is logged, set aside as "*.damaged" and replaced by defaults.
+/// </summary>
+public sealed class SettingsStore
+{
+    public const string FileName = "settings.json";
+
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+
+    public SettingsStore(string filePath)
+    {
+        FilePath = filePath;
+        Load();
+    }
+
+    /// <summary>The store in the application's user data folder.</summary>
+    public static SettingsStore Open(AppServices app) => new(Path.Combine(app.PersistentDataPath, FileName));
+
+    public string FilePath { get; }
+
+    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _strings.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        _strings.Remove(key);
+        _ints[key] = value;
+    }
+
+    public void SetString(string key, string value)
+    {
+        _ints.Remove(key);
+        _strings[key] = value;
+    }
+
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        _ints.Remove(key);
+        _strings.Remove(key);
+    }
+
+    public void DeleteAll()
+    {
+        _ints.Clear();
+        _strings.Clear();
+    }
+
+    /// <summary>Writes the store to disk; false (and a logged error) when the disk refuses.</summary>
+    public bool Flush()
+    {
+        var temp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                JsonSerializer.Serialize(stream, new StoredSettings(_ints, _strings), StoredSettingsJson.Default.StoredSettings);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"settings could not be saved to {FilePath}: {ex.Message}");
+            TryDelete(temp);
+            return false;
+        }
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath)) return;
+        try
+        {
+            using var stream = File.OpenRead(FilePath);
+            var stored = JsonSerializer.Deserialize(stream, StoredSettingsJson.Default.StoredSettings)
+                ?? throw new JsonException("the file holds no settings");
+            foreach (var (key, value) in stored.Ints ?? []) _ints[key] = value;
+            foreach (var (key, value) in stored.Strings ?? []) _strings[key] = value;
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _ints.Clear();
+            _strings.Clear();
+            Log.Error($"settings file {FilePath} is damaged ({ex.Message}); starting from defaults");
+            SetAside();
+        }
+    }
+
+    private void SetAside()
+    {
+        try
+        {
+            File.Move(FilePath, FilePath + ".damaged", overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"damaged settings file {FilePath} could not be set aside: {ex.Message}");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Leaving a stale temporary file behind is harmless; the next flush overwrites it.
+        }
+    }
+}
+
+internal sealed record StoredSettings(Dictionary<string, int>? Ints, Dictionary<string, string>? Strings);
+
+[System.Text.Json.Serialization.JsonSerializable(typeof(StoredSettings))]
+internal sealed partial class StoredSettingsJson : System.Text.Json.Serialization.JsonSerializerContext;
