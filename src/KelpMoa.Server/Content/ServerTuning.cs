@@ -8,7 +8,7 @@ namespace KelpMoa.Server.Content;
 /// what a new role starts with, how a run starts, which layers make up each stage, what the
 /// equipment box gives for each dice point and what decomposing is worth.
 /// </summary>
-public sealed class ServerTuning
+public sealed record ServerTuning
 {
     public const string FileName = "tuning.xml";
 

@@ -42,7 +42,11 @@ public sealed class TestServer : IAsyncDisposable
         }
     }
 
-    public static TestServer Start(Func<ServerSettings, ServerSettings>? adjust = null, IClock? clock = null, IBattleResolver? battles = null)
+    public static TestServer Start(
+        Func<ServerSettings, ServerSettings>? adjust = null,
+        IClock? clock = null,
+        IBattleResolver? battles = null,
+        Func<ServerTuning, ServerTuning>? tuning = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "kelpmoa-server-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -51,7 +55,7 @@ public sealed class TestServer : IAsyncDisposable
         var log = new StringWriter();
         var server = GameServer.Start(settings, new ServerHooks
         {
-            Content = Content,
+            Content = tuning is null ? Content : new GameContent(Content.Tables, tuning(Content.Tuning)),
             Clock = clock,
             Battles = battles,
             LogOutput = TextWriter.Synchronized(log),

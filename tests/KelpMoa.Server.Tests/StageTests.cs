@@ -1,0 +1,150 @@
+using KelpMoa.Protocol;
+using KelpMoa.Server.Tests.Support;
+
+namespace KelpMoa.Server.Tests;
+
+public sealed class StageTests
+{
+    [Fact]
+    public async Task Entering_the_recorded_stage_starts_a_run_and_a_second_entry_is_refused()
+    {
+        await using var server = TestServer.Start();
+        var (client, _) = await server.NewPlayerAsync();
+        await using var _c = client;
+
+        var entered = await StageOne.EnterAsync(client);
+
+        Assert.Equal(0, entered.result);
+        Assert.Equal(1, entered.curGateID);
+        Assert.Equal(0, entered.curCengInd);
+        Assert.Equal(10, entered.shiqi);
+        Assert.Equal(1, entered.curYaokongNum);
+        Assert.Equal(Enumerable.Range(101, 15), entered.layerIDs);
+        Assert.Equal(1, entered.externParam.layerRecode);
+        Assert.Equal(Enumerable.Range(101, 9), entered.shopGoods.Select(g => g.goodsID));
+        Assert.All(entered.shopGoods, g => Assert.Equal(0, g.buyedNum));
+        Assert.Contains(entered.shopGoods[3].itemID, TestServer.Content.Tables.getShopItemConfig(104)!.itemIDs);
+
+        Assert.Equal(1, (await StageOne.EnterAsync(client)).result);
+        var state = await client.EnterGameAsync();
+        Assert.Equal(1, state.Map.curGateID);
+    }
+
+    [Fact]
+    public async Task Asking_for_another_stage_than_the_recorded_one_is_refused()
+    {
+        await using var server = TestServer.Start();
+        var (client, _) = await server.NewPlayerAsync();
+        await using var _c = client;
+
+        await client.SendAsync(new C2S_Request_Enter_Gate { curGateID = 2 });
+        var answer = await client.NextAsync<S2CD_Response_Enter_Gate>();
+
+        Assert.Equal(2, answer.result);
+        Assert.Equal(-1, answer.curGateID);
+    }
+
+    [Fact]
+    public async Task A_won_boss_fight_records_the_next_stage_before_the_way_back_to_town()
+    {
+        var battles = new ScriptedBattles { NextWins = true };
+        await using var server = TestServer.Start(battles: battles);
+        var (client, _) = await server.NewPlayerAsync();
+        await using var _c = client;
+        await StageOne.EnterAsync(client);
+        await StageOne.WalkToAsync(client, 14);
+        await StageOne.VisitAsync(client, StageOne.BossCell);
+
+        await client.SendAsync(new C2S_Request_Spell_Attack { curDigeID = StageOne.BossCell, curZhenID = 16 });
+        Assert.Equal(new ushort[] { 262, 261 }, await client.IdsAsync(2));
+        await client.SendAsync(new C2S_Update_Money_Num { money = 300 + 300 }, new C2S_Request_Goback_City { isSuccess = 1 });
+
+        var town = await client.NextAsync<S2CD_Update_Role_Map_Info>();
+        Assert.Equal(0, (await client.NextAsync<S2C_Response_Goback_City>()).result);
+        Assert.Equal(2, town.gateRecode);
+        Assert.Equal(-1, town.curGateID);
+        var state = await client.EnterGameAsync();
+        Assert.Equal(600, state.Detail.basicInfo.money);
+        Assert.Equal(2, state.Map.gateRecode);
+    }
+
+    public static TheoryData<int, int> Endings => new()
+    {
+        { 2, 80 },   // lost with morale at 0: the loss award
+        { 3, 0 },    // left by the exit button: nothing
+    };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public async Task Losing_or_leaving_keeps_the_stage_and_records_the_layer_reached(int flag, int award)
+    {
+        await using var server = TestServer.Start();
+        var (client, _) = await server.NewPlayerAsync();
+        await using var _c = client;
+        await StageOne.EnterAsync(client);
+        await StageOne.WalkToAsync(client, 3);
+        if (flag == 2)
+        {
+            await client.SendAsync(new C2S_Update_Shiqi_Num { shiqiNum = 0 });
+        }
+
+        await client.SendAsync(new C2S_Update_Money_Num { money = 300 + award }, new C2S_Request_Goback_City { isSuccess = flag });
+
+        var town = await client.NextAsync<S2CD_Update_Role_Map_Info>();
+        Assert.Equal(0, (await client.NextAsync<S2C_Response_Goback_City>()).result);
+        Assert.Equal(1, town.gateRecode);
+        Assert.Equal(4, town.externParam.layerRecode);
+        var state = await client.EnterGameAsync();
+        Assert.Equal(300 + award, state.Detail.basicInfo.money);
+        var again = await StageOne.EnterAsync(client);
+        Assert.Equal(0, again.result);
+        Assert.Equal(4, again.externParam.layerRecode);
+    }
+
+    [Fact]
+    public async Task A_claimed_win_without_a_won_boss_fight_counts_as_leaving()
+    {
+        await using var server = TestServer.Start();
+        var (client, _) = await server.NewPlayerAsync();
+        await using var _c = client;
+        await StageOne.EnterAsync(client);
+
+        await client.SendAsync(new C2S_Update_Money_Num { money = 600 }, new C2S_Request_Goback_City { isSuccess = 1 });
+
+        Assert.Equal(300, (await client.NextAsync<S2CD_Update_Money>()).money);
+        Assert.Equal(1, (await client.NextAsync<S2CD_Update_Role_Map_Info>()).gateRecode);
+        Assert.Equal(0, (await client.NextAsync<S2C_Response_Goback_City>()).result);
+    }
+
+    [Fact]
+    public async Task Fights_are_refused_without_a_battle_engine()
+    {
+        await using var server = TestServer.Start();
+        var (client, _) = await server.NewPlayerAsync();
+        await using var _c = client;
+        await StageOne.EnterAsync(client);
+        await StageOne.WalkToAsync(client, 2);
+
+        await client.SendAsync(new C2S_Request_Spell_Attack { curDigeID = StageOne.FightCell, curZhenID = 11 });
+
+        await client.BarrierAsync();
+        Assert.Contains("fights are not available", server.LogText);
+    }
+
+    [Fact]
+    public async Task A_won_fight_pays_its_reward_once()
+    {
+        await using var server = TestServer.Start(battles: new ScriptedBattles());
+        var (client, _) = await server.NewPlayerAsync();
+        await using var _c = client;
+        await StageOne.EnterAsync(client);
+        await StageOne.WalkToAsync(client, 2);
+        await StageOne.VisitAsync(client, StageOne.FightCell);
+        await client.SendAsync(new C2S_Request_Spell_Attack { curDigeID = StageOne.FightCell, curZhenID = 12 });
+        await client.IdsAsync(2);
+
+        await client.SendAsync(new C2S_Update_Money_Num { money = 340 }, new C2S_Update_Money_Num { money = 380 });
+
+        Assert.Equal(340, (await client.NextAsync<S2CD_Update_Money>()).money);
+    }
+}
