@@ -1,4 +1,12 @@
 using BenchmarkDotNet.Running;
+using KelpMoa.Benchmarks.Protocol;
+
+// dotnet run -c Release --project benchmarks/KelpMoa.Benchmarks -- protocol [codec|split|idle]
+if (args.Length > 0 && args[0] == ProtocolBenchmarks.Command)
+{
+    ProtocolBenchmarks.Run(args[1..]);
+    return;
+}
 
 // dotnet run -c Release --project benchmarks/KelpMoa.Benchmarks -- --filter '*'
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 using System.Text;
 
@@ -10,89 +9,83 @@ namespace KelpMoa.Protocol;
 /// </summary>
 public sealed class MsgSn
 {
-    private const int StackStringLimit = 256;
+    private byte[] _buffer;
+    private int _length;
+    private MemoryStream? _stream;
 
-    public readonly MemoryStream mStream;
     public ushort msgLen;
 
     public MsgSn(int len)
     {
-        mStream = new MemoryStream(len);
+        _buffer = new byte[Math.Max(len, MsgHead.HeadSize)];
     }
 
-    public MemoryStream GetMsg() => mStream;
+    /// <summary>The bytes written so far, as a stream over this writer's buffer.</summary>
+    public MemoryStream GetMsg() =>
+        _stream ??= new MemoryStream(_buffer, 0, _length, writable: false, publiclyVisible: true);
 
     /// <summary>
     /// Patches the frame length (all bytes written, header included) over the first two bytes and
-    /// returns it. Leaves the stream positioned at 2; the transport takes the whole content.
+    /// returns it.
     /// </summary>
     public ushort CalcLen()
     {
-        long length = mStream.Length;
-        if (length > ProtocalDefine.MAX_FRAME_SIZE)
+        if (_length > ProtocalDefine.MAX_FRAME_SIZE)
         {
             // A truncated length would desynchronise the peer's framing for the rest of the connection.
             throw new InvalidOperationException(
-                "frame of " + length + " bytes exceeds the " + ProtocalDefine.MAX_FRAME_SIZE + "-byte limit");
+                "frame of " + _length + " bytes exceeds the " + ProtocalDefine.MAX_FRAME_SIZE + "-byte limit");
         }
 
-        msgLen = (ushort)length;
-        mStream.Position = 0;
-        Write(msgLen);
+        if (_length < sizeof(ushort))
+        {
+            throw new InvalidOperationException("no header written");
+        }
+
+        msgLen = (ushort)_length;
+        BinaryPrimitives.WriteUInt16LittleEndian(_buffer, msgLen);
         return msgLen;
     }
 
     public MsgSn Write(int v)
     {
-        Span<byte> b = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32LittleEndian(b, v);
-        mStream.Write(b);
+        BinaryPrimitives.WriteInt32LittleEndian(Reserve(4), v);
         return this;
     }
 
     public MsgSn Write(uint v)
     {
-        Span<byte> b = stackalloc byte[4];
-        BinaryPrimitives.WriteUInt32LittleEndian(b, v);
-        mStream.Write(b);
+        BinaryPrimitives.WriteUInt32LittleEndian(Reserve(4), v);
         return this;
     }
 
     public MsgSn Write(short v)
     {
-        Span<byte> b = stackalloc byte[2];
-        BinaryPrimitives.WriteInt16LittleEndian(b, v);
-        mStream.Write(b);
+        BinaryPrimitives.WriteInt16LittleEndian(Reserve(2), v);
         return this;
     }
 
     public MsgSn Write(ushort v)
     {
-        Span<byte> b = stackalloc byte[2];
-        BinaryPrimitives.WriteUInt16LittleEndian(b, v);
-        mStream.Write(b);
+        BinaryPrimitives.WriteUInt16LittleEndian(Reserve(2), v);
         return this;
     }
 
     public MsgSn Write(long v)
     {
-        Span<byte> b = stackalloc byte[8];
-        BinaryPrimitives.WriteInt64LittleEndian(b, v);
-        mStream.Write(b);
+        BinaryPrimitives.WriteInt64LittleEndian(Reserve(8), v);
         return this;
     }
 
     public MsgSn Write(float v)
     {
-        Span<byte> b = stackalloc byte[4];
-        BinaryPrimitives.WriteSingleLittleEndian(b, v);
-        mStream.Write(b);
+        BinaryPrimitives.WriteSingleLittleEndian(Reserve(4), v);
         return this;
     }
 
     public MsgSn Write(byte v)
     {
-        mStream.WriteByte(v);
+        Reserve(1)[0] = v;
         return this;
     }
 
@@ -104,18 +97,7 @@ public sealed class MsgSn
     {
         int n = Encoding.UTF8.GetByteCount(v);
         Write(n);
-        if (n <= StackStringLimit)
-        {
-            Span<byte> bytes = stackalloc byte[n];
-            Encoding.UTF8.GetBytes(v, bytes);
-            mStream.Write(bytes);
-            return this;
-        }
-
-        byte[] rented = ArrayPool<byte>.Shared.Rent(n);
-        Encoding.UTF8.GetBytes(v, rented);
-        mStream.Write(rented, 0, n);
-        ArrayPool<byte>.Shared.Return(rented);
+        Encoding.UTF8.GetBytes(v, Reserve(n));
         return this;
     }
 
@@ -177,5 +159,20 @@ public sealed class MsgSn
         }
 
         return this;
+    }
+
+    /// <summary>The next <paramref name="n"/> bytes of the frame, growing the buffer when needed.</summary>
+    private Span<byte> Reserve(int n)
+    {
+        int end = _length + n;
+        if (end > _buffer.Length)
+        {
+            Array.Resize(ref _buffer, Math.Max(end, _buffer.Length * 2));
+        }
+
+        _stream = null;
+        Span<byte> span = _buffer.AsSpan(_length, n);
+        _length = end;
+        return span;
     }
 }

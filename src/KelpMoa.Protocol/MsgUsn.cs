@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 using System.Text;
 
@@ -11,22 +10,24 @@ namespace KelpMoa.Protocol;
 /// </summary>
 public sealed class MsgUsn
 {
-    private const int StackStringLimit = 256;
+    private readonly Stream _stream;
+    private readonly int _origin;
+    private readonly int _end;
 
-    public readonly Stream mStream;
-
-    // Set when the stream exposes its buffer: reads then slice it instead of copying through the stream.
-    private readonly byte[]? _buffer;
-    private readonly int _bufferOrigin;
-    private readonly byte[] _scratch = new byte[8];
+    // While the stream's buffer is borrowed, reads slice it and move this cursor instead of the stream.
+    private byte[]? _buffer;
+    private int _position;
+    private byte[]? _scratch;
 
     public MsgUsn(Stream stream)
     {
-        mStream = stream;
-        if (stream is MemoryStream memory && memory.TryGetBuffer(out ArraySegment<byte> segment))
+        _stream = stream;
+        if (stream is MemoryStream { CanWrite: false } memory && memory.TryGetBuffer(out ArraySegment<byte> segment))
         {
             _buffer = segment.Array;
-            _bufferOrigin = segment.Offset;
+            _origin = segment.Offset;
+            _position = segment.Offset + (int)memory.Position;
+            _end = segment.Offset + segment.Count;
         }
     }
 
@@ -35,10 +36,25 @@ public sealed class MsgUsn
     {
     }
 
+    /// <summary>The stream being read, positioned on the next unread byte; reading goes on through it from here.</summary>
+    public Stream mStream
+    {
+        get
+        {
+            if (_buffer != null)
+            {
+                _stream.Position = _position - _origin;
+                _buffer = null;
+            }
+
+            return _stream;
+        }
+    }
+
     public Stream getStream() => mStream;
 
     /// <summary>Body bytes not read yet.</summary>
-    public long Remaining => mStream.Length - mStream.Position;
+    public long Remaining => _buffer != null ? _end - _position : _stream.Length - _stream.Position;
 
     public MsgUsn Read(ref int v)
     {
@@ -169,28 +185,7 @@ public sealed class MsgUsn
             return string.Empty;
         }
 
-        if (_buffer != null)
-        {
-            return Encoding.UTF8.GetString(Take(n));
-        }
-
-        if (n <= StackStringLimit)
-        {
-            Span<byte> small = stackalloc byte[n];
-            mStream.ReadExactly(small);
-            return Encoding.UTF8.GetString(small);
-        }
-
-        byte[] rented = ArrayPool<byte>.Shared.Rent(n);
-        try
-        {
-            mStream.ReadExactly(rented, 0, n);
-            return Encoding.UTF8.GetString(rented, 0, n);
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(rented);
-        }
+        return Encoding.UTF8.GetString(Take(n));
     }
 
     private int ReadCount()
@@ -233,21 +228,22 @@ public sealed class MsgUsn
     /// <summary>The next <paramref name="n"/> body bytes, or an end-of-data failure.</summary>
     private ReadOnlySpan<byte> Take(int n)
     {
-        long position = mStream.Position;
-        if (mStream.Length - position < n)
+        long remaining = Remaining;
+        if (remaining < n)
         {
-            mStream.Position = mStream.Length;
-            throw new EndOfStreamException("body ended after " + mStream.Length + " bytes, " + n + " more needed");
+            throw new EndOfStreamException("body ended: " + n + " more bytes needed, " + remaining + " left");
         }
 
         if (_buffer != null)
         {
-            mStream.Position = position + n;
-            return new ReadOnlySpan<byte>(_buffer, _bufferOrigin + (int)position, n);
+            var span = new ReadOnlySpan<byte>(_buffer, _position, n);
+            _position += n;
+            return span;
         }
 
-        Span<byte> bytes = _scratch.AsSpan(0, n);
-        mStream.ReadExactly(bytes);
+        _scratch ??= new byte[sizeof(long)];
+        Span<byte> bytes = n <= _scratch.Length ? _scratch.AsSpan(0, n) : new byte[n];
+        _stream.ReadExactly(bytes);
         return bytes;
     }
 }

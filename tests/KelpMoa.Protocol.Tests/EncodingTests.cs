@@ -13,13 +13,12 @@ public class EncodingTests
     }
 
     [Fact]
-    public void Calc_len_counts_the_whole_frame_and_leaves_the_stream_at_two()
+    public void Calc_len_counts_the_whole_frame_header_included()
     {
         var sn = new MsgSn(SnLen.SMALL_MSG_LEN);
         new C2S_Request_Enter_Gate { curGateID = 5 }.Sn(sn);
 
         Assert.Equal(12, sn.CalcLen());
-        Assert.Equal(2, sn.GetMsg().Position);
         Assert.Equal(
             new byte[] { 0x0C, 0x00, 0x20, 0x01, 0x00, 0x00, 0x00, 0x00, 0x05, 0x00, 0x00, 0x00 },
             sn.GetMsg().ToArray());
@@ -140,6 +139,19 @@ public class EncodingTests
         usn.Read(ref a).Read(ref b).Read(ref c);
 
         Assert.Equal(("天气 ok", 300, -5), (a, b.Length, c));
+    }
+
+    [Fact]
+    public void Handing_out_the_stream_mid_body_positions_it_on_the_next_unread_byte()
+    {
+        MsgUsn usn = WireBytes.Reader(WireBytes.Of(sn => sn.Write(1).Write(2).Write(3)));
+        int a = 0, b = 0, c = 0;
+
+        usn.Read(ref a);
+        Assert.Equal(4, usn.getStream().Position);
+        usn.Read(ref b).Read(ref c);
+
+        Assert.Equal((1, 2, 3, 0L), (a, b, c, usn.Remaining));
     }
 
     private static string Hex(byte[] bytes) => Convert.ToHexString(bytes).Chunk(2).Select(p => new string(p)).Aggregate((x, y) => x + " " + y);
