@@ -1,0 +1,102 @@
+using System.Numerics;
+using KelpMoa.Engine.UI;
+
+namespace KelpMoa.Engine.Hosting;
+
+/// <summary>
+/// Plays the UI like a player, through hit testing: it finds an object by its path from a root
+/// ("UICanvas/LoginUI/logo/Button"), aims at the centre of its rectangle on screen and feeds pointer
+/// events, one frame each. Whatever lies on top at that point gets them, so a blocker really blocks.
+/// </summary>
+public sealed class UiDriver(HeadlessHost host)
+{
+    private World World => host.World;
+
+    /// <summary>The active object at a path from a root, or null.</summary>
+    public GameObject? Find(string path)
+    {
+        World.MakeCurrent();
+        return World.Scene.Find(path);
+    }
+
+    public bool Exists(string path) => Find(path) is not null;
+
+    /// <summary>The text of the label at <paramref name="path"/>.</summary>
+    public string Text(string path) =>
+        (Require(path).GetComponent<Text>() ?? throw new InvalidOperationException($"\"{path}\" has no text label.")).Value;
+
+    /// <summary>Screen point (origin bottom-left) at the centre of the object's rectangle.</summary>
+    public Vector2 ScreenCentre(string path)
+    {
+        var rect = Require(path).RectTransform ?? throw new InvalidOperationException($"\"{path}\" is not a UI object.");
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2f;
+        return new Vector2(centre.X, centre.Y);
+    }
+
+    /// <summary>
+    /// Presses and releases at the object's centre. Fails, naming what is in the way, when the topmost
+    /// hit-testable graphic there is not the object or inside it (use <see cref="TapAt"/> to tap regardless).
+    /// </summary>
+    public void Click(string path)
+    {
+        var point = ScreenCentre(path);
+        EnsureReachable(path, point);
+        TapAt(point);
+    }
+
+    /// <summary>Presses and releases at a screen point, whatever is there.</summary>
+    public void TapAt(Vector2 screenPoint)
+    {
+        World.Input.FeedPointerDown(ToWindow(screenPoint));
+        host.Step();
+        World.Input.FeedPointerUp(ToWindow(screenPoint));
+        host.Step();
+    }
+
+    /// <summary>Drags from the object's centre by an offset in screen pixels, over <paramref name="moves"/> frames.</summary>
+    public void Drag(string path, Vector2 offset, int moves = 6)
+    {
+        var from = ScreenCentre(path);
+        EnsureReachable(path, from);
+        DragBetween(from, from + offset, moves);
+    }
+
+    /// <summary>Drags the object at <paramref name="path"/> onto the centre of the object at <paramref name="targetPath"/>.</summary>
+    public void DragTo(string path, string targetPath, int moves = 6)
+    {
+        var from = ScreenCentre(path);
+        EnsureReachable(path, from);
+        DragBetween(from, ScreenCentre(targetPath), moves);
+    }
+
+    /// <summary>Presses at one screen point, moves in even steps to another (a frame each) and releases there.</summary>
+    public void DragBetween(Vector2 from, Vector2 to, int moves = 6)
+    {
+        World.Input.FeedPointerDown(ToWindow(from));
+        host.Step();
+        for (var i = 1; i <= moves; i++)
+        {
+            World.Input.FeedPointerMove(ToWindow(Vector2.Lerp(from, to, i / (float)moves)));
+            host.Step();
+        }
+        World.Input.FeedPointerUp(ToWindow(to));
+        host.Step();
+    }
+
+    private void EnsureReachable(string path, Vector2 point)
+    {
+        var target = Require(path);
+        var hit = UISystem.Of(World).Raycast(point);
+        if (hit is null)
+            throw new InvalidOperationException($"\"{path}\" cannot be clicked: no hit-testable graphic at its centre {point}.");
+        if (!hit.Transform.IsChildOf(target.Transform))
+            throw new InvalidOperationException($"\"{path}\" cannot be clicked: \"{hit.Transform.GetPath()}\" is on top at its centre {point}.");
+    }
+
+    private GameObject Require(string path) =>
+        Find(path) ?? throw new InvalidOperationException($"No active object at \"{path}\".");
+
+    private Vector2 ToWindow(Vector2 screen) => new(screen.X, World.App.ScreenHeight - screen.Y);
+}
