@@ -11,7 +11,10 @@ public partial class Config
 {
     private const string RootElement = "root";
 
-    /// <summary>The packaged folder the tables and key resources are read from.</summary>
+    /// <summary>
+    /// The packaged folder the tables and key resources are read from: a path, or a "file://" URL such as
+    /// the client's streaming-assets location.
+    /// </summary>
     public string mPackagedFolder = PackagedLayout.DefaultPackagedFolder;
 
     /// <summary>The decryptor; made from the packaged folder's key resources when a load starts.</summary>
@@ -85,10 +88,10 @@ public partial class Config
 
     private void PrepareDecryptor()
     {
-        string keyPath = PackagedLayout.TextResourcePath(mPackagedFolder, XmlManager.KeyResourceName);
+        string keyPath = PackagedLayout.TextResourcePath(PackagedFolder, XmlManager.KeyResourceName);
         try
         {
-            mXmlMgr = XmlManager.FromPackagedFolder(mPackagedFolder);
+            mXmlMgr = XmlManager.FromPackagedFolder(PackagedFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -98,7 +101,9 @@ public partial class Config
 
     private XmlManager Decryptor => mXmlMgr ?? throw new InvalidOperationException("no table load has started");
 
-    private string TablePath(string tableName) => PackagedLayout.TablePath(mPackagedFolder, tableName);
+    private string PackagedFolder => PackagedLayout.LocalFolder(mPackagedFolder);
+
+    private string TablePath(string tableName) => PackagedLayout.TablePath(PackagedFolder, tableName);
 
     private string ReadTableFile(string tableName)
     {

@@ -12,8 +12,18 @@ public static class PackagedLayout
     public const string TableExtension = ".xml";
     public const string TextResourceExtension = ".txt";
 
+    private const string FileUrlScheme = "file://";
+
     /// <summary>The packaged folder next to the running program (copied there by the build).</summary>
     public static string DefaultPackagedFolder => Path.Combine(AppContext.BaseDirectory, PackagedFolderName);
+
+    /// <summary>A folder given as a path or as a "file://" URL, as a local path.</summary>
+    public static string LocalFolder(string location)
+    {
+        return location.StartsWith(FileUrlScheme, StringComparison.OrdinalIgnoreCase)
+            ? new Uri(location).LocalPath
+            : location;
+    }
 
     public static string TablePath(string packagedFolder, string tableName)
     {

@@ -8,7 +8,7 @@ public abstract class TableItemBase
     public int id { get; init; }
 
     /// <summary>The table store the record was loaded into; texts and other records are looked up there.</summary>
-    protected Config Tables => _owner ?? throw new InvalidOperationException(
+    protected Config Store => _owner ?? throw new InvalidOperationException(
         $"{GetType().Name} {id} does not belong to a loaded table");
 
     internal void AttachTo(Config owner)
@@ -19,13 +19,13 @@ public abstract class TableItemBase
     /// <summary>The shown text of a text id that the content guarantees to exist.</summary>
     protected string RequiredText(int textId)
     {
-        return Tables.getTextConfig(textId)?.chineseTxt ?? throw new InvalidOperationException(
+        return Store.getTextConfig(textId)?.chineseTxt ?? throw new InvalidOperationException(
             $"{GetType().Name} {id} names text id {textId}, which is not in \"{Config.NetLanguageTable}\"");
     }
 
     /// <summary>The shown text of a text id, or the empty text when the id is absent.</summary>
     protected string OptionalText(int textId)
     {
-        return Tables.getTextConfig(textId)?.chineseTxt ?? "";
+        return Store.getTextConfig(textId)?.chineseTxt ?? "";
     }
 }

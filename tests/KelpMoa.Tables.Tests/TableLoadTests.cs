@@ -32,6 +32,18 @@ public class TableLoadTests
     }
 
     [Fact]
+    public void The_folder_may_be_given_as_a_file_url()
+    {
+        using var folder = TableHarness.BuildPackaged();
+
+        var (config, listener, _) = RunSteppedLoad(new Uri(folder.Path + "/").AbsoluteUri, totalPer: 10);
+
+        Assert.StartsWith("file://", config.mPackagedFolder);
+        Assert.Null(listener.Failure);
+        Assert.Equal(27, config.mTables.Count);
+    }
+
+    [Fact]
     public void The_stepped_load_adds_an_equal_share_per_table_in_order_then_moves_on()
     {
         using var folder = TableHarness.BuildPackaged();
