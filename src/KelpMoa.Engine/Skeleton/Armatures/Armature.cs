@@ -1,0 +1,149 @@
+using System.Numerics;
+
+namespace KelpMoa.Engine.Skeletons.Armatures;
+
+public sealed class ArmatureBone(ArmatureBoneData data, ArmatureBone? parent)
+{
+    public ArmatureBoneData Data { get; } = data;
+
+    public ArmatureBone? Parent { get; } = parent;
+
+    public BoneTransform Current { get; internal set; } = data.Rest;
+
+    public Matrix3x2 WorldMatrix { get; private set; } = Matrix3x2.Identity;
+
+    internal void UpdateWorld() => WorldMatrix = Parent is null ? Current.ToMatrix() : Current.ToMatrix() * Parent.WorldMatrix;
+}
+
+public sealed class ArmatureSlot(ArmatureSlotData data, ArmatureBone bone)
+{
+    public ArmatureSlotData Data { get; } = data;
+
+    public ArmatureBone Bone { get; } = bone;
+
+    public int DisplayIndex { get; internal set; } = data.DisplayIndex;
+
+    public float Alpha { get; internal set; } = 1f;
+
+    /// <summary>What the slot shows now; null when its display index is outside its list.</summary>
+    public ArmatureDisplayData? Display =>
+        DisplayIndex >= 0 && DisplayIndex < Data.Displays.Count ? Data.Displays[DisplayIndex] : null;
+}
+
+/// <summary>One instance of an <see cref="ArmatureData"/>: posed bones and slots, its animation object and its event dispatcher.</summary>
+public sealed class Armature
+{
+    public Armature(ArmatureData data)
+    {
+        Data = data;
+        var bones = new ArmatureBone[data.Bones.Count];
+        for (var i = 0; i < bones.Length; i++)
+            bones[i] = new ArmatureBone(data.Bones[i], data.Bones[i].Parent < 0 ? null : bones[data.Bones[i].Parent]);
+        Bones = bones;
+        Slots = data.Slots.Select(s => new ArmatureSlot(s, bones[s.Bone])).ToArray();
+        Animation = new ArmatureAnimation(this);
+        Pose();
+    }
+
+    public ArmatureData Data { get; }
+
+    public IReadOnlyList<ArmatureBone> Bones { get; }
+
+    public IReadOnlyList<ArmatureSlot> Slots { get; }
+
+    public ArmatureAnimation Animation { get; }
+
+    public ArmatureEventDispatcher EventDispatcher { get; } = new();
+
+    /// <summary>Advances the animation (raising its events) and poses the armature for the new time.</summary>
+    public void AdvanceTime(float seconds)
+    {
+        Animation.Advance(seconds);
+        Pose();
+    }
+
+    private void Pose()
+    {
+        var animation = Animation.Current;
+        var frame = Animation.CurrentTime * Data.FrameRate;
+        foreach (var bone in Bones) bone.Current = bone.Data.Rest;
+        foreach (var slot in Slots)
+        {
+            slot.DisplayIndex = slot.Data.DisplayIndex;
+            slot.Alpha = 1f;
+        }
+        if (animation is not null)
+        {
+            foreach (var timeline in animation.Bones)
+            {
+                var bone = Bones[timeline.Bone];
+                var offset = FrameSampler.Sample(timeline.Frames, frame);
+                var rest = bone.Data.Rest;
+                bone.Current = new BoneTransform(rest.X + offset.X, rest.Y + offset.Y, rest.Rotation + offset.Rotation,
+                    rest.ScaleX * offset.ScaleX, rest.ScaleY * offset.ScaleY);
+            }
+            foreach (var timeline in animation.Slots)
+                (Slots[timeline.Slot].DisplayIndex, Slots[timeline.Slot].Alpha) = FrameSampler.Sample(timeline.Frames, frame);
+        }
+        foreach (var bone in Bones) bone.UpdateWorld();
+    }
+
+    /// <summary>Armature-space corners (top-left, top-right, bottom-right, bottom-left) of what a slot shows.</summary>
+    public static void GetCorners(ArmatureSlot slot, Span<Vector2> corners)
+    {
+        var display = slot.Display ?? throw new InvalidOperationException($"Slot {slot.Data.Name} shows nothing.");
+        var matrix = display.Placement.ToMatrix() * slot.Bone.WorldMatrix;
+        float hw = display.Width / 2, hh = display.Height / 2;
+        corners[0] = Vector2.Transform(new Vector2(-hw, hh), matrix);
+        corners[1] = Vector2.Transform(new Vector2(hw, hh), matrix);
+        corners[2] = Vector2.Transform(new Vector2(hw, -hh), matrix);
+        corners[3] = Vector2.Transform(new Vector2(-hw, -hh), matrix);
+    }
+
+    /// <summary>Armature-space box around every shown display that is not fully transparent; null when nothing shows.</summary>
+    public Rect? ComputeBounds()
+    {
+        var bounds = new BoundsAccumulator();
+        Span<Vector2> corners = stackalloc Vector2[4];
+        foreach (var slot in Slots)
+        {
+            if (slot.Display is null || slot.Alpha <= 0) continue;
+            GetCorners(slot, corners);
+            bounds.Add(corners);
+        }
+        return bounds.Result;
+    }
+}
+
+/// <summary>Samples bone and slot keys at a (fractional) frame.</summary>
+internal static class FrameSampler
+{
+    public static BoneTransform Sample(IReadOnlyList<BoneFrame> frames, float frame)
+    {
+        var (before, after, t) = Locate(frames.Count, i => frames[i].Frame, frame);
+        var a = frames[before].Offset;
+        var b = frames[after].Offset;
+        return new BoneTransform(Lerp(a.X, b.X, t), Lerp(a.Y, b.Y, t), Lerp(a.Rotation, b.Rotation, t),
+            Lerp(a.ScaleX, b.ScaleX, t), Lerp(a.ScaleY, b.ScaleY, t));
+    }
+
+    public static (int DisplayIndex, float Alpha) Sample(IReadOnlyList<SlotFrame> frames, float frame)
+    {
+        var (before, after, t) = Locate(frames.Count, i => frames[i].Frame, frame);
+        return (frames[before].DisplayIndex, Lerp(frames[before].Alpha, frames[after].Alpha, t));
+    }
+
+    /// <summary>The keys around <paramref name="frame"/> and the blend between them; holds the first and last key outside.</summary>
+    private static (int Before, int After, float T) Locate(int count, Func<int, int> frameOf, float frame)
+    {
+        if (frame <= frameOf(0)) return (0, 0, 0);
+        for (var i = 1; i < count; i++)
+        {
+            if (frame < frameOf(i))
+                return (i - 1, i, (frame - frameOf(i - 1)) / (frameOf(i) - frameOf(i - 1)));
+        }
+        return (count - 1, count - 1, 0);
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+}
