@@ -7,7 +7,7 @@ public sealed class ArmatureTests
 {
     // 10 frames a second. "gongji": 10 frames, frame event "hit" at 5, the arm turns 0 → 90 and the
     // weapon slot switches to display 1 at frame 4. "daiji": 5 frames, endless by default.
-    private static ArmatureData Data() => new("monster", 10,
+    internal static ArmatureData Data() => new("monster", 10,
         [new ArmatureBoneData("root", -1, BoneTransform.Identity), new ArmatureBoneData("arm", 0, new BoneTransform(10, 0, 0))],
         [
             new ArmatureSlotData("body", 0, 0, [new ArmatureDisplayData("body", BoneTransform.Identity, 20, 40)]),

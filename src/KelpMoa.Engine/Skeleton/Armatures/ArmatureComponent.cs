@@ -1,0 +1,56 @@
+using System.Numerics;
+using KelpMoa.Engine.Rendering;
+
+namespace KelpMoa.Engine.Skeletons.Armatures;
+
+/// <summary>
+/// An armature in the world (or on the canvas, in tree order there): it advances its animation every frame,
+/// drawn or not, and draws <see cref="PixelsPerUnit"/> armature units per local unit.
+/// </summary>
+public sealed class ArmatureComponent : Renderer
+{
+    private Armature? _armature;
+
+    public ArmatureData? ArmatureData { get; set; }
+
+    /// <summary>Played as soon as the object joins a world, with its own play count; none when null.</summary>
+    public string? StartAnimation { get; set; }
+
+    public float PixelsPerUnit { get; set; } = 100f;
+
+    public Color Color { get; set; } = Color.White;
+
+    public Armature Armature => _armature ??= Create();
+
+    public ArmatureAnimation Animation => Armature.Animation;
+
+    public ArmatureEventDispatcher EventDispatcher => Armature.EventDispatcher;
+
+    public override Rect Bounds => WorldBounds(Armature.ComputeBounds() is { } box
+        ? SkeletonDrawing.Scale(box, 1f / PixelsPerUnit)
+        : default);
+
+    protected override void Awake() => _armature = Create();
+
+    protected override void Update() => Armature.AdvanceTime(Time.DeltaTime);
+
+    protected internal override void Draw(DrawContext ctx)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        foreach (var slot in Armature.Slots)
+        {
+            if (slot.Display?.Image is not { } image) continue;
+            Armature.GetCorners(slot, corners);
+            SkeletonDrawing.EmitImage(ctx, image, corners, 1f / PixelsPerUnit, Color.WithAlpha(Color.A * slot.Alpha));
+        }
+    }
+
+
+    private Armature Create()
+    {
+        var data = ArmatureData ?? throw new InvalidOperationException($"{GameObject} has an armature component without armature data.");
+        var armature = new Armature(data);
+        if (StartAnimation is not null) armature.Animation.Play(StartAnimation);
+        return armature;
+    }
+}
