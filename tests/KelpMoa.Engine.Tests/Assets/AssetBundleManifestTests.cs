@@ -5,7 +5,7 @@ namespace KelpMoa.Engine.Tests.Assets;
 
 public sealed class AssetBundleManifestTests
 {
-    private static readonly AssetBundleManifest Manifest = new([
+    private static readonly AssetBundleManifest _manifest = new([
         KeyValuePair.Create("ui/uicommon", Array.Empty<string>()),
         KeyValuePair.Create("models/skins", new[] { "ui/uicommon" }),
         KeyValuePair.Create("ui/loginpanel", new[] { "ui/uicommon" }),
@@ -15,18 +15,18 @@ public sealed class AssetBundleManifestTests
     [Fact]
     public void Lists_every_bundle_in_order_and_dependencies_before_dependants()
     {
-        Assert.Equal(["ui/uicommon", "models/skins", "ui/loginpanel", "effects/boss"], Manifest.GetAllAssetBundles());
-        Assert.Equal(["models/skins", "ui/loginpanel"], Manifest.GetDirectDependencies("effects/boss"));
-        Assert.Equal(["ui/uicommon", "models/skins", "ui/loginpanel"], Manifest.GetAllDependencies("effects/boss"));
-        Assert.Empty(Manifest.GetAllDependencies("unknown"));
+        Assert.Equal(["ui/uicommon", "models/skins", "ui/loginpanel", "effects/boss"], _manifest.GetAllAssetBundles());
+        Assert.Equal(["models/skins", "ui/loginpanel"], _manifest.GetDirectDependencies("effects/boss"));
+        Assert.Equal(["ui/uicommon", "models/skins", "ui/loginpanel"], _manifest.GetAllDependencies("effects/boss"));
+        Assert.Empty(_manifest.GetAllDependencies("unknown"));
     }
 
     [Fact]
     public void Reads_back_from_its_xml_and_refuses_unknown_dependencies()
     {
-        var read = AssetBundleManifest.FromXml(XDocument.Parse(Manifest.ToXml().ToString()));
+        var read = AssetBundleManifest.FromXml(XDocument.Parse(_manifest.ToXml().ToString()));
 
-        Assert.Equal(Manifest.GetAllAssetBundles(), read.GetAllAssetBundles());
+        Assert.Equal(_manifest.GetAllAssetBundles(), read.GetAllAssetBundles());
         Assert.Equal(["ui/uicommon"], read.GetDirectDependencies("ui/loginpanel"));
         Assert.Throws<ArgumentException>(() => new AssetBundleManifest([KeyValuePair.Create("a", new[] { "b" })]));
     }
