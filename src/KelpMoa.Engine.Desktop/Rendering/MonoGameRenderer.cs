@@ -50,6 +50,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     public void DrawQuad(in Quad quad)
     {
+        _batch.SetClip(quad.Clip);
         var texture = quad.Texture is null ? _white : _textures.Get(quad.Texture);
         var color = Premultiplied(quad.Color);
         var topLeft = Vertex(quad.TopLeft, quad.UvTopLeft, color);
@@ -63,6 +64,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     {
         if (string.IsNullOrEmpty(run.Text) || run.FontSize <= 0) return;
         var lineSpacing = run.LineSpacing > 0 ? run.LineSpacing : 1f;
+        _batch.SetClip(run.Clip);
         var layout = _text.Layout(run.Text, run.FontSize, run.Wrap ? run.Bounds.Width : null, lineSpacing);
         var (column, row) = AlignmentFactors(run.Alignment);
         var top = run.Bounds.Y + (run.Bounds.Height - layout.Height) * row;

@@ -14,10 +14,13 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     // 16-bit indices address at most 65,536 vertices: 16,384 quads of 4.
     private const int MaxQuadsPerDraw = 16_384;
 
+    private static readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
     private readonly BasicEffect _effect;
     private readonly short[] _indices;
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4 * 256];
     private Texture2D? _texture;
+    private Rectangle? _scissor;
     private int _quadCount;
 
     public QuadBatch(GraphicsDevice graphicsDevice)
@@ -51,7 +54,17 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _effect.World = Matrix.Identity;
         _quadCount = 0;
         _texture = null;
+        _scissor = null;
         DrawCalls = 0;
+    }
+
+    /// <summary>Limits the following quads to a rectangle of screen pixels (null: no limit).</summary>
+    public void SetClip(KelpMoa.Engine.Rect? clip)
+    {
+        var scissor = clip is { } rect ? ToScissor(rect) : (Rectangle?)null;
+        if (scissor == _scissor) return;
+        Flush();
+        _scissor = scissor;
     }
 
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
@@ -79,7 +92,8 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         var device = GraphicsDevice;
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
-        device.RasterizerState = RasterizerState.CullNone;
+        device.RasterizerState = _scissor is null ? RasterizerState.CullNone : _clipped;
+        if (_scissor is { } scissor) device.ScissorRectangle = scissor;
         device.SamplerStates[0] = SamplerState.LinearClamp;
         _effect.Texture = _texture;
         foreach (var pass in _effect.CurrentTechnique.Passes)
@@ -93,4 +107,15 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     }
 
     public void Dispose() => _effect.Dispose();
+
+    /// <summary>Scissor rectangles are in render-target pixels, so the letterbox offset is added.</summary>
+    private Rectangle ToScissor(KelpMoa.Engine.Rect clip)
+    {
+        var viewport = GraphicsDevice.Viewport;
+        var left = (int)MathF.Floor(clip.X);
+        var top = (int)MathF.Floor(clip.Y);
+        var right = (int)MathF.Ceiling(clip.XMax);
+        var bottom = (int)MathF.Ceiling(clip.YMax);
+        return new Rectangle(viewport.X + left, viewport.Y + top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+    }
 }

@@ -1,0 +1,126 @@
+using KelpMoa.Engine.Desktop.Audio;
+using KelpMoa.Engine.Desktop.Display;
+using KelpMoa.Engine.Desktop.InputDevices;
+using KelpMoa.Engine.Desktop.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+
+namespace KelpMoa.Engine.Desktop;
+
+/// <summary>
+/// Runs a world in a desktop window: feeds it mouse-as-touch and keys, ticks it at its target frame rate, draws
+/// it letterboxed into the window, and plays its sound on the machine's audio device when there is one.
+/// </summary>
+public sealed class DesktopHost : Game
+{
+    private readonly World _world;
+    private readonly DesktopHostOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly PointerTranslator _pointer;
+    private readonly KeyTranslator _keys;
+    private readonly List<MouseEvent> _mouseEvents = [];
+    private SdlMouseWatch? _mouse;
+    private FontLibrary? _fonts;
+    private MonoGameRenderer? _renderer;
+    private int _appliedFrameRate;
+    private int _framesDrawn;
+
+    public DesktopHost(World world, DesktopHostOptions? options = null)
+    {
+        _world = world;
+        _options = options ?? new DesktopHostOptions();
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = _options.WindowWidth,
+            PreferredBackBufferHeight = _options.WindowHeight,
+            SynchronizeWithVerticalRetrace = !_options.Unthrottled,
+        };
+        _pointer = new PointerTranslator(world.Input);
+        _keys = new KeyTranslator(world.Input);
+        IsMouseVisible = true;
+        IsFixedTimeStep = !_options.Unthrottled;
+        Window.Title = _options.Title;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += (_, _) => MatchBackBufferToWindow();
+    }
+
+    /// <summary>Raised after each drawn frame (benchmarks time it).</summary>
+    public event Action? FrameDrawn;
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public int DrawCalls => _renderer?.DrawCalls ?? 0;
+
+    /// <summary>The game area inside the window.</summary>
+    public Letterbox Area => Letterbox.Fit(
+        GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight,
+        _options.WindowWidth, _options.WindowHeight);
+
+    protected override void LoadContent()
+    {
+        _mouse = new SdlMouseWatch();
+        _fonts = FontLibrary.LoadBundled();
+        var measurer = new FontTextMeasurer(_fonts);
+        _renderer = new MonoGameRenderer(GraphicsDevice, measurer);
+        _world.TextMeasurer = measurer;
+        _world.Audio.Device = DesktopAudio.Open(() => _world.Clock.Elapsed);
+        ApplyTargetFrameRate();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_world.App.QuitRequested || _framesDrawn >= _options.FrameLimit)
+        {
+            Exit();
+            return;
+        }
+
+        ApplyTargetFrameRate();
+        var area = Area;
+        _world.App.SetScreenSize(area.Width, area.Height);
+        _mouse!.TakeEvents(_mouseEvents);
+        foreach (var mouse in _mouseEvents) _pointer.Apply(mouse, area);
+        _mouseEvents.Clear();
+        _keys.Sample(Keyboard.GetState());
+        _world.Tick((float)gameTime.ElapsedGameTime.TotalSeconds);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var device = GraphicsDevice;
+        var area = Area;
+        device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
+        device.Clear(Microsoft.Xna.Framework.Color.Black);
+        device.Viewport = new Viewport(area.X, area.Y, area.Width, area.Height);
+        _world.Render(_renderer!);
+        _framesDrawn++;
+        FrameDrawn?.Invoke();
+    }
+
+    protected override void UnloadContent()
+    {
+        _mouse?.Dispose();
+        if (_world.Audio.Device is IDisposable audio) audio.Dispose();
+        _renderer?.Dispose();
+        _fonts?.Dispose();
+    }
+
+    private void MatchBackBufferToWindow()
+    {
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        if (_graphics.PreferredBackBufferWidth == bounds.Width && _graphics.PreferredBackBufferHeight == bounds.Height) return;
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
+    }
+
+    private void ApplyTargetFrameRate()
+    {
+        var rate = _world.App.TargetFrameRate;
+        if (rate == _appliedFrameRate) return;
+        _appliedFrameRate = rate;
+        // Zero or less means "as fast as the display allows", as a phone's default does; 60 is that here.
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / (rate > 0 ? rate : 60));
+    }
+}

@@ -1,0 +1,38 @@
+namespace KelpMoa.Tests;
+
+public class LaunchOptionsTests
+{
+    [Fact]
+    public void No_arguments_open_the_window_until_the_game_quits()
+    {
+        var options = LaunchOptions.Parse([], out var error);
+
+        Assert.Null(error);
+        Assert.Equal(new LaunchOptions(), options);
+        Assert.False(options.Headless);
+        Assert.Null(options.Frames);
+    }
+
+    [Fact]
+    public void Flags_combine_in_any_order()
+    {
+        var options = LaunchOptions.Parse(["--frames", "120", "--headless"], out var error);
+
+        Assert.Null(error);
+        Assert.True(options.Headless);
+        Assert.Equal(120, options.Frames);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames" }, "--frames needs a positive whole number")]
+    [InlineData(new[] { "--frames", "0" }, "--frames needs a positive whole number")]
+    [InlineData(new[] { "--frames", "-5" }, "--frames needs a positive whole number")]
+    [InlineData(new[] { "--frames", "--headless" }, "--frames needs a positive whole number")]
+    [InlineData(new[] { "--windowed" }, "unknown argument \"--windowed\"")]
+    public void Wrong_arguments_are_named_in_the_error(string[] args, string expected)
+    {
+        LaunchOptions.Parse(args, out var error);
+
+        Assert.Equal(expected, error);
+    }
+}
