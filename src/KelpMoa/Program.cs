@@ -2,6 +2,8 @@ using KelpMoa;
 using KelpMoa.Demo;
 using KelpMoa.Engine;
 using KelpMoa.Engine.Desktop;
+using KelpMoa.Engine.Hosting;
+using KelpMoa.Engine.UI;
 
 var options = LaunchOptions.Parse(args, out var error);
 if (error is not null)
@@ -17,15 +19,22 @@ if (options.ShowHelp)
 }
 
 using var logToConsole = Log.AddSink(new ConsoleLogSink());
-var world = new World();
-EngineDemo.Build(world);
 
 if (options.Headless)
 {
-    HeadlessRun.Run(world, options.Frames);
+    // As in the window, a failing component is logged and the frames go on.
+    var headless = new HeadlessHost { FailOnComponentError = false };
+    EngineDemo.Build(headless.Canvas);
+    for (var frame = 0; options.Frames is not { } limit || frame < limit; frame++)
+    {
+        if (headless.World.App.QuitRequested) break;
+        headless.Step();
+    }
     return 0;
 }
 
-using var host = new DesktopHost(world, new DesktopHostOptions { FrameLimit = options.Frames });
-host.Run();
+var world = new World();
+EngineDemo.Build(Canvas.Create(world));
+using var desktop = new DesktopHost(world, new DesktopHostOptions { FrameLimit = options.Frames });
+desktop.Run();
 return 0;

@@ -17,10 +17,9 @@ public static class EngineDemo
     private static readonly Color _kelp = Color.FromHex("#3f9b4f");
     private static readonly Color _ink = Color.FromHex("#3a2410");
 
-    public static void Build(World world)
+    public static void Build(Canvas canvas)
     {
-        world.MakeCurrent();
-        var canvas = Canvas.Create(world);
+        canvas.GameObject.World!.MakeCurrent();
         var root = canvas.GameObject;
         root.AddComponent<QuitOnBack>();
 
