@@ -48,7 +48,7 @@ public partial class Config
     public IEnumerator DoReadAllTable(ITableLoadListener loadingLayer, float oneTaskPer)
     {
         TableLoadException? failure = TryStep(PrepareDecryptor);
-        foreach (var (tableName, _) in mParseList)
+        foreach (string tableName in mParseList.Keys)
         {
             if (failure != null)
                 break;
@@ -86,17 +86,16 @@ public partial class Config
         }
     }
 
+    /// <summary>Derives the key afresh from the packaged folder's two key resources.</summary>
     private void PrepareDecryptor()
     {
-        string keyPath = PackagedLayout.TextResourcePath(PackagedFolder, XmlManager.KeyResourceName);
-        try
-        {
-            mXmlMgr = XmlManager.FromPackagedFolder(PackagedFolder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw TableLoadException.Fetch(keyPath, e);
-        }
+        mXmlMgr = new XmlManager(ReadKeyResource(XmlManager.KeyResourceName), ReadKeyResource(XmlManager.IvResourceName));
+    }
+
+    private string ReadKeyResource(string resourceName)
+    {
+        string path = PackagedLayout.TextResourcePath(PackagedFolder, resourceName);
+        return Fetching(path, () => PackagedLayout.ReadTextResource(PackagedFolder, resourceName));
     }
 
     private XmlManager Decryptor => mXmlMgr ?? throw new InvalidOperationException("no table load has started");
@@ -105,27 +104,22 @@ public partial class Config
 
     private string TablePath(string tableName) => PackagedLayout.TablePath(PackagedFolder, tableName);
 
-    private string ReadTableFile(string tableName)
-    {
-        try
-        {
-            return File.ReadAllText(TablePath(tableName));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw TableLoadException.Fetch(StoreKey(tableName), e);
-        }
-    }
+    private string ReadTableFile(string tableName) =>
+        Fetching(StoreKey(tableName), () => File.ReadAllText(TablePath(tableName)));
 
-    private static string TakeFetched(string tableName, Task<string> fetch)
+    private static string TakeFetched(string tableName, Task<string> fetch) =>
+        Fetching(StoreKey(tableName), () => fetch.GetAwaiter().GetResult());
+
+    /// <summary>Reports a file that cannot be read as a fetch failure of that file.</summary>
+    private static string Fetching(string fileName, Func<string> read)
     {
         try
         {
-            return fetch.GetAwaiter().GetResult();
+            return read();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw TableLoadException.Fetch(StoreKey(tableName), e);
+            throw TableLoadException.Fetch(fileName, e);
         }
     }
 
