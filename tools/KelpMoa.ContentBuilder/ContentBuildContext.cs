@@ -18,6 +18,14 @@ public sealed class ContentBuildContext
 
     public TextWriter Log { get; }
 
+    /// <summary>
+    /// Intermediate files that later steps pack into bundles (rasterised pictures, synthesised sounds):
+    /// beside the packaged folder, so they survive between builds but are not packaged themselves.
+    /// </summary>
+    public string WorkRoot => Path.Combine(Path.GetDirectoryName(OutputRoot.TrimEnd(Path.DirectorySeparatorChar))!, "content-work");
+
+    public string WorkPath(params string[] parts) => Path.Combine([WorkRoot, .. parts]);
+
     public string SourcePath(params string[] parts) => Path.Combine([ContentRoot, .. parts]);
 
     public string OutputPath(params string[] parts) => Path.Combine([OutputRoot, .. parts]);

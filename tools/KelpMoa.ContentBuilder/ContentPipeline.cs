@@ -9,6 +9,8 @@ public static class ContentPipeline
     [
         new KeyResourceStep(),
         new TableEncryptStep(),
+        new RasterizeArtStep(),
+        new SynthesizeSoundStep(),
     ];
 
     public static void Run(ContentBuildContext context)
