@@ -23,7 +23,17 @@ internal sealed class WorkerWakeup : IDisposable
 
     public Socket Socket { get; }
 
-    public void Signal() => Socket.Send(_token, SocketFlags.None, out _);
+    public void Signal()
+    {
+        try
+        {
+            Socket.Send(_token, SocketFlags.None, out _);
+        }
+        catch (ObjectDisposedException)
+        {
+            // The transport is gone; no worker is left to wake.
+        }
+    }
 
     public void Drain()
     {
