@@ -1,10 +1,18 @@
 using BenchmarkDotNet.Running;
+using KelpMoa.Benchmarks.Engine;
 using KelpMoa.Benchmarks.Protocol;
 
 // dotnet run -c Release --project benchmarks/KelpMoa.Benchmarks -- protocol [codec|split|idle]
 if (args.Length > 0 && args[0] == ProtocolBenchmarks.Command)
 {
     ProtocolBenchmarks.Run(args[1..]);
+    return;
+}
+
+// dotnet run -c Release --project benchmarks/KelpMoa.Benchmarks -- engine
+if (args.Length > 0 && args[0] == HeadlessFrameBenchmark.Command)
+{
+    HeadlessFrameBenchmark.Run();
     return;
 }
 

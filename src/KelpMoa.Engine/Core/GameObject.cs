@@ -48,7 +48,7 @@ public sealed class GameObject : EngineObject
 
     internal bool KeepOnLoad { get; set; }
 
-    public IReadOnlyList<Component> Components => _components;
+    public ReadOnlyItems<Component> Components => new(_components);
 
     public bool ActiveSelf => _activeSelf;
 

@@ -5,7 +5,7 @@ public sealed class Scene
 {
     internal List<Transform> RootTransforms { get; } = [];
 
-    public IReadOnlyList<Transform> Roots => RootTransforms;
+    public ReadOnlyItems<Transform> Roots => new(RootTransforms);
 
     internal void AddRoot(GameObject go) => RootTransforms.Add(go.Transform);
 

@@ -27,7 +27,7 @@ public class Transform : Component
         }
     }
 
-    public IReadOnlyList<Transform> Children => _children;
+    public ReadOnlyItems<Transform> Children => new(_children);
 
     public int ChildCount => _children.Count;
 

@@ -9,7 +9,7 @@ namespace KelpMoa.Engine.Rendering;
 /// </summary>
 public sealed class SceneRenderer
 {
-    private readonly List<(int Order, int Sequence, Renderer Renderer)> _worldRenderers = [];
+    private readonly List<(int Order, int Sequence, Renderer Renderer, Matrix4x4 LocalToWorld)> _worldRenderers = [];
 
     public void Render(World world, IRenderer renderer)
     {
@@ -29,26 +29,27 @@ public sealed class SceneRenderer
     {
         _worldRenderers.Clear();
         foreach (var root in world.Scene.Roots)
-            if (canvas is null || root != canvas.Transform) Collect(root);
+            if (canvas is null || root != canvas.Transform) Collect(root, Matrix4x4.Identity);
         _worldRenderers.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
         var worldToScreen = camera.WorldToScreenMatrix;
         ctx.Alpha = 1f;
         ctx.Clip = null;
-        foreach (var (_, _, r) in _worldRenderers)
+        foreach (var (_, _, r, localToWorld) in _worldRenderers)
         {
-            ctx.LocalToScreen = r.Transform.LocalToWorldMatrix * worldToScreen;
+            ctx.LocalToScreen = localToWorld * worldToScreen;
             r.Draw(ctx);
         }
         _worldRenderers.Clear();
     }
 
-    private void Collect(Transform t)
+    private void Collect(Transform t, Matrix4x4 parentMatrix)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed) return;
+        var matrix = t.LocalMatrix * parentMatrix;
         foreach (var c in go.Components)
-            if (c is Renderer { Enabled: true } r) _worldRenderers.Add((r.SortingOrder, _worldRenderers.Count, r));
-        foreach (var child in t.Children) Collect(child);
+            if (c is Renderer { Enabled: true } r) _worldRenderers.Add((r.SortingOrder, _worldRenderers.Count, r, matrix));
+        foreach (var child in t.Children) Collect(child, matrix);
     }
 
     /// <summary>UI world space is screen space, so an object's world matrix maps it straight to the screen.</summary>
