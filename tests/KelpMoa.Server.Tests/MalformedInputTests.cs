@@ -1,0 +1,110 @@
+using System.Buffers.Binary;
+using KelpMoa.Protocol;
+using KelpMoa.Server.Tests.Support;
+
+namespace KelpMoa.Server.Tests;
+
+/// <summary>Abuse closes the session that sent it, with a log line; the server goes on serving everyone else.</summary>
+public sealed class MalformedInputTests
+{
+    private static byte[] Frame(int length, ushort id, byte[] body)
+    {
+        var bytes = new byte[8 + body.Length];
+        BinaryPrimitives.WriteUInt16LittleEndian(bytes, (ushort)length);
+        BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(2), id);
+        body.CopyTo(bytes, 8);
+        return bytes;
+    }
+
+    private static byte[] Frame(ushort id, byte[] body) => Frame(8 + body.Length, id, body);
+
+    public static TheoryData<string, byte[], string> BadFrames => new()
+    {
+        { "length below the header", Frame(5, 293, []), "shorter than the header" },
+        { "length above the limit", Frame(9000, 293, []), "exceeds the limit" },
+        { "unknown id", Frame(4242, []), "unknown message id 4242" },
+        { "a server message sent by the client", Frame(302, [1, 0, 0, 0]), "unknown message id 302" },
+        { "a body that breaks off", Frame(293, [1, 0]), "does not decode" },
+        { "trailing bytes", Frame(293, [1, 0, 0, 0, 9]), "does not decode" },
+        { "a negative string length", Frame(110, [0xff, 0xff, 0xff, 0xff]), "does not decode" },
+        { "a repeated map key", Frame(295, [5, 0, 0, 0, 2, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0, 2, 0, 0, 0]), "does not decode" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFrames))]
+    public async Task A_bad_frame_closes_only_its_session(string name, byte[] frame, string logged)
+    {
+        await using var server = TestServer.Start();
+        var (bystander, _) = await server.NewPlayerAsync();
+        await using var _b = bystander;
+        var (client, _) = await server.NewPlayerAsync();
+        await using var _c = client;
+
+        await client.SendRawAsync(frame);
+
+        Assert.True(await client.ClosedByServerAsync(), name);
+        Assert.Contains(logged, server.LogText);
+        await bystander.BarrierAsync();
+    }
+
+    [Fact]
+    public async Task A_frame_arriving_byte_by_byte_is_one_frame()
+    {
+        await using var server = TestServer.Start();
+        var (client, _) = await server.NewPlayerAsync();
+        await using var _c = client;
+        var frame = new C2S_REQUEST_ROLE_RANK { nType = 1 }.Encode().GetMsg().ToArray();
+
+        foreach (byte b in frame)
+        {
+            await client.SendRawAsync([b]);
+            await Task.Delay(1);
+        }
+
+        await client.NextAsync<S2C_RESPONSE_ROLE_RANK>();
+    }
+
+    [Fact]
+    public async Task A_flood_of_frames_closes_the_session()
+    {
+        await using var server = TestServer.Start(s => s with { MaxFramesPerSecond = 50 });
+        var (client, _) = await server.NewPlayerAsync();
+        await using var _c = client;
+        var frame = new C2S_Update_Shake_Shaizi_Num { shakeNum = 0 }.Encode().GetMsg().ToArray();
+
+        await client.SendRawAsync(Enumerable.Repeat(frame, 200).SelectMany(f => f).ToArray());
+
+        Assert.True(await client.ClosedByServerAsync());
+        Assert.Contains("frames in one second", server.LogText);
+    }
+
+    [Fact]
+    public async Task Connections_beyond_the_limit_are_turned_away()
+    {
+        await using var server = TestServer.Start(s => s with { MaxConnections = 2 });
+        var (first, _) = await server.NewPlayerAsync();
+        var (second, _) = await server.NewPlayerAsync();
+        await using var _1 = first;
+        await using var _2 = second;
+
+        await using var third = await server.ConnectAsync();
+
+        Assert.True(await third.ClosedByServerAsync());
+        Assert.Contains("connections open", server.LogText);
+        await first.BarrierAsync();
+    }
+
+    [Fact]
+    public async Task A_connection_that_does_not_log_in_in_time_is_closed_but_a_logged_in_one_never_is()
+    {
+        await using var server = TestServer.Start(s => s with { LoginDeadline = TimeSpan.FromSeconds(1) });
+        await using var silent = await server.ConnectAsync();
+        var (player, _) = await server.NewPlayerAsync();
+        await using var _p = player;
+
+        Assert.True(await silent.ClosedByServerAsync());
+        Assert.Contains("no login within 1 s", server.LogText);
+        await Task.Delay(TimeSpan.FromSeconds(1.5));
+        await player.BarrierAsync();
+    }
+}
