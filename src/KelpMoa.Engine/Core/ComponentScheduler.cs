@@ -124,8 +124,6 @@ internal sealed class ComponentScheduler(World world)
                 else world.Scene.RemoveRoot(go);
                 t.ClearParentForDestroy();
                 break;
-            case Transform:
-                throw new InvalidOperationException("A transform goes with its object; destroy the object instead.");
             case Component component:
                 DestroyComponent(component);
                 component.GameObject.RemoveComponent(component);

@@ -16,6 +16,7 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj, float delay = 0f)
     {
         if (obj is null || obj.IsDestroyed) return;
+        RefuseTransform(obj);
         var world = WorldOf(obj);
         if (world is null) obj.IsDestroyed = true;
         else world.Scheduler.QueueDestroy(obj, delay);
@@ -25,6 +26,7 @@ public abstract class EngineObject
     public static void DestroyImmediate(EngineObject? obj)
     {
         if (obj is null || obj.IsDestroyed) return;
+        RefuseTransform(obj);
         var world = WorldOf(obj);
         if (world is null) obj.IsDestroyed = true;
         else world.Scheduler.DestroyNow(obj);
@@ -48,6 +50,20 @@ public abstract class EngineObject
         var world = parent?.GameObject.World ?? World.Current;
         var map = ObjectCloner.Clone(sourceObject, world, parent, worldPositionStays);
         return (T)map[original];
+    }
+
+    /// <summary>The first active, live component of type T in the current world, in tree order.</summary>
+    public static T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var root in World.Current.Scene.Roots)
+            if (root.GameObject.GetComponentInChildren<T>() is { } found) return found;
+        return null;
+    }
+
+    private static void RefuseTransform(EngineObject obj)
+    {
+        if (obj is Transform)
+            throw new InvalidOperationException("A transform goes with its object; destroy the object instead.");
     }
 
     private static World? WorldOf(EngineObject obj) =>
