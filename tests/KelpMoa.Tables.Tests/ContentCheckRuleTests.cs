@@ -179,6 +179,7 @@ public class ContentCheckRuleTests(ContentCheckFixture content)
     {
         Assert.All(content.All<Dige_Info>("dige"), cell =>
         {
+            Assert.Contains(cell.typeID, DispatchedTypes); // any other type opens nothing and leaves the dice off
             switch (cell.typeID)
             {
                 case 1:
@@ -187,7 +188,11 @@ public class ContentCheckRuleTests(ContentCheckFixture content)
                 case 20:
                     Assert.InRange(cell.vals.Count, 1, 6);
                     break;
-                case 2 or 16 or 17:
+                case 2 or 16:
+                    Assert.NotEmpty(cell.zhengxing);
+                    Assert.True(cell.shibai < 0, $"losing fight {cell.id} costs nothing, so a single-fight layer can repeat forever");
+                    break;
+                case 17:
                     Assert.NotEmpty(cell.zhengxing);
                     break;
                 case 6:
