@@ -7,7 +7,7 @@ namespace KelpMoa.Engine.Skeletons.Slots;
 /// A slot-and-skin skeleton in the world: it advances its animation state every frame (drawn or not) and
 /// draws by <see cref="Renderer.SortingOrder"/>, <see cref="PixelsPerUnit"/> skeleton units per world unit.
 /// </summary>
-public sealed class SkeletonAnimation : Renderer
+public sealed class SkeletonAnimation : Renderer, ISkeletonComponent
 {
     private SkeletonPose? _pose;
 

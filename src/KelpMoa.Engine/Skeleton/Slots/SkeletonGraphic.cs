@@ -8,7 +8,7 @@ namespace KelpMoa.Engine.Skeletons.Slots;
 /// pixel, scaled by <see cref="Scale"/>), hit-tested over its rectangle like any graphic. Its animation state
 /// advances every frame, drawn or not.
 /// </summary>
-public sealed class SkeletonGraphic : Graphic
+public sealed class SkeletonGraphic : Graphic, ISkeletonComponent
 {
     private SkeletonPose? _pose;
 
