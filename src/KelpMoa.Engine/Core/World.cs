@@ -66,8 +66,11 @@ public sealed class World
     /// <summary>Number of live routines, for diagnostics and benchmarks.</summary>
     public int RoutineCount => Routines.Count;
 
-    /// <summary>Raised when a lifecycle hook or routine throws; the frame goes on.</summary>
-    public event Action<Component, Exception>? ComponentFailed;
+    /// <summary>
+    /// Raised when game code called by the frame throws (a lifecycle hook, a routine, a UI event handler, a
+    /// tween callback) with the component or tween target involved; the frame goes on.
+    /// </summary>
+    public event Action<EngineObject?, Exception>? ComponentFailed;
 
     /// <summary>Runs before components start each frame (after input is taken); UI layout and events hang here.</summary>
     internal event Action? BeforeStarts;
@@ -114,9 +117,9 @@ public sealed class World
             if (!root.GameObject.KeepOnLoad) EngineObject.Destroy(root.GameObject);
     }
 
-    internal void ReportFailure(Component component, Exception ex)
+    internal void ReportFailure(EngineObject? source, Exception ex)
     {
-        Log.Error($"{component}: {ex}");
-        ComponentFailed?.Invoke(component, ex);
+        Log.Error($"{source?.ToString() ?? "tween"}: {ex}");
+        ComponentFailed?.Invoke(source, ex);
     }
 }

@@ -18,8 +18,8 @@ public sealed class HeadlessHost
     {
         World = new World(app);
         Canvas = Canvas.Create(World);
-        World.ComponentFailed += (component, ex) =>
-            _failure ??= new InvalidOperationException($"{component} threw: {ex.Message}", ex);
+        World.ComponentFailed += (source, ex) =>
+            _failure ??= new InvalidOperationException($"{source?.ToString() ?? "a tween"} threw: {ex.Message}", ex);
     }
 
     public World World { get; }

@@ -37,8 +37,21 @@ internal sealed class TweenRunner
         {
             var tween = _tweens[i];
             if (tween.IsNested || !tween.IsPlaying || tween.CreatedFrame >= frame) continue;
-            if (!tween.TargetsAlive()) tween.Kill();
-            else tween.Advance(dt);
+            if (!tween.TargetsAlive())
+            {
+                tween.Kill();
+                continue;
+            }
+            try
+            {
+                tween.Advance(dt);
+            }
+            catch (Exception ex)
+            {
+                // A throwing callback ends its tween, not the frame.
+                tween.Kill();
+                _world.ReportFailure(null, ex);
+            }
         }
         _tweens.RemoveAll(static t => t.IsNested || !t.IsPlaying);
     }

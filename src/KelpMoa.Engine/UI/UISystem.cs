@@ -17,7 +17,7 @@ public sealed class UISystem
     private UISystem(World world)
     {
         _world = world;
-        Events = new EventSystem(Raycast, p => Canvas?.ScreenToCanvas(p) ?? p);
+        Events = new EventSystem(Raycast, p => Canvas?.ScreenToCanvas(p) ?? p, world.ReportFailure);
         world.BeforeStarts += FitAndLayout;
         world.BeforeUpdates += () => Events.Process(world.Input.PointerEvents);
     }

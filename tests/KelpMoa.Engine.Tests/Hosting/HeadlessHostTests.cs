@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using KelpMoa.Engine.Hosting;
 using KelpMoa.Engine.Templates;
+using KelpMoa.Engine.Tweening;
 using KelpMoa.Engine.UI;
 
 namespace KelpMoa.Engine.Tests.Hosting;
@@ -121,12 +122,28 @@ public sealed class HeadlessHostTests
         protected override void Update() => throw new InvalidOperationException("broken screen");
     }
 
-    [Fact]
-    public void A_throwing_component_fails_the_step()
+    [Theory]
+    [InlineData("update")]
+    [InlineData("click")]
+    [InlineData("tween")]
+    public void Game_code_that_throws_fails_the_step_and_the_world_goes_on(string where)
     {
-        var (host, _, screen) = Start();
-        screen.AddComponent<Faulty>();
-        var error = Assert.Throws<InvalidOperationException>(() => host.Step());
+        var (host, driver, screen) = Start();
+        var button = screen.Transform.Find("Button")!.GameObject.GetComponent<Button>()!;
+        switch (where)
+        {
+            case "update": screen.AddComponent<Faulty>(); break;
+            case "click": button.OnClick.AddListener(() => throw new InvalidOperationException("broken screen")); break;
+            case "tween": screen.Transform.ScaleTo(2f, 0.1f).OnComplete(() => throw new InvalidOperationException("broken screen")); break;
+        }
+
+        var error = Assert.Throws<InvalidOperationException>(() =>
+        {
+            if (where == "click") driver.Click("UICanvas/Screen/Button");
+            else host.RunFor(0.2f);
+        });
         Assert.Contains("broken screen", error.Message);
+        host.FailOnComponentError = false;
+        host.RunFor(0.2f);
     }
 }

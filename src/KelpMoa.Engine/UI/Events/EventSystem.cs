@@ -14,11 +14,14 @@ public sealed class EventSystem
     private readonly BaseEventData _selectionData = new();
     private readonly Func<Vector2, GameObject?> _raycast;
     private readonly Func<Vector2, Vector2> _toCanvas;
+    private readonly Action<EngineObject, Exception> _reportFailure;
 
-    internal EventSystem(Func<Vector2, GameObject?> raycast, Func<Vector2, Vector2> toCanvas)
+    internal EventSystem(Func<Vector2, GameObject?> raycast, Func<Vector2, Vector2> toCanvas,
+        Action<EngineObject, Exception> reportFailure)
     {
         _raycast = raycast;
         _toCanvas = toCanvas;
+        _reportFailure = reportFailure;
     }
 
     public float DragThreshold { get; set; } = 10f;
@@ -101,7 +104,7 @@ public sealed class EventSystem
     }
 
     /// <summary>Enter and exit go to every object of the hovered chain that changed, as the pointer crosses them.</summary>
-    private static void UpdateHover(PointerEventData data)
+    private void UpdateHover(PointerEventData data)
     {
         var now = data.PointerCurrentRaycast;
         var before = data.PointerEnter;
@@ -142,10 +145,20 @@ public sealed class EventSystem
         return null;
     }
 
-    /// <summary>Calls every enabled handler of kind T on the object.</summary>
-    public static void Send<T>(GameObject target, Action<T> call) where T : class, IEventHandler
+    /// <summary>Calls every enabled handler of kind T on the object; a handler that throws is reported and the rest still run.</summary>
+    private void Send<T>(GameObject target, Action<T> call) where T : class, IEventHandler
     {
         foreach (var c in target.Components.ToArray())
-            if (c is T handler && c.Enabled && !c.IsDestroyed) call(handler);
+        {
+            if (c is not T handler || !c.Enabled || c.IsDestroyed) continue;
+            try
+            {
+                call(handler);
+            }
+            catch (Exception ex)
+            {
+                _reportFailure(c, ex);
+            }
+        }
     }
 }
