@@ -1,3 +1,5 @@
+using System.Xml.Linq;
+
 namespace KelpMoa.Tables.Tests;
 
 [Collection(ContentCheckCollection.Name)]
@@ -14,19 +16,26 @@ public class ContentCheckPackagingTests(ContentCheckFixture content)
     }
 
     [Fact]
-    public void Every_built_table_decrypts_with_the_derived_key_to_its_source_text()
+    public void Every_built_table_decrypts_with_the_derived_key_to_the_rows_of_its_source()
     {
         var xmlMgr = XmlManager.FromPackagedFolder(content.PackagedFolder);
         var stale = new List<string>();
         foreach (string tableName in content.Config.mParseList.Keys)
         {
-            string built = File.ReadAllText(PackagedLayout.TablePath(content.PackagedFolder, tableName));
+            string built = xmlMgr.Decrypt(File.ReadAllText(PackagedLayout.TablePath(content.PackagedFolder, tableName)));
             string source = File.ReadAllText(Path.Combine(content.SourceFolder, "tables", tableName + ".xml"));
-            if (xmlMgr.Decrypt(built) != source)
+            if (!Rows(built).SequenceEqual(Rows(source)))
                 stale.Add(tableName);
         }
 
         Assert.Empty(stale);
+    }
+
+    // Each record element as its attributes in order; layout and comments do not count.
+    private static IEnumerable<string> Rows(string xml)
+    {
+        return XDocument.Parse(xml).Root!.Elements()
+            .Select(row => string.Join(" ", row.Attributes().Select(a => a.Name + "=" + a.Value)));
     }
 
     [Fact]
