@@ -52,6 +52,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     {
         _batch.SetClip(quad.Clip);
         var texture = quad.Texture is null ? _white : _textures.Get(quad.Texture);
+        if (texture is null) return;
         var color = Premultiplied(quad.Color);
         var topLeft = Vertex(quad.TopLeft, quad.UvTopLeft, color);
         var topRight = Vertex(quad.TopRight, quad.UvTopRight, color);
