@@ -1,0 +1,31 @@
+using KelpMoa.Benchmarks.Desktop;
+using KelpMoa.Benchmarks.Engine;
+using KelpMoa.Engine;
+using KelpMoa.Engine.Desktop;
+using KelpMoa.Engine.Rendering;
+using KelpMoa.Engine.UI;
+
+// Desktop frame time of the busy scene in a real window, drawing as fast as it can.
+// Needs a display; run-under-xvfb.sh beside this file gives it a virtual one with software OpenGL.
+const int warmupFrames = 120;
+var measuredFrames = args.Length > 0 && int.TryParse(args[0], out var asked) && asked > 0 ? asked : 1000;
+
+var world = new World();
+var canvas = Canvas.Create(world);
+BusyScene.Build(canvas, Sprite.FromPng("unit", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "unit.png"))));
+
+var times = new FrameTimes(warmupFrames);
+var drawCalls = 0;
+using var host = new DesktopHost(world, new DesktopHostOptions { FrameLimit = warmupFrames + measuredFrames, Unthrottled = true });
+host.FrameDrawn += () =>
+{
+    times.FrameDrawn();
+    drawCalls = host.DrawCalls;
+};
+host.Run();
+
+var (mean, median, p95, worst) = times.Summary();
+Console.WriteLine($"desktop frame: {BusyScene.WorldObjects} world objects, {BusyScene.Widgets} widgets, {BusyScene.Tweens} running tweens, " +
+    $"{times.Count} frames in a {host.Area.Width}x{host.Area.Height} window on {host.GraphicsDevice.Adapter.Description}");
+Console.WriteLine($"  ms/frame: mean {mean:0.00}, median {median:0.00}, 95th percentile {p95:0.00}, worst {worst:0.00}  ({1000 / mean:0} frames/s)");
+Console.WriteLine($"  draw calls per frame: {drawCalls}");
