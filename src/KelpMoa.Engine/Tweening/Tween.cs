@@ -32,6 +32,7 @@ public abstract class Tween
     private int _loops = 1;
     private LoopType _loopType;
     private double _elapsed;
+    private EngineObject? _link;
 
     protected Tween()
     {
@@ -70,6 +71,16 @@ public abstract class Tween
         _onStart += callback;
         return this;
     }
+
+    /// <summary>Ties the tween to an object besides its targets: it is killed when that object is destroyed.</summary>
+    public Tween SetLink(EngineObject owner)
+    {
+        _link = owner;
+        return this;
+    }
+
+    /// <summary>Whether its targets and its linked object still exist.</summary>
+    internal bool IsAlive => (_link is null || _link) && TargetsAlive();
 
     public Tween SetEase(Ease ease)
     {

@@ -37,7 +37,7 @@ internal sealed class TweenRunner
         {
             var tween = _tweens[i];
             if (tween.IsNested || !tween.IsPlaying || tween.CreatedFrame >= frame) continue;
-            if (!tween.TargetsAlive())
+            if (!tween.IsAlive)
             {
                 tween.Kill();
                 continue;

@@ -60,15 +60,19 @@ public sealed class TweenTests
         var sequence = Tween.Sequence().Append(unit.Transform.ScaleTo(2f, 1f)).OnComplete(() => completed++);
         var other = new GameObject("other");
         var otherTween = other.Transform.MoveTo(Vector3.One, 1f).OnComplete(() => completed++);
+        var owner = new GameObject("dialog");
+        var callbacks = Tween.Sequence().AppendInterval(0.5f).AppendCallback(() => completed++).SetLink(owner);
 
         world.Tick(Step);
         EngineObject.Destroy(unit);
+        EngineObject.Destroy(owner);
         world.Tick(Step);
         Assert.Equal(1, other.KillTweens());
         for (var i = 0; i < 70; i++) world.Tick(Step);
 
         Assert.True(sequence.IsKilled);
         Assert.True(otherTween.IsKilled);
+        Assert.True(callbacks.IsKilled);
         Assert.Equal(0, completed);
     }
 
