@@ -143,11 +143,13 @@ public abstract class Tween
         var local = Duration > 0 ? (float)(time - loop * (double)Duration) : 0f;
         if (loop > LoopIndex)
         {
+            // Finish the loop that was left (its last steps may fall between frames), then begin the next.
+            Render(IsReversedLoop(LoopIndex) ? 0f : 1f, Duration);
             LoopIndex = loop;
             Restart();
         }
         var progress = Duration > 0 ? Math.Clamp(local / Duration, 0f, 1f) : 1f;
-        if (_loopType == LoopType.Yoyo && loop % 2 == 1) progress = 1f - progress;
+        if (IsReversedLoop(loop)) progress = 1f - progress;
         Render(progress, local);
     }
 
@@ -163,10 +165,11 @@ public abstract class Tween
         LoopIndex = 0;
     }
 
+    private bool IsReversedLoop(int loop) => _loopType == LoopType.Yoyo && loop % 2 == 1;
+
     private void Complete()
     {
-        var endsReversed = _loopType == LoopType.Yoyo && _loops % 2 == 0;
-        Render(endsReversed ? 0f : 1f, Duration);
+        Render(IsReversedLoop(_loops - 1) ? 0f : 1f, Duration);
         IsComplete = true;
         _onComplete?.Invoke();
     }

@@ -77,6 +77,21 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void Looping_sequence_replays_its_callbacks_every_loop()
+    {
+        var world = new World();
+        var beats = new List<long>();
+        var blink = new GameObject("arrow");
+        Tween.Sequence()
+            .Append(blink.Transform.ScaleTo(2f, 0.25f))
+            .AppendCallback(() => beats.Add(world.Clock.FrameCount))
+            .AppendInterval(0.25f)
+            .SetLoops(3);
+        for (var i = 0; i < 120; i++) world.Tick(Step);
+        Assert.Equal([15L, 45, 75], beats);
+    }
+
+    [Fact]
     public void Yoyo_loops_go_back_and_forth()
     {
         var world = new World();
