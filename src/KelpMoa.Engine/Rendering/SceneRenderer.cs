@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using KelpMoa.Engine.UI;
 
 namespace KelpMoa.Engine.Rendering;
@@ -9,7 +10,11 @@ namespace KelpMoa.Engine.Rendering;
 /// </summary>
 public sealed class SceneRenderer
 {
-    private readonly List<(int Order, int Sequence, Renderer Renderer, Matrix4x4 LocalToWorld)> _worldRenderers = [];
+    private readonly List<(Renderer Renderer, Matrix4x4 LocalToWorld)> _worldRenderers = [];
+
+    // Sorting order in the high half, collection index in the low half: sorting these longs sorts the
+    // renderers by order and keeps tree order among equals.
+    private readonly List<long> _drawOrder = [];
 
     public void Render(World world, IRenderer renderer)
     {
@@ -27,19 +32,20 @@ public sealed class SceneRenderer
 
     private void DrawWorld(World world, Camera camera, Canvas? canvas, DrawContext ctx)
     {
-        _worldRenderers.Clear();
         foreach (var root in world.Scene.Roots)
             if (canvas is null || root != canvas.Transform) Collect(root, Matrix4x4.Identity);
-        _worldRenderers.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
+        CollectionsMarshal.AsSpan(_drawOrder).Sort();
         var worldToScreen = camera.WorldToScreenMatrix;
         ctx.Alpha = 1f;
         ctx.Clip = null;
-        foreach (var (_, _, r, localToWorld) in _worldRenderers)
+        foreach (var key in _drawOrder)
         {
+            var (r, localToWorld) = _worldRenderers[(int)(uint)key];
             ctx.LocalToScreen = localToWorld * worldToScreen;
             r.Draw(ctx);
         }
         _worldRenderers.Clear();
+        _drawOrder.Clear();
     }
 
     private void Collect(Transform t, Matrix4x4 parentMatrix)
@@ -48,7 +54,11 @@ public sealed class SceneRenderer
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var matrix = t.LocalMatrix * parentMatrix;
         foreach (var c in go.Components)
-            if (c is Renderer { Enabled: true } r) _worldRenderers.Add((r.SortingOrder, _worldRenderers.Count, r, matrix));
+        {
+            if (c is not Renderer { Enabled: true } r) continue;
+            _drawOrder.Add(((long)r.SortingOrder << 32) | (uint)_worldRenderers.Count);
+            _worldRenderers.Add((r, matrix));
+        }
         foreach (var child in t.Children) Collect(child, matrix);
     }
 
