@@ -27,6 +27,9 @@ public abstract class Component : EngineObject
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
+    /// <summary>UI components place themselves by a rectangle; adding one gives its object a <see cref="RectTransform"/>.</summary>
+    protected internal virtual bool NeedsRectTransform => false;
+
     internal bool Awoken { get; set; }
 
     internal bool Started { get; set; }

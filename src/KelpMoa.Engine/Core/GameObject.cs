@@ -72,6 +72,7 @@ public sealed class GameObject : EngineObject
     {
         if (component is RectTransform rect)
             return ReplaceTransform(rect);
+        if (component.NeedsRectTransform) ReplaceTransform(new RectTransform());
         component.GameObject = this;
         _components.Add(component);
         World?.Scheduler.Register(component);
@@ -83,7 +84,9 @@ public sealed class GameObject : EngineObject
     {
         if (Transform is RectTransform existing) return existing;
         rect.GameObject = this;
-        Transform.MoveStateTo(rect);
+        var old = Transform;
+        old.MoveStateTo(rect);
+        old.IsDestroyed = true;
         Transform = rect;
         _components[0] = rect;
         return rect;

@@ -11,4 +11,7 @@ public sealed class CanvasGroup : Component
 }
 
 /// <summary>Clips the graphics below it to its rectangle, for drawing and for hit testing.</summary>
-public sealed class RectMask2D : Component;
+public sealed class RectMask2D : Component
+{
+    protected internal override bool NeedsRectTransform => true;
+}

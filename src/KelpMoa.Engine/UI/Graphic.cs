@@ -11,6 +11,8 @@ namespace KelpMoa.Engine.UI;
 /// </summary>
 public abstract class Graphic : Component
 {
+    protected internal override bool NeedsRectTransform => true;
+
     private VertexHelper _mesh = new();
     private readonly List<IMeshModifier> _modifiers = [];
     private Color _color = Color.White;

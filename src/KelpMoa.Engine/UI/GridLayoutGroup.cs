@@ -8,6 +8,8 @@ namespace KelpMoa.Engine.UI;
 /// </summary>
 public sealed class GridLayoutGroup : Component, ILayoutController
 {
+    protected internal override bool NeedsRectTransform => true;
+
     public Vector2 CellSize { get; set; } = new(100, 100);
 
     public Vector2 Spacing { get; set; }

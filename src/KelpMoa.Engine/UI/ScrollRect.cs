@@ -8,6 +8,8 @@ namespace KelpMoa.Engine.UI;
 /// </summary>
 public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
+    protected internal override bool NeedsRectTransform => true;
+
     public RectTransform? Content { get; set; }
 
     public RectTransform? Viewport { get; set; }

@@ -7,6 +7,8 @@ namespace KelpMoa.Engine.UI;
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler,
     IPointerExitHandler, ISelectHandler
 {
+    protected internal override bool NeedsRectTransform => true;
+
     private bool _interactable = true;
     private bool _pressed;
 

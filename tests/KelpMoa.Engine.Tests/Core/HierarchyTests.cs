@@ -68,6 +68,27 @@ public sealed class HierarchyTests
         Assert.Throws<InvalidOperationException>(() => root.Transform.SetParent(a.Transform));
     }
 
+    [Fact]
+    public void Adding_a_widget_gives_a_plain_object_a_rect_transform_in_the_same_place()
+    {
+        var world = new World();
+        var parent = new GameObject("parent");
+        var go = Child(parent, "icon");
+        var grandchild = Child(go, "badge");
+        go.Transform.LocalPosition = new Vector3(5, 6, 0);
+        var oldTransform = go.Transform;
+
+        go.AddComponent<KelpMoa.Engine.UI.Image>();
+
+        var rect = Assert.IsType<RectTransform>(go.Transform);
+        Assert.Same(parent.Transform, rect.Parent);
+        Assert.Same(rect, parent.Transform.Find("icon"));
+        Assert.Same(rect, grandchild.Transform.Parent);
+        Assert.Equal(new Vector3(5, 6, 0), rect.LocalPosition);
+        Assert.False(oldTransform);
+        Assert.Single(world.Scene.Roots);
+    }
+
     private sealed class Holder : Component
     {
         public GameObject? Inside;
