@@ -37,7 +37,8 @@ public sealed class UiDriver(HeadlessHost host)
 
     /// <summary>
     /// Presses and releases at the object's centre. Fails, naming what is in the way, when the topmost
-    /// hit-testable graphic there is not the object or inside it (use <see cref="TapAt"/> to tap regardless).
+    /// hit-testable graphic there is not the object or inside it, or when nothing there handles the pointer
+    /// (use <see cref="TapAt"/> to tap regardless).
     /// </summary>
     public void Click(string path)
     {
@@ -93,6 +94,9 @@ public sealed class UiDriver(HeadlessHost host)
             throw new InvalidOperationException($"\"{path}\" cannot be clicked: no hit-testable graphic at its centre {point}.");
         if (!hit.Transform.IsChildOf(target.Transform))
             throw new InvalidOperationException($"\"{path}\" cannot be clicked: \"{hit.Transform.GetPath()}\" is on top at its centre {point}.");
+        if (EventSystem.HandlerOf<IPointerClickHandler>(hit) is null && EventSystem.HandlerOf<IPointerDownHandler>(hit) is null
+            && EventSystem.HandlerOf<IDragHandler>(hit) is null)
+            throw new InvalidOperationException($"\"{path}\" cannot be clicked: nothing at or above \"{hit.Transform.GetPath()}\" handles the pointer.");
     }
 
     private GameObject Require(string path) =>

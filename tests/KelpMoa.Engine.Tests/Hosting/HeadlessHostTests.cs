@@ -84,7 +84,7 @@ public sealed class HeadlessHostTests
     }
 
     [Fact]
-    public void Click_on_a_covered_object_names_what_is_on_top_and_a_plain_tap_goes_to_the_cover()
+    public void Click_refuses_covered_or_unhandled_objects_naming_why_and_a_plain_tap_goes_to_the_cover()
     {
         var (host, driver, screen) = Start();
         var counter = screen.AddComponent<Counter>();
@@ -100,6 +100,11 @@ public sealed class HeadlessHostTests
         driver.TapAt(driver.ScreenCentre("UICanvas/Screen/Button"));
         Assert.Equal(0, counter.Clicks);
         Assert.Throws<InvalidOperationException>(() => driver.Text("UICanvas/Screen/nothing"));
+
+        EngineObject.Destroy(blocker);
+        host.Step();
+        error = Assert.Throws<InvalidOperationException>(() => driver.Click("UICanvas/Screen/card"));
+        Assert.Contains("nothing at or above \"UICanvas/Screen/card\" handles the pointer", error.Message);
     }
 
     // The cell is a later sibling, so it stays on top of the carried card and receives the drop.
