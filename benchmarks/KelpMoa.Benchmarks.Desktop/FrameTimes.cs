@@ -2,19 +2,30 @@ using System.Diagnostics;
 
 namespace KelpMoa.Benchmarks.Desktop;
 
-/// <summary>Intervals between drawn frames after a warm-up, and their summary in milliseconds.</summary>
+/// <summary>Intervals between drawn frames after a warm-up, with the bytes the game loop allocated meanwhile.</summary>
 internal sealed class FrameTimes(int warmupFrames)
 {
     private readonly List<double> _milliseconds = [];
     private long _last;
+    private long _bytesAtStart;
+    private long _bytesAtEnd;
     private int _seen;
 
     public int Count => _milliseconds.Count;
 
+    public double BytesPerFrame => Count == 0 ? 0 : (double)(_bytesAtEnd - _bytesAtStart) / Count;
+
+    /// <summary>Call on the game loop's thread after each drawn frame.</summary>
     public void FrameDrawn()
     {
         var now = Stopwatch.GetTimestamp();
-        if (_seen++ >= warmupFrames) _milliseconds.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (_seen == warmupFrames) _bytesAtStart = bytes;
+        if (_seen++ > warmupFrames)
+        {
+            _milliseconds.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
+            _bytesAtEnd = bytes;
+        }
         _last = now;
     }
 

@@ -16,7 +16,7 @@ BusyScene.Build(canvas, Sprite.FromPng("unit", File.ReadAllBytes(Path.Combine(Ap
 
 var times = new FrameTimes(warmupFrames);
 var drawCalls = 0;
-using var host = new DesktopHost(world, new DesktopHostOptions { FrameLimit = warmupFrames + measuredFrames, Unthrottled = true });
+using var host = new DesktopHost(world, new DesktopHostOptions { FrameLimit = warmupFrames + 1 + measuredFrames, Unthrottled = true });
 host.FrameDrawn += () =>
 {
     times.FrameDrawn();
@@ -28,4 +28,4 @@ var (mean, median, p95, worst) = times.Summary();
 Console.WriteLine($"desktop frame: {BusyScene.WorldObjects} world objects, {BusyScene.Widgets} widgets, {BusyScene.Tweens} running tweens, " +
     $"{times.Count} frames in a {host.Area.Width}x{host.Area.Height} window on {host.GraphicsDevice.Adapter.Description}");
 Console.WriteLine($"  ms/frame: mean {mean:0.00}, median {median:0.00}, 95th percentile {p95:0.00}, worst {worst:0.00}  ({1000 / mean:0} frames/s)");
-Console.WriteLine($"  draw calls per frame: {drawCalls}");
+Console.WriteLine($"  draw calls per frame: {drawCalls}; allocated on the game loop: {times.BytesPerFrame:0} B/frame");
