@@ -76,7 +76,10 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             var (text, width) = layout.Lines[i];
             if (text.Length == 0) continue;
-            var origin = new XnaVector2(run.Bounds.X + (run.Bounds.Width - width) * column, top + i * layout.LineAdvance);
+            // Whole pixels keep the glyphs as sharp as the atlas rasterised them.
+            var origin = new XnaVector2(
+                MathF.Round(run.Bounds.X + (run.Bounds.Width - width) * column),
+                MathF.Round(top + i * layout.LineAdvance));
             if (run.OutlineWidth > 0)
             {
                 foreach (var offset in _outlineOffsets)
