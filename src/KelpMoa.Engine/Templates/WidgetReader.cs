@@ -14,7 +14,7 @@ namespace KelpMoa.Engine.Templates;
 /// <item>text (its content is the text): size, color, align (upperLeft … lowerRight, or left|center|right), wrap, lineSpacing, raycast</item>
 /// <item>button: interactable · toggle: isOn, graphic (child path), group (path from the template root), interactable</item>
 /// <item>toggleGroup: allowSwitchOff · slider: min, max, value, whole, fill, handle (child paths), interactable</item>
-/// <item>scroll: content, viewport (child paths), horizontal, vertical · grid: cell, spacing, columns, padding ("l,t,r,b"), fit</item>
+/// <item>scroll: content, viewport (child paths), horizontal, vertical · grid: cell, spacing, columns or rows, padding ("l,t,r,b"), fit</item>
 /// <item>mask (clips children) · group: alpha, interactable, blocksRaycasts</item>
 /// </list>
 /// References to other objects are resolved once the whole tree exists.
@@ -137,7 +137,16 @@ internal sealed class WidgetReader(Func<string, Sprite?> sprites, string source,
         var grid = go.AddComponent<GridLayoutGroup>();
         grid.CellSize = a.Vector("cell", new Vector2(100, 100));
         grid.Spacing = a.Vector("spacing", Vector2.Zero);
-        grid.ConstraintCount = (int)a.Float("columns", 1);
+        if (a.String("rows") is { } rows)
+        {
+            if (a.String("columns") is not null) throw Error(a.Source, a.Element, "a grid has columns or rows, not both");
+            grid.Constraint = GridConstraint.FixedRowCount;
+            grid.ConstraintCount = (int)ParseFloat(rows, a.Source, a.Element);
+        }
+        else
+        {
+            grid.ConstraintCount = (int)a.Float("columns", 1);
+        }
         if (a.String("padding") is { } padding)
         {
             var p = padding.Split(',').Select(x => ParseFloat(x, a.Source, a.Element)).ToArray();

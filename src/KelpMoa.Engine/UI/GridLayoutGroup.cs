@@ -2,9 +2,18 @@ using System.Numerics;
 
 namespace KelpMoa.Engine.UI;
 
+public enum GridConstraint
+{
+    /// <summary>Rows of <see cref="GridLayoutGroup.ConstraintCount"/> cells, filled left to right; the grid grows downwards.</summary>
+    FixedColumnCount,
+
+    /// <summary>Columns of <see cref="GridLayoutGroup.ConstraintCount"/> cells, filled top to bottom; the grid grows to the right.</summary>
+    FixedRowCount,
+}
+
 /// <summary>
-/// Places the active children in a grid of fixed cells, left to right, top to bottom, from the top-left
-/// corner; with <see cref="FitContent"/> the object grows to hold all rows (scroll list content).
+/// Places the active children in a grid of fixed cells from the top-left corner; with
+/// <see cref="FitContent"/> the object grows to hold them all (scroll list content).
 /// </summary>
 public sealed class GridLayoutGroup : Component, ILayoutController
 {
@@ -14,7 +23,9 @@ public sealed class GridLayoutGroup : Component, ILayoutController
 
     public Vector2 Spacing { get; set; }
 
-    /// <summary>Number of columns.</summary>
+    public GridConstraint Constraint { get; set; } = GridConstraint.FixedColumnCount;
+
+    /// <summary>Number of columns (or rows, with <see cref="GridConstraint.FixedRowCount"/>).</summary>
     public int ConstraintCount { get; set; } = 1;
 
     /// <summary>Left, top, right, bottom padding.</summary>
@@ -35,13 +46,13 @@ public sealed class GridLayoutGroup : Component, ILayoutController
     public void ApplyLayout()
     {
         if (RectTransform is not { } self) return;
-        var columns = Math.Max(1, ConstraintCount);
+        var perLine = Math.Max(1, ConstraintCount);
+        var byRows = Constraint == GridConstraint.FixedRowCount;
         var index = 0;
         foreach (var child in self.Children)
         {
             if (child is not RectTransform cell || !child.GameObject.ActiveSelf || child.IsDestroyed) continue;
-            var column = index % columns;
-            var row = index / columns;
+            var (column, row) = byRows ? (index / perLine, index % perLine) : (index % perLine, index / perLine);
             cell.AnchorMin = cell.AnchorMax = new Vector2(0, 1);
             cell.SizeDelta = CellSize;
             var topLeft = new Vector2(Padding.X + column * (CellSize.X + Spacing.X), -Padding.Y - row * (CellSize.Y + Spacing.Y));
@@ -49,8 +60,10 @@ public sealed class GridLayoutGroup : Component, ILayoutController
             index++;
         }
         if (!FitContent) return;
-        var rows = (index + columns - 1) / columns;
-        var height = Padding.Y + Padding.W + rows * CellSize.Y + Math.Max(0, rows - 1) * Spacing.Y;
-        self.SetSizeWithCurrentAnchors(1, height);
+        var lines = (index + perLine - 1) / perLine;
+        if (byRows)
+            self.SetSizeWithCurrentAnchors(0, Padding.X + Padding.Z + lines * CellSize.X + Math.Max(0, lines - 1) * Spacing.X);
+        else
+            self.SetSizeWithCurrentAnchors(1, Padding.Y + Padding.W + lines * CellSize.Y + Math.Max(0, lines - 1) * Spacing.Y);
     }
 }
