@@ -7,13 +7,17 @@ public static class ArtCatalogue
 {
     public static IEnumerable<IArtFamily> Families() =>
     [
-        new IconFamily(),
         new DiceFamily(),
         new CellIconFamily(),
-        new SoldierFamily(),
-        new MonsterFamily(),
         new EmblemFamily(),
         new EquipmentFamily(),
+        new ItemFamily(),
+        new TarotFamily(),
+        new SkillBuffFamily(),
+        new SceneFamily(),
+        new IconFamily(),
+        new SoldierFamily(),
+        new MonsterFamily(),
     ];
 
     public static IEnumerable<ArtPiece> All() => Families().SelectMany(f => f.Pieces());

@@ -15,30 +15,31 @@ public sealed class CellIconFamily : IArtFamily
     private const string Special = "#b98cff";
     private const string Trade = "#ffc25a";
 
+    /// <summary>Cell kinds 1..19 of every stage, in the order of their "dige" rows.</summary>
     public IEnumerable<ArtPiece> Pieces()
     {
-        yield return Cell("cells/shop", Trade, Shop);
-        yield return Cell("cells/market", Trade, Market);
-        yield return Cell("cells/fight", Danger, Fight);
-        yield return Cell("cells/elite", Danger, Elite);
-        yield return Cell("cells/boss", "#e0475a", Boss);
-        yield return Cell("cells/morale_up", Reward, svg => Heart(svg, 64, 62, 32, Palette.Morale));
-        yield return Cell("cells/morale_down", Danger, MoraleDown);
-        yield return Cell("cells/morale_storm", Special, MoraleStorm);
-        yield return Cell("cells/gold", Reward, GoldPile);
-        yield return Cell("cells/remote_die", Reward, RemoteDice);
-        yield return Cell("cells/soldier_limit", Reward, SoldierLimit);
-        yield return Cell("cells/big_box", Special, svg => Chest(svg, 22, 34, 84, 66, "#c0703a", Palette.Gold));
-        yield return Cell("cells/small_box", Reward, svg => Chest(svg, 34, 46, 60, 48, Palette.Wood, Palette.Steel));
-        yield return Cell("cells/gift_box", Reward, GiftBox);
-        yield return Cell("cells/tarot", Special, Tarot);
-        yield return Cell("cells/magician", Special, Magician);
-        yield return Cell("cells/dice_gold", Trade, DiceGold);
-        yield return Cell("cells/dice_morale", Reward, DiceMorale);
-        yield return Cell("cells/empty", "#c9c2d6", svg => svg.Circle(64, 64, 10, Paint.Solid(Palette.White) with { Opacity = 0.7 }));
+        yield return Cell(1, Trade, Shop);
+        yield return Cell(2, Trade, Market);
+        yield return Cell(3, Danger, Fight);
+        yield return Cell(4, Danger, Elite);
+        yield return Cell(5, "#e0475a", Boss);
+        yield return Cell(6, Reward, Campfire);
+        yield return Cell(7, Reward, GoldPile);
+        yield return Cell(8, Danger, Trap);
+        yield return Cell(9, Special, Wheel);
+        yield return Cell(10, Special, svg => Chest(svg, 22, 34, 84, 66, "#c0703a", Palette.Gold));
+        yield return Cell(11, Reward, svg => Chest(svg, 34, 46, 60, 48, Palette.Wood, Palette.Steel));
+        yield return Cell(12, Special, Tarot);
+        yield return Cell(13, Reward, GiftBox);
+        yield return Cell(14, Special, Magician);
+        yield return Cell(15, Trade, DiceGold);
+        yield return Cell(16, Reward, DiceMorale);
+        yield return Cell(17, Reward, RemoteDice);
+        yield return Cell(18, Reward, NoticeBoard);
+        yield return Cell(19, Danger, Thief);
     }
 
-    private static ArtPiece Cell(string path, string tile, Action<SvgCanvas> picture) => new(path, () =>
+    private static ArtPiece Cell(int kind, string tile, Action<SvgCanvas> picture) => new($"icon_dige/dige_{kind}", () =>
     {
         var svg = new SvgCanvas(Size, Size);
         svg.Circle(64, 68, 58, Paint.Solid(Colour.Darker(tile, 0.35)));
@@ -63,7 +64,11 @@ public sealed class CellIconFamily : IArtFamily
 
     private static void Market(SvgCanvas svg)
     {
-        svg.Rect(26, 66, 76, 32, 6, Outlined(Palette.Wood));
+        svg.Rect(26, 66, 76, 28, 6, Outlined(Palette.Wood));
+        svg.Circle(42, 98, 11, Outlined("#8a5a3c", 3));
+        svg.Circle(86, 98, 11, Outlined("#8a5a3c", 3));
+        svg.Circle(42, 98, 3, Paint.Solid(Palette.Outline));
+        svg.Circle(86, 98, 3, Paint.Solid(Palette.Outline));
         svg.Line(32, 66, 32, 36, Palette.Outline, 5);
         svg.Line(96, 66, 96, 36, Palette.Outline, 5);
         svg.Path(new PathBuilder().M(22, 40).Q(64, 22, 106, 40).L(106, 48).Q(64, 30, 22, 48).Z(), Outlined(Palette.ButtonBlue));
@@ -82,7 +87,7 @@ public sealed class CellIconFamily : IArtFamily
         });
     }
 
-    private static void Fight(SvgCanvas svg)
+    internal static void Fight(SvgCanvas svg)
     {
         Sword(svg, -40, Palette.Steel);
         Sword(svg, 40, Palette.Steel);
@@ -92,7 +97,10 @@ public sealed class CellIconFamily : IArtFamily
     {
         Sword(svg, -40, "#ffd257");
         Sword(svg, 40, "#ffd257");
-        Star(svg, 64, 30, 12);
+        svg.Circle(64, 34, 16, Outlined(Palette.Cream, 3));
+        svg.Rect(56, 42, 16, 10, 3, Outlined(Palette.Cream, 3));
+        svg.Circle(58, 33, 4.5, Paint.Solid(Palette.Outline));
+        svg.Circle(70, 33, 4.5, Paint.Solid(Palette.Outline));
     }
 
     private static void Boss(SvgCanvas svg)
@@ -109,22 +117,7 @@ public sealed class CellIconFamily : IArtFamily
         svg.Path(new PathBuilder().M(34, 34).L(38, 12).L(52, 26).L(64, 8).L(76, 26).L(90, 12).L(94, 34).Z(), Outlined(Palette.Gold));
     }
 
-    private static void MoraleDown(SvgCanvas svg)
-    {
-        Heart(svg, 58, 60, 30, "#9a8fb0");
-        svg.Path(new PathBuilder().M(54, 34).L(64, 56).L(52, 66).L(62, 88), new Paint("none", Palette.Outline, 5));
-        svg.Path(new PathBuilder().M(96, 64).L(96, 100).M(84, 88).L(96, 102).L(108, 88), new Paint("none", "#d6283a", 8));
-    }
-
-    private static void MoraleStorm(SvgCanvas svg)
-    {
-        svg.Ellipse(64, 48, 36, 20, Outlined("#8d86a8"));
-        svg.Ellipse(48, 52, 20, 16, Paint.Solid("#a59fbd"));
-        svg.Path(new PathBuilder().M(60, 66).L(48, 90).L(62, 88).L(54, 112).L(80, 80).L(66, 82).L(74, 66).Z(), Outlined(Palette.Gold));
-        Heart(svg, 92, 92, 13, Palette.Morale);
-    }
-
-    private static void GoldPile(SvgCanvas svg)
+    internal static void GoldPile(SvgCanvas svg)
     {
         Coin(svg, 44, 80, 22);
         Coin(svg, 84, 80, 22);
@@ -139,13 +132,7 @@ public sealed class CellIconFamily : IArtFamily
         svg.Circle(100, 26, 7, Outlined(Palette.ButtonRed, 3));
     }
 
-    private static void SoldierLimit(SvgCanvas svg)
-    {
-        svg.Path(new PathBuilder().M(64, 22).L(98, 34).Q(98, 80, 64, 104).Q(30, 80, 30, 34).Z(), Outlined(svg.LinearGradient("#8fd0ff", Palette.ButtonBlue)));
-        svg.Path(new PathBuilder().M(64, 38).L(84, 62).L(72, 62).L(72, 84).L(56, 84).L(56, 62).L(44, 62).Z(), Paint.Solid(Palette.White));
-    }
-
-    private static void GiftBox(SvgCanvas svg)
+    internal static void GiftBox(SvgCanvas svg)
     {
         svg.Rect(34, 56, 60, 46, 6, Outlined("#ff8fb3"));
         svg.Rect(30, 46, 68, 16, 5, Outlined("#ff6a9a"));
@@ -167,7 +154,7 @@ public sealed class CellIconFamily : IArtFamily
         });
     }
 
-    private static void Magician(SvgCanvas svg)
+    internal static void Magician(SvgCanvas svg)
     {
         svg.Ellipse(64, 86, 38, 10, Outlined("#4b33a8"));
         svg.Path(new PathBuilder().M(40, 84).L(46, 36).Q(64, 28, 82, 36).L(88, 84).Z(), Outlined("#5b43c0"));
@@ -188,5 +175,79 @@ public sealed class CellIconFamily : IArtFamily
     {
         DieFace(svg, 24, 34, 50, 2);
         Heart(svg, 86, 80, 20, Palette.Morale);
+    }
+
+    private static void Campfire(SvgCanvas svg)
+    {
+        svg.Line(36, 100, 92, 84, Palette.Outline, 14);
+        svg.Line(36, 100, 92, 84, Palette.Wood, 8);
+        svg.Line(36, 84, 92, 100, Palette.Outline, 14);
+        svg.Line(36, 84, 92, 100, "#8a5a3c", 8);
+        svg.Path(new PathBuilder().M(64, 24).Q(92, 52, 84, 76).Q(78, 92, 64, 92).Q(44, 92, 42, 74).Q(40, 56, 54, 44).Q(54, 60, 62, 62).Q(56, 40, 64, 24).Z(), Outlined(svg.LinearGradient("#ffe25a", "#ff6a2a")));
+        svg.Path(new PathBuilder().M(64, 56).Q(76, 70, 72, 82).Q(64, 90, 56, 82).Q(54, 70, 64, 56).Z(), Paint.Solid("#fff6b0"));
+        Heart(svg, 98, 36, 11, Palette.Morale);
+    }
+
+    private static void Trap(SvgCanvas svg)
+    {
+        svg.Ellipse(64, 92, 40, 12, Outlined("#8a8194"));
+        foreach (var side in new[] { -1, 1 })
+        {
+            var path = new PathBuilder().M(64 + side * 38, 90).Q(64 + side * 40, 50, 64, 46);
+            svg.Path(path, new Paint("none", Palette.Outline, 10));
+            svg.Path(path, new Paint("none", Palette.Steel, 5));
+            for (var i = 0; i < 4; i++)
+            {
+                var x = 64 + side * (10 + i * 8);
+                svg.Polygon(Outlined(Palette.White, 2), (x - 3, 56 + i * 6), (x, 46 + i * 6), (x + 3, 56 + i * 6));
+            }
+        }
+
+        svg.Circle(64, 92, 7, Outlined(Palette.ButtonRed, 3));
+    }
+
+    internal static void Wheel(SvgCanvas svg)
+    {
+        svg.Rect(58, 70, 12, 36, 3, Outlined(Palette.Wood, 3));
+        svg.Circle(64, 58, 34, Outlined(Palette.Cream));
+        string[] slices = [Palette.ButtonRed, Palette.Gold, Palette.ButtonGreen, Palette.ButtonBlue, Palette.Magic, Palette.ButtonOrange];
+        for (var i = 0; i < 6; i++)
+        {
+            var a1 = Math.PI * 2 * i / 6;
+            var a2 = Math.PI * 2 * (i + 1) / 6;
+            svg.Path(new PathBuilder().M(64, 58).L(64 + 30 * Math.Cos(a1), 58 + 30 * Math.Sin(a1)).A(30, 30, false, true, 64 + 30 * Math.Cos(a2), 58 + 30 * Math.Sin(a2)).Z(), Paint.Solid(slices[i]));
+        }
+
+        svg.Circle(64, 58, 7, Outlined(Palette.Gold, 3));
+        svg.Polygon(Outlined(Palette.White, 3), (56, 18), (72, 18), (64, 32));
+    }
+
+    private static void NoticeBoard(SvgCanvas svg)
+    {
+        svg.Rect(40, 70, 8, 40, 2, Outlined(Palette.Wood, 3));
+        svg.Rect(80, 70, 8, 40, 2, Outlined(Palette.Wood, 3));
+        svg.Rect(26, 26, 76, 56, 6, Outlined("#c98a5a"));
+        svg.Rect(36, 32, 56, 44, 3, Outlined(Palette.Cream, 3));
+        svg.Ellipse(64, 60, 10, 9, Paint.Solid("#d6283a"));
+        foreach (var (x, y) in new[] { (52.0, 46.0), (60, 41), (68, 41), (76, 46) })
+        {
+            svg.Circle(x, y, 4.5, Paint.Solid("#d6283a"));
+        }
+
+        svg.Circle(100, 30, 12, Outlined(Palette.ButtonGreen, 3));
+        svg.Line(100, 23, 100, 37, Palette.White, 4);
+        svg.Line(93, 30, 107, 30, Palette.White, 4);
+    }
+
+    private static void Thief(SvgCanvas svg)
+    {
+        svg.Path(new PathBuilder().M(70, 60).Q(108, 58, 104, 100).Q(88, 108, 72, 100).Q(66, 80, 70, 60).Z(), Outlined("#c9b48a"));
+        svg.Path(new PathBuilder().M(74, 62).Q(86, 50, 98, 58), new Paint("none", Palette.Outline, 4));
+        svg.Path(StarPath(88, 84, 9, 4), Paint.Solid(Palette.GoldDark));
+        svg.Circle(54, 62, 30, Outlined("#6d6479"));
+        svg.Rect(26, 50, 56, 16, 7, Paint.Solid(Palette.Outline));
+        svg.Circle(44, 58, 4, Paint.Solid(Palette.White));
+        svg.Circle(64, 58, 4, Paint.Solid(Palette.White));
+        svg.Path(new PathBuilder().M(44, 76).Q(54, 82, 64, 76), new Paint("none", Palette.Outline, 3));
     }
 }

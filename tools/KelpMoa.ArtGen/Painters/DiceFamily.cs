@@ -2,24 +2,22 @@ using KelpMoa.ArtGen.Svg;
 
 namespace KelpMoa.ArtGen.Painters;
 
-/// <summary>The six die faces, large (dialogs, the roll result) and small (inside a cell card).</summary>
+/// <summary>The six die faces (dialogs, the roll result and the small holders inside cell cards).</summary>
 public sealed class DiceFamily : IArtFamily
 {
+    private const int Size = 64;
+
     public IEnumerable<ArtPiece> Pieces()
     {
         for (var face = 1; face <= 6; face++)
         {
             var pips = face;
-            yield return new ArtPiece($"dice/dice{face}", () => Face(96, pips));
-            yield return new ArtPiece($"dice/dice_small{face}", () => Face(40, pips));
+            yield return new ArtPiece($"icon_dice/shaizi_{face}", () =>
+            {
+                var svg = new SvgCanvas(Size, Size);
+                Shapes.DieFace(svg, 4, 3, Size - 8, pips);
+                return svg.ToSvg();
+            });
         }
-    }
-
-    private static string Face(int size, int pips)
-    {
-        var svg = new SvgCanvas(size, size);
-        var margin = size * 0.06;
-        Shapes.DieFace(svg, margin, margin, size - 2 * margin, pips);
-        return svg.ToSvg();
     }
 }

@@ -15,16 +15,24 @@ public sealed class EmblemFamily : IArtFamily
     {
         foreach (var race in Race.All)
         {
-            yield return Piece($"emblems/race_{race.Id}", 72, svg => RaceIcon(svg, race, 72));
-            yield return Piece($"emblems/bond_{race.Id + 10}", 96, svg => BondIcon(svg, race.Fur, b => AnimalPainter.Head(b, race, 48, 52, 0.62)));
-            yield return Piece($"portraits/head_{race.Name}", 128, svg => Portrait(svg, race));
+            yield return Piece($"icon_race/race_{race.Id}", 72, svg => RaceIcon(svg, race, 72));
+            yield return Piece($"icon_head/head_{race.Id}", 128, svg => Portrait(svg, race));
+            foreach (var lit in new[] { true, false })
+            {
+                yield return Piece($"icon_jiban/jiban_race_{race.Id}_{(lit ? "on" : "off")}", 96,
+                    svg => BondIcon(svg, lit, b => AnimalPainter.Head(b, race, 48, 52, 0.62)));
+            }
         }
 
         foreach (var profession in Profession.All)
         {
             var colour = ProfessionColours[profession.Id - 1];
-            yield return Piece($"emblems/job_{profession.Id}", 72, svg => ProfessionIcon(svg, profession, colour));
-            yield return Piece($"emblems/bond_{profession.Id}", 96, svg => BondIcon(svg, colour, b => PropGlyph(b, profession, 48, 52, 0.34)));
+            yield return Piece($"icon_arm/arm_{profession.Id}", 72, svg => ProfessionIcon(svg, profession, colour));
+            foreach (var lit in new[] { true, false })
+            {
+                yield return Piece($"icon_jiban/jiban_arm_{profession.Id}_{(lit ? "on" : "off")}", 96,
+                    svg => BondIcon(svg, lit, b => PropGlyph(b, profession, 48, 52, 0.34)));
+            }
         }
 
         for (var quality = 1; quality <= 5; quality++)
@@ -40,11 +48,9 @@ public sealed class EmblemFamily : IArtFamily
             yield return Piece($"frames/tier_{tier}", 128, svg => TierPlate(svg, t));
         }
 
-        // Rating marks of a card (the four rating icons): letter-free grades from one to four stars.
-        for (var grade = 1; grade <= 4; grade++)
+        foreach (var grade in Letters.Grades)
         {
-            var g = grade;
-            yield return Piece($"emblems/rating_{grade}", 64, svg => Rating(svg, g));
+            yield return Piece($"icon_rating/pingji_{grade}", 64, svg => Rating(svg, grade));
         }
     }
 
@@ -85,12 +91,18 @@ public sealed class EmblemFamily : IArtFamily
         svg.Group($"translate({SvgCanvas.N(cx)} {SvgCanvas.N(cy)}) scale({SvgCanvas.N(scale * 2)})", s => PropPainter.Draw(s, profession, 2, gx, gy));
     }
 
-    private static void BondIcon(SvgCanvas svg, string colour, Action<SvgCanvas> glyph)
+    /// <summary>A bond emblem: gold when the bond is active, grey when it is not.</summary>
+    private static void BondIcon(SvgCanvas svg, bool lit, Action<SvgCanvas> glyph)
     {
+        var colour = lit ? Palette.Gold : "#9d97a8";
         svg.Path(StarPath(48, 50, 44, 36, 8), Paint.Solid(Colour.Darker(colour, 0.35)));
         svg.Path(StarPath(48, 47, 44, 36, 8), Outlined(svg.RadialGradient(Colour.Lighter(colour, 0.55), colour), 3.5));
         svg.Circle(48, 47, 30, new Paint("none", Palette.White, 3) with { Opacity = 0.7 });
         glyph(svg);
+        if (!lit)
+        {
+            svg.Circle(48, 47, 33, Paint.Solid("#6d6479") with { Opacity = 0.45 });
+        }
     }
 
     private static void Portrait(SvgCanvas svg, Race race)
@@ -122,22 +134,12 @@ public sealed class EmblemFamily : IArtFamily
         StarRow(svg, 64, 110, tier, 8);
     }
 
-    private static void Rating(SvgCanvas svg, int grade)
+    private static void Rating(SvgCanvas svg, char grade)
     {
-        var colour = grade switch { 1 => "#9fd3ff", 2 => Palette.Heal, 3 => Palette.Magic, _ => Palette.Gold };
-        svg.Circle(32, 33, 28, Paint.Solid(Colour.Darker(colour, 0.4)));
+        var colour = grade switch { 'S' => Palette.Gold, 'A' => "#ff7a5a", 'B' => Palette.Magic, 'C' => Palette.ButtonBlue, _ => Palette.ButtonGreen };
+        svg.Circle(32, 34, 28, Paint.Solid(Colour.Darker(colour, 0.4)));
         svg.Circle(32, 31, 28, Outlined(svg.LinearGradient(Colour.Lighter(colour, 0.35), colour), 3));
-        var size = grade switch { 1 => 13.0, 2 => 10.0, 3 => 8.0, _ => 7.0 };
-        var positions = grade switch
-        {
-            1 => new[] { (32.0, 32.0) },
-            2 => [(22.0, 32.0), (42.0, 32.0)],
-            3 => [(32.0, 22.0), (21.0, 40.0), (43.0, 40.0)],
-            _ => [(22.0, 22.0), (42.0, 22.0), (22.0, 42.0), (42.0, 42.0)],
-        };
-        foreach (var (x, y) in positions)
-        {
-            Star(svg, x, y, size, Palette.White, 2);
-        }
+        Letters.Draw(svg, grade, 32, 31, 30, Palette.Outline, 11);
+        Letters.Draw(svg, grade, 32, 31, 30, Palette.White, 6);
     }
 }

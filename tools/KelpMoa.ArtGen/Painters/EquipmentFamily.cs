@@ -20,7 +20,7 @@ public sealed class EquipmentFamily : IArtFamily
         for (var position = 1; position <= drawings.Length; position++)
         {
             var draw = drawings[position - 1];
-            yield return new ArtPiece($"equip/pos_{position}", () =>
+            yield return new ArtPiece($"icon_equip/equip_{position}", () =>
             {
                 var svg = new SvgCanvas(Size, Size);
                 draw(svg);
@@ -57,10 +57,11 @@ public sealed class EquipmentFamily : IArtFamily
 
     private static void MagicItem(SvgCanvas svg)
     {
-        svg.Rect(20, 16, 56, 68, 6, Outlined("#7a4ec9"));
-        svg.Rect(26, 16, 50, 62, 4, Outlined(Palette.Cream, 3));
-        svg.Path(StarPath(51, 46, 14, 6), Paint.Solid(Palette.Magic));
-        svg.Rect(20, 16, 10, 68, 3, Outlined("#5b3aa8", 3));
+        svg.Path(new PathBuilder().M(26, 86).L(34, 66).L(62, 66).L(70, 86).Z(), Outlined(Palette.Gold));
+        svg.Circle(48, 44, 28, Paint.Solid(Palette.Magic) with { Opacity = 0.3 });
+        svg.Circle(48, 44, 22, Outlined(svg.RadialGradient("#f6e6ff", Palette.Magic), 3.5));
+        Gloss(svg, 40, 34, 8, 4);
+        svg.Path(StarPath(54, 48, 7, 3, 4), Paint.Solid(Palette.White));
     }
 
     private static void Helmet(SvgCanvas svg)

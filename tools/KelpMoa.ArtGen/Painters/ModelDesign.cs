@@ -6,7 +6,7 @@ namespace KelpMoa.ArtGen.Painters;
 /// A skeletal model drawn as named parts in one model space. Parts are added back to front; each part's
 /// picture is its own drawing cropped to the box it covers, and the whole model is all parts in order.
 /// </summary>
-public sealed class ModelDesign(string name, string folder, int modelSize = 256)
+public sealed class ModelDesign(string name, string folder, int modelSize = 256, double scale = 1)
 {
     private readonly List<PartDrawing> _parts = [];
 
@@ -23,9 +23,19 @@ public sealed class ModelDesign(string name, string folder, int modelSize = 256)
             throw new ArgumentException($"{Name} already has a part {slot}");
         }
 
-        _parts.Add(new PartDrawing(slot, $"{folder}/{slot}", pivot, parent, draw, ModelSize));
+        _parts.Add(new PartDrawing(slot, $"{folder}/{slot}", Scaled(pivot), parent, Scaled(draw), ModelSize));
         return this;
     }
+
+    /// <summary>Bigger (or smaller) kinds reuse a drawing scaled about the middle of the ground line.</summary>
+    private (double X, double Y) Scaled((double X, double Y) point) =>
+        (ModelSize / 2.0 + (point.X - ModelSize / 2.0) * scale, Ground + (point.Y - Ground) * scale);
+
+    private Action<SvgCanvas> Scaled(Action<SvgCanvas> draw) => scale == 1
+        ? draw
+        : svg => svg.Group($"translate({ModelSize / 2} {Ground}) scale({SvgCanvas.N(scale)}) translate({-ModelSize / 2} {-Ground})", draw);
+
+    private double Ground => ModelSize - 16;
 
     public IEnumerable<ArtPiece> PartPieces() => _parts.Select(p => p.Piece());
 

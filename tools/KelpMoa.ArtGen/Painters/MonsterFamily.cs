@@ -43,5 +43,6 @@ public sealed class MonsterFamily : IArtFamily
         public const string WingFront = "wing_front";
         public const string Tail = "tail";
         public const string Weapon = "weapon";
+        public const string Hat = "hat";
     }
 }

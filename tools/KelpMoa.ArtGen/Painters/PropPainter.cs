@@ -15,11 +15,11 @@ public static class PropPainter
         switch (profession.Prop)
         {
             case "sword": Sword(svg, tier, metal, gx, gy); break;
-            case "axe": Axe(svg, tier, metal, gx, gy); break;
+            case "daggers": Daggers(svg, tier, metal, gx, gy); break;
             case "bow": Bow(svg, tier, metal, gx, gy); break;
             case "shield": Shield(svg, tier, metal, gx, gy); break;
             case "staff": Staff(svg, tier, metal, gx, gy); break;
-            case "orb": Orb(svg, tier, metal, gx, gy); break;
+            case "wand": Wand(svg, tier, metal, gx, gy); break;
             default: throw new ArgumentException($"no prop drawing for {profession.Prop}");
         }
     }
@@ -44,19 +44,19 @@ public static class PropPainter
         });
     }
 
-    private static void Axe(SvgCanvas svg, int tier, string metal, double gx, double gy)
+    private static void Daggers(SvgCanvas svg, int tier, string metal, double gx, double gy)
     {
-        svg.Group($"translate({gx} {gy}) rotate(15)", s =>
+        foreach (var angle in new[] { 5, 55 })
         {
-            s.Rect(-4, -96, 8, 112, 3, Outlined(Palette.Wood, 3.5));
-            s.Path(new PathBuilder().M(2, -90).Q(44, -100, 46, -66).Q(44, -34, 2, -48).Z(), Outlined(s.LinearGradient(Colour.Lighter(metal, 0.5), metal, true), 3.5));
-            if (tier >= 2)
+            svg.Group($"translate({gx} {gy}) rotate({angle})", s =>
             {
-                s.Path(new PathBuilder().M(-2, -86).Q(-26, -80, -26, -66).Q(-26, -52, -2, -52).Z(), Outlined(metal, 3.5));
-            }
+                s.Path(new PathBuilder().M(-5, -10).Q(-7, -40, 0, -58).Q(7, -40, 5, -10).Z(), Outlined(s.LinearGradient(Colour.Lighter(metal, 0.5), metal, true), 3.5));
+                s.Rect(-12, -12, 24, 6, 3, Outlined(tier == 1 ? Palette.Wood : Palette.Gold, 3));
+                s.Rect(-3.5, -6, 7, 14, 3, Outlined("#5e3a24", 3));
+            });
+        }
 
-            TierGem(s, tier, 4, -70, 6);
-        });
+        TierGem(svg, tier, gx, gy - 8, 5);
     }
 
     private static void Bow(SvgCanvas svg, int tier, string metal, double gx, double gy)
@@ -97,19 +97,21 @@ public static class PropPainter
         }
     }
 
-    private static void Orb(SvgCanvas svg, int tier, string metal, double gx, double gy)
+    /// <summary>A short wand topped with a glowing healing heart.</summary>
+    private static void Wand(SvgCanvas svg, int tier, string metal, double gx, double gy)
     {
-        var cx = gx + 8;
-        var cy = gy - 30;
-        svg.Circle(cx, cy, 30, Paint.Solid(Palette.Heal) with { Opacity = 0.25 });
-        svg.Circle(cx, cy, 19, Outlined(svg.RadialGradient("#f4fff0", Palette.Heal), 3.5));
-        svg.Rect(cx - 3.5, cy - 11, 7, 22, 2, Paint.Solid(Palette.White));
-        svg.Rect(cx - 11, cy - 3.5, 22, 7, 2, Paint.Solid(Palette.White));
-        svg.Path(new PathBuilder().M(cx - 16, cy + 14).Q(cx, cy + 26, cx + 16, cy + 14), new Paint("none", metal, 5));
+        svg.Line(gx - 4, gy + 14, gx + 8, gy - 50, Palette.Outline, 10);
+        svg.Line(gx - 4, gy + 14, gx + 8, gy - 50, tier == 1 ? Palette.Wood : metal, 4.5);
+        var cx = gx + 10;
+        var cy = gy - 64;
+        svg.Circle(cx, cy, 26, Paint.Solid(Palette.Heal) with { Opacity = 0.28 });
+        Heart(svg, cx, cy, 17, tier == 3 ? "#ff5a8a" : "#ff7a9a");
+        svg.Rect(cx - 2.5, cy - 9, 5, 16, 1.5, Paint.Solid(Palette.White));
+        svg.Rect(cx - 8, cy - 3.5, 16, 5, 1.5, Paint.Solid(Palette.White));
         if (tier >= 2)
         {
-            svg.Path(StarPath(cx + 22, cy - 20, 7, 3, 4), Paint.Solid(tier == 3 ? Palette.Gold : Palette.White));
-            svg.Path(StarPath(cx - 22, cy - 14, 5, 2, 4), Paint.Solid(tier == 3 ? Palette.Gold : Palette.White));
+            svg.Path(StarPath(cx + 22, cy - 14, 7, 3, 4), Paint.Solid(tier == 3 ? Palette.Gold : Palette.White));
+            svg.Path(StarPath(cx - 20, cy - 8, 5, 2, 4), Paint.Solid(tier == 3 ? Palette.Gold : Palette.White));
         }
     }
 }

@@ -44,9 +44,9 @@ public sealed record Profession(int Id, string Name, string Prop)
         new(1, "fighter", "sword"),
         new(2, "shooter", "bow"),
         new(3, "guardian", "shield"),
-        new(4, "berserker", "axe"),
-        new(5, "caster", "staff"),
-        new(6, "healer", "orb"),
+        new(4, "assassin", "daggers"),
+        new(5, "mage", "staff"),
+        new(6, "healer", "wand"),
     ];
 
     public static Profession ById(int id) => All[id - 1];

@@ -41,7 +41,7 @@ public sealed class SoldierFamily : IArtFamily
 
     /// <summary>Slots back to front; a look fills them with the files of its race, tier and prop.</summary>
     public static IReadOnlyList<string> SlotOrder =>
-        [Parts.Tail, Parts.LegBack, Parts.ArmBack, Parts.Body, Parts.LegFront, Parts.Head, Parts.ArmFront, Parts.Prop];
+        [Parts.Cape, Parts.Tail, Parts.LegBack, Parts.ArmBack, Parts.Body, Parts.LegFront, Parts.Head, Parts.Crown, Parts.ArmFront, Parts.Prop];
 
     /// <summary>The whole figure, for cards, portraits and previews.</summary>
     public static string Full(Race race, Profession profession, int tier, int pixels)
@@ -54,22 +54,36 @@ public sealed class SoldierFamily : IArtFamily
     public static void DrawWhole(SvgCanvas svg, Race race, Profession profession, int tier)
     {
         GroundShadow(svg, 128, 238, 56);
+        if (tier == 3)
+        {
+            DrawCape(svg);
+        }
+
         AnimalPainter.Tail(svg, race, 104, 186);
         DrawLeg(svg, race, front: false);
         DrawArm(svg, race, front: false);
         DrawBody(svg, race, tier);
         DrawLeg(svg, race, front: true);
         DrawHead(svg, race);
+        if (tier >= 2)
+        {
+            DrawCrown(svg, gold: tier == 3);
+        }
+
         DrawArm(svg, race, front: true);
         PropPainter.Draw(svg, profession, tier, Grip.X, Grip.Y);
     }
 
     /// <summary>
     /// Part pictures shared between looks: limbs, head and tail per race, the body per race and tier
-    /// (clothes), the prop per profession and tier.
+    /// (clothes), the prop per profession and tier. The crown and the cape are skin attachments: the
+    /// "yin" skin wears the silver crown, the "jin" skin the golden crown and the cape.
     /// </summary>
     private static IEnumerable<PartDrawing> SharedParts()
     {
+        yield return Part(Parts.Cape, "pifeng_jin", (128, 140), Parts.Body, DrawCape);
+        yield return Part(Parts.Crown, "guan_yin", (128, 62), Parts.Head, svg => DrawCrown(svg, gold: false));
+        yield return Part(Parts.Crown, "guan_jin", (128, 62), Parts.Head, svg => DrawCrown(svg, gold: true));
         foreach (var race in Race.All)
         {
             yield return Part(Parts.Tail, $"tail_{race.Name}", (104, 186), Parts.Body, svg => AnimalPainter.Tail(svg, race, 104, 186));
@@ -126,11 +140,6 @@ public sealed class SoldierFamily : IArtFamily
     {
         var cloth = Palette.TierOf(tier);
         var trim = tier switch { 1 => "#a0673c", 2 => Palette.White, _ => Palette.Gold };
-        if (tier == 3)
-        {
-            svg.Path(new PathBuilder().M(106, 136).Q(92, 180, 96, 206).L(160, 206).Q(164, 180, 150, 136).Z(), Outlined("#d6283a", 4));
-        }
-
         svg.Ellipse(128, 170, 32, 36, Outlined(race.Fur, 4));
         var tunic = new PathBuilder().M(100, 146).Q(128, 136, 156, 146).L(160, 196).Q(128, 208, 96, 196).Z();
         svg.Path(tunic, Outlined(svg.LinearGradient(Colour.Lighter(cloth, 0.2), Colour.Darker(cloth, 0.12)), 4));
@@ -139,9 +148,24 @@ public sealed class SoldierFamily : IArtFamily
         StarRow(svg, 128, 181.5, tier, 5.5);
     }
 
+    private static void DrawCape(SvgCanvas svg)
+    {
+        svg.Path(new PathBuilder().M(106, 136).Q(80, 184, 84, 214).Q(128, 204, 168, 214).Q(170, 184, 150, 136).Z(), Outlined(svg.LinearGradient("#ff5a5a", "#b81f2f"), 4));
+        svg.Path(new PathBuilder().M(86, 210).Q(128, 200, 166, 210), new Paint("none", Palette.Gold, 3));
+    }
+
+    private static void DrawCrown(SvgCanvas svg, bool gold)
+    {
+        var (light, dark) = gold ? ("#fff17a", Palette.GoldDark) : ("#ffffff", "#9aa6b8");
+        svg.Path(new PathBuilder().M(108, 64).L(106, 40).L(117, 52).L(128, 34).L(139, 52).L(150, 40).L(148, 64).Z(), Outlined(svg.LinearGradient(light, dark), 3.5));
+        svg.Circle(128, 56, 4, Paint.Solid(gold ? Palette.ButtonRed : Palette.Gem));
+    }
+
     /// <summary>Part names of the soldier skeletons (also the slot and attachment names).</summary>
     public static class Parts
     {
+        public const string Cape = "pifeng";
+        public const string Crown = "guan";
         public const string Tail = "tail";
         public const string LegBack = "leg_back";
         public const string ArmBack = "arm_back";

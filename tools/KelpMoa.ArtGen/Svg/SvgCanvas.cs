@@ -128,7 +128,7 @@ public sealed class SvgCanvas
         Indent().Append('<').Append(head).Append($" fill=\"{paint.Fill}\"");
         if (paint.Stroke is not null)
         {
-            _body.Append($" stroke=\"{paint.Stroke}\" stroke-width=\"{N(paint.StrokeWidth)}\" stroke-linejoin=\"round\"");
+            _body.Append($" stroke=\"{paint.Stroke}\" stroke-width=\"{N(paint.StrokeWidth)}\" stroke-linejoin=\"round\" stroke-linecap=\"round\"");
         }
 
         if (paint.Opacity < 1)
