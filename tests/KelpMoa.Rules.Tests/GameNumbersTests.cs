@@ -1,0 +1,43 @@
+using System.Globalization;
+
+namespace KelpMoa.Rules.Tests;
+
+public class GameNumbersTests
+{
+    [Theory]
+    [InlineData(2.5f, 2f)]
+    [InlineData(3.5f, 4f)]
+    [InlineData(16.5f, 16f)]
+    [InlineData(-2.5f, -2f)]
+    [InlineData(2.51f, 3f)]
+    public void Rounding_goes_to_the_nearest_integer_and_halves_to_the_even_one(float value, float expected) =>
+        Assert.Equal(expected, GameNumbers.RoundHalfEven(value));
+
+    [Theory]
+    [InlineData(0.333f, 0.33f)]
+    [InlineData(0.339f, 0.33f)]
+    [InlineData(-0.339f, -0.33f)]
+    [InlineData(5f, 5f)]
+    public void Rates_are_cut_to_two_decimals_towards_zero(float value, float expected) =>
+        Assert.Equal(expected, GameNumbers.TruncateTwoDecimals(value));
+
+    [Theory]
+    [InlineData(16f, "16")]
+    [InlineData(0.33f, "0.33")]
+    [InlineData(1.5f, "1.5")]
+    [InlineData(1234567.4f, "1234567")]
+    [InlineData(0.1f + 0.2f, "0.3")]
+    public void Labels_show_up_to_seven_significant_digits_without_trailing_zeros(float value, string expected)
+    {
+        CultureInfo before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+        try
+        {
+            Assert.Equal(expected, GameNumbers.ToLabel(value));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+}

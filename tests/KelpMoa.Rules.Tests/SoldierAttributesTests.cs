@@ -1,0 +1,118 @@
+using KelpMoa.Protocol;
+using KelpMoa.Tables;
+using static KelpMoa.Tables.Config;
+
+namespace KelpMoa.Rules.Tests;
+
+public class SoldierAttributesTests
+{
+    // Real kind 101: otter (race 1), profession 1; attack 48, life 441, armour 30, magic resistance 21, speed 100,
+    // penetration 8, crit 8, dodge 5, toughness 10; full shares of every equipment bonus but magic.
+    private static readonly Shibing_Info _otter = BuiltContent.Tables.getShibingConfig(101)!;
+
+    [Fact]
+    public void Final_values_add_race_training_and_the_kinds_share_of_the_equipment()
+    {
+        // Real training rows 2 and 3 add life 40 and attack 6; the equipment gives attack 16.
+        SoldierAttributes rules = Role(raceLevel: 3,
+            EquipmentTests.Equip(1, (1001, 10), (1011, 10)), EquipmentTests.Equip(1, (1001, 5)));
+
+        Assert.Equal(70f, rules.GetVal(_otter, SoldierStat.Attack));
+        Assert.Equal(54f, rules.GetValB(_otter, SoldierStat.Attack));
+        Assert.Equal(16f, rules.GetValE(_otter, SoldierStat.Attack));
+        Assert.Equal(481f, rules.GetVal(_otter, SoldierStat.Life));
+        Assert.Equal(8f, rules.GetVal(_otter, SoldierStat.PhicalChuan));
+        Assert.Equal(0f, rules.GetValE(_otter, SoldierStat.Life));
+    }
+
+    [Theory]
+    [InlineData(2, 2f)]
+    [InlineData(3, 4f)]
+    public void Attribute_sums_round_half_to_even(int baseAttack, float expected)
+    {
+        // Half of an equipment bonus of 1 on top of the base: 2.5 and 3.5.
+        var kind = new Shibing_Info { raceID = 1, zhiyeID = 1, attack = baseAttack, attackadd = 50 };
+
+        Assert.Equal(expected, Role(1, new FixedEquipBonus(1f)).GetVal(kind, SoldierStat.Attack));
+    }
+
+    [Fact]
+    public void Crit_and_dodge_are_cut_to_two_decimals()
+    {
+        var kind = new Shibing_Info { raceID = 1, zhiyeID = 2, crit = 0, critadd = 100, dodge = 1, dodgeadd = 50 };
+        SoldierAttributes rules = Role(1, new FixedEquipBonus(0.333f));
+
+        Assert.Equal(0.33f, rules.GetVal(kind, SoldierStat.Baoji));
+        Assert.Equal(0.33f, rules.GetValE(kind, SoldierStat.Baoji));
+        Assert.Equal(0f, rules.GetValB(kind, SoldierStat.Baoji));
+        // 0.333 × 50 / 100 + 1 = 1.1665
+        Assert.Equal(1.16f, rules.GetVal(kind, SoldierStat.Shanbi));
+        Assert.Equal(0.16f, rules.GetValE(kind, SoldierStat.Shanbi));
+    }
+
+    [Fact]
+    public void Combat_power_weights_crit_and_dodge_by_500_and_magic_professions_attack_with_magic()
+    {
+        SoldierAttributes rules = Role(1);
+        // (48 × 2.5 + 441 + 30 × 0.2 + 21 × 0.2 + 8 × 0.1 + 8 × 500 + 5 × 500 + 10 × 0.1 + 100 × 0.2) / 5 = 1418.6
+        Assert.Equal(1419, rules.GetZhanLi(_otter));
+
+        var mage = new Shibing_Info { raceID = 1, zhiyeID = 5, attack = 1000, yuansu = 10, life = 5 };
+        Assert.Equal(6, rules.GetZhanLi(mage)); // (10 × 2.5 + 5) / 5
+    }
+
+    [Theory]
+    [InlineData(0, 131)]
+    [InlineData(1, 131)]
+    [InlineData(99, 131)]
+    [InlineData(100, 263)]
+    [InlineData(199, 263)]
+    [InlineData(200, 394)]
+    public void Formation_power_multiplies_by_whole_bond_steps_and_weights_crit_and_dodge_by_5(int bondValue, int expected)
+    {
+        // Unbonded: (120 + 441 + 6 + 4.2 + 0.8 + 8 × 5 + 5 × 5 + 1 + 20) / 5 = 131.6, truncated.
+        Assert.Equal(expected, Role(1).GetFormationZhanLi(_otter, _ => bondValue));
+    }
+
+    [Theory]
+    [InlineData(2, 30)] // the race number doubles attack: (10 × 2 × 2.5 + 100) / 5
+    [InlineData(1, 45)] // the profession doubles life: (25 + 200) / 5
+    [InlineData(12, 25)] // the race's own bond key (race + 10) is not what formation power reads
+    public void Formation_power_reads_bonds_under_the_race_number_and_the_profession(int bondedKey, int expected)
+    {
+        var kind = new Shibing_Info { raceID = 2, zhiyeID = 1, attack = 10, life = 100 };
+
+        Assert.Equal(expected, Role(1).GetFormationZhanLi(kind, key => key == bondedKey ? 100 : 0));
+    }
+
+    [Fact]
+    public void A_role_without_a_level_for_the_race_is_an_error()
+    {
+        var rules = new SoldierAttributes(BuiltContent.Tables, new RoleBonuses(BuiltContent.Tables, new Dictionary<int, int>(), []));
+
+        Assert.Throws<KeyNotFoundException>(() => rules.GetVal(_otter, SoldierStat.Attack));
+    }
+
+    private static SoldierAttributes Role(int raceLevel, params tagEquipInfo[] equips) =>
+        new(BuiltContent.Tables, new RoleBonuses(BuiltContent.Tables, AllRacesAt(raceLevel), equips));
+
+    private static SoldierAttributes Role(int raceLevel, IUnitBonusSource equipBonus) =>
+        new(BuiltContent.Tables, new RaceLevelsWith(AllRacesAt(raceLevel), equipBonus));
+
+    private static Dictionary<int, int> AllRacesAt(int level) => Enumerable.Range(1, 6).ToDictionary(race => race, _ => level);
+
+    /// <summary>The same equipment bonus for every attribute kind, for sums the real entries cannot make.</summary>
+    private sealed class FixedEquipBonus(float bonus) : IUnitBonusSource
+    {
+        public int GetRaceLevel(int raceID) => throw new NotSupportedException();
+
+        public float GetEquipAddVal(int attrType) => bonus;
+    }
+
+    private sealed class RaceLevelsWith(Dictionary<int, int> levels, IUnitBonusSource equipment) : IUnitBonusSource
+    {
+        public int GetRaceLevel(int raceID) => levels[raceID];
+
+        public float GetEquipAddVal(int attrType) => equipment.GetEquipAddVal(attrType);
+    }
+}
