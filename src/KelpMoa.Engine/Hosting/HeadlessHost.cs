@@ -7,6 +7,9 @@ namespace KelpMoa.Engine.Hosting;
 /// The engine without a window: a world with its "UICanvas", advanced in fixed 1/60 s steps of game time,
 /// so waiting seconds of game time costs microseconds. A lifecycle hook or routine that throws fails the
 /// step that ran it (unless <see cref="FailOnComponentError"/> is off), so tests see faults where they happen.
+/// Every call makes the host's world current on the calling thread, so a test may resume on another
+/// thread after an await. Tests pass an <see cref="AppServices"/> with their own data folder, so the
+/// settings store never touches the user's.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -33,6 +36,7 @@ public sealed class HeadlessHost
     /// <summary>Runs whole frames.</summary>
     public void Step(int frames = 1)
     {
+        World.MakeCurrent();
         for (var i = 0; i < frames; i++)
         {
             World.Tick(FrameStep);
@@ -58,6 +62,7 @@ public sealed class HeadlessHost
     public void RunUntil(Func<bool> condition, float timeoutSeconds, string? description = null,
         [CallerArgumentExpression(nameof(condition))] string conditionText = "")
     {
+        World.MakeCurrent();
         var deadline = GameTime + timeoutSeconds;
         while (!condition())
         {
