@@ -70,7 +70,7 @@ internal sealed unsafe class SdlMouseWatch : IDisposable
     }
 
     /// <summary>The SDL library MonoGame has already loaded (looked up by the same names it ships).</summary>
-    private static IntPtr LoadSdl()
+    internal static IntPtr LoadSdl()
     {
         string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
             : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
