@@ -11,12 +11,11 @@ const int warmupFrames = 120;
 var measuredFrames = args.Length > 0 && int.TryParse(args[0], out var asked) && asked > 0 ? asked : 1000;
 
 var world = new World();
-var canvas = Canvas.Create(world);
-BusyScene.Build(canvas, Sprite.FromPng("unit", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "unit.png"))));
+using var host = new DesktopHost(world, new DesktopHostOptions { FrameLimit = warmupFrames + 1 + measuredFrames, Unthrottled = true });
+BusyScene.Build(Canvas.Create(world), Sprite.FromPng("unit", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "unit.png"))));
 
 var times = new FrameTimes(warmupFrames);
 var drawCalls = 0;
-using var host = new DesktopHost(world, new DesktopHostOptions { FrameLimit = warmupFrames + 1 + measuredFrames, Unthrottled = true });
 host.FrameDrawn += () =>
 {
     times.FrameDrawn();

@@ -20,12 +20,17 @@ public sealed class DesktopHost : Game
     private readonly PointerTranslator _pointer;
     private readonly KeyTranslator _keys;
     private readonly List<MouseEvent> _mouseEvents = [];
+    private readonly FontLibrary _fonts;
+    private readonly FontTextMeasurer _text;
     private SdlMouseWatch? _mouse;
-    private FontLibrary? _fonts;
     private MonoGameRenderer? _renderer;
     private int _appliedFrameRate;
     private int _framesDrawn;
 
+    /// <summary>
+    /// Gives the world the real font for measuring text and the machine's sound output at once, so screens
+    /// built before <see cref="Game.Run()"/> already measure and sound as they will in the window.
+    /// </summary>
     public DesktopHost(World world, DesktopHostOptions? options = null)
     {
         _world = world;
@@ -43,6 +48,11 @@ public sealed class DesktopHost : Game
         Window.Title = _options.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => MatchBackBufferToWindow();
+
+        _fonts = FontLibrary.LoadBundled();
+        _text = new FontTextMeasurer(_fonts);
+        world.TextMeasurer = _text;
+        world.Audio.Device = DesktopAudio.Open(() => world.Clock.Elapsed);
     }
 
     /// <summary>Raised after each drawn frame (benchmarks time it).</summary>
@@ -59,11 +69,7 @@ public sealed class DesktopHost : Game
     protected override void LoadContent()
     {
         _mouse = new SdlMouseWatch();
-        _fonts = FontLibrary.LoadBundled();
-        var measurer = new FontTextMeasurer(_fonts);
-        _renderer = new MonoGameRenderer(GraphicsDevice, measurer);
-        _world.TextMeasurer = measurer;
-        _world.Audio.Device = DesktopAudio.Open(() => _world.Clock.Elapsed);
+        _renderer = new MonoGameRenderer(GraphicsDevice, _text);
         ApplyTargetFrameRate();
     }
 
@@ -102,7 +108,7 @@ public sealed class DesktopHost : Game
         _mouse?.Dispose();
         if (_world.Audio.Device is IDisposable audio) audio.Dispose();
         _renderer?.Dispose();
-        _fonts?.Dispose();
+        _fonts.Dispose();
     }
 
     private void MatchBackBufferToWindow()

@@ -34,7 +34,7 @@ if (options.Headless)
 }
 
 var world = new World();
-EngineDemo.Build(Canvas.Create(world));
 using var desktop = new DesktopHost(world, new DesktopHostOptions { FrameLimit = options.Frames });
+EngineDemo.Build(Canvas.Create(world));
 desktop.Run();
 return 0;
