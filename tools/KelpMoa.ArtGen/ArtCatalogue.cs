@@ -15,6 +15,7 @@ public static class ArtCatalogue
         new TarotFamily(),
         new SkillBuffFamily(),
         new SceneFamily(),
+        new UiKitFamily(),
         new IconFamily(),
         new SoldierFamily(),
         new MonsterFamily(),
