@@ -1,0 +1,60 @@
+using KelpMoa.Client.Net;
+using KelpMoa.Engine;
+using KelpMoa.Protocol;
+using KelpMoa.Rules;
+
+namespace KelpMoa.Client.Player;
+
+/// <summary>
+/// The role's equipment as the server last reported it: the box, the item worn in each slot and the item
+/// drawn and not yet decided on. Every change arrives as a whole new copy of the equipment message.
+/// </summary>
+public sealed class EquipDatas
+{
+    private static EquipDatas? _instance;
+
+    public int m_boxLev;
+    public int m_boxExp;
+    public int m_boxNum;
+
+    /// <summary>Slot (<see cref="Equip_Position"/>) → the item worn there.</summary>
+    public Dictionary<int, tagEquipInfo> m_allEquips = [];
+
+    /// <summary>The item drawn from the last box; <c>equipID</c> 0 means none.</summary>
+    public tagEquipInfo m_curChouEquip = new();
+
+    private EquipDatas()
+    {
+    }
+
+    public static EquipDatas Instance => _instance ??= new EquipDatas();
+
+    /// <summary>Forgets the role's equipment, so each test starts from a fresh login.</summary>
+    internal static void ResetInstance() => _instance = null;
+
+    public void addCommand(NetworkManager netMgr) =>
+        netMgr.RegisterMsg(MsgIDDefines.S2CD_RESPONSE_ROLE_EQUIPS_ID, OnRoleEquips, 1);
+
+    public void OnRoleEquips(MsgUsn body)
+    {
+        var msg = new S2CD_Response_Role_Equips();
+        msg.Usn(body);
+        m_boxLev = msg.boxLev;
+        m_boxExp = msg.boxExp;
+        m_boxNum = msg.boxNum;
+        m_allEquips = msg.allEquips;
+        m_curChouEquip = msg.curChouEquip;
+        Log.Info("recv message S2CD_Response_Role_Equips");
+    }
+
+    /// <summary>The worn items' total bonus for one attribute kind (<see cref="EquipEntryDefine"/>).</summary>
+    public float GetEquipAddVal(int attrType) =>
+        EquipmentBonus.GetEquipAddVal(PlayerContent.Tables, m_allEquips.Values, attrType);
+
+    /// <summary>The item in a slot, or null when the slot is empty.</summary>
+    public tagEquipInfo? GetEquipByPosition(int position) => m_allEquips.GetValueOrDefault(position);
+
+    public string GetAttrNameByID(int attrID) => EquipEntryDefine.GetAttrName(attrID);
+
+    public Color32 GetEquipColor(int pinzhi) => Equipment_Pinzhi_Type.GetColor(pinzhi);
+}
