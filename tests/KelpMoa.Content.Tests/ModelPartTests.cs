@@ -16,7 +16,7 @@ public class ModelPartTests
     [Theory]
     [InlineData("models/soldier/rig.json")]
     [InlineData("models/monster/rig.json")]
-    public void Every_part_of_a_rig_is_built_at_the_size_of_its_box_and_lies_inside_the_model(string rigFile)
+    public void Every_part_of_a_rig_is_built_at_the_size_of_its_box_and_lies_wholly_inside_the_model(string rigFile)
     {
         using var rig = ReadRig(rigFile);
         var size = rig.RootElement.GetProperty("modelSize").GetInt32();
@@ -39,9 +39,15 @@ public class ModelPartTests
                 faults.Add($"{file}: {bitmap.Width} x {bitmap.Height}, box {box[2]} x {box[3]}");
             }
 
-            if (box[0] < 0 || box[1] < 0 || box[0] + box[2] > size || box[1] + box[3] > size || pivot.Any(v => v < 0 || v > size))
+            // The boxes are measured from the drawing; one that reaches the model's edge means the edge cut it.
+            if (box[0] <= 0 || box[1] <= 0 || box[0] + box[2] >= size || box[1] + box[3] >= size)
             {
-                faults.Add($"{file}: box or pivot outside the {size} x {size} model");
+                faults.Add($"{file}: box [{string.Join(", ", box)}] reaches the edge of the {size} x {size} model");
+            }
+
+            if (pivot.Any(v => v < 0 || v > size))
+            {
+                faults.Add($"{file}: pivot outside the model");
             }
         }
 

@@ -80,8 +80,8 @@ public static class AnimalPainter
                 svg.Circle(-30, -30, 7, inner).Circle(30, -30, 7, inner);
                 break;
             case EarStyle.Long:
-                svg.Ellipse(-16, -58, 11, 32, fur, -10).Ellipse(16, -58, 11, 32, fur, 10);
-                svg.Ellipse(-16, -56, 5, 24, inner, -10).Ellipse(16, -56, 5, 24, inner, 10);
+                svg.Ellipse(-16, -54, 11, 28, fur, -10).Ellipse(16, -54, 11, 28, fur, 10);
+                svg.Ellipse(-16, -52, 5, 20, inner, -10).Ellipse(16, -52, 5, 20, inner, 10);
                 break;
         }
     }

@@ -41,10 +41,14 @@ public sealed class ModelDesign(string name, string folder, int modelSize = 256,
 
     public IEnumerable<RigPart> Rig() => _parts.Select(p => p.Rig());
 
-    /// <summary>The assembled model at <paramref name="pixels"/> square.</summary>
+    /// <summary>
+    /// The assembled model at <paramref name="pixels"/> square, on a ground shadow. The shadow is not a part:
+    /// battle units stand on a shadow of their own that does not move with the body.
+    /// </summary>
     public string WholeSvg(int pixels)
     {
         var svg = new SvgCanvas(pixels, pixels, new Box(0, 0, ModelSize, ModelSize));
+        Shapes.GroundShadow(svg, ModelSize / 2.0, Ground, ModelSize * 0.24);
         DrawWhole(svg);
         return svg.ToSvg();
     }

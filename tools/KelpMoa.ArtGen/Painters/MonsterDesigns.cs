@@ -126,7 +126,6 @@ public static class MonsterDesigns
         .Part(Slots.ArmBack, (170, 176), Slots.Body, svg => Claw(svg, Colour.Darker(shell, 0.1), 170, 176, 196, 132, 1))
         .Part(Slots.Body, (128, 200), null, svg =>
         {
-            GroundShadow(svg, 128, 238, 64);
             Limb(svg, shell, 112, 172, 106, 140, 5);
             Limb(svg, shell, 144, 172, 150, 140, 5);
             svg.Ellipse(128, 192, 62, 36, Fill(svg, shell));
@@ -160,17 +159,16 @@ public static class MonsterDesigns
 
     private static ModelDesign LittleCrab() => Crab(New(1, 0.85), "#ff6a4a", crowned: false);
 
-    private static ModelDesign CrabKing() => Crab(New(19, 1.3), "#e8413c", crowned: true);
+    private static ModelDesign CrabKing() => Crab(New(19, 1.2), "#e8413c", crowned: true);
 
     private static ModelDesign SeaUrchin() => New(2)
         .Part(Slots.LegBack, (148, 220), Slots.Body, svg => svg.Ellipse(152, 232, 14, 8, Fill(svg, "#5b3f8f")))
         .Part(Slots.Body, (128, 190), null, svg =>
         {
-            GroundShadow(svg, 128, 240, 60);
             for (var i = 0; i < 18; i++)
             {
                 var a = Math.PI * 2 * i / 18;
-                svg.Polygon(Outlined("#4b2f7f", 3), (128 + 44 * Math.Cos(a - 0.12), 180 + 44 * Math.Sin(a - 0.12)), (128 + 78 * Math.Cos(a), 180 + 78 * Math.Sin(a)), (128 + 44 * Math.Cos(a + 0.12), 180 + 44 * Math.Sin(a + 0.12)));
+                svg.Polygon(Outlined("#4b2f7f", 3), (128 + 44 * Math.Cos(a - 0.12), 180 + 44 * Math.Sin(a - 0.12)), (128 + 68 * Math.Cos(a), 180 + 68 * Math.Sin(a)), (128 + 44 * Math.Cos(a + 0.12), 180 + 44 * Math.Sin(a + 0.12)));
             }
 
             svg.Circle(128, 180, 50, Fill(svg, "#7b5bb5"));
@@ -184,7 +182,6 @@ public static class MonsterDesigns
         .Part(Slots.LegBack, (138, 210), Slots.Body, svg => svg.Path(new PathBuilder().M(138, 208).L(140, 234).M(132, 236).L(148, 236), new Paint("none", "#ffad3f", 5)))
         .Part(Slots.Body, (128, 196), null, svg =>
         {
-            GroundShadow(svg, 128, 240, 44);
             svg.Polygon(Fill(svg, "#aab1c6"), (160, 180), (204, 192), (200, 210), (160, 200));
             svg.Ellipse(134, 184, 40, 30, Fill(svg, Palette.White));
         })
@@ -216,7 +213,6 @@ public static class MonsterDesigns
         })
         .Part(Slots.Body, (128, 150), null, svg =>
         {
-            GroundShadow(svg, 128, 240, 40);
             svg.Path(new PathBuilder().M(72, 160).Q(72, 84, 128, 84).Q(184, 84, 184, 160).Q(170, 150, 156, 162).Q(142, 150, 128, 162).Q(114, 150, 100, 162).Q(86, 150, 72, 160).Z(), Fill(svg, "#f59ae0") with { Opacity = 0.92 });
             Eyes(svg, 128, 128, 16, 8, angry: false);
             Smile(svg, 128, 144, 10);
@@ -235,7 +231,6 @@ public static class MonsterDesigns
         .Part(Slots.LegBack, (150, 214), Slots.Body, svg => Limb(svg, "#e8523c", 150, 214, 170, 236, 6))
         .Part(Slots.Body, (140, 200), null, svg =>
         {
-            GroundShadow(svg, 136, 240, 64);
             svg.Path(new PathBuilder().M(96, 222).Q(88, 130, 150, 110).Q(210, 100, 212, 170).Q(214, 222, 150, 226).Z(), Fill(svg, "#ffd39a"));
             svg.Path(new PathBuilder().M(160, 210).Q(196, 200, 190, 164).Q(184, 134, 156, 140).Q(134, 148, 142, 172).Q(150, 188, 166, 180).Q(176, 170, 166, 160), new Paint("none", "#c98a5a", 5));
         })
@@ -260,7 +255,6 @@ public static class MonsterDesigns
         })
         .Part(Slots.Body, (128, 206), null, svg =>
         {
-            GroundShadow(svg, 128, 240, 64);
             var body = new PathBuilder().M(90, 130).Q(70, 170, 110, 196).Q(140, 214, 166, 206);
             svg.Path(body, new Paint("none", Palette.Outline, 34));
             svg.Path(body, new Paint("none", "#4a98ff", 26));
@@ -277,7 +271,6 @@ public static class MonsterDesigns
     private static ModelDesign StarfishPriest() => New(7)
         .Part(Slots.Body, (128, 200), null, svg =>
         {
-            GroundShadow(svg, 128, 240, 54);
             svg.Path(StarPath(128, 168, 70, 32), Fill(svg, "#ff9a6a"));
             foreach (var (x, y) in new[] { (128.0, 118.0), (176, 150), (162, 210), (94, 210), (80, 150) })
             {
@@ -299,7 +292,6 @@ public static class MonsterDesigns
         .Part(Slots.Tail, (176, 170), Slots.Body, svg => svg.Polygon(Fill(svg, "#ffc83d"), (170, 170), (206, 148), (206, 196)))
         .Part(Slots.Body, (128, 200), null, svg =>
         {
-            GroundShadow(svg, 128, 240, 54);
             for (var i = 0; i < 14; i++)
             {
                 var a = Math.PI * 2 * i / 14;
@@ -326,7 +318,6 @@ public static class MonsterDesigns
         })
         .Part(Slots.Body, (128, 180), null, svg =>
         {
-            GroundShadow(svg, 128, 240, 44);
             svg.Path(new PathBuilder().M(96, 186).L(100, 96).L(128, 52).L(156, 96).L(160, 186).Z(), Fill(svg, "#ff8ab8"));
             svg.Path(new PathBuilder().M(100, 100).L(80, 80).L(104, 82).M(156, 100).L(176, 80).L(152, 82), Fill(svg, "#ff8ab8"));
             svg.Rect(98, 132, 60, 14, 6, Paint.Solid(Palette.Outline));
@@ -354,7 +345,6 @@ public static class MonsterDesigns
         })
         .Part(Slots.Body, (128, 220), null, svg =>
         {
-            GroundShadow(svg, 132, 240, 66);
             svg.Ellipse(138, 214, 50, 22, Fill(svg, "#3fcfa0"));
             svg.Ellipse(128, 184, 34, 18, Fill(svg, "#5fe0b0"));
             for (var i = 0; i < 4; i++)
@@ -381,7 +371,6 @@ public static class MonsterDesigns
         .Part(Slots.ArmBack, (156, 146), Slots.Body, svg => Claw(svg, "#c0313a", 156, 146, 182, 110, 1))
         .Part(Slots.Body, (128, 200), null, svg =>
         {
-            GroundShadow(svg, 128, 240, 50);
             svg.Ellipse(128, 168, 30, 40, Fill(svg, "#e8413c"));
             for (var i = 0; i < 3; i++)
             {
@@ -402,7 +391,6 @@ public static class MonsterDesigns
     private static ModelDesign WalrusWarden() => New(12)
         .Part(Slots.Body, (128, 220), null, svg =>
         {
-            GroundShadow(svg, 128, 240, 70);
             svg.Path(new PathBuilder().M(64, 234).Q(56, 120, 128, 104).Q(200, 112, 196, 234).Z(), Fill(svg, "#a9785a"));
             svg.Ellipse(84, 234, 24, 8, Fill(svg, "#8a5a3c"));
             svg.Ellipse(176, 234, 24, 8, Fill(svg, "#8a5a3c"));
@@ -425,7 +413,6 @@ public static class MonsterDesigns
         .Part(Slots.ArmBack, (152, 166), Slots.Body, svg => svg.Path(new PathBuilder().M(150, 160).Q(182, 170, 186, 196).Q(166, 190, 150, 182).Z(), Fill(svg, Colour.Darker(skin, 0.1))))
         .Part(Slots.Body, (128, 214), null, svg =>
         {
-            GroundShadow(svg, 128, 240, 56);
             svg.Path(new PathBuilder().M(148, 96).L(170, 70).L(164, 110).Z(), Fill(svg, skin));
             svg.Path(new PathBuilder().M(96, 226).Q(80, 150, 100, 110).Q(128, 80, 158, 110).Q(176, 160, 160, 226).Z(), Fill(svg, skin));
             svg.Path(new PathBuilder().M(104, 222).Q(94, 170, 110, 140).Q(124, 170, 140, 222).Z(), Paint.Solid(Palette.Cream));
@@ -457,10 +444,10 @@ public static class MonsterDesigns
 
     private static ModelDesign PirateSharkCaptain()
     {
-        var design = Shark(New(21, 1.25), "#5f7fa8", captain: true);
+        var design = Shark(New(21, 1.15), "#5f7fa8", captain: true);
         return design.Part(Slots.Weapon, (64, 196), Slots.ArmFront, svg =>
         {
-            svg.Group("translate(64 196) rotate(-35)", s =>
+            svg.Group("translate(64 196) rotate(-15)", s =>
             {
                 s.Path(new PathBuilder().M(-5, -8).Q(-14, -50, 4, -82).Q(2, -44, 6, -8).Z(), Outlined(s.LinearGradient(Palette.White, Palette.Steel, true), 3.5));
                 s.Path(new PathBuilder().M(-12, -6).Q(0, 8, 12, -6), new Paint("none", Palette.Gold, 5));
@@ -474,7 +461,6 @@ public static class MonsterDesigns
         .Part(Slots.LegBack, (142, 212), Slots.Body, svg => svg.Path(new PathBuilder().M(142, 210).L(146, 236).M(136, 236).L(156, 236), new Paint("none", "#ffad3f", 6)))
         .Part(Slots.Body, (132, 200), null, svg =>
         {
-            GroundShadow(svg, 130, 240, 50);
             svg.Ellipse(140, 186, 44, 32, Fill(svg, Palette.White));
             svg.Path(new PathBuilder().M(108, 170).Q(96, 120, 108, 100), new Paint("none", Palette.Outline, 22));
             svg.Path(new PathBuilder().M(108, 170).Q(96, 120, 108, 100), new Paint("none", Palette.White, 14));
@@ -503,7 +489,6 @@ public static class MonsterDesigns
         })
         .Part(Slots.Body, (128, 196), null, svg =>
         {
-            GroundShadow(svg, 128, 240, 72);
             svg.Path(new PathBuilder().M(76, 200).Q(64, 130, 100, 108).L(160, 106).Q(196, 130, 180, 202).Z(), Fill(svg, "#ff7a8a"));
             foreach (var (x, y) in new[] { (100.0, 140.0), (150, 130), (126, 170), (160, 176), (96, 182) })
             {
@@ -532,7 +517,6 @@ public static class MonsterDesigns
         .Part(Slots.Tail, (180, 170), Slots.Body, svg => svg.Polygon(Fill(svg, "#3a3458"), (176, 170), (220, 138), (220, 204)))
         .Part(Slots.Body, (128, 200), null, svg =>
         {
-            GroundShadow(svg, 128, 240, 60);
             svg.Ellipse(128, 170, 58, 50, Fill(svg, "#4b4466"));
             svg.Path(new PathBuilder().M(72, 178).Q(110, 210, 150, 186), new Paint("#2f1a3a", Palette.Outline, 3.5));
             for (var i = 0; i < 5; i++)
@@ -560,7 +544,6 @@ public static class MonsterDesigns
         })
         .Part(Slots.Body, (132, 190), null, svg =>
         {
-            GroundShadow(svg, 128, 240, 40);
             svg.Path(new PathBuilder().M(112, 110).Q(164, 120, 156, 170).Q(150, 204, 130, 204).Q(114, 190, 120, 160).Q(104, 140, 112, 110).Z(), Fill(svg, "#ffc24f"));
             for (var i = 0; i < 5; i++)
             {
@@ -585,7 +568,6 @@ public static class MonsterDesigns
         .Part(Slots.Tail, (184, 170), Slots.Body, svg => svg.Path(new PathBuilder().M(178, 170).L(214, 130).Q(206, 170, 214, 212).Z(), Fill(svg, "#3f7fd0")))
         .Part(Slots.Body, (128, 190), null, svg =>
         {
-            GroundShadow(svg, 128, 240, 64);
             svg.Path(new PathBuilder().M(130, 140).L(150, 108).L(158, 142).Z(), Fill(svg, "#3f7fd0"));
             svg.Path(new PathBuilder().M(84, 170).Q(120, 130, 182, 160).Q(190, 170, 182, 180).Q(120, 210, 84, 170).Z(), Fill(svg, "#5a9fe8"));
             svg.Path(new PathBuilder().M(90, 176).Q(130, 196, 178, 176), Paint.Solid("#dff0ff"));
@@ -599,7 +581,7 @@ public static class MonsterDesigns
         })
         .Part(Slots.ArmFront, (130, 182), Slots.Body, svg => svg.Path(new PathBuilder().M(126, 180).Q(118, 206, 132, 222).Q(140, 200, 144, 184).Z(), Fill(svg, "#3f7fd0")));
 
-    private static ModelDesign OctopusWitch() => New(20, 1.1)
+    private static ModelDesign OctopusWitch() => New(20, 1.0)
         .Part(Slots.LegBack, (150, 180), Slots.Body, svg =>
         {
             Tentacle(svg, 142, 176, 1, "#9a5ad6");
@@ -607,7 +589,6 @@ public static class MonsterDesigns
         })
         .Part(Slots.Body, (128, 170), null, svg =>
         {
-            GroundShadow(svg, 128, 240, 60);
             svg.Path(new PathBuilder().M(76, 176).Q(68, 80, 128, 78).Q(188, 80, 180, 176).Z(), Fill(svg, "#b56bff"));
             Eyes(svg, 128, 140, 18, 10);
             svg.Circle(100, 110, 7, Paint.Solid("#9a5ad6"));
@@ -632,7 +613,6 @@ public static class MonsterDesigns
         })
         .Part(Slots.Body, (124, 184), null, svg =>
         {
-            GroundShadow(svg, 140, 240, 66);
             svg.Path(new PathBuilder().M(104, 184).Q(100, 140, 124, 130).Q(148, 140, 144, 184).Z(), Fill(svg, "#ffd3b0"));
             svg.Ellipse(114, 152, 10, 8, Fill(svg, "#ff8ab8"));
             svg.Ellipse(134, 152, 10, 8, Fill(svg, "#ff8ab8"));
@@ -656,7 +636,6 @@ public static class MonsterDesigns
         .Part(Slots.Tail, (200, 170), Slots.Body, svg => svg.Path(new PathBuilder().M(196, 176).Q(220, 150, 214, 120).Q(232, 126, 250, 110).Q(240, 138, 226, 150).Q(230, 176, 206, 196).Z(), Fill(svg, "#3f6fb0")))
         .Part(Slots.Body, (128, 210), null, svg =>
         {
-            GroundShadow(svg, 128, 240, 100);
             svg.Path(new PathBuilder().M(20, 190).Q(20, 110, 110, 104).Q(200, 100, 210, 170).Q(214, 226, 120, 230).Q(24, 232, 20, 190).Z(), Fill(svg, "#4a80c8"));
             svg.Path(new PathBuilder().M(26, 198).Q(100, 236, 200, 196).Q(150, 226, 110, 226).Q(50, 226, 26, 198).Z(), Paint.Solid("#dff0ff"));
             for (var i = 0; i < 4; i++)
@@ -681,7 +660,6 @@ public static class MonsterDesigns
         .Part(Slots.LegBack, (150, 206), Slots.Body, svg => Limb(svg, "#2f9f7a", 150, 206, 156, 234, 16))
         .Part(Slots.Body, (128, 200), null, svg =>
         {
-            GroundShadow(svg, 130, 240, 62);
             svg.Ellipse(134, 186, 40, 40, Fill(svg, "#3fcfa0"));
             svg.Ellipse(124, 194, 24, 28, Paint.Solid("#dff7c0"));
             for (var i = 0; i < 3; i++)
