@@ -5,10 +5,13 @@ namespace KelpMoa.Engine.Desktop.Tests;
 
 public class FontTests
 {
+    // No bundled font has these three; the fonts' README names their replacements.
+    private const string KnownGaps = "〈〉⌒";
+
     private static readonly FontCoverage _coverage = FontCoverage.LoadBundled();
 
     [Fact]
-    public void The_bundled_fonts_draw_ascii_and_every_chinese_character_of_gb2312()
+    public void The_bundled_fonts_draw_ascii_and_every_chinese_character_and_punctuation_mark_of_gb2312()
     {
         var missing = new List<string>();
         for (var c = 0x20; c < 0x7F; c++)
@@ -17,7 +20,7 @@ public class FontTests
         }
         foreach (var text in Gb2312Characters())
         {
-            missing.AddRange(_coverage.Missing(text).Select(rune => $"{rune} U+{rune.Value:X4}"));
+            missing.AddRange(_coverage.Missing(text).Where(rune => !KnownGaps.Contains(rune.ToString())).Select(rune => $"{rune} U+{rune.Value:X4}"));
         }
 
         Assert.Empty(missing);
@@ -46,12 +49,16 @@ public class FontTests
         Assert.Equal(System.Numerics.Vector2.Zero, measurer.Measure("", 40));
     }
 
-    /// <summary>The Chinese characters of GB2312 (rows 16 to 87), one row per string.</summary>
+    /// <summary>
+    /// GB2312's punctuation and full-width forms (rows 1 and 3) and its Chinese characters (rows 16 to 87),
+    /// one row per string.
+    /// </summary>
     private static IEnumerable<string> Gb2312Characters()
     {
         Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
         var gb2312 = Encoding.GetEncoding("gb2312");
-        for (var row = 0xB0; row <= 0xF7; row++)
+        int[] rows = [0xA1, 0xA3, .. Enumerable.Range(0xB0, 0xF7 - 0xB0 + 1)];
+        foreach (var row in rows)
         {
             // Row 55 stops at 0xF9; the five positions after it are unassigned.
             var lastCell = row == 0xD7 ? 0xF9 : 0xFE;

@@ -11,8 +11,8 @@ public sealed class FontLibrary : IDisposable
     /// <summary>Where the desktop project copies the bundled fonts, relative to the application folder.</summary>
     public const string BundledFontFolder = "fonts";
 
-    /// <summary>The bundled files, Latin first so digits and letters keep their own shapes.</summary>
-    public static readonly IReadOnlyList<string> BundledFontFiles = ["OpenSans-Regular.ttf", "DroidSansFallbackFull.ttf"];
+    /// <summary>The bundled files: Latin first so digits and letters keep their own shapes, then Chinese, then symbols.</summary>
+    public static readonly IReadOnlyList<string> BundledFontFiles = ["OpenSans-Regular.ttf", "DroidSansFallbackFull.ttf", "DejaVuSans.ttf"];
 
     // A glyph that is exactly one em wide in the fallback font, to convert em sizes into the rasteriser's sizes.
     private const string EmProbe = "国";
