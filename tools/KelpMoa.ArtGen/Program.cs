@@ -31,7 +31,7 @@ for (var i = 0; i < args.Length; i++)
 
 var pieces = ArtCatalogue.All().ToList();
 var result = new SourceWriter(output).Write(pieces);
-Console.WriteLine($"{pieces.Count} pictures: {result.Written} written, {result.Unchanged} unchanged, {result.Removed} removed");
+Console.WriteLine($"{pieces.Count} sources: {result.Written} written, {result.Unchanged} unchanged, {result.Removed} removed");
 if (sheet is not null)
 {
     ContactSheet.Render(pieces.Where(p => p.IsPicture && p.Path.Contains(sheetFilter, StringComparison.Ordinal)).ToList(), sheet, sheetCell);

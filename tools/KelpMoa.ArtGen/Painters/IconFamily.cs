@@ -44,7 +44,7 @@ public sealed class IconFamily : IArtFamily
     });
 
     /// <summary>A round coloured badge with white content, for marks and buttons.</summary>
-    public static void Badge(SvgCanvas svg, string colour, Action<SvgCanvas> content)
+    private static void Badge(SvgCanvas svg, string colour, Action<SvgCanvas> content)
     {
         svg.Circle(48, 50, 40, Paint.Solid(Colour.Darker(colour, 0.3)));
         svg.Circle(48, 46, 40, Outlined(svg.LinearGradient(Colour.Lighter(colour, 0.25), colour), 4));

@@ -144,18 +144,4 @@ public sealed class SvgCanvas
 }
 
 /// <summary>An axis-aligned rectangle in drawing coordinates.</summary>
-public readonly record struct Box(double X, double Y, double Width, double Height)
-{
-    public double Right => X + Width;
-
-    public double Bottom => Y + Height;
-
-    public Box Union(Box other)
-    {
-        var x = Math.Min(X, other.X);
-        var y = Math.Min(Y, other.Y);
-        return new Box(x, y, Math.Max(Right, other.Right) - x, Math.Max(Bottom, other.Bottom) - y);
-    }
-
-    public Box Inflate(double margin) => new(X - margin, Y - margin, Width + 2 * margin, Height + 2 * margin);
-}
+public readonly record struct Box(double X, double Y, double Width, double Height);
