@@ -11,6 +11,8 @@ public static class ContentPipeline
         new TableEncryptStep(),
         new RasterizeArtStep(),
         new SynthesizeSoundStep(),
+        new SkeletonPartsStep(),
+        new BundleStep(),
     ];
 
     public static void Run(ContentBuildContext context)

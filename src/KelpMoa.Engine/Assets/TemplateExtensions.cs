@@ -16,6 +16,7 @@ public delegate void TemplateExtension(GameObject target, TemplateExtensionEleme
 /// <list type="bullet">
 /// <item>skeleton (world) / skeletonGraphic (canvas): data (skeleton asset), animation, loop, pixelsPerUnit / scale, raycast</item>
 /// <item>armature: data (armature asset), animation, pixelsPerUnit, sortingOrder</item>
+/// <item>audio: clip (sound asset), loop, volume, group (a mixer group of the current world: Music or Effect)</item>
 /// </list>
 /// </summary>
 public static class TemplateExtensions
@@ -25,6 +26,7 @@ public static class TemplateExtensions
         ["skeleton"] = AddSkeleton,
         ["skeletonGraphic"] = AddSkeletonGraphic,
         ["armature"] = AddArmature,
+        ["audio"] = AddAudio,
     };
     private static readonly Lock _lock = new();
 
@@ -57,6 +59,20 @@ public static class TemplateExtensions
         component.StartLoop = e.Bool("loop", true);
         component.Scale = e.Float("scale", 1f);
         component.RaycastTarget = e.Bool("raycast", true);
+    }
+
+    private static void AddAudio(GameObject target, TemplateExtensionElement e)
+    {
+        var source = target.AddComponent<Audio.AudioSource>();
+        source.Clip = e.Asset<Audio.AudioClip>("clip", AssetKind.AudioClip);
+        source.Loop = e.Bool("loop", false);
+        source.Volume = e.Float("volume", 1f);
+        if (e.String("group") is { } group)
+        {
+            // The mixer belongs to the world the template is read in; outside a world the source plays ungrouped.
+            source.OutputGroup = World.CurrentOrNull?.Audio.Mixer.FindGroup(group);
+            if (World.CurrentOrNull is not null && source.OutputGroup is null) throw e.Error($"no mixer group \"{group}\"");
+        }
     }
 
     private static void AddArmature(GameObject target, TemplateExtensionElement e)
