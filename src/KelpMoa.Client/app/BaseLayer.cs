@@ -1,0 +1,65 @@
+using KelpMoa.Client.Net;
+using KelpMoa.Engine;
+using KelpMoa.Engine.UI;
+
+namespace KelpMoa.Client.App;
+
+/// <summary>
+/// A full-screen screen with its stack of dialogs. It registers its message handlers when it starts and
+/// removes them when it is destroyed.
+/// </summary>
+public abstract class BaseLayer : Component
+{
+    public readonly Stack<BaseDialog> dlgMgr = new();
+
+    /// <summary>The layer root's image: it takes touches only while a dialog is open.</summary>
+    public Image? mPanel;
+
+    public NetworkManager mNetMgr = null!;
+
+    protected override void Start()
+    {
+        mNetMgr = Main.mNetMgr;
+        addCommand();
+        mPanel = GetComponent<Image>();
+        SetPanelTouchable(false);
+    }
+
+    public virtual void addCommand() { }
+
+    public virtual void removeCommand() { }
+
+    protected override void OnDestroy() => removeCommand();
+
+    public void AddDlg(BaseDialog dlg)
+    {
+        dlg.mLayer = this;
+        dlgMgr.Push(dlg);
+        SetPanelTouchable(true);
+    }
+
+    /// <summary>Closes the top dialog, whichever dialog asked.</summary>
+    public void closeDlg()
+    {
+        if (dlgMgr.Count == 0) return;
+        var dlg = dlgMgr.Pop();
+        if (dlg) Destroy(dlg.mBackgroudPanel ? dlg.mBackgroudPanel : dlg.GameObject);
+        if (dlgMgr.Count == 0) SetPanelTouchable(false);
+    }
+
+    /// <summary>Closes every dialog, top first, removing their handlers too.</summary>
+    public void ClearAllDlg()
+    {
+        while (dlgMgr.Count > 0)
+        {
+            var top = dlgMgr.Peek();
+            if (top) top.removeCommand(Main.mNetMgr);
+            closeDlg();
+        }
+    }
+
+    private void SetPanelTouchable(bool touchable)
+    {
+        if (mPanel) mPanel!.RaycastTarget = touchable;
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using KelpMoa.Client.Net;
+using KelpMoa.Client.Player;
+using KelpMoa.Client.Resources;
+using KelpMoa.Client.Town;
+using KelpMoa.Engine;
+using KelpMoa.Tables;
+
+namespace KelpMoa.Client.App;
+
+/// <summary>
+/// The long-lived start-up component on the object "Main": it creates the global managers, publishes
+/// them for every screen, opens the login screen once the asset loader is ready, and owns the exit
+/// dialog of the back key.
+/// </summary>
+public sealed class Main : Component
+{
+    public const string ObjectName = "Main";
+    public const int TargetFrameRate = 50;
+
+    public static Config mConfig = null!;
+    public static NetworkManager mNetMgr = null!;
+    public static LayerManager mLayerMgr = null!;
+    public static ResouceMgr mResMgr = null!;
+    public static SoundMgr mSoundMgr = null!;
+
+    public ExitGameDlg? mExitGameDlg;
+    public bool isInitFinished;
+    public bool isHasExitGame;
+
+    /// <summary>False when the start scene holds the extraction screen, which initialises the loader itself.</summary>
+    public bool mInitLoaderOnStart = true;
+
+    protected override void Awake()
+    {
+        Application.TargetFrameRate = TargetFrameRate;
+        Log.Info("Application.targetFrameRate = " + Application.TargetFrameRate);
+        DataSaveMgr.LoadAllData();
+        DontDestroyOnLoad(GameObject);
+        isInitFinished = false;
+        isHasExitGame = false;
+    }
+
+    protected override void Start()
+    {
+        mConfig = GetComponent<Config>() ?? throw new InvalidOperationException("\"Main\" carries no Config.");
+        mConfig.mPackagedFolder = Util.GetRelativePath();
+        PlayerContent.Tables = mConfig;
+        mNetMgr = GameObject.AddComponent<NetworkManager>();
+        mLayerMgr = GameObject.AddComponent<LayerManager>();
+        mResMgr = GetComponent<ResouceMgr>() ?? throw new InvalidOperationException("\"Main\" carries no ResouceMgr.");
+        if (!mInitLoaderOnStart) return;
+        var loader = GetComponent<ResourceLoader>() ?? throw new InvalidOperationException("\"Main\" carries no ResourceLoader.");
+        loader.Initialize(AppConst.AssetDir, () => CreateLoginUI(loader));
+    }
+
+    public void CreateLoginUI(ResourceLoader resLoder)
+    {
+        mResMgr.mResLoader = resLoder;
+        if (mResMgr.LoadDirectPrefab(ResouceMgr.SoundMgrRes) is GameObject soundTemplate)
+        {
+            var sound = Instantiate(soundTemplate);
+            mSoundMgr = sound.GetComponent<SoundMgr>() ?? sound.AddComponent<SoundMgr>();
+        }
+        if (mResMgr.LoadDirectPrefab(ResouceMgr.LoginPanelRes) is GameObject loginTemplate)
+            mLayerMgr.CreateNewLayer<LoginUILayer>(loginTemplate, LoginUILayer.LayerName);
+        isInitFinished = true;
+    }
+
+    protected override void Update()
+    {
+        if (isInitFinished && !isHasExitGame && Input.GetKeyDown(KeyCode.Escape))
+        {
+            isHasExitGame = true;
+            CreateExitDlg(onExitConfirm, onExitCancle);
+        }
+    }
+
+    public void CreateExitDlg(Action callback, Action cancelCall)
+    {
+        if (mResMgr.LoadDirectPrefab(ResouceMgr.ExitDialogRes) is not GameObject template)
+        {
+            isHasExitGame = false;
+            return;
+        }
+        mExitGameDlg = Instantiate(template, LayerManager.UiRoot.Transform).AddComponent<ExitGameDlg>();
+        mExitGameDlg.Init(callback, cancelCall);
+    }
+
+    public void onExitConfirm() => Application.Quit();
+
+    public void onExitCancle() => isHasExitGame = false;
+
+    /// <summary>Shows a one-line message that rises from the bottom of the screen and disappears.</summary>
+    public static void FlyCommonTip(string txt)
+    {
+        if (mResMgr.TryLoadCommonTipPanel() is not { } template)
+        {
+            Log.Warning("tip not shown: " + txt);
+            return;
+        }
+        Instantiate(template, LayerManager.UiRoot.Transform).AddComponent<CommonTip>().Init(Vector3.Zero, txt, true, true);
+    }
+
+    public static Config getConfig() => mConfig;
+
+    public static ResouceMgr getResMgr() => mResMgr;
+
+    /// <summary>The picture id of the dice face for a point; anything but 1 to 5 shows six pips.</summary>
+    public static int GetShaiziResByPoint(int point) => point switch
+    {
+        >= 1 and <= 4 => 1127 + point,
+        5 => 1132,
+        _ => 1133,
+    };
+}

@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using System.Globalization;
+using KelpMoa.Client.App;
+using KelpMoa.Client.Town;
+using KelpMoa.Engine;
+using KelpMoa.Engine.UI;
+using KelpMoa.Protocol;
+using KelpMoa.Tables;
+
+namespace KelpMoa.Client.Resources;
+
+/// <summary>One step of a load and its share of the 0–100 bar.</summary>
+public readonly record struct Load_Item_Info(string contentName, int perOfTotal);
+
+/// <summary>
+/// The screen between login, town and adventure: it reads the tables, waits for the role's data and
+/// preloads the next screen's resources, each step worth a share of the bar, then opens that screen.
+/// A step that fails or never ends shows what went wrong and a way back to the login screen.
+/// </summary>
+public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListener
+{
+    public const string LayerName = "LodingPanel";
+    public const string TableItem = "table";
+    public const string RoleInfoItem = "recvRoleInfo";
+    public const string MapResItem = "loadMapResouce";
+    public const string MainResItem = "loadMainUIResouce";
+    public const string FirstLoadTip = "第一次加载比较慢，请耐心等待";
+    public const string BackButton = "fanhui";
+
+    /// <summary>The role-data messages the load waits for, in no particular order.</summary>
+    public static readonly ushort[] AwaitedMessages =
+    [
+        MsgIDDefines.S2C_ROLE_DATAIL_INFO_ID,
+        MsgIDDefines.S2CD_ROLE_SOLDIER_INFOS_ID,
+        MsgIDDefines.S2C_ROLE_MAP_INFO_ID,
+        MsgIDDefines.S2CD_SYNC_RACE_INFOS_ID,
+        MsgIDDefines.S2CD_SYNC_TASK_INFOS_ID,
+        MsgIDDefines.S2CD_RESPONSE_ROLE_EQUIPS_ID,
+    ];
+
+    /// <summary>How long the role's data may take to arrive, in real seconds, before the screen gives up.</summary>
+    public static double RoleInfoTimeoutSeconds = 20;
+
+    /// <summary>Opens the adventure screen from its template once that screen exists in the game.</summary>
+    public static Func<LayerManager, GameObject, BaseLayer>? CreateMaoxianLayer;
+
+    public Slider? mSlider;
+    public Text? mTxtJindu;
+    public Text? mTxtTip;
+    public float curPer;
+    public int loadingItemInd = -1;
+    public List<Load_Item_Info> allLoadItems = [];
+    public int messageNum;
+    public float oneMessagePer;
+    public int mCurGateID = -1;
+    public bool mIsLoginLoading;
+
+    /// <summary>Set once a step has failed: the screen then only offers the way back.</summary>
+    public string? mFailure;
+
+    private Stopwatch? _roleInfoWait;
+
+    public void SetLoadingType(int curGateID, bool isLoginLoading)
+    {
+        mCurGateID = curGateID;
+        mIsLoginLoading = isLoginLoading;
+        allLoadItems = (isLoginLoading, curGateID == -1) switch
+        {
+            (true, true) => [new(TableItem, 10), new(RoleInfoItem, 10), new(MainResItem, 80)],
+            (true, false) => [new(TableItem, 5), new(RoleInfoItem, 5), new(MapResItem, 90)],
+            (false, true) => [new(MainResItem, 100)],
+            (false, false) => [new(MapResItem, 100)],
+        };
+        if (!isLoginLoading) Main.mResMgr.ClearUnloadAB();
+        loadingItemInd = -1;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        mSlider = Transform.Find("SliderLoading")?.GameObject.GetComponent<Slider>();
+        mTxtJindu = Transform.Find("TextJindu")?.GameObject.GetComponent<Text>();
+        mTxtTip = Transform.Find("TextTip")?.GameObject.GetComponent<Text>();
+        if (Transform.Find(BackButton)?.GameObject is { } back)
+        {
+            back.SetActive(false);
+            back.GetComponent<Button>()?.OnClick.AddListener(OnBackToLogin);
+        }
+        if (mSlider) mSlider!.Value = 0f;
+        if (mTxtJindu) mTxtJindu!.Value = "0";
+        if (mTxtTip) mTxtTip!.Value = FirstLoadTip;
+        curPer = 0f;
+        NextLoadItem();
+    }
+
+    public override void addCommand()
+    {
+        foreach (var id in AwaitedMessages) mNetMgr.RegisterMsg(id, OnMessageRecv, 2);
+        messageNum = AwaitedMessages.Length;
+    }
+
+    public override void removeCommand()
+    {
+        foreach (var id in AwaitedMessages) mNetMgr.UnRegisterMsg(id, 2);
+    }
+
+    public void NextLoadItem()
+    {
+        if (mFailure is not null) return;
+        loadingItemInd++;
+        if (loadingItemInd >= allLoadItems.Count)
+        {
+            Finish();
+            return;
+        }
+        var item = allLoadItems[loadingItemInd];
+        switch (item.contentName)
+        {
+            case TableItem:
+                Main.mConfig.StartLoadAllTables(this, item.perOfTotal);
+                break;
+            case RoleInfoItem:
+                oneMessagePer = item.perOfTotal / (float)messageNum;
+                _roleInfoWait = Stopwatch.StartNew();
+                mNetMgr.SendMsg(new C2L_Request_Enter_Game(), 64);
+                break;
+            case MapResItem:
+                var capterID = Main.mConfig.getGateConfig(mCurGateID)?.capterID ?? 0;
+                Main.mResMgr.LoadAllMaoxianRes(Main.mConfig, capterID, this, item.perOfTotal);
+                break;
+            case MainResItem:
+                Main.mResMgr.LoadAllMainRes(Main.mConfig, this, item.perOfTotal);
+                break;
+        }
+    }
+
+    public void AddPer(float oneTaskPer)
+    {
+        curPer = Math.Min(curPer + oneTaskPer, 100f);
+        if (mSlider) mSlider!.Value = curPer / 100f;
+        // Shares such as 10/27 do not add up exactly in floating point; the small allowance keeps the
+        // whole number true at the end of each step instead of showing 9 for 9.999998.
+        if (mTxtJindu) mTxtJindu!.Value = ((int)(curPer + 0.001f)).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnMessageRecv(MsgUsn body)
+    {
+        if (messageNum <= 0 || mFailure is not null) return;
+        messageNum--;
+        AddPer(oneMessagePer);
+        if (messageNum == 0)
+        {
+            _roleInfoWait = null;
+            Log.Info("recv message finished!!!!!");
+            NextLoadItem();
+        }
+    }
+
+    public void OnTableLoadFailed(TableLoadException error) => Fail("配置表读取失败：" + error.FileName);
+
+    public void OnPreloadFailed(int resID) => Fail("资源加载失败：" + resID);
+
+    protected override void Update()
+    {
+        if (_roleInfoWait is { } wait && wait.Elapsed.TotalSeconds > RoleInfoTimeoutSeconds)
+        {
+            _roleInfoWait = null;
+            Fail("角色数据接收超时，请检查网络后重新登录");
+        }
+    }
+
+    private void Finish()
+    {
+        AddPer(100f);
+        var layerMgr = Main.mLayerMgr;
+        if (mCurGateID == -1)
+        {
+            if (Main.mResMgr.getResByID(ResouceMgr.MainUIPanelID) is GameObject town)
+                layerMgr.CreateNewLayer<MainUIContr>(town, MainUIContr.LayerName);
+            else
+                Fail("资源加载失败：" + ResouceMgr.MainUIPanelID);
+            return;
+        }
+        if (CreateMaoxianLayer is null)
+            Fail("冒险地图暂未开放");
+        else if (Main.mResMgr.getResByID(ResouceMgr.MaoxianUIPanelID) is GameObject map)
+            CreateMaoxianLayer(layerMgr, map);
+        else
+            Fail("资源加载失败：" + ResouceMgr.MaoxianUIPanelID);
+    }
+
+    private void Fail(string message)
+    {
+        mFailure = message;
+        Log.Error("loading stopped: " + message);
+        if (mTxtTip) mTxtTip!.Value = message;
+        Transform.Find(BackButton)?.GameObject.SetActive(true);
+    }
+
+    /// <summary>Drops the connection so the next tap logs in afresh, and shows the login screen again.</summary>
+    public void OnBackToLogin()
+    {
+        mNetMgr.ResetNet();
+        if (Main.mResMgr.LoadDirectPrefab(ResouceMgr.LoginPanelRes) is GameObject login)
+            Main.mLayerMgr.CreateNewLayer<LoginUILayer>(login, LoginUILayer.LayerName);
+    }
+}

@@ -1,0 +1,222 @@
+using System.Globalization;
+using KelpMoa.Client.App;
+using KelpMoa.Client.Player;
+using KelpMoa.Client.Resources;
+using KelpMoa.Engine;
+using KelpMoa.Engine.UI;
+using KelpMoa.Protocol;
+
+namespace KelpMoa.Client.Town;
+
+/// <summary>
+/// The town: the role's gold, gems, name, portrait and box level, one tab page at a time in the container
+/// "rongqi", and the buttons to the other town features.
+/// </summary>
+public sealed class MainUIContr : BaseLayer
+{
+    public const string LayerName = "MainUIPanel";
+    public const string TopBar = "Imagedfsadffdssfd";
+    public const string TabContainer = "rongqi";
+    public const string NotOpenYet = "暂未开放";
+    public const int TownMusic = 6014;
+
+    public Button? mHallBtn, mEquipBtn, mMaoxianBtn, mXunlianBtn, mTaskBtn, msetBtn, zupuBtn;
+    public GameObject? mEquipObj, mTaskObj;
+    public Text? moneyTxt, baoshiTxt, nickNameTxt, levTxt;
+    public Transform? headRQ, mtabRQ;
+
+    /// <summary>The page now in the container, and which tab it is.</summary>
+    public Component? mCurTabPage;
+    public int mCurTabResID;
+
+    protected override void Start()
+    {
+        base.Start();
+        mHallBtn = Wire("shangcheng", OnHallBtn);
+        mEquipBtn = Wire("zhuangbei", OnEquipBtn);
+        mMaoxianBtn = Wire("maoxian", OnMaoxianBtn);
+        mXunlianBtn = Wire("xuanlian", OnXunLianBtn);
+        mTaskBtn = Wire("renwu", OnTaskBtn);
+        mEquipObj = Transform.Find("zhuangbei/tishi")?.GameObject;
+        mTaskObj = Transform.Find("renwu/tishi")?.GameObject;
+        moneyTxt = Label(TopBar + "/jinbi/shu1");
+        baoshiTxt = Label(TopBar + "/baoshi/shu2");
+        nickNameTxt = Label(TopBar + "/diban/mingziTXT");
+        levTxt = Label(TopBar + "/dengji/jishu");
+        headRQ = Transform.Find(TopBar + "/touxiangkuang/tupian");
+        mtabRQ = Transform.Find(TabContainer);
+        mTaskObj?.SetActive(false);
+        UpdateEquipIcon();
+        UpdateTaskIcon();
+
+        UpdateMoneyAndBaoshi();
+        if (nickNameTxt) nickNameTxt!.Value = PlayerData.Instance.nickName;
+        ShowHead();
+        UpdateTotalLev();
+
+        OnMaoxianBtn();
+        zupuBtn = Wire("zupu", OnZupuBtn);
+        msetBtn = Wire("zheshi", OnSetBtn);
+        Main.mSoundMgr?.PlaySound(TownMusic);
+    }
+
+    public override void addCommand()
+    {
+        mNetMgr.RegisterMsg(MsgIDDefines.S2CD_RESPONSE_ENTER_GATE_ID, OnEnterGateResult, 1);
+        mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_LIVEUP_RACE_ID, OnLiveupRaceResult, 1);
+        mNetMgr.RegisterMsg(MsgIDDefines.S2C_OPEN_BOX_BY_POINT_ID, OnOpenBoxResult, 1);
+        mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_TASK_AWARD_ID, OnTaskResult, 1);
+        Log.Info("MainUIContr.addCommand");
+    }
+
+    public override void removeCommand()
+    {
+        mNetMgr.UnRegisterMsg(MsgIDDefines.S2CD_RESPONSE_ENTER_GATE_ID, 1);
+        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_LIVEUP_RACE_ID, 1);
+        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_OPEN_BOX_BY_POINT_ID, 1);
+        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_TASK_AWARD_ID, 1);
+        Log.Info("MainUIContr.removeCommand");
+        Main.mSoundMgr?.StopSound(TownMusic);
+    }
+
+    public void UpdateMoneyAndBaoshi()
+    {
+        var basic = PlayerData.Instance.basicInfo;
+        if (moneyTxt) moneyTxt!.Value = basic.money.ToString(CultureInfo.InvariantCulture);
+        if (baoshiTxt) baoshiTxt!.Value = basic.yb.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateTotalLev()
+    {
+        if (levTxt) levTxt!.Value = EquipDatas.Instance.m_boxLev.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateEquipIcon() => mEquipObj?.SetActive(EquipDatas.Instance.m_boxNum > 0);
+
+    /// <summary>The task badge shows while a score award or a finished task waits to be claimed.</summary>
+    public void UpdateTaskIcon()
+    {
+        mTaskObj?.SetActive(false);
+        var player = PlayerData.Instance;
+        for (var i = 1; i <= 5; i++)
+        {
+            if (Main.mConfig.getGradeAward(i) is not { } award) continue;
+            var flag = i - 1 < player.mAwardFlags.Count ? player.mAwardFlags[i - 1] : 0;
+            if (player.mWeekGrade >= award.id && flag == 0)
+            {
+                mTaskObj?.SetActive(true);
+                return;
+            }
+        }
+        foreach (var taskId in player.getTaskInfo())
+        {
+            if (player.getTask(taskId) is not { } task || Main.mConfig.getTaskInfoConfig(taskId) is not { } row) continue;
+            if (task.targetNum >= row.mCount && task.isGotAward == 0)
+            {
+                mTaskObj?.SetActive(true);
+                return;
+            }
+        }
+    }
+
+    /// <summary>3 opens the equipment tab, anything else the adventure tab.</summary>
+    public void OnSwitchPage(int index)
+    {
+        if (index == 3) OnEquipBtn();
+        else OnMaoxianBtn();
+    }
+
+    public void OnHallBtn() => Main.FlyCommonTip(NotOpenYet);
+
+    public void OnXunLianBtn() => Main.FlyCommonTip(NotOpenYet);
+
+    public void OnMaoxianBtn() => OpenTab(mMaoxianBtn, TownPages.GateSelectPageID);
+
+    public void OnEquipBtn() => OpenTab(mEquipBtn, TownPages.EquipPageID);
+
+    public void OnTaskBtn() => OpenTab(mTaskBtn, TownPages.TaskPageID);
+
+    public void OnZupuBtn() => OpenDialog(TownPages.ZupuDlgID);
+
+    public void OnSetBtn() => OpenDialog(ResouceMgr.SettingPanelID);
+
+    /// <summary>Empties the container; a page that registered handlers takes them away when it is destroyed.</summary>
+    public void ClearCurTabPage()
+    {
+        if (mtabRQ) KelpMoa.Tables.Util.ClearChild(mtabRQ);
+        mCurTabPage = null;
+        mCurTabResID = 0;
+    }
+
+    private void OpenTab(Button? chosen, int pageResID)
+    {
+        ClearCurTabPage();
+        foreach (var button in new[] { mMaoxianBtn, mXunlianBtn, mTaskBtn, mEquipBtn })
+            if (button) button!.Interactable = button != chosen;
+        mCurTabResID = pageResID;
+        if (!TownPages.Exists(pageResID) || mtabRQ is null) return;
+        if (Main.mResMgr.getResByID(pageResID) is GameObject template)
+            mCurTabPage = TownPages.Attach(pageResID, Instantiate(template, mtabRQ));
+    }
+
+    private void OpenDialog(int resID)
+    {
+        if (resID != ResouceMgr.SettingPanelID && !TownPages.Exists(resID)) return;
+        if (Main.mResMgr.getResByID(resID) is not GameObject template) return;
+        var instance = Instantiate(template, LayerManager.UiRoot.Transform);
+        var dialog = resID == ResouceMgr.SettingPanelID ? instance.AddComponent<SettingDlg>() : TownPages.Attach(resID, instance) as BaseDialog;
+        if (dialog is not null) AddDlg(dialog);
+    }
+
+    private void ShowHead()
+    {
+        if (headRQ is null || Main.mResMgr.getResByID(PlayerData.Instance.headID) is not KelpMoa.Engine.Rendering.Sprite head) return;
+        var picture = GameObject.CreateUI("head");
+        picture.Transform.SetParent(headRQ, worldPositionStays: false);
+        var image = picture.AddComponent<Image>();
+        image.Sprite = head;
+        image.RaycastTarget = false;
+        image.SetNativeSize();
+    }
+
+    public void OnEnterGateResult(KelpMoa.Protocol.MsgUsn body)
+    {
+        var msg = new S2CD_Response_Enter_Gate();
+        msg.Usn(body);
+        if (msg.result != 0)
+        {
+            Log.Warning("enter gate error result = " + msg.result);
+            return;
+        }
+        PlayerData.Instance.UpdateGateInfo(msg);
+        if (Main.mResMgr.TryLoadLoadingPanel() is not { } template) return;
+        Main.mLayerMgr.CreateNewLayer<LoadingLayer>(template, LoadingLayer.LayerName).SetLoadingType(msg.curGateID, false);
+    }
+
+    public void OnLiveupRaceResult(KelpMoa.Protocol.MsgUsn body)
+    {
+        new S2C_Response_Liveup_Race().Usn(body);
+        UpdateMoneyAndBaoshi();
+    }
+
+    public void OnTaskResult(KelpMoa.Protocol.MsgUsn body)
+    {
+        new S2C_Response_Award_ID().Usn(body);
+        UpdateTaskIcon();
+    }
+
+    public void OnOpenBoxResult(KelpMoa.Protocol.MsgUsn body)
+    {
+        new S2C_OPEN_BOX_BY_POINT().Usn(body);
+        UpdateEquipIcon();
+    }
+
+    private Button? Wire(string path, Action action)
+    {
+        var button = Transform.Find(path)?.GameObject.GetComponent<Button>();
+        button?.OnClick.AddListener(action);
+        return button;
+    }
+
+    private Text? Label(string path) => Transform.Find(path)?.GameObject.GetComponent<Text>();
+}

@@ -1,0 +1,25 @@
+using KelpMoa.Engine;
+
+namespace KelpMoa.Client.Town;
+
+/// <summary>
+/// The pages and dialogs the main screen opens by resource id (stage selection, equipment, tasks,
+/// genealogy). Each screen registers how to attach itself to its template; until it does, its button
+/// leaves the container empty.
+/// </summary>
+public static class TownPages
+{
+    public const int GateSelectPageID = 1108;
+    public const int EquipPageID = 1144;
+    public const int TaskPageID = 1148;
+    public const int ZupuDlgID = 1114;
+
+    private static readonly Dictionary<int, Func<GameObject, Component>> _attach = [];
+
+    public static void Register(int resID, Func<GameObject, Component> attach) => _attach[resID] = attach;
+
+    public static bool Exists(int resID) => _attach.ContainsKey(resID);
+
+    /// <summary>Adds the page's component to an instance of its template; null when the page is not part of the game yet.</summary>
+    public static Component? Attach(int resID, GameObject instance) => _attach.TryGetValue(resID, out var attach) ? attach(instance) : null;
+}

@@ -1,0 +1,121 @@
+using KelpMoa.Client.App;
+using KelpMoa.Client.Resources;
+using KelpMoa.Engine;
+using KelpMoa.Engine.Hosting;
+using KelpMoa.Engine.Settings;
+using KelpMoa.Engine.UI;
+using KelpMoa.Tables;
+
+namespace KelpMoa.EndToEnd.Tests;
+
+/// <summary>
+/// One start of the game in the headless host: the real start scene, the real packaged content and a
+/// device folder of its own (settings), talking to a real server. Starting again with the same device
+/// folder is a second start on the same device.
+/// </summary>
+public sealed class ClientRun : IDisposable
+{
+    private ClientRun(HeadlessHost host, string deviceFolder)
+    {
+        Host = host;
+        Ui = new UiDriver(host);
+        DeviceFolder = deviceFolder;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public UiDriver Ui { get; }
+
+    public string DeviceFolder { get; }
+
+    public Main Main { get; private set; } = null!;
+
+    public BaseLayer? Layer => KelpMoa.Client.App.Main.mLayerMgr?.mCurActiveLayer;
+
+    public static string NewDevice() => Directory.CreateTempSubdirectory("kelpmoa-e2e-device-").FullName;
+
+    /// <summary>Starts the game and runs until the login screen shows.</summary>
+    public static ClientRun Start(ushort serverPort, string? deviceFolder = null, string? packagedFolder = null)
+    {
+        // A fresh process starts with both sound switches on and reads bundles in place.
+        DataSaveMgr.mMusicIson = 1;
+        DataSaveMgr.mSoundEffectIson = 1;
+        Util.UseExtractedData = false;
+        serverConfig.serverIp = "127.0.0.1";
+        serverConfig.serverPort = serverPort;
+
+        deviceFolder ??= NewDevice();
+        var app = new AppServices
+        {
+            PersistentDataPath = deviceFolder,
+            StreamingAssetsPath = packagedFolder ?? PackagedLayout.DefaultPackagedFolder,
+        };
+        var run = new ClientRun(new HeadlessHost(app), deviceFolder);
+        run.Main = StartScene.Build(run.Host.World);
+        run.Host.RunUntil(() => run.Layer is KelpMoa.Client.Town.LoginUILayer, 5f);
+        run.Host.Step();
+        return run;
+    }
+
+    /// <summary>Runs frames until the condition holds, giving the network real time between frames.</summary>
+    public void RunUntil(Func<bool> condition, double seconds = 20, Action? eachFrame = null,
+        [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string text = "")
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"\"{text}\" did not hold within {seconds} s");
+            Host.Step();
+            eachFrame?.Invoke();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>The settings as a fresh read of the file on the device would find them.</summary>
+    public SettingsStore StoredSettings() => new(Path.Combine(DeviceFolder, SettingsStore.FileName));
+
+    /// <summary>The texts of the floating tips now on screen.</summary>
+    public IReadOnlyList<string> Tips() =>
+        Host.World.Scene.Roots.ToArray().SelectMany(r => r.GameObject.GetComponentsInChildren<CommonTip>())
+            .Select(t => t.mZiTxt).ToList();
+
+    public GameObject Require(string path) => Ui.Find(path) ?? throw new InvalidOperationException($"nothing at {path}");
+
+    public bool IsShown(string path) => Ui.Find(path) is not null;
+
+    public void Agree() => Ui.Click("UICanvas/LoginUI/ScrollView388338/guanbi");
+
+    /// <summary>Taps the logo and runs until the town is up.</summary>
+    public LoadingProgress LogInToTown()
+    {
+        var progress = new LoadingProgress();
+        Ui.Click("UICanvas/LoginUI/logo/Button");
+        RunUntil(() => Layer is KelpMoa.Client.Town.MainUIContr, 30, () => progress.Observe(Layer));
+        Host.Step();
+        return progress;
+    }
+
+    public void Dispose()
+    {
+        KelpMoa.Client.App.Main.mNetMgr?.ResetNet();
+        Host.Step();
+    }
+}
+
+/// <summary>The loading screen's bar as it stood when each item began, and when the screen handed over.</summary>
+public sealed class LoadingProgress
+{
+    public Dictionary<string, string> BarAtStartOf { get; } = [];
+
+    public LoadingLayer? Loading { get; private set; }
+
+    public void Observe(BaseLayer? layer)
+    {
+        if (layer is LoadingLayer loading)
+        {
+            Loading = loading;
+            if (loading.loadingItemInd >= 0 && loading.loadingItemInd < loading.allLoadItems.Count)
+                BarAtStartOf.TryAdd(loading.allLoadItems[loading.loadingItemInd].contentName, loading.mTxtJindu?.Value ?? "");
+        }
+    }
+}

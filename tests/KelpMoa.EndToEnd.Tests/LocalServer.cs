@@ -1,0 +1,50 @@
+using KelpMoa.Server.Game;
+using KelpMoa.Server.Hosting;
+using KelpMoa.Server.Storage;
+
+namespace KelpMoa.EndToEnd.Tests;
+
+/// <summary>The real game server in process, on a free loopback port, with a SQLite file of its own.</summary>
+public sealed class LocalServer : IAsyncDisposable
+{
+    private readonly GameServer _server;
+
+    private LocalServer(GameServer server, string folder)
+    {
+        _server = server;
+        Folder = folder;
+    }
+
+    public string Folder { get; }
+
+    public ushort Port => (ushort)_server.Endpoint.Port;
+
+    public int SessionCount => _server.SessionCount;
+
+    public static LocalServer Start()
+    {
+        var folder = Directory.CreateTempSubdirectory("kelpmoa-e2e-server-").FullName;
+        var settings = new ServerSettings { Port = 0, DatabasePath = Path.Combine(folder, "game.db") };
+        return new LocalServer(GameServer.Start(settings, new ServerHooks { LogOutput = TextWriter.Null }), folder);
+    }
+
+    /// <summary>The role as the server stored it.</summary>
+    public RoleState LoadRole(uint roleId)
+    {
+        using var store = new SqliteGameStore(Path.Combine(Folder, "game.db"));
+        return store.LoadRoleAsync(roleId).GetAwaiter().GetResult() ?? throw new InvalidOperationException($"no role {roleId}");
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A database file still held open is removed with the temp folder later.
+        }
+    }
+}
