@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Threading.Channels;
 using KelpMoa.Server.Game;
 using Microsoft.Data.Sqlite;
 
@@ -7,7 +8,8 @@ namespace KelpMoa.Server.Storage;
 /// <summary>
 /// SQLite storage: WAL journal, one writer connection serialised by a gate, explicit commits. Role
 /// state is a JSON document beside the columns the ranking orders by, so a second engine needs only
-/// the same three tables.
+/// the same two tables. Saves that arrive together share one commit (group commit): each is still
+/// all or nothing, and none is reported done before the commit that holds it.
 /// </summary>
 public sealed class SqliteGameStore : IGameStore
 {
@@ -17,7 +19,15 @@ public sealed class SqliteGameStore : IGameStore
 
     private readonly string _connectionString;
     private readonly SqliteConnection _writer;
+    private const int MaxSavesPerCommit = 512;
+
+    private static readonly TimeSpan _checkpointInterval = TimeSpan.FromSeconds(1);
+
     private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly Channel<PendingSave> _saves = Channel.CreateUnbounded<PendingSave>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task _saveLoop;
+    private readonly Timer _checkpoints;
+    private int _checkpointRunning;
 
     public SqliteGameStore(string path, bool fullSync = false)
     {
@@ -40,7 +50,11 @@ public sealed class SqliteGameStore : IGameStore
         // With WAL, NORMAL keeps every commit across a killed process; FULL also across power loss.
         Execute(_writer, fullSync ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
         Execute(_writer, "PRAGMA foreign_keys=ON;");
+        // Checkpoints wait for the disk; a background connection runs them so commits never wait behind one.
+        Execute(_writer, "PRAGMA wal_autocheckpoint=0;");
         SchemaMigrations.Apply(_writer);
+        _saveLoop = Task.Run(SaveLoopAsync);
+        _checkpoints = new Timer(_ => Checkpoint(), null, _checkpointInterval, _checkpointInterval);
     }
 
     public int SchemaVersion => SchemaMigrations.CurrentVersion(_writer);
@@ -99,27 +113,91 @@ public sealed class SqliteGameStore : IGameStore
         return result is string text ? JsonSerializer.Deserialize<RoleState>(text, _json) : null;
     }
 
-    public async Task SaveRoleAsync(RoleState role)
+    public Task SaveRoleAsync(RoleState role)
     {
-        await _writeGate.WaitAsync();
-        try
+        var save = new PendingSave(role.RoleId, role.NickName, role.HeadId, role.Progress.Gate, role.Progress.Layer,
+            role.Progress.ReachedAt, JsonSerializer.Serialize(role, _json));
+        if (!_saves.Writer.TryWrite(save))
         {
-            using var transaction = _writer.BeginTransaction();
-            using var command = Command(transaction,
-                "UPDATE roles SET nick_name = $nick, head_id = $head, max_gate = $gate, max_layer = $layer, " +
-                "reached_at = $at, state = $state WHERE role_id = $id");
-            BindRole(command, role);
-            if (command.ExecuteNonQuery() != 1)
+            throw new ObjectDisposedException(nameof(SqliteGameStore));
+        }
+
+        return save.Done.Task;
+    }
+
+    private async Task SaveLoopAsync()
+    {
+        var batch = new List<PendingSave>();
+        using var update = _writer.CreateCommand();
+        update.CommandText =
+            "UPDATE roles SET nick_name = $nick, head_id = $head, max_gate = $gate, max_layer = $layer, " +
+            "reached_at = $at, state = $state WHERE role_id = $id";
+        foreach (string name in new[] { "$id", "$nick", "$head", "$gate", "$layer", "$at", "$state" })
+        {
+            update.Parameters.Add(new SqliteParameter { ParameterName = name });
+        }
+
+        while (await _saves.Reader.WaitToReadAsync())
+        {
+            while (batch.Count < MaxSavesPerCommit && _saves.Reader.TryRead(out var save))
             {
-                throw new InvalidOperationException("role " + role.RoleId + " is not stored");
+                batch.Add(save);
             }
 
-            transaction.Commit();
+            await _writeGate.WaitAsync();
+            try
+            {
+                var missing = CommitBatch(update, batch);
+                foreach (var save in batch)
+                {
+                    if (missing.Contains(save))
+                    {
+                        save.Done.TrySetException(new InvalidOperationException("role " + save.RoleId + " is not stored"));
+                    }
+                    else
+                    {
+                        save.Done.TrySetResult();
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                foreach (var save in batch)
+                {
+                    save.Done.TrySetException(e);
+                }
+            }
+            finally
+            {
+                _writeGate.Release();
+                batch.Clear();
+            }
         }
-        finally
+    }
+
+    /// <summary>Writes the batch in one transaction; returns the saves whose role row does not exist.</summary>
+    private HashSet<PendingSave> CommitBatch(SqliteCommand update, List<PendingSave> batch)
+    {
+        var missing = new HashSet<PendingSave>();
+        using var transaction = _writer.BeginTransaction();
+        update.Transaction = transaction;
+        foreach (var save in batch)
         {
-            _writeGate.Release();
+            update.Parameters["$id"].Value = (long)save.RoleId;
+            update.Parameters["$nick"].Value = save.NickName;
+            update.Parameters["$head"].Value = (int)save.HeadId;
+            update.Parameters["$gate"].Value = save.Gate;
+            update.Parameters["$layer"].Value = save.Layer;
+            update.Parameters["$at"].Value = save.ReachedAt;
+            update.Parameters["$state"].Value = save.State;
+            if (update.ExecuteNonQuery() != 1)
+            {
+                missing.Add(save);
+            }
         }
+
+        transaction.Commit();
+        return missing;
     }
 
     public async Task<RankingSnapshot> ReadRankingAsync(uint roleId, int top)
@@ -154,6 +232,9 @@ public sealed class SqliteGameStore : IGameStore
 
     public void Dispose()
     {
+        _checkpoints.Dispose();
+        _saves.Writer.TryComplete();
+        _saveLoop.GetAwaiter().GetResult();
         _writeGate.Wait();
         try
         {
@@ -164,6 +245,29 @@ public sealed class SqliteGameStore : IGameStore
         finally
         {
             _writeGate.Release();
+        }
+    }
+
+    /// <summary>Copies committed pages from the journal into the database without blocking writers.</summary>
+    private void Checkpoint()
+    {
+        if (Interlocked.Exchange(ref _checkpointRunning, 1) != 0)
+        {
+            return;
+        }
+
+        try
+        {
+            using var connection = OpenReader();
+            Execute(connection, "PRAGMA wal_checkpoint(PASSIVE);");
+        }
+        catch (SqliteException)
+        {
+            // A busy database simply checkpoints on the next tick.
+        }
+        finally
+        {
+            Volatile.Write(ref _checkpointRunning, 0);
         }
     }
 
@@ -205,5 +309,10 @@ public sealed class SqliteGameStore : IGameStore
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
+    }
+
+    private sealed record PendingSave(uint RoleId, string NickName, ushort HeadId, int Gate, int Layer, long ReachedAt, string State)
+    {
+        public TaskCompletionSource Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Security.Cryptography;
+using System.Text;
+using KelpMoa.Protocol;
+
+namespace KelpMoa.LoadTest;
+
+/// <summary>
+/// One simulated player: logs in on a new account, loads the role, enters stage 1, then plays a
+/// loop of counter reports and a global-shop purchase, timing each loop from send to the shop's answer.
+/// </summary>
+public sealed class Bot(IPEndPoint server, string loginPassword) : IAsyncDisposable
+{
+    /// <summary>Requests each loop sends: roll count, morale, gold, purchase.</summary>
+    public const int RequestsPerLoop = 4;
+
+    private readonly TcpClient _tcp = new() { NoDelay = true };
+    private readonly FrameSplitter _splitter = new();
+    private readonly Queue<MsgStruct> _frames = new();
+    private NetworkStream? _stream;
+    private int _rolls;
+    private int _gold;
+    private int _morale;
+
+    public async Task StartAsync(CancellationToken cancel)
+    {
+        await _tcp.ConnectAsync(server, cancel);
+        _stream = _tcp.GetStream();
+        string digest = Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(loginPassword)));
+        await SendAsync(cancel, new C2S_Request_Login { version = "v 1.0.0", password = digest });
+        var login = await ExpectAsync<S2C_Response_Login>(cancel);
+        if (login.result != 0)
+        {
+            throw new InvalidOperationException("login refused with " + login.result);
+        }
+
+        await SendAsync(cancel, new C2L_Request_Enter_Game());
+        _gold = (await ExpectAsync<S2C_Role_Datail_Info>(cancel)).basicInfo.money;
+        for (int i = 0; i < 5; i++)
+        {
+            await NextAsync(cancel);
+        }
+
+        await SendAsync(cancel, new C2S_Request_Enter_Gate { curGateID = 1 });
+        var entered = await ExpectAsync<S2CD_Response_Enter_Gate>(cancel);
+        _morale = entered.shiqi;
+        _rolls = entered.externParam.shakeShaiziNum;
+    }
+
+    /// <summary>One loop; returns its round trip.</summary>
+    public async Task<TimeSpan> PlayLoopAsync(int loop, CancellationToken cancel)
+    {
+        _rolls = _rolls % 10 + 1;
+        var started = Stopwatch.GetTimestamp();
+        await SendAsync(cancel,
+            new C2S_Update_Shake_Shaizi_Num { shakeNum = _rolls },
+            new C2S_Update_Shiqi_Num { shiqiNum = _morale },
+            new C2S_Update_Money_Num { money = _gold },
+            new C2S_Request_Global_Buy_Item { goodsIndex = loop % 9 });
+        while (true)
+        {
+            var frame = await NextAsync(cancel);
+            if (frame.msgID == MsgIDDefines.S2CD_UPDATE_MONEY_ID)
+            {
+                var money = new S2CD_Update_Money();
+                money.Usn(frame.msgBody);
+                _gold = money.money;
+            }
+            else if (frame.msgID == MsgIDDefines.S2C_RESPONSE_GLOBAL_BUY_ITEM_ID)
+            {
+                return Stopwatch.GetElapsedTime(started);
+            }
+        }
+    }
+
+    private async Task SendAsync(CancellationToken cancel, params MsgHead[] messages)
+    {
+        using var batch = new MemoryStream();
+        foreach (var message in messages)
+        {
+            message.Encode(SnLen.SMALL_MSG_LEN).GetMsg().WriteTo(batch);
+        }
+
+        await _stream!.WriteAsync(batch.GetBuffer().AsMemory(0, (int)batch.Length), cancel);
+    }
+
+    private async Task<T> ExpectAsync<T>(CancellationToken cancel) where T : MsgHead, new()
+    {
+        var frame = await NextAsync(cancel);
+        var message = new T();
+        if (frame.msgID != message.msgID)
+        {
+            throw new InvalidOperationException("expected " + message.msgID + ", got " + frame.msgID);
+        }
+
+        message.Usn(frame.msgBody);
+        return message;
+    }
+
+    private async Task<MsgStruct> NextAsync(CancellationToken cancel)
+    {
+        while (_frames.Count == 0)
+        {
+            int read = await _stream!.ReadAsync(_splitter.FreeSpace.AsMemory(), cancel);
+            if (read == 0 || !_splitter.TryCommit(read, _frames.Enqueue, out _))
+            {
+                throw new IOException("the server closed the connection");
+            }
+        }
+
+        return _frames.Dequeue();
+    }
+
+    public ValueTask DisposeAsync()
+    {
+        _tcp.Dispose();
+        return ValueTask.CompletedTask;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Net;
+using System.Text.RegularExpressions;
+
+namespace KelpMoa.LoadTest;
+
+/// <summary>The server program in its own process on loopback, with its memory and CPU read from /proc.</summary>
+public sealed partial class ServerUnderTest : IDisposable
+{
+    private readonly Process _process;
+
+    private ServerUnderTest(Process process, IPEndPoint endpoint)
+    {
+        _process = process;
+        Endpoint = endpoint;
+    }
+
+    public IPEndPoint Endpoint { get; }
+
+    public static ServerUnderTest Start(string databasePath, int maxConnections)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (string argument in new[]
+                 {
+                     Path.Combine(AppContext.BaseDirectory, "KelpMoa.Server.dll"), "--port", "0", "--bind", "127.0.0.1",
+                     "--db", databasePath, "--log-level", "info", "--max-connections", maxConnections.ToString(),
+                     "--max-frames-per-second", "100000",
+                 })
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        var process = Process.Start(start)!;
+        var listening = new TaskCompletionSource<IPEndPoint>(TaskCreationOptions.RunContinuationsAsynchronously);
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+            {
+                listening.TrySetException(new InvalidOperationException("the server exited"));
+            }
+            else if (ListeningLine().Match(e.Data) is { Success: true } match)
+            {
+                listening.TrySetResult(new IPEndPoint(IPAddress.Loopback, int.Parse(match.Groups[1].Value)));
+            }
+            else if (e.Data.Contains("ERROR", StringComparison.Ordinal) || e.Data.Contains("WARN", StringComparison.Ordinal))
+            {
+                Console.Error.WriteLine("server: " + e.Data);
+            }
+        };
+        process.BeginOutputReadLine();
+        var endpoint = listening.Task.Wait(TimeSpan.FromSeconds(30))
+            ? listening.Task.Result
+            : throw new TimeoutException("the server did not start");
+        return new ServerUnderTest(process, endpoint);
+    }
+
+    /// <summary>Resident memory in bytes.</summary>
+    public long ResidentBytes()
+    {
+        foreach (string line in File.ReadLines("/proc/" + _process.Id + "/status"))
+        {
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+            {
+                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) * 1024;
+            }
+        }
+
+        return 0;
+    }
+
+    public TimeSpan CpuTime()
+    {
+        _process.Refresh();
+        return _process.TotalProcessorTime;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill();
+            _process.WaitForExit();
+        }
+
+        _process.Dispose();
+    }
+
+    [GeneratedRegex(@"listening on 127\.0\.0\.1:(\d+)")]
+    private static partial Regex ListeningLine();
+}
