@@ -43,7 +43,7 @@ public static class Synthesizer
             var t = (double)i / SampleRate;
             var f = frequency * Math.Pow(2, voice.Slide * Math.Min(1, t / Math.Max(held, 1e-6)) / 12);
             phase += f / SampleRate;
-            var sample = Oscillator(voice.Wave, phase, noise) * Envelope(voice, t, held) * voice.Volume;
+            var sample = Oscillator(voice.Wave, phase, f / SampleRate, noise) * Envelope(voice, t, held) * voice.Volume;
             var index = start + i;
             if (index >= mix.Length)
             {
@@ -59,18 +59,40 @@ public static class Synthesizer
         }
     }
 
-    private static double Oscillator(Wave wave, double phase, NoiseSource noise)
+    /// <summary>One sample of a waveform; <paramref name="step"/> is the phase advance per sample.</summary>
+    private static double Oscillator(Wave wave, double phase, double step, NoiseSource noise)
     {
         var p = phase - Math.Floor(phase);
         return wave switch
         {
             Wave.Sine => Math.Sin(2 * Math.PI * p),
             Wave.Triangle => 1 - 4 * Math.Abs(p - 0.5),
-            Wave.Square => p < 0.5 ? 0.6 : -0.6,
-            Wave.Saw => 2 * p - 1,
+            Wave.Square => 0.6 * ((p < 0.5 ? 1 : -1) + PolyBlep(p, step) - PolyBlep((p + 0.5) % 1, step)),
+            Wave.Saw => 2 * p - 1 - PolyBlep(p, step),
             Wave.Noise => noise.Next(phase),
             _ => 0,
         };
+    }
+
+    /// <summary>
+    /// Rounds off the jump of a square or saw wave over the sample on either side of it, which keeps high
+    /// notes from folding back as harsh aliasing tones at this sample rate.
+    /// </summary>
+    private static double PolyBlep(double p, double step)
+    {
+        if (p < step)
+        {
+            var t = p / step;
+            return t + t - t * t - 1;
+        }
+
+        if (p > 1 - step)
+        {
+            var t = (p - 1) / step;
+            return t * t + t + t + 1;
+        }
+
+        return 0;
     }
 
     private static double Envelope(Voice voice, double t, double held)

@@ -5,7 +5,7 @@ namespace KelpMoa.ContentBuilder.Steps;
 /// <summary>
 /// Rasterises every content/art/**/*.svg into a PNG of the size the SVG declares, at the same relative
 /// path under the work folder (art/&lt;path&gt;.png), where the bundle step picks pictures up. A PNG newer than
-/// its SVG is kept, so an unchanged picture costs nothing; PNGs whose SVG is gone are removed.
+/// its SVG (and the builder) is kept, so an unchanged picture costs nothing; PNGs whose SVG is gone are removed.
 /// </summary>
 public sealed class RasterizeArtStep : IContentStep
 {
@@ -24,7 +24,7 @@ public sealed class RasterizeArtStep : IContentStep
         var sources = Directory.Exists(sourceFolder)
             ? Directory.GetFiles(sourceFolder, "*.svg", SearchOption.AllDirectories)
             : [];
-        var stale = sources.Where(source => IsStale(source, PngFor(context, sourceFolder, source))).ToList();
+        var stale = sources.Where(source => OutputFreshness.IsStale(PngFor(context, sourceFolder, source), source)).ToList();
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
         Parallel.ForEach(stale, source =>
         {
@@ -54,9 +54,6 @@ public sealed class RasterizeArtStep : IContentStep
         var relative = Path.GetRelativePath(sourceFolder, source);
         return context.WorkPath(WorkFolder, Path.ChangeExtension(relative, ".png"));
     }
-
-    private static bool IsStale(string source, string png) =>
-        !File.Exists(png) || File.GetLastWriteTimeUtc(png) < File.GetLastWriteTimeUtc(source);
 
     private static int RemoveOrphans(ContentBuildContext context, string sourceFolder, string[] sources)
     {

@@ -4,7 +4,8 @@ namespace KelpMoa.ContentBuilder.Steps;
 
 /// <summary>
 /// Synthesises every content/sounds/&lt;name&gt;.xml into sounds/&lt;name&gt;.wav under the work folder, where the
-/// bundle step picks sounds up. A WAV newer than its source is kept; WAVs whose source is gone are removed.
+/// bundle step picks sounds up. A WAV newer than its source (and the builder) is kept; WAVs whose source is
+/// gone are removed.
 /// </summary>
 public sealed class SynthesizeSoundStep : IContentStep
 {
@@ -32,7 +33,7 @@ public sealed class SynthesizeSoundStep : IContentStep
                 throw new ContentBuildException($"{source}: sound id {sound.Id} is already used by {ids[sound.Id]}");
             }
 
-            if (File.Exists(target) && File.GetLastWriteTimeUtc(target) >= File.GetLastWriteTimeUtc(source))
+            if (!OutputFreshness.IsStale(target, source))
             {
                 continue;
             }
