@@ -1,0 +1,167 @@
+using KelpMoa.Protocol;
+
+namespace KelpMoa.Server.Battle;
+
+/// <summary>The course of one fight, ready to send: the opening state and one record per round.</summary>
+public sealed record BattleRecord(ulong Seed, bool Won, S2C_Spell_Battle_Info Opening, IReadOnlyList<tagSpellEffect_Info> Rounds);
+
+/// <summary>
+/// Plays a fight between two lineups from a seed. Each round every living unit acts once, fastest
+/// first (soldiers before monsters, then lower slots, on equal speed); a unit that is stunned or has no
+/// skill it can perform passes. The fight ends as soon as a side has nobody standing, or after the
+/// round limit as a loss for the soldiers.
+/// </summary>
+public sealed class BattleEngine(BattleContent content)
+{
+    public const int WonCode = 2;
+    public const int LostCode = 1;
+
+    public BattleRecord Fight(ulong seed, IReadOnlyList<UnitProfile> soldiers, IReadOnlyList<UnitProfile> monsters)
+    {
+        var random = new BattleRandom(seed);
+        var actions = new ActionResolver(content, random);
+        var soldierSide = soldiers.OrderBy(u => u.Slot).Select(Enter).ToList();
+        var monsterSide = monsters.OrderBy(u => u.Slot).Select(Enter).ToList();
+        var opening = new S2C_Spell_Battle_Info
+        {
+            soldierEffect = soldierSide.Select(State).ToList(),
+            monsterEffect = monsterSide.Select(State).ToList(),
+        };
+        StartOpeningBuffs(actions, soldierSide, monsterSide);
+        StartOpeningBuffs(actions, monsterSide, soldierSide);
+
+        var rounds = new List<tagSpellEffect_Info>();
+        bool? won = Decided(soldierSide, monsterSide);
+        for (int roundNo = 1; ; roundNo++)
+        {
+            var round = new tagSpellEffect_Info { roundNo = roundNo };
+            if (won is null)
+            {
+                won = PlayRound(round, actions, random, soldierSide, monsterSide);
+            }
+
+            if (won is null && roundNo >= content.Rules.MaxRounds)
+            {
+                won = false;
+            }
+
+            if (won is null)
+            {
+                EndRound(soldierSide.Concat(monsterSide));
+            }
+
+            round.mEndEffect = soldierSide.Concat(monsterSide).Where(u => u.Alive).Select(EndState).ToList();
+            rounds.Add(round);
+            if (won is { } result)
+            {
+                round.isEnd = 1;
+                round.isWin = result ? WonCode : LostCode;
+                return new BattleRecord(seed, result, opening, rounds);
+            }
+        }
+    }
+
+    private Combatant Enter(UnitProfile profile) =>
+        new(profile, content.PassivesOf(profile.Passives));
+
+    private static void StartOpeningBuffs(ActionResolver actions, List<Combatant> side, List<Combatant> enemies)
+    {
+        foreach (var passive in side.SelectMany(u => u.Passives).Where(p => p.OpeningEnemyBuff > 0))
+        {
+            foreach (var enemy in enemies)
+            {
+                actions.StartBuffLater(enemy, passive.OpeningEnemyBuff, passive.OpeningBuffValue, self: false);
+            }
+        }
+    }
+
+    /// <returns>True when the soldiers have won, false when they have lost, null while both sides stand.</returns>
+    private bool? PlayRound(tagSpellEffect_Info round, ActionResolver actions, BattleRandom random, List<Combatant> soldiers, List<Combatant> monsters)
+    {
+        var order = soldiers.Concat(monsters)
+            .Where(u => u.Alive)
+            .OrderByDescending(u => u.Stat(BattleStat.Speed))
+            .ThenBy(u => u.Side)
+            .ThenBy(u => u.Slot)
+            .ToList();
+        foreach (var actor in order)
+        {
+            if (!actor.Alive || actor.Stunned || content.Plan(actor.Profile.SkillId) is not { } plan)
+            {
+                continue;
+            }
+
+            var enemies = actor.Side == BattleSide.Soldiers ? monsters : soldiers;
+            var allies = actor.Side == BattleSide.Soldiers ? soldiers : monsters;
+            var target = TargetPicker.Pick(plan.Tuning.Target, actor, plan.Mode == ActMode.Cast ? allies : enemies, random);
+            if (target is null)
+            {
+                continue;
+            }
+
+            var spell = new tagSpell_Info { skillID = plan.SkillId, speller = actor.Slot, stype = actor.Side };
+            spell.mEffectInfo.Add(plan.Mode == ActMode.Cast ? actions.Cast(actor, target, plan) : actions.Strike(actor, target, plan));
+            if (actor.Alive && plan.Tuning.SelfBuff > 0)
+            {
+                actions.StartBuffLater(actor, plan.Tuning.SelfBuff);
+            }
+
+            round.mSpellEffect.Add(spell);
+            if (Decided(soldiers, monsters) is { } result)
+            {
+                return result;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool? Decided(List<Combatant> soldiers, List<Combatant> monsters) =>
+        !monsters.Exists(u => u.Alive) ? true
+        : !soldiers.Exists(u => u.Alive) ? false
+        : null;
+
+    /// <summary>Poison and regeneration work, then buffs count down; nobody dies at a round's end.</summary>
+    private void EndRound(IEnumerable<Combatant> units)
+    {
+        foreach (var unit in units.Where(u => u.Alive))
+        {
+            int before = unit.Hp;
+            int regen = unit.PassiveSum(p => p.Regen);
+            foreach (var buff in unit.Buffs)
+            {
+                int amount = buff.IsPercent ? ActionResolver.Percent(unit.MaxHp, Math.Abs(buff.Value)) : Math.Abs(buff.Value);
+                if (buff.Kind == BuffKind.Poison)
+                {
+                    unit.Drain(amount);
+                }
+                else if (buff.Kind == BuffKind.Regeneration)
+                {
+                    unit.Heal(amount, unit.MaxHp);
+                }
+            }
+
+            unit.Heal(ActionResolver.Percent(unit.MaxHp, regen), unit.MaxHp);
+            unit.RoundEndChange = unit.Hp - before;
+            unit.CountDownBuffs();
+        }
+    }
+
+    private static tagEffect_Round State(Combatant unit) => new()
+    {
+        skillID = unit.Profile.SkillId,
+        speller = unit.Slot,
+        stype = unit.Side,
+        curHp = unit.Hp,
+        curHd = unit.Shield,
+    };
+
+    private static tagEffect_Round EndState(Combatant unit)
+    {
+        var state = State(unit);
+        state.hurtVal = unit.RoundEndChange;
+        state.mBuff = unit.TakePendingNotes();
+        unit.RoundEndChange = 0;
+        return state;
+    }
+}

@@ -1,0 +1,89 @@
+using KelpMoa.Tables;
+
+namespace KelpMoa.Server.Battle;
+
+/// <summary>How a unit performs its skill on the battle field, which decides where its effects land.</summary>
+public enum ActMode
+{
+    /// <summary>Walks to the target and strikes: effects on the enemy side, reflection applies.</summary>
+    Melee,
+
+    /// <summary>Strikes from its place: effects on the enemy side.</summary>
+    Ranged,
+
+    /// <summary>Casts on its own side: heals and shields.</summary>
+    Cast,
+}
+
+/// <summary>An acting skill: how it is performed and how strong it is.</summary>
+public sealed record SkillPlan(int SkillId, ActMode Mode, SkillTuning Tuning)
+{
+    public const int Melee = 1;
+    public const int Ranged = 2;
+    public const int OnEnemies = 1;
+    public const int OnOwnSide = 2;
+
+    /// <summary>
+    /// The plan of a skill row, or null when the unit cannot act with it: reach and act of the row must
+    /// be one of the three combinations the battle screen plays, and the tuning must know the skill.
+    /// </summary>
+    /// <exception cref="FormatException">The tuning gives a cast an enemy target rule, or a strike an ally rule.</exception>
+    public static SkillPlan? For(Config.Skill_Info? row, BattleTuning tuning)
+    {
+        if (row is null || !tuning.Skills.TryGetValue(row.id, out var skill))
+        {
+            return null;
+        }
+
+        ActMode? mode = (row.yuanjin, row.target) switch
+        {
+            (Melee, _) => ActMode.Melee,
+            (Ranged, OnEnemies) => ActMode.Ranged,
+            (Ranged, OnOwnSide) => ActMode.Cast,
+            _ => null,
+        };
+        if (mode is null)
+        {
+            return null;
+        }
+
+        if ((mode == ActMode.Cast) != (skill.Target == TargetRule.WeakestAlly))
+        {
+            throw new FormatException("skill " + row.id + " is played as " + mode + " but tuned to target " + skill.Target);
+        }
+
+        return new SkillPlan(row.id, mode.Value, skill);
+    }
+}
+
+/// <summary>The tables and the tuning a fight reads, with the skill plans worked out once.</summary>
+public sealed class BattleContent
+{
+    private readonly Dictionary<int, SkillPlan?> _plans = [];
+    private readonly Dictionary<int, PassiveTuning> _passives;
+
+    public BattleContent(Config tables, BattleTuning tuning)
+    {
+        Tables = tables;
+        Tuning = tuning;
+        _passives = new Dictionary<int, PassiveTuning>(tuning.Passives);
+        foreach (int skillId in tuning.Skills.Keys)
+        {
+            _plans[skillId] = SkillPlan.For(tables.getSkillConfig(skillId), tuning);
+        }
+    }
+
+    public Config Tables { get; }
+
+    public BattleTuning Tuning { get; }
+
+    public BattleRules Rules => Tuning.Rules;
+
+    public SkillPlan? Plan(int skillId) => _plans.GetValueOrDefault(skillId);
+
+    /// <summary>The tuned passives among <paramref name="skillIds"/>; other ids are ignored.</summary>
+    public IReadOnlyList<PassiveTuning> PassivesOf(IEnumerable<int> skillIds) =>
+        skillIds.Where(_passives.ContainsKey).Select(id => _passives[id]).ToList();
+
+    public Config.Buff_Info? Buff(int buffId) => buffId > 0 ? Tables.getBuffConfig(buffId) : null;
+}
