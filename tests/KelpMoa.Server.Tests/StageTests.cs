@@ -117,21 +117,6 @@ public sealed class StageTests
     }
 
     [Fact]
-    public async Task Fights_are_refused_without_a_battle_engine()
-    {
-        await using var server = TestServer.Start();
-        var (client, _) = await server.NewPlayerAsync();
-        await using var _c = client;
-        await StageOne.EnterAsync(client);
-        await StageOne.WalkToAsync(client, 2);
-
-        await client.SendAsync(new C2S_Request_Spell_Attack { curDigeID = StageOne.FightCell, curZhenID = 11 });
-
-        await client.BarrierAsync();
-        Assert.Contains("fights are not available", server.LogText);
-    }
-
-    [Fact]
     public async Task A_won_fight_pays_its_reward_once()
     {
         await using var server = TestServer.Start(battles: new ScriptedBattles());

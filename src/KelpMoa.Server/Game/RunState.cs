@@ -24,6 +24,9 @@ public sealed class RunState
     /// <summary>Free remote-control dice earned by every tenth roll, not yet reported.</summary>
     public int EarnedRemoteDice { get; set; }
 
+    /// <summary>Every fight of the run with what it takes to play it again exactly.</summary>
+    public List<FightRecord> Fights { get; set; } = [];
+
     public bool BossWon { get; set; }
     public bool BossLost { get; set; }
 
@@ -36,6 +39,22 @@ public sealed class RunState
     public int CurrentLayerId => LayerIds[LayerIndex];
 
     public bool OnLastLayer => LayerIndex == LayerIds.Count - 1;
+}
+
+/// <summary>
+/// A fight as the server decided it: the seed and everything the two sides were built from, and its outcome.
+/// </summary>
+public sealed record FightRecord(
+    ulong Seed,
+    int CellId,
+    int FormationId,
+    int LayerIndex,
+    int MonsterLevel,
+    List<Battle.DeployedSoldier> Squad,
+    Dictionary<int, int> RaceLevels,
+    List<EquipItem> Worn)
+{
+    public bool Won { get; init; }
 }
 
 public sealed record RunGoods(int GoodsId, int ItemId, int Bought);

@@ -5,10 +5,11 @@ using KelpMoa.Server.Game;
 namespace KelpMoa.Server.Handlers;
 
 /// <summary>
-/// 260: checks that the fight is one of this layer's and hands it to the battle resolver, then
-/// records the outcome the run's rewards depend on. Without a resolver fights are refused.
+/// 260: checks that the fight is one of this layer's and that a soldier stands in the formation, hands
+/// it to the battle resolver, then records the outcome the run's rewards depend on. A refused request
+/// gets no answer at all: a client that follows the rules never sends one.
 /// </summary>
-public sealed class BattleHandler(GameContent content, IBattleResolver? resolver)
+public sealed class BattleHandler(GameContent content, IBattleResolver resolver)
 {
     public void Register(MessageRouter router) =>
         router.On<C2S_Request_Spell_Attack>(MsgIDDefines.C2S_SPELL_ATTACK_ID, Fight);
@@ -18,11 +19,16 @@ public sealed class BattleHandler(GameContent content, IBattleResolver? resolver
         var run = context.Role.Run;
         var cell = run is null ? null : content.Offer(run.CurrentLayerId).FightCell(request.curDigeID);
         var formation = cell is not null && cell.zhengxing.Contains(request.curZhenID) ? content.Tables.getZhenXingConfig(request.curZhenID) : null;
-        if (resolver is null || run is null || cell is null || formation is null || run.Finished)
+        if (run is null || cell is null || formation is null || run.Finished)
         {
-            context.Refuse(MsgIDDefines.C2S_SPELL_ATTACK_ID, resolver is null
-                ? "fights are not available on this server yet"
-                : "formation " + request.curZhenID + " on cell " + request.curDigeID + " is not a fight of this layer");
+            context.Refuse(MsgIDDefines.C2S_SPELL_ATTACK_ID,
+                "formation " + request.curZhenID + " on cell " + request.curDigeID + " is not a fight of this layer");
+            return;
+        }
+
+        if (!context.Role.Formation.Values.Any(id => context.Role.FindSoldier(id) is not null))
+        {
+            context.Refuse(MsgIDDefines.C2S_SPELL_ATTACK_ID, "no soldier is deployed");
             return;
         }
 

@@ -1,4 +1,5 @@
 using System.Net;
+using KelpMoa.Server.Battle;
 using KelpMoa.Server.Content;
 using KelpMoa.Server.Game;
 using KelpMoa.Server.Handlers;
@@ -63,7 +64,9 @@ public sealed class GameServer : IAsyncDisposable
         new RankHandler(content, store).Register(router);
         new EquipmentHandler(content).Register(router);
         new TaskHandler(content).Register(router);
-        new BattleHandler(content, hooks.Battles).Register(router);
+        var battles = hooks.Battles ?? new BattleResolver(new BattleContent(
+            content.Tables, BattleTuning.Load(settings.TuningPath ?? DefaultTuningFolder)));
+        new BattleHandler(content, battles).Register(router);
 
         var listener = new Listener(settings, log, router);
         try
@@ -94,7 +97,7 @@ public sealed class GameServer : IAsyncDisposable
     }
 }
 
-/// <summary>What a host may supply instead of the defaults: content already loaded, a clock, a battle engine, a log sink.</summary>
+/// <summary>What a host may supply instead of the defaults: content already loaded, a clock, a stand-in battle engine, a log sink.</summary>
 public sealed record ServerHooks
 {
     public GameContent? Content { get; init; }
