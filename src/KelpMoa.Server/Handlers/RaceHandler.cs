@@ -1,4 +1,5 @@
 using KelpMoa.Protocol;
+using KelpMoa.Rules;
 using KelpMoa.Server.Content;
 using KelpMoa.Server.Game;
 
@@ -26,17 +27,17 @@ public sealed class RaceHandler(GameContent content)
         {
             result = UnknownRace;
         }
-        else if (content.Tables.getRaceLiveupConfig(level) is not { } step || content.Tables.getRaceLiveupConfig(level + 1) is null)
+        else if (content.Tables.getRaceLiveupConfig(level) is null || content.Tables.getRaceLiveupConfig(level + 1) is null)
         {
             result = HighestLevel;
         }
-        else if (role.Gold < step.needMoney)
+        else if (role.Gold < RaceTraining.GetNeedMoney(content.Tables, level))
         {
             result = NotEnoughGold;
         }
         else
         {
-            role.Gold -= step.needMoney;
+            role.Gold -= RaceTraining.GetNeedMoney(content.Tables, level);
             role.RaceLevels[request.raceID] = level + 1;
             context.MarkChanged();
             context.Reply(RoleMessages.Races(role));

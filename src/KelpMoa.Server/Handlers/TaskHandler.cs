@@ -30,7 +30,13 @@ public sealed class TaskHandler(GameContent content)
     {
         var role = context.Role;
         RefreshWeek(context);
-        int count = report.count <= 0 ? 0 : Credit(role, report);
+        if (report.count <= 0)
+        {
+            // The client reports gold losses as negative gains; they count for nothing.
+            return;
+        }
+
+        int count = Credit(role, report);
         if (count <= 0)
         {
             context.Refuse(MsgIDDefines.C2S_UPDATE_TASK_ID, "type " + report.type + " config " + report.configID + " count " + report.count + " has nothing behind it");

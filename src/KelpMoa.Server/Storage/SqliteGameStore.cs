@@ -238,9 +238,17 @@ public sealed class SqliteGameStore : IGameStore
         _writeGate.Wait();
         try
         {
-            Execute(_writer, "PRAGMA wal_checkpoint(TRUNCATE);");
+            try
+            {
+                Execute(_writer, "PRAGMA wal_checkpoint(TRUNCATE);");
+            }
+            catch (SqliteException)
+            {
+                // Another process or store still uses the file; the journal is checkpointed later.
+            }
+
+            SqliteConnection.ClearPool(_writer);
             _writer.Dispose();
-            SqliteConnection.ClearAllPools();
         }
         finally
         {
