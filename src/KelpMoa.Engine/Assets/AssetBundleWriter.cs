@@ -14,8 +14,6 @@ public sealed class AssetBundleWriter(string bundleName)
 
     public string BundleName { get; } = bundleName;
 
-    public int Count => _assets.Count;
-
     /// <summary>Adds an asset; a second asset with the same name and kind is refused.</summary>
     public void Add(string name, AssetKind kind, byte[] content, SliceBorder border = default)
     {

@@ -22,6 +22,8 @@ public sealed class PackagedAssetTests : IDisposable
 
     public PackagedAssetTests()
     {
+        // The game's template elements (the text outline) register when the game's code first runs.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Client.Presentation.OutlineEx).Module.ModuleHandle);
         _config.LoadAll(_packaged);
         var manifestBundle = AssetBundle.LoadFromFile(Path.Combine(_packaged, AssetBundleManifest.BundleName))!;
         _manifest = manifestBundle.LoadAsset<AssetBundleManifest>(AssetBundleManifest.AssetName)!;

@@ -101,6 +101,30 @@ public sealed class SkeletonComponentTests : IDisposable
         Assert.Equal(3, boss.SortingOrder);
     }
 
+    [Fact]
+    public void Components_added_by_code_take_their_data_afterwards_and_copies_pose_themselves()
+    {
+        var failures = new List<Exception>();
+        _world.ComponentFailed += (_, ex) => failures.Add(ex);
+        var go = new GameObject("made in code");
+        var bare = go.AddComponent<SkeletonAnimation>();
+        Tick(2);
+        Assert.Equal(default, bare.Bounds);
+        bare.SkeletonData = SlotSkeletonFixture.Create();
+        bare.StartAnimation = "walk";
+        var armature = go.AddComponent<ArmatureComponent>();
+        armature.ArmatureData = ArmatureTests.Data();
+
+        Tick(30);
+        var copy = EngineObject.Instantiate(go).GetComponent<SkeletonAnimation>()!;
+        Tick(1);
+
+        Assert.Empty(failures);
+        Assert.Equal(31f / 60f, bare.AnimationState.GetCurrent(0)!.AnimationTime, 3);
+        Assert.NotSame(bare.AnimationState, copy.AnimationState);
+        Assert.Equal(1f / 60f, copy.AnimationState.GetCurrent(0)!.AnimationTime, 3);
+    }
+
     [Theory]
     [InlineData("""<template name="fixture_model"><skeleton data="fixture" animaton="x"/></template>""")]
     [InlineData("""<template name="fixture_model"><skeleton data="no-such"/></template>""")]

@@ -9,8 +9,6 @@ public sealed class BundlePlan
 
     public IEnumerable<string> Names => _bundles.Keys;
 
-    public bool Has(string bundle) => _bundles.ContainsKey(bundle);
-
     /// <summary>Adds an asset; adding the same name and kind again keeps the first (shared pictures).</summary>
     public void Add(string bundle, string asset, AssetKind kind, Func<byte[]> content)
     {

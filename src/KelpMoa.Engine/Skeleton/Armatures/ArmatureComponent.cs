@@ -10,8 +10,18 @@ namespace KelpMoa.Engine.Skeletons.Armatures;
 public sealed class ArmatureComponent : Renderer
 {
     private Armature? _armature;
+    private ArmatureData? _data;
 
-    public ArmatureData? ArmatureData { get; set; }
+    /// <summary>What to show; setting it later starts over with the new data on the next use.</summary>
+    public ArmatureData? ArmatureData
+    {
+        get => _data;
+        set
+        {
+            _data = value;
+            _armature = null;
+        }
+    }
 
     /// <summary>Played as soon as the object joins a world, with its own play count; none when null.</summary>
     public string? StartAnimation { get; set; }
@@ -26,16 +36,27 @@ public sealed class ArmatureComponent : Renderer
 
     public ArmatureEventDispatcher EventDispatcher => Armature.EventDispatcher;
 
-    public override Rect Bounds => WorldBounds(Armature.ComputeBounds() is { } box
+    public override Rect Bounds => WorldBounds(_data is not null && Armature.ComputeBounds() is { } box
         ? SkeletonDrawing.Scale(box, 1f / PixelsPerUnit)
         : default);
 
-    protected override void Awake() => _armature = Create();
+    // Code that adds the component sets the data afterwards; the pose is then made on first use.
+    protected override void Awake()
+    {
+        if (_data is not null) _armature ??= Create();
+    }
 
-    protected override void Update() => Armature.AdvanceTime(Time.DeltaTime);
+    // A copy must pose itself, not share the original's pose.
+    protected internal override void OnCloned() => _armature = null;
+
+    protected override void Update()
+    {
+        if (_data is not null) Armature.AdvanceTime(Time.DeltaTime);
+    }
 
     protected internal override void Draw(DrawContext ctx)
     {
+        if (_data is null) return;
         Span<Vector2> corners = stackalloc Vector2[4];
         foreach (var slot in Armature.Slots)
         {
@@ -44,7 +65,6 @@ public sealed class ArmatureComponent : Renderer
             SkeletonDrawing.EmitImage(ctx, image, corners, 1f / PixelsPerUnit, Color.WithAlpha(Color.A * slot.Alpha));
         }
     }
-
 
     private Armature Create()
     {

@@ -86,8 +86,6 @@ public sealed class ArmatureData
 
     public ArmatureAnimationData? FindAnimation(string name) => _animations.GetValueOrDefault(name);
 
-    public IEnumerable<ArmatureDisplayData> AllDisplays => Slots.SelectMany(s => s.Displays);
-
     private static bool IsAscending(IEnumerable<int> frames)
     {
         var previous = int.MinValue;

@@ -69,13 +69,6 @@ public sealed class AnimationState(SkeletonData data)
         return entry;
     }
 
-    public void ClearTrack(int trackIndex)
-    {
-        if (trackIndex >= _tracks.Count) return;
-        _previous.Add(_tracks[trackIndex]);
-        _tracks[trackIndex] = null;
-    }
-
     /// <summary>Advances every track by <paramref name="deltaSeconds"/> × <see cref="TimeScale"/>, raising the notifications on the way.</summary>
     public void Update(float deltaSeconds)
     {

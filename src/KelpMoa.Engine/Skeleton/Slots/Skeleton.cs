@@ -120,8 +120,6 @@ public sealed class Skeleton
         foreach (var bone in Bones) bone.UpdateWorld();
     }
 
-    public Slot? FindSlot(string name) => Slots.FirstOrDefault(s => s.Data.Name == name);
-
     /// <summary>Skeleton-space corners (top-left, top-right, bottom-right, bottom-left) of what a slot shows.</summary>
     public static void GetCorners(Slot slot, Span<Vector2> corners)
     {

@@ -10,9 +10,18 @@ namespace KelpMoa.Engine.Skeletons.Slots;
 public sealed class SkeletonAnimation : Renderer, ISkeletonComponent
 {
     private SkeletonPose? _pose;
+    private SkeletonData? _data;
 
-    /// <summary>The skeleton to show; set before the object joins a world (templates carry it).</summary>
-    public SkeletonData? SkeletonData { get; set; }
+    /// <summary>What to show; setting it later starts over with the new data on the next use.</summary>
+    public SkeletonData? SkeletonData
+    {
+        get => _data;
+        set
+        {
+            _data = value;
+            _pose = null;
+        }
+    }
 
     /// <summary>Played on track 0 as soon as the object joins a world; none when null.</summary>
     public string? StartAnimation { get; set; }
@@ -29,16 +38,28 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonComponent
 
     private SkeletonPose Pose => _pose ??= SkeletonPose.Create(SkeletonData, GameObject, StartAnimation, StartLoop);
 
-    public override Rect Bounds => WorldBounds(Skeleton.ComputeBounds() is { } box
+    public override Rect Bounds => WorldBounds(_data is not null && Skeleton.ComputeBounds() is { } box
         ? SkeletonDrawing.Scale(box, 1f / PixelsPerUnit)
         : default);
 
-    protected override void Awake() => _pose = SkeletonPose.Create(SkeletonData, GameObject, StartAnimation, StartLoop);
+    // Code that adds the component sets the data afterwards; the pose is then made on first use.
+    protected override void Awake()
+    {
+        if (_data is not null) _pose ??= SkeletonPose.Create(SkeletonData, GameObject, StartAnimation, StartLoop);
+    }
 
-    protected override void Update() => Pose.Advance(Time.DeltaTime);
+    // A copy must pose itself, not share the original's pose.
+    protected internal override void OnCloned() => _pose = null;
 
-    protected internal override void Draw(DrawContext ctx) => Pose.Draw(ctx, 1f / PixelsPerUnit, Color);
+    protected override void Update()
+    {
+        if (_data is not null) Pose.Advance(Time.DeltaTime);
+    }
 
+    protected internal override void Draw(DrawContext ctx)
+    {
+        if (_data is not null) Pose.Draw(ctx, 1f / PixelsPerUnit, Color);
+    }
 }
 
 /// <summary>The posed skeleton and animation state behind a skeleton component.</summary>

@@ -58,19 +58,6 @@ public sealed class SkeletonData
         Animations = animations;
     }
 
-    private static void CheckTargets(Animation animation, int boneCount, int slotCount)
-    {
-        foreach (var t in animation.Properties)
-        {
-            var limit = t.Property == TimelineProperty.Color ? slotCount : boneCount;
-            if (t.Target < 0 || t.Target >= limit || t.Curve.Channels != PropertyTimeline.ChannelsOf(t.Property))
-                throw new ArgumentException($"Animation {animation.Name} has a bad {t.Property} timeline.");
-        }
-        foreach (var t in animation.Attachments)
-            if (t.Slot < 0 || t.Slot >= slotCount || t.Times.Length == 0 || t.Times.Length != t.Names.Length)
-                throw new ArgumentException($"Animation {animation.Name} has a bad attachment timeline.");
-    }
-
     public string Name { get; }
 
     public IReadOnlyList<BoneData> Bones { get; }
@@ -83,20 +70,20 @@ public sealed class SkeletonData
 
     public IReadOnlyList<Animation> Animations { get; }
 
-    /// <summary>Every event name any animation fires.</summary>
-    public IEnumerable<string> EventNames => Animations.SelectMany(a => a.Events).Select(e => e.Name).Distinct();
-
     public Skin? FindSkin(string name) => _skins.GetValueOrDefault(name);
 
     public Animation? FindAnimation(string name) => _animations.GetValueOrDefault(name);
 
-    public int FindSlotIndex(string name)
+    private static void CheckTargets(Animation animation, int boneCount, int slotCount)
     {
-        for (var i = 0; i < Slots.Count; i++)
-            if (Slots[i].Name == name) return i;
-        return -1;
+        foreach (var t in animation.Properties)
+        {
+            var limit = t.Property == TimelineProperty.Color ? slotCount : boneCount;
+            if (t.Target < 0 || t.Target >= limit || t.Curve.Channels != PropertyTimeline.ChannelsOf(t.Property))
+                throw new ArgumentException($"Animation {animation.Name} has a bad {t.Property} timeline.");
+        }
+        foreach (var t in animation.Attachments)
+            if (t.Slot < 0 || t.Slot >= slotCount || t.Times.Length == 0 || t.Times.Length != t.Names.Length)
+                throw new ArgumentException($"Animation {animation.Name} has a bad attachment timeline.");
     }
-
-    /// <summary>Every attachment of every skin, for resolving images.</summary>
-    public IEnumerable<Attachment> AllAttachments => Skins.SelectMany(s => s.Entries).Select(e => e.Value);
 }

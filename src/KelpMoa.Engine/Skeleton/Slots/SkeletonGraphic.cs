@@ -11,8 +11,18 @@ namespace KelpMoa.Engine.Skeletons.Slots;
 public sealed class SkeletonGraphic : Graphic, ISkeletonComponent
 {
     private SkeletonPose? _pose;
+    private SkeletonData? _data;
 
-    public SkeletonData? SkeletonData { get; set; }
+    /// <summary>What to show; setting it later starts over with the new data on the next use.</summary>
+    public SkeletonData? SkeletonData
+    {
+        get => _data;
+        set
+        {
+            _data = value;
+            _pose = null;
+        }
+    }
 
     public string? StartAnimation { get; set; }
 
@@ -28,14 +38,31 @@ public sealed class SkeletonGraphic : Graphic, ISkeletonComponent
     private SkeletonPose Pose => _pose ??= SkeletonPose.Create(SkeletonData, GameObject, StartAnimation, StartLoop);
 
     /// <summary>Box of what shows, in the graphic's local units; empty when nothing shows.</summary>
-    public Rect Bounds => Skeleton.ComputeBounds() is { } box ? SkeletonDrawing.Scale(box, Scale) : default;
+    public Rect Bounds => _data is not null && Skeleton.ComputeBounds() is { } box ? SkeletonDrawing.Scale(box, Scale) : default;
 
-    protected override void Awake() => _pose = SkeletonPose.Create(SkeletonData, GameObject, StartAnimation, StartLoop);
+    // Code that adds the component sets the data afterwards; the pose is then made on first use.
+    protected override void Awake()
+    {
+        if (_data is not null) _pose ??= SkeletonPose.Create(SkeletonData, GameObject, StartAnimation, StartLoop);
+    }
 
-    protected override void Update() => Pose.Advance(Time.DeltaTime);
+    // A copy must pose itself, not share the original's pose.
+    protected internal override void OnCloned()
+    {
+        base.OnCloned();
+        _pose = null;
+    }
+
+    protected override void Update()
+    {
+        if (_data is not null) Pose.Advance(Time.DeltaTime);
+    }
 
     // The pictures come from several textures, so the graphic draws them itself rather than through one mesh.
     protected override void OnPopulateMesh(VertexHelper vh, Rect rect) { }
 
-    protected internal override void Draw(DrawContext ctx) => Pose.Draw(ctx, Scale, Color);
+    protected internal override void Draw(DrawContext ctx)
+    {
+        if (_data is not null) Pose.Draw(ctx, Scale, Color);
+    }
 }
