@@ -92,6 +92,23 @@ public sealed class CheatingTests
     }
 
     [Fact]
+    public async Task A_tarot_card_pays_what_the_cell_it_draws_could_pay()
+    {
+        await using var server = TestServer.Start();
+        var (client, _) = await server.NewPlayerAsync();
+        await using var _c = client;
+        await StageOne.EnterAsync(client);
+        await StageOne.WalkToAsync(client, 5);
+
+        // Layer 5 offers the tarot and the morale die; one of the tarot's cards opens the gold die (at most 60).
+        await client.SendAsync(new C2S_Update_Money_Num { money = 361 }, new C2S_Update_Money_Num { money = 360 });
+
+        Assert.Equal(300, (await client.NextAsync<S2CD_Update_Money>()).money);
+        await client.BarrierAsync();
+        Assert.Equal(360, (await client.EnterGameAsync()).Detail.basicInfo.money);
+    }
+
+    [Fact]
     public async Task Every_tenth_roll_earns_one_remote_control_die()
     {
         await using var server = TestServer.Start();

@@ -79,6 +79,23 @@ public sealed class PurchaseTests
     }
 
     [Fact]
+    public async Task A_recruiting_order_raises_the_deploy_limit_by_its_effect_once()
+    {
+        await using var server = TestServer.Start();
+        var (client, state) = await server.NewPlayerAsync();
+        await using var _c = client;
+        await StageOne.EnterAsync(client);
+        await client.SendAsync(new C2S_Request_Buy_Item { goodsID = 3, money = 150 });
+        await client.IdsAsync(2);
+
+        await client.SendAsync(
+            new C2S_Update_Soldier_Set { curCanShangzhenNum = 6, soldierSet = state.Soldiers.soldierSet },
+            new C2S_Update_Soldier_Set { curCanShangzhenNum = 7, soldierSet = state.Soldiers.soldierSet });
+
+        Assert.Equal(6, (await client.NextAsync<S2CD_Role_Soldier_Infos>()).curCanShangzhenNum);
+    }
+
+    [Fact]
     public async Task Global_shop_raises_the_price_per_unit_and_sells_out()
     {
         await using var server = TestServer.Start();
