@@ -72,6 +72,26 @@ public sealed class LayerTurn
 
     /// <summary>The cell of a fight won on this layer whose gold reward is still to come, else 0.</summary>
     public int WonFightCell { get; set; }
+
+    /// <summary>
+    /// Takes the layer's one event gain of <paramref name="rise"/>, no larger than the layer's best cell
+    /// pays; returns why not, or null once taken.
+    /// </summary>
+    public string? TakeGain(int layerIndex, int rise, int layerMax, string what)
+    {
+        if (GainTaken)
+        {
+            return what + " +" + rise + " but layer " + layerIndex + " has already paid its event";
+        }
+
+        if (rise > layerMax)
+        {
+            return what + " +" + rise + " but layer " + layerIndex + " pays at most " + layerMax;
+        }
+
+        GainTaken = true;
+        return null;
+    }
 }
 
 /// <summary>One entry per purchase: the kind it lets join, or the amount its item adds.</summary>

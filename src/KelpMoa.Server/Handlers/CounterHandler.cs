@@ -33,7 +33,7 @@ public sealed class CounterHandler(GameContent content)
         {
             int rise = report.shiqiNum - run.Morale;
             refusal = PurchaseGrants.TakeCovering(run.Grants.Morale, rise) ? null
-                : TakeLayerGain(run, rise, content.Offer(run.CurrentLayerId).MaxMorale, "morale");
+                : run.Turn.TakeGain(run.LayerIndex, rise, content.Offer(run.CurrentLayerId).MaxMorale, "morale");
         }
 
         if (refusal is not null)
@@ -56,7 +56,7 @@ public sealed class CounterHandler(GameContent content)
         {
             int rise = report.yaokongNum - run.RemoteDice;
             refusal = run.EarnedRemoteDice >= rise ? null
-                : TakeLayerGain(run, rise, content.Offer(run.CurrentLayerId).MaxRemoteDice, "remote-control dice");
+                : run.Turn.TakeGain(run.LayerIndex, rise, content.Offer(run.CurrentLayerId).MaxRemoteDice, "remote-control dice");
             if (refusal is null && run.EarnedRemoteDice >= rise)
             {
                 run.EarnedRemoteDice -= rise;
@@ -141,24 +141,7 @@ public sealed class CounterHandler(GameContent content)
             return null;
         }
 
-        return TakeLayerGain(run, rise, content.Offer(run.CurrentLayerId).MaxGold, "gold");
-    }
-
-    /// <summary>Each layer pays at most one event's gain, no larger than its best cell could.</summary>
-    public static string? TakeLayerGain(RunState run, int rise, int layerMax, string what)
-    {
-        if (run.Turn.GainTaken)
-        {
-            return what + " +" + rise + " but layer " + run.LayerIndex + " has already paid its event";
-        }
-
-        if (rise > layerMax)
-        {
-            return what + " +" + rise + " but layer " + run.LayerIndex + " pays at most " + layerMax;
-        }
-
-        run.Turn.GainTaken = true;
-        return null;
+        return run.Turn.TakeGain(run.LayerIndex, rise, content.Offer(run.CurrentLayerId).MaxGold, "gold");
     }
 
     private static void Correct(RequestContext context, ushort msgId, string refusal)

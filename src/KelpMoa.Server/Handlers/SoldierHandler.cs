@@ -51,7 +51,7 @@ public sealed class SoldierHandler(GameContent content)
         {
             refusal = role.Run is not { } run ? "deploy limit +" + rise + " in town"
                 : PurchaseGrants.TakeCovering(run.Grants.DeployPlaces, rise) ? null
-                : CounterHandler.TakeLayerGain(run, rise, content.Offer(run.CurrentLayerId).MaxDeployPlaces, "deploy limit");
+                : run.Turn.TakeGain(run.LayerIndex, rise, content.Offer(run.CurrentLayerId).MaxDeployPlaces, "deploy limit");
         }
 
         if (refusal is not null)
