@@ -6,10 +6,13 @@ namespace KelpMoa;
 public sealed record LaunchOptions
 {
     public const string Usage = """
-        usage: KelpMoa [--headless] [--frames N]
-          --headless   run without a window (fixed 1/60 s steps)
-          --frames N   stop after N frames (default: run until the game quits)
-          --help       show this text
+        usage: KelpMoa [--server HOST:PORT [--login-password TEXT]] [--headless] [--frames N] [--demo]
+          --server HOST:PORT     play on that game server instead of the embedded one on loopback
+          --login-password TEXT  the login password that server expects (default: the server's default)
+          --headless             run without a window (fixed 1/60 s steps)
+          --frames N             stop after N frames (default: run until the game quits)
+          --demo                 show the engine demo screen instead of the game
+          --help                 show this text
         """;
 
     public bool Headless { get; init; }
@@ -18,6 +21,14 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>A game server to connect to; null starts the embedded one.</summary>
+    public ServerAddress? Server { get; init; }
+
+    /// <summary>The login password of <see cref="Server"/>; null keeps the client's default.</summary>
+    public string? LoginPassword { get; init; }
+
+    public bool Demo { get; init; }
 
     /// <summary>Reads the arguments; a wrong one gives an error text instead of options.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -36,6 +47,21 @@ public sealed record LaunchOptions
                         options = options with { Frames = frames };
                     else
                         error = "--frames needs a positive whole number";
+                    break;
+                case "--server":
+                    if (TryTakeValue(args, ref i, out var endpoint) && ServerAddress.TryParse(endpoint, out var address))
+                        options = options with { Server = address };
+                    else
+                        error = "--server needs HOST:PORT with a port from 1 to 65535";
+                    break;
+                case "--login-password":
+                    if (TryTakeValue(args, ref i, out var password))
+                        options = options with { LoginPassword = password };
+                    else
+                        error = "--login-password needs the password text";
+                    break;
+                case "--demo":
+                    options = options with { Demo = true };
                     break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };

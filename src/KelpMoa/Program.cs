@@ -20,6 +20,8 @@ if (options.ShowHelp)
 
 using var logToConsole = Log.AddSink(new ConsoleLogSink());
 
+if (!options.Demo) return await GameLaunch.RunAsync(options);
+
 if (options.Headless)
 {
     // As in the window, a failing component is logged and the frames go on.

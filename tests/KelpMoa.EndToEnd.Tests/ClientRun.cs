@@ -35,7 +35,7 @@ public sealed class ClientRun : IDisposable
     public static string NewDevice() => Directory.CreateTempSubdirectory("kelpmoa-e2e-device-").FullName;
 
     /// <summary>Starts the game and runs until the login screen shows.</summary>
-    public static ClientRun Start(ushort serverPort, string? deviceFolder = null, string? packagedFolder = null)
+    public static ClientRun Start(ushort serverPort, string? deviceFolder = null, string? packagedFolder = null, bool throughExtraction = false)
     {
         // A fresh process starts with both sound switches on and reads bundles in place.
         DataSaveMgr.mMusicIson = 1;
@@ -51,8 +51,11 @@ public sealed class ClientRun : IDisposable
             StreamingAssetsPath = packagedFolder ?? PackagedLayout.DefaultPackagedFolder,
         };
         var run = new ClientRun(new HeadlessHost(app), deviceFolder);
-        run.Main = StartScene.Build(run.Host.World);
-        run.Host.RunUntil(() => run.Layer is KelpMoa.Client.Town.LoginUILayer, 5f);
+        run.Main = throughExtraction
+            ? StartScene.BuildWithExtraction(run.Host.World).GameObject.World!.Scene.Find(Main.ObjectName)!.GetComponent<Main>()!
+            : StartScene.Build(run.Host.World);
+        // The statics still name the previous start's managers until this world's Main has started.
+        run.Host.RunUntil(() => run.Layer is KelpMoa.Client.Town.LoginUILayer login && login.GameObject.World == run.Host.World, 30f);
         run.Host.Step();
         return run;
     }

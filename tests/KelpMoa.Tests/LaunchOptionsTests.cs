@@ -29,10 +29,27 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--frames", "-5" }, "--frames needs a positive whole number")]
     [InlineData(new[] { "--frames", "--headless" }, "--frames needs a positive whole number")]
     [InlineData(new[] { "--windowed" }, "unknown argument \"--windowed\"")]
+    [InlineData(new[] { "--server" }, "--server needs HOST:PORT with a port from 1 to 65535")]
+    [InlineData(new[] { "--server", "example.org" }, "--server needs HOST:PORT with a port from 1 to 65535")]
+    [InlineData(new[] { "--server", ":9910" }, "--server needs HOST:PORT with a port from 1 to 65535")]
+    [InlineData(new[] { "--server", "example.org:0" }, "--server needs HOST:PORT with a port from 1 to 65535")]
+    [InlineData(new[] { "--server", "example.org:70000" }, "--server needs HOST:PORT with a port from 1 to 65535")]
+    [InlineData(new[] { "--login-password" }, "--login-password needs the password text")]
     public void Wrong_arguments_are_named_in_the_error(string[] args, string expected)
     {
         LaunchOptions.Parse(args, out var error);
 
         Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void A_named_server_replaces_the_embedded_one()
+    {
+        var options = LaunchOptions.Parse(["--server", "game.example.org:9910", "--login-password", "123"], out var error);
+
+        Assert.Null(error);
+        Assert.Equal(new ServerAddress("game.example.org", 9910), options.Server);
+        Assert.Equal("123", options.LoginPassword);
+        Assert.False(options.Demo);
     }
 }

@@ -20,4 +20,17 @@ public static class StartScene
         root.AddComponent<LogNetOutput>();
         return root.AddComponent<Main>();
     }
+
+    /// <summary>
+    /// The start scene of a build that copies its packaged assets into the user's data folder first: the
+    /// extraction screen initialises the loader instead of <see cref="Main"/>.
+    /// </summary>
+    public static HotUpdateManager BuildWithExtraction(World world)
+    {
+        var main = Build(world);
+        main.mInitLoaderOnStart = false;
+        var screen = GameObject.CreateUI("HotUpdatePanel");
+        screen.Transform.SetParent(LayerManager.UiRoot.Transform, worldPositionStays: false);
+        return screen.AddComponent<HotUpdateManager>();
+    }
 }

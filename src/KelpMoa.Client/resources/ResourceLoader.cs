@@ -231,7 +231,8 @@ public sealed class ResourceLoader : Component
     private static object? LoadFrom(AssetBundle bundle, LoadAssetRequest request)
     {
         if (AssetKinds.Of(request.assetType) is { } kind) return bundle.LoadAsset(request.assetName, kind);
-        var entry = bundle.Entries.FirstOrDefault(e => e.Name == request.assetName);
+        // A sound's template and its clip share the name; the resource is the template.
+        var entry = bundle.Entries.Where(e => e.Name == request.assetName).OrderBy(e => e.Kind != AssetKind.Template).FirstOrDefault();
         if (entry is null)
         {
             Log.Error($"Bundle {bundle.Name} has no asset \"{request.assetName}\".");

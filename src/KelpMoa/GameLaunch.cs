@@ -1,0 +1,66 @@
+using KelpMoa.Client.App;
+using KelpMoa.Engine;
+using KelpMoa.Engine.Desktop;
+using KelpMoa.Engine.Hosting;
+using KelpMoa.Engine.UI;
+using KelpMoa.Server.Hosting;
+
+namespace KelpMoa;
+
+/// <summary>
+/// Runs the game: with the embedded server on a free loopback port (its database in the user's data
+/// folder) unless another server was named, in the window or headless.
+/// </summary>
+public static class GameLaunch
+{
+    public static async Task<int> RunAsync(LaunchOptions options)
+    {
+        await using var embedded = options.Server is null ? StartEmbeddedServer() : null;
+        if (embedded is not null)
+        {
+            serverConfig.serverIp = "127.0.0.1";
+            serverConfig.serverPort = (ushort)embedded.Endpoint.Port;
+            serverConfig.loginPassword = embedded.Settings.LoginPassword;
+        }
+        else
+        {
+            serverConfig.serverIp = options.Server!.Host;
+            serverConfig.serverPort = options.Server.Port;
+            if (options.LoginPassword is { } password) serverConfig.loginPassword = password;
+        }
+        Log.Info("game server " + serverConfig.serverIp + ":" + serverConfig.serverPort);
+
+        if (options.Headless) RunHeadless(options.Frames);
+        else RunInWindow(options.Frames);
+        return 0;
+    }
+
+    /// <summary>The standalone server's defaults, but on a free port and with the database in the user's data folder.</summary>
+    public static GameServer StartEmbeddedServer()
+    {
+        var folder = Path.Combine(AppServices.DefaultPersistentDataPath("kelpmoa"), "server");
+        Directory.CreateDirectory(folder);
+        return GameServer.Start(new ServerSettings { Port = 0, DatabasePath = Path.Combine(folder, "kelpmoa.db") });
+    }
+
+    private static void RunHeadless(int? frames)
+    {
+        // As in the window, a failing component is logged and the frames go on.
+        var host = new HeadlessHost { FailOnComponentError = false };
+        StartScene.Build(host.World);
+        for (var frame = 0; frames is not { } limit || frame < limit; frame++)
+        {
+            if (host.World.App.QuitRequested) break;
+            host.Step();
+        }
+    }
+
+    private static void RunInWindow(int? frames)
+    {
+        var world = new World();
+        using var desktop = new DesktopHost(world, new DesktopHostOptions { FrameLimit = frames });
+        Canvas.Create(world);
+        StartScene.Build(world);
+        desktop.Run();
+    }
+}
