@@ -66,26 +66,31 @@ public sealed class Armature
     {
         var animation = Animation.Current;
         var frame = Animation.CurrentTime * Data.FrameRate;
-        foreach (var bone in Bones) bone.Current = bone.Data.Rest;
-        foreach (var slot in Slots)
+        for (var i = 0; i < Bones.Count; i++) Bones[i].Current = Bones[i].Data.Rest;
+        for (var i = 0; i < Slots.Count; i++)
         {
+            var slot = Slots[i];
             slot.DisplayIndex = slot.Data.DisplayIndex;
             slot.Alpha = 1f;
         }
         if (animation is not null)
         {
-            foreach (var timeline in animation.Bones)
+            for (var i = 0; i < animation.Bones.Count; i++)
             {
+                var timeline = animation.Bones[i];
                 var bone = Bones[timeline.Bone];
                 var offset = FrameSampler.Sample(timeline.Frames, frame);
                 var rest = bone.Data.Rest;
                 bone.Current = new BoneTransform(rest.X + offset.X, rest.Y + offset.Y, rest.Rotation + offset.Rotation,
                     rest.ScaleX * offset.ScaleX, rest.ScaleY * offset.ScaleY);
             }
-            foreach (var timeline in animation.Slots)
+            for (var i = 0; i < animation.Slots.Count; i++)
+            {
+                var timeline = animation.Slots[i];
                 (Slots[timeline.Slot].DisplayIndex, Slots[timeline.Slot].Alpha) = FrameSampler.Sample(timeline.Frames, frame);
+            }
         }
-        foreach (var bone in Bones) bone.UpdateWorld();
+        for (var i = 0; i < Bones.Count; i++) Bones[i].UpdateWorld();
     }
 
     /// <summary>Armature-space corners (top-left, top-right, bottom-right, bottom-left) of what a slot shows.</summary>
@@ -105,8 +110,9 @@ public sealed class Armature
     {
         var bounds = new BoundsAccumulator();
         Span<Vector2> corners = stackalloc Vector2[4];
-        foreach (var slot in Slots)
+        for (var i = 0; i < Slots.Count; i++)
         {
+            var slot = Slots[i];
             if (slot.Display is null || slot.Alpha <= 0) continue;
             GetCorners(slot, corners);
             bounds.Add(corners);
@@ -120,7 +126,7 @@ internal static class FrameSampler
 {
     public static BoneTransform Sample(IReadOnlyList<BoneFrame> frames, float frame)
     {
-        var (before, after, t) = Locate(frames.Count, i => frames[i].Frame, frame);
+        var (before, after, t) = Locate(frames, static f => f.Frame, frame);
         var a = frames[before].Offset;
         var b = frames[after].Offset;
         return new BoneTransform(Lerp(a.X, b.X, t), Lerp(a.Y, b.Y, t), Lerp(a.Rotation, b.Rotation, t),
@@ -129,20 +135,20 @@ internal static class FrameSampler
 
     public static (int DisplayIndex, float Alpha) Sample(IReadOnlyList<SlotFrame> frames, float frame)
     {
-        var (before, after, t) = Locate(frames.Count, i => frames[i].Frame, frame);
+        var (before, after, t) = Locate(frames, static f => f.Frame, frame);
         return (frames[before].DisplayIndex, Lerp(frames[before].Alpha, frames[after].Alpha, t));
     }
 
     /// <summary>The keys around <paramref name="frame"/> and the blend between them; holds the first and last key outside.</summary>
-    private static (int Before, int After, float T) Locate(int count, Func<int, int> frameOf, float frame)
+    private static (int Before, int After, float T) Locate<T>(IReadOnlyList<T> keys, Func<T, int> frameOf, float frame)
     {
-        if (frame <= frameOf(0)) return (0, 0, 0);
-        for (var i = 1; i < count; i++)
+        if (frame <= frameOf(keys[0])) return (0, 0, 0);
+        for (var i = 1; i < keys.Count; i++)
         {
-            if (frame < frameOf(i))
-                return (i - 1, i, (frame - frameOf(i - 1)) / (frameOf(i) - frameOf(i - 1)));
+            if (frame < frameOf(keys[i]))
+                return (i - 1, i, (frame - frameOf(keys[i - 1])) / (frameOf(keys[i]) - frameOf(keys[i - 1])));
         }
-        return (count - 1, count - 1, 0);
+        return (keys.Count - 1, keys.Count - 1, 0);
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;

@@ -96,8 +96,9 @@ public sealed class ArmatureAnimation
     private bool RaiseFrameEvents(ArmatureAnimationData animation, float from, float to, bool includeFrom, int generation)
     {
         var rate = (float)_armature.Data.FrameRate;
-        foreach (var e in animation.Events)
+        for (var i = 0; i < animation.Events.Count; i++)
         {
+            var e = animation.Events[i];
             var time = e.Frame / rate;
             if (time > to || time < from || (time == from && !includeFrom)) continue;
             Dispatch(ArmatureEventType.FrameEvent, animation, e.Name);

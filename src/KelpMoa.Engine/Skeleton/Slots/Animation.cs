@@ -64,8 +64,9 @@ public sealed class Animation
     public void Apply(Skeleton skeleton, float time)
     {
         Span<float> value = stackalloc float[4];
-        foreach (var timeline in Properties)
+        for (var i = 0; i < Properties.Count; i++)
         {
+            var timeline = Properties[i];
             timeline.Curve.Sample(time, value);
             switch (timeline.Property)
             {
@@ -85,8 +86,9 @@ public sealed class Animation
                     break;
             }
         }
-        foreach (var timeline in Attachments)
+        for (var i = 0; i < Attachments.Count; i++)
         {
+            var timeline = Attachments[i];
             var name = timeline.NameAt(time);
             skeleton.Slots[timeline.Slot].Attachment = name is null ? null : skeleton.GetAttachment(timeline.Slot, name);
         }

@@ -110,8 +110,10 @@ public sealed class AnimationState(SkeletonData data)
     /// <summary>Raises the events in (from, to] (or [from, to]); false when a handler replaced the entry.</summary>
     private bool RaiseEvents(TrackEntry entry, float from, float to, bool includeFrom)
     {
-        foreach (var e in entry.Animation.Events)
+        var events = entry.Animation.Events;
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             if (e.Time > to) break;
             if (e.Time < from || (e.Time == from && !includeFrom)) continue;
             Event?.Invoke(entry, e);
@@ -132,7 +134,7 @@ public sealed class AnimationState(SkeletonData data)
         }
         _previous.Clear();
         skeleton.SetBonesToSetupPose();
-        foreach (var slot in skeleton.Slots) slot.Color = slot.Data.Color;
+        skeleton.SetSlotColorsToSetup();
         foreach (var entry in _tracks)
             entry?.Animation.Apply(skeleton, entry.AnimationTime);
         skeleton.UpdateWorldTransform();

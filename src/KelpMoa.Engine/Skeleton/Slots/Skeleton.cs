@@ -99,14 +99,19 @@ public sealed class Skeleton
 
     public void SetBonesToSetupPose()
     {
-        foreach (var bone in Bones) bone.SetToSetupPose();
+        for (var i = 0; i < Bones.Count; i++) Bones[i].SetToSetupPose();
     }
 
     /// <summary>Every slot back to its setup attachment and colour.</summary>
     public void SetSlotsToSetupPose()
     {
         for (var i = 0; i < Slots.Count; i++) SetSlotToSetupAttachment(i);
-        foreach (var slot in Slots) slot.Color = slot.Data.Color;
+        SetSlotColorsToSetup();
+    }
+
+    public void SetSlotColorsToSetup()
+    {
+        for (var i = 0; i < Slots.Count; i++) Slots[i].Color = Slots[i].Data.Color;
     }
 
     public void SetSlotToSetupAttachment(int slotIndex)
@@ -117,7 +122,7 @@ public sealed class Skeleton
 
     public void UpdateWorldTransform()
     {
-        foreach (var bone in Bones) bone.UpdateWorld();
+        for (var i = 0; i < Bones.Count; i++) Bones[i].UpdateWorld();
     }
 
     /// <summary>Skeleton-space corners (top-left, top-right, bottom-right, bottom-left) of what a slot shows.</summary>
@@ -137,8 +142,9 @@ public sealed class Skeleton
     {
         var bounds = new BoundsAccumulator();
         Span<Vector2> corners = stackalloc Vector2[4];
-        foreach (var slot in Slots)
+        for (var i = 0; i < Slots.Count; i++)
         {
+            var slot = Slots[i];
             if (slot.Attachment is null || slot.Color.A <= 0) continue;
             GetCorners(slot, corners);
             bounds.Add(corners);
