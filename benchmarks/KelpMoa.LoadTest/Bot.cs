@@ -9,7 +9,8 @@ namespace KelpMoa.LoadTest;
 
 /// <summary>
 /// One simulated player: logs in on a new account, loads the role, enters stage 1, then plays a
-/// loop of counter reports and a global-shop purchase, timing each loop from send to the shop's answer.
+/// loop of counter reports (roll count, morale, gold) and a global-shop purchase, timing each loop
+/// from send to the shop's answer.
 /// </summary>
 public sealed class Bot(IPEndPoint server, string loginPassword) : IAsyncDisposable
 {
@@ -52,7 +53,9 @@ public sealed class Bot(IPEndPoint server, string loginPassword) : IAsyncDisposa
     /// <summary>One loop; returns its round trip.</summary>
     public async Task<TimeSpan> PlayLoopAsync(int loop, CancellationToken cancel)
     {
+        // Every report but morale changes the role: a roll, a gold loss, a purchase until the goods sell out.
         _rolls = _rolls % 10 + 1;
+        _gold = Math.Max(0, _gold - 1);
         var started = Stopwatch.GetTimestamp();
         await SendAsync(cancel,
             new C2S_Update_Shake_Shaizi_Num { shakeNum = _rolls },

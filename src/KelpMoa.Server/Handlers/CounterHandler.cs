@@ -42,8 +42,7 @@ public sealed class CounterHandler(GameContent content)
             return;
         }
 
-        run!.Morale = report.shiqiNum;
-        context.MarkChanged();
+        SetIfChanged(context, run!.Morale, report.shiqiNum, value => run.Morale = value);
     }
 
     private void RemoteDice(RequestContext context, C2S_Update_Yaokong_Num report)
@@ -69,8 +68,7 @@ public sealed class CounterHandler(GameContent content)
             return;
         }
 
-        run!.RemoteDice = report.yaokongNum;
-        context.MarkChanged();
+        SetIfChanged(context, run!.RemoteDice, report.yaokongNum, value => run.RemoteDice = value);
     }
 
     /// <summary>The roll counter only ever goes up by one; the tenth roll earns a die and starts over.</summary>
@@ -117,8 +115,7 @@ public sealed class CounterHandler(GameContent content)
             role.Credits.Gold += rise;
         }
 
-        role.Gold = report.money;
-        context.MarkChanged();
+        SetIfChanged(context, role.Gold, report.money, value => role.Gold = value);
     }
 
     /// <summary>Gold comes from the stage's end, a won fight's reward or the layer's one gain, in that order.</summary>
@@ -142,6 +139,16 @@ public sealed class CounterHandler(GameContent content)
         }
 
         return run.Turn.TakeGain(run.LayerIndex, rise, content.Offer(run.CurrentLayerId).MaxGold, "gold");
+    }
+
+    /// <summary>A report of the value already held changes nothing and needs no write.</summary>
+    private static void SetIfChanged(RequestContext context, int current, int reported, Action<int> set)
+    {
+        if (current != reported)
+        {
+            set(reported);
+            context.MarkChanged();
+        }
     }
 
     private static void Correct(RequestContext context, ushort msgId, string refusal)

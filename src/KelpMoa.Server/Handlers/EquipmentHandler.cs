@@ -46,11 +46,15 @@ public sealed class EquipmentHandler(GameContent content)
 
         equipment.BoxCount--;
         equipment.Drawn = item;
-        WeeklyScores.Refresh(context.Role.Tasks, content, context.Now);
+        bool newWeek = WeeklyScores.Refresh(context.Role.Tasks, content, context.Now);
         var progressed = TaskCounter.Advance(context.Role, content, TaskCounter.BoxOpened, 1);
         context.MarkChanged();
         context.Reply(RoleMessages.Equipment(context.Role));
-        if (progressed.Count > 0)
+        if (newWeek)
+        {
+            context.Reply(RoleMessages.Tasks(context.Role));
+        }
+        else if (progressed.Count > 0)
         {
             context.Reply(RoleMessages.TaskUpdate(context.Role, progressed));
         }
