@@ -124,6 +124,27 @@ public sealed class OutlineExTests
         Assert.Empty(stream);
     }
 
+    [Fact]
+    public void Templates_place_the_outline_on_a_text_with_its_colour_and_width()
+    {
+        _ = new World();
+        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(OutlineEx).Module.ModuleHandle);
+        const string xml = """
+            <template name="tip"><object name="label"><text>金币不足</text><outline color="#ff000080" width="3"/></object></template>
+            """;
+
+        var template = Engine.Assets.TemplateAssets.Read("tip", xml, new NoAssets());
+        var outline = EngineObject.Instantiate(template).Transform.Find("label")!.GameObject.GetComponent<OutlineEx>()!;
+
+        Assert.Equal((new Color(1, 0, 0, 128 / 255f), 3), (outline.OutlineColor, outline.OutlineWidth));
+        Assert.Equal(Material.OutlineShader, outline.GetComponent<Text>()!.Material?.ShaderName);
+    }
+
+    private sealed class NoAssets : Engine.Assets.IAssetResolver
+    {
+        public object? Resolve(string name, Engine.Assets.AssetKind kind) => null;
+    }
+
     private static void AssertClose(Vector2 expected, Vector2 actual) =>
         Assert.True(Vector2.Distance(expected, actual) < 1e-5f, $"expected {expected}, got {actual}");
 }

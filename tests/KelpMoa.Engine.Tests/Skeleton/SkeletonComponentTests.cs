@@ -102,6 +102,26 @@ public sealed class SkeletonComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_canvas_skeleton_draws_in_reference_pixels_under_the_canvas()
+    {
+        var canvas = Canvas.Create(_world);
+        var go = GameObject.CreateUI("portrait");
+        go.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        var graphic = go.AddComponent<SkeletonGraphic>();
+        graphic.SkeletonData = Bundle(ModelTemplate).LoadAsset<SkeletonData>("fixture");
+        graphic.Scale = 2f;
+        var renderer = new RecordingRenderer();
+
+        _world.Render(renderer);
+
+        // The body, 40 x 20 around (0, 10) skeleton units, at twice its size around the canvas centre.
+        var body = Assert.Single(renderer.Quads);
+        Assert.Equal(new Vector2(360 - 40, 640 - 40), body.TopLeft);
+        Assert.Equal(new Vector2(360 + 40, 640), body.BottomRight);
+        Assert.Equal(new Rect(-40, 0, 80, 60), graphic.Bounds);
+    }
+
+    [Fact]
     public void Components_added_by_code_take_their_data_afterwards_and_copies_pose_themselves()
     {
         var failures = new List<Exception>();
