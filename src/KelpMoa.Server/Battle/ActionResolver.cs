@@ -131,7 +131,7 @@ public sealed class ActionResolver(BattleContent content, BattleRandom random)
         bool physical = plan.Tuning.Stat == BattleStat.Attack;
         double defence = target.Stat(physical ? BattleStat.Armour : BattleStat.MagicResist)
             - actor.Stat(physical ? BattleStat.PhysicalPenetration : BattleStat.MagicPenetration);
-        double strength = actor.Stat(plan.Tuning.Stat) * plan.Tuning.Power / 100;
+        double strength = actor.Stat(plan.Tuning.Stat) * plan.Tuning.Power / 100 * Rules.DamageShare / 100;
         return strength * Rules.DefenceScale / (Rules.DefenceScale + Math.Max(0, defence));
     }
 

@@ -30,6 +30,7 @@ public sealed record BattleTuning
             Rules = new BattleRules
             {
                 MaxRounds = Int(rules, "maxRounds"),
+                DamageShare = Int(rules, "damageShare"),
                 DefenceScale = Int(rules, "defenceScale"),
                 MinDamage = Int(rules, "minDamage"),
                 CritDamage = Int(rules, "critDamage"),
@@ -95,6 +96,7 @@ public sealed record BattleTuning
 public sealed record BattleRules
 {
     public int MaxRounds { get; init; } = 20;
+    public int DamageShare { get; init; } = 100;
     public int DefenceScale { get; init; } = 100;
     public int MinDamage { get; init; } = 1;
     public int CritDamage { get; init; } = 150;

@@ -30,9 +30,18 @@ public static class BattleFixture
 
     public static BattleTuning Tuning => _tuning.Value;
 
-    /// <summary>The real rules without chance: nobody dodges or crits unless the test says so.</summary>
-    public static BattleContent Tuned(Func<BattleRules, BattleRules>? rules = null) =>
-        new(TestServer.Content.Tables, Tuning with { Rules = rules?.Invoke(Tuning.Rules) ?? Tuning.Rules });
+    /// <summary>The real tables and tuning, as the server plays them.</summary>
+    public static BattleContent Real() => new(TestServer.Content.Tables, Tuning);
+
+    /// <summary>
+    /// The real rules with strikes at the plain strength of their skill (damage share 100 %), so hand-made
+    /// numbers stay readable; <paramref name="rules"/> changes more.
+    /// </summary>
+    public static BattleContent Tuned(Func<BattleRules, BattleRules>? rules = null)
+    {
+        var plain = Tuning.Rules with { DamageShare = 100 };
+        return new(TestServer.Content.Tables, Tuning with { Rules = rules?.Invoke(plain) ?? plain });
+    }
 
     public static UnitProfile Unit(
         int side,

@@ -7,7 +7,7 @@ namespace KelpMoa.Server.Tests.Battle;
 /// <summary>Random squads against random formations of the real content: every record must hold together.</summary>
 public sealed class BattleInvariantTests
 {
-    private static readonly BattleContent _content = BattleFixture.Tuned();
+    private static readonly BattleContent _content = BattleFixture.Real();
 
     public static TheoryData<int> Draws => new(Enumerable.Range(1, 8));
 

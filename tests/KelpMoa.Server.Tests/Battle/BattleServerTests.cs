@@ -42,7 +42,7 @@ public sealed class BattleServerTests
         var (opening, rounds) = await ReceiveFightAsync(client);
         await client.BarrierAsync();
 
-        var content = BattleFixture.Tuned();
+        var content = BattleFixture.Real();
         FightChecker.Check(content, opening, rounds);
         Assert.Equal(5, opening.soldierEffect.Count);
         Assert.Equal(
