@@ -1,4 +1,3 @@
-using System.Numerics;
 using KelpMoa.Engine.Rendering;
 
 namespace KelpMoa.Engine.Skeletons.Slots;
@@ -9,89 +8,44 @@ namespace KelpMoa.Engine.Skeletons.Slots;
 /// </summary>
 public sealed class SkeletonAnimation : Renderer, ISkeletonComponent
 {
-    private SkeletonPose? _pose;
-    private SkeletonData? _data;
+    private SkeletonPlayer _player = new();
 
-    /// <summary>What to show; setting it later starts over with the new data on the next use.</summary>
+    /// <summary>What to show; setting it after the component joined a world starts over with the new data.</summary>
     public SkeletonData? SkeletonData
     {
-        get => _data;
-        set
-        {
-            _data = value;
-            _pose = null;
-        }
+        get => _player.Data;
+        set => _player.Data = value;
     }
 
-    /// <summary>Played on track 0 as soon as the object joins a world; none when null.</summary>
-    public string? StartAnimation { get; set; }
+    /// <summary>Played on track 0 as soon as the skeleton is posed; none when null.</summary>
+    public string? StartAnimation
+    {
+        get => _player.StartAnimation;
+        set => _player.StartAnimation = value;
+    }
 
-    public bool StartLoop { get; set; } = true;
+    public bool StartLoop
+    {
+        get => _player.StartLoop;
+        set => _player.StartLoop = value;
+    }
 
     public float PixelsPerUnit { get; set; } = 100f;
 
     public Color Color { get; set; } = Color.White;
 
-    public Skeleton Skeleton => Pose.Skeleton;
+    public Skeleton Skeleton => _player.Skeleton;
 
-    public AnimationState AnimationState => Pose.State;
+    public AnimationState AnimationState => _player.State;
 
-    private SkeletonPose Pose => _pose ??= SkeletonPose.Create(SkeletonData, GameObject, StartAnimation, StartLoop);
+    public override Rect Bounds => WorldBounds(_player.LocalBounds(1f / PixelsPerUnit));
 
-    public override Rect Bounds => WorldBounds(_data is not null && Skeleton.ComputeBounds() is { } box
-        ? SkeletonDrawing.Scale(box, 1f / PixelsPerUnit)
-        : default);
+    protected override void Awake() => _player.Prepare();
 
-    // Code that adds the component sets the data afterwards; the pose is then made on first use.
-    protected override void Awake()
-    {
-        if (_data is not null) _pose ??= SkeletonPose.Create(SkeletonData, GameObject, StartAnimation, StartLoop);
-    }
+    // A copy poses itself rather than sharing the original's pose.
+    protected internal override void OnCloned() => _player = _player.Copy();
 
-    // A copy must pose itself, not share the original's pose.
-    protected internal override void OnCloned() => _pose = null;
+    protected override void Update() => _player.Advance(Time.DeltaTime);
 
-    protected override void Update()
-    {
-        if (_data is not null) Pose.Advance(Time.DeltaTime);
-    }
-
-    protected internal override void Draw(DrawContext ctx)
-    {
-        if (_data is not null) Pose.Draw(ctx, 1f / PixelsPerUnit, Color);
-    }
-}
-
-/// <summary>The posed skeleton and animation state behind a skeleton component.</summary>
-internal sealed class SkeletonPose(Skeleton skeleton, AnimationState state)
-{
-    public Skeleton Skeleton { get; } = skeleton;
-
-    public AnimationState State { get; } = state;
-
-    public static SkeletonPose Create(SkeletonData? data, GameObject owner, string? startAnimation, bool loop)
-    {
-        if (data is null) throw new InvalidOperationException($"{owner} has a skeleton component without skeleton data.");
-        var pose = new SkeletonPose(new Skeleton(data), new AnimationState(data));
-        if (startAnimation is not null) pose.State.SetAnimation(0, startAnimation, loop);
-        pose.State.Apply(pose.Skeleton);
-        return pose;
-    }
-
-    public void Advance(float deltaSeconds)
-    {
-        State.Update(deltaSeconds);
-        State.Apply(Skeleton);
-    }
-
-    public void Draw(DrawContext ctx, float unitsPerSkeletonUnit, Color tint)
-    {
-        Span<Vector2> corners = stackalloc Vector2[4];
-        foreach (var slot in Skeleton.Slots)
-        {
-            if (slot.Attachment?.Image is not { } image) continue;
-            Skeleton.GetCorners(slot, corners);
-            SkeletonDrawing.EmitImage(ctx, image, corners, unitsPerSkeletonUnit, slot.Color * tint);
-        }
-    }
+    protected internal override void Draw(DrawContext ctx) => _player.Draw(ctx, 1f / PixelsPerUnit, Color);
 }

@@ -10,59 +10,51 @@ namespace KelpMoa.Engine.Skeletons.Slots;
 /// </summary>
 public sealed class SkeletonGraphic : Graphic, ISkeletonComponent
 {
-    private SkeletonPose? _pose;
-    private SkeletonData? _data;
+    private SkeletonPlayer _player = new();
 
-    /// <summary>What to show; setting it later starts over with the new data on the next use.</summary>
+    /// <summary>What to show; setting it after the component joined a world starts over with the new data.</summary>
     public SkeletonData? SkeletonData
     {
-        get => _data;
-        set
-        {
-            _data = value;
-            _pose = null;
-        }
+        get => _player.Data;
+        set => _player.Data = value;
     }
 
-    public string? StartAnimation { get; set; }
+    /// <summary>Played on track 0 as soon as the skeleton is posed; none when null.</summary>
+    public string? StartAnimation
+    {
+        get => _player.StartAnimation;
+        set => _player.StartAnimation = value;
+    }
 
-    public bool StartLoop { get; set; } = true;
+    public bool StartLoop
+    {
+        get => _player.StartLoop;
+        set => _player.StartLoop = value;
+    }
 
     /// <summary>Reference pixels per skeleton unit.</summary>
     public float Scale { get; set; } = 1f;
 
-    public Skeleton Skeleton => Pose.Skeleton;
+    public Skeleton Skeleton => _player.Skeleton;
 
-    public AnimationState AnimationState => Pose.State;
-
-    private SkeletonPose Pose => _pose ??= SkeletonPose.Create(SkeletonData, GameObject, StartAnimation, StartLoop);
+    public AnimationState AnimationState => _player.State;
 
     /// <summary>Box of what shows, in the graphic's local units; empty when nothing shows.</summary>
-    public Rect Bounds => _data is not null && Skeleton.ComputeBounds() is { } box ? SkeletonDrawing.Scale(box, Scale) : default;
+    public Rect Bounds => _player.LocalBounds(Scale);
 
-    // Code that adds the component sets the data afterwards; the pose is then made on first use.
-    protected override void Awake()
-    {
-        if (_data is not null) _pose ??= SkeletonPose.Create(SkeletonData, GameObject, StartAnimation, StartLoop);
-    }
+    protected override void Awake() => _player.Prepare();
 
-    // A copy must pose itself, not share the original's pose.
+    // A copy poses itself rather than sharing the original's pose.
     protected internal override void OnCloned()
     {
         base.OnCloned();
-        _pose = null;
+        _player = _player.Copy();
     }
 
-    protected override void Update()
-    {
-        if (_data is not null) Pose.Advance(Time.DeltaTime);
-    }
+    protected override void Update() => _player.Advance(Time.DeltaTime);
 
     // The pictures come from several textures, so the graphic draws them itself rather than through one mesh.
     protected override void OnPopulateMesh(VertexHelper vh, Rect rect) { }
 
-    protected internal override void Draw(DrawContext ctx)
-    {
-        if (_data is not null) Pose.Draw(ctx, Scale, Color);
-    }
+    protected internal override void Draw(DrawContext ctx) => _player.Draw(ctx, Scale, Color);
 }
