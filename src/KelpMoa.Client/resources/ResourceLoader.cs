@@ -85,7 +85,7 @@ public sealed class ResourceLoader : Component
 
     public object? GetResObject(string abName, string resName)
     {
-        var key = GetRealAssetPath(abName);
+        var key = FindRealAssetPath(abName);
         if (key is null || !m_LoadRequests.TryGetValue(key, out var requests)) return null;
         return requests.FirstOrDefault(r => r.assetName == resName)?.loadedObject;
     }

@@ -1,0 +1,138 @@
+using KelpMoa.Client.App;
+using KelpMoa.Client.Resources;
+using KelpMoa.Client.Town;
+using KelpMoa.Tables;
+
+namespace KelpMoa.EndToEnd.Tests.Resources;
+
+/// <summary>What the loading screen does when a step cannot finish, and the steps that need no work.</summary>
+[Collection(GameCollection.Name)]
+public sealed class LoadingTests
+{
+    private const string Screen = "UICanvas/LodingPanel/";
+
+    [Fact]
+    public async Task A_table_that_cannot_be_read_is_named_on_screen_with_a_way_back_to_login()
+    {
+        await using var server = LocalServer.Start();
+        var packaged = CopyOfPackagedFolder();
+        File.Delete(Path.Combine(packaged, "configdata", "shibing.xml"));
+        using var run = ClientRun.Start(server.Port, packagedFolder: packaged);
+        run.Agree();
+        run.Ui.Click("UICanvas/LoginUI/logo/Button");
+        run.RunUntil(() => run.Layer is LoadingLayer { mFailure: not null });
+
+        Assert.Equal("配置表读取失败：shibing.xml", run.Ui.Text(Screen + "TextTip"));
+        Assert.NotEqual("100", run.Ui.Text(Screen + "TextJindu"));
+        run.Ui.Click(Screen + "fanhui");
+        run.Host.Step();
+        Assert.IsType<LoginUILayer>(run.Layer);
+        Assert.False(Main.mNetMgr.net.IsConnected);
+    }
+
+    [Fact]
+    public void Role_data_that_never_comes_ends_the_wait_with_a_message()
+    {
+        using var server = new SilentRoleServer();
+        var patience = LoadingLayer.RoleInfoTimeoutSeconds;
+        LoadingLayer.RoleInfoTimeoutSeconds = 0.5;
+        try
+        {
+            using var run = ClientRun.Start(server.Port);
+            run.Agree();
+            run.Ui.Click("UICanvas/LoginUI/logo/Button");
+            run.RunUntil(() => run.Layer is LoadingLayer { mFailure: not null });
+
+            Assert.Equal("角色数据接收超时，请检查网络后重新登录", run.Ui.Text(Screen + "TextTip"));
+            Assert.Equal("10", run.Ui.Text(Screen + "TextJindu"));
+            Assert.True(run.IsShown(Screen + "fanhui"));
+        }
+        finally
+        {
+            LoadingLayer.RoleInfoTimeoutSeconds = patience;
+        }
+    }
+
+    [Fact]
+    public void Going_to_town_with_its_resources_cached_opens_the_town_at_once_with_a_full_bar()
+    {
+        using var run = ClientRun.Start(serverPort: 1);
+        Main.mConfig.LoadAll(PackagedLayout.DefaultPackagedFolder);
+        foreach (var id in ResouceMgr.MainResIDs) Main.mResMgr.getResByID(id);
+
+        var loading = new ProgressProbe();
+        Main.mResMgr.LoadAllMainRes(Main.mConfig, loading, 80);
+        Assert.Equal((0f, 1), (loading.Added, loading.Next));
+    }
+
+    [Fact]
+    public void Preloading_shares_its_part_among_the_ids_it_still_has_to_load()
+    {
+        using var run = ClientRun.Start(serverPort: 1);
+        Main.mConfig.LoadAll(PackagedLayout.DefaultPackagedFolder);
+        Main.mResMgr.getResByID(ResouceMgr.BlockFullPanelID);
+
+        var loading = new ProgressProbe();
+        Main.mResMgr.LoadAllMainRes(Main.mConfig, loading, 80);
+        run.Host.RunUntil(() => loading.Next == 1, 2f);
+        Assert.Equal([80f], loading.Shares);
+        Assert.NotNull(Main.mResMgr.mResTables[ResouceMgr.MainUIPanelID]);
+    }
+
+    [Fact]
+    public async Task A_town_resource_whose_bundle_is_missing_stops_the_load_and_says_so()
+    {
+        await using var server = LocalServer.Start();
+        var packaged = CopyOfPackagedFolder();
+        File.Delete(Path.Combine(packaged, "ui", "mainuipanel"));
+        using var run = ClientRun.Start(server.Port, packagedFolder: packaged);
+        run.Agree();
+        run.Ui.Click("UICanvas/LoginUI/logo/Button");
+        run.RunUntil(() => run.Layer is LoadingLayer { mFailure: not null });
+
+        Assert.Equal("资源加载失败：1000", run.Ui.Text(Screen + "TextTip"));
+        Assert.Equal("20", run.Ui.Text(Screen + "TextJindu"));
+        Assert.True(run.IsShown(Screen + "fanhui"));
+    }
+
+    [Fact]
+    public void The_bar_never_passes_100()
+    {
+        using var run = ClientRun.Start(serverPort: 1);
+        var layer = Main.mLayerMgr.CreateNewLayer<LoadingLayer>(Main.mResMgr.TryLoadLoadingPanel()!, LoadingLayer.LayerName);
+        layer.SetLoadingType(-1, isLoginLoading: true);
+        layer.AddPer(70);
+        layer.AddPer(70);
+        Assert.Equal(100f, layer.curPer);
+    }
+
+    private static string CopyOfPackagedFolder()
+    {
+        var target = Directory.CreateTempSubdirectory("kelpmoa-e2e-packaged-").FullName;
+        var source = PackagedLayout.DefaultPackagedFolder;
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        return target;
+    }
+
+    private sealed class ProgressProbe : IPreloadListener
+    {
+        public List<float> Shares { get; } = [];
+
+        public float Added => Shares.Sum();
+
+        public int Next { get; private set; }
+
+        public List<int> Failed { get; } = [];
+
+        public void AddPer(float oneTaskPer) => Shares.Add(oneTaskPer);
+
+        public void NextLoadItem() => Next++;
+
+        public void OnPreloadFailed(int resID) => Failed.Add(resID);
+    }
+}

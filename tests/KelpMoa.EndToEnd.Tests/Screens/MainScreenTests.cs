@@ -1,0 +1,109 @@
+using KelpMoa.Client.App;
+using KelpMoa.Client.Town;
+using KelpMoa.Server.Hosting;
+
+namespace KelpMoa.EndToEnd.Tests.Screens;
+
+/// <summary>The town of a new role, reached through the real login.</summary>
+[Collection(GameCollection.Name)]
+public sealed class MainScreenTests : IAsyncLifetime
+{
+    private const string Town = "UICanvas/MainUIPanel/";
+
+    private LocalServer _server = null!;
+    private ClientRun _run = null!;
+
+    public Task InitializeAsync()
+    {
+        _server = LocalServer.Start();
+        _run = ClientRun.Start(_server.Port);
+        _run.Agree();
+        _run.LogInToTown();
+        return Task.CompletedTask;
+    }
+
+    public async Task DisposeAsync()
+    {
+        _run.Dispose();
+        await _server.DisposeAsync();
+    }
+
+    private MainUIContr Screen => (MainUIContr)_run.Layer!;
+
+    [Theory]
+    [InlineData("shangcheng")]
+    [InlineData("xuanlian")]
+    public void Shop_and_training_are_not_open_yet(string button)
+    {
+        _run.Ui.Click(Town + button);
+        Assert.Equal(["暂未开放"], _run.Tips());
+        Assert.IsType<MainUIContr>(_run.Layer);
+    }
+
+    [Fact]
+    public void The_chosen_tab_cannot_be_chosen_again_and_the_others_can()
+    {
+        Assert.Equal(TownPages.GateSelectPageID, Screen.mCurTabResID);
+        Assert.False(Screen.mMaoxianBtn!.Interactable);
+        Assert.True(Screen.mTaskBtn!.Interactable);
+
+        _run.Ui.Click(Town + "renwu");
+        Assert.Equal(TownPages.TaskPageID, Screen.mCurTabResID);
+        Assert.False(Screen.mTaskBtn.Interactable);
+        Assert.True(Screen.mMaoxianBtn.Interactable);
+        Assert.True(Screen.mEquipBtn!.Interactable);
+        Assert.True(Screen.mXunlianBtn!.Interactable);
+
+        Screen.OnSwitchPage(3);
+        Assert.Equal(TownPages.EquipPageID, Screen.mCurTabResID);
+        Screen.OnSwitchPage(1);
+        Assert.Equal(TownPages.GateSelectPageID, Screen.mCurTabResID);
+    }
+
+    [Fact]
+    public void A_new_role_with_nothing_to_claim_shows_no_task_badge()
+    {
+        Assert.False(_run.IsShown(Town + "renwu/tishi"));
+    }
+
+    [Fact]
+    public void The_settings_open_from_the_town_as_a_dialog_of_the_town()
+    {
+        _run.Ui.Click(Town + "zheshi");
+        _run.Host.Step();
+        var dialog = Assert.Single(Screen.dlgMgr);
+        Assert.IsType<SettingDlg>(dialog);
+        var roleId = dialog.Transform.Find("Image/Imag22322/id")!.GameObject.GetComponent<KelpMoa.Engine.UI.Text>()!;
+        Assert.Equal(_run.StoredSettings().GetString(LoginUILayer.RoleIdKey), roleId.Value);
+    }
+}
+
+[Collection(GameCollection.Name)]
+public sealed class LoginRefusalTests
+{
+    [Fact]
+    public async Task A_refused_login_keeps_the_login_screen_and_registers_nothing()
+    {
+        await using var server = LocalServer.Start();
+        var password = serverConfig.loginPassword;
+        Assert.Equal(ServerSettings.DefaultLoginPassword, password);
+        using var run = ClientRun.Start(server.Port);
+        serverConfig.loginPassword = "wrong";
+        try
+        {
+            using var log = new LogLines();
+            run.Agree();
+            run.Ui.Click("UICanvas/LoginUI/logo/Button");
+            run.RunUntil(() => log.Any("login return error = "));
+            run.Host.Step(3);
+        }
+        finally
+        {
+            serverConfig.loginPassword = password;
+        }
+
+        Assert.IsType<LoginUILayer>(run.Layer);
+        Assert.Empty(run.StoredSettings().GetString(LoginUILayer.RoleIdKey));
+        Assert.False(Main.mNetMgr.mMsgDispach.ContainsKey(KelpMoa.Protocol.MsgIDDefines.S2C_ROLE_DATAIL_INFO_ID));
+    }
+}
