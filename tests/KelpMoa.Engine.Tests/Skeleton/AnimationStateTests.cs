@@ -109,7 +109,7 @@ public sealed class AnimationStateTests
     }
 
     [Fact]
-    public void Apply_poses_bones_between_keys_and_switches_attachments_back_when_replaced()
+    public void Apply_poses_bones_between_keys_and_keeps_switched_attachments_after_a_replacement()
     {
         var state = new AnimationState(_data);
         var skeleton = new Skeleton(_data);
@@ -128,8 +128,9 @@ public sealed class AnimationStateTests
         Assert.Equal("sword", skeleton.Slots[SlotSkeletonFixture.WeaponSlot].Attachment?.Name);
         Assert.Equal(0f, skeleton.Bones[1].Rotation);
 
+        // The next animation does not key the weapon, so the shown sword stays (a die keeps its thrown face).
         state.SetAnimation(0, "idle", loop: true);
         state.Apply(skeleton);
-        Assert.Null(skeleton.Slots[SlotSkeletonFixture.WeaponSlot].Attachment);
+        Assert.Equal("sword", skeleton.Slots[SlotSkeletonFixture.WeaponSlot].Attachment?.Name);
     }
 }

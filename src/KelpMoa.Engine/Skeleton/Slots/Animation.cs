@@ -94,8 +94,6 @@ public sealed class Animation
         }
     }
 
-    /// <summary>Indices of the slots this animation switches, so a following animation can give them back their setup attachment.</summary>
-    internal IEnumerable<int> KeyedSlots => Attachments.Select(a => a.Slot);
 
     /// <summary>An empty stand-in for a name the skeleton lacks: it completes at once.</summary>
     internal static Animation Missing(string name) => new(name, 0, [], [], []);

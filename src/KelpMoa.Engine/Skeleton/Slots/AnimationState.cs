@@ -37,9 +37,6 @@ public sealed class AnimationState(SkeletonData data)
 {
     private readonly List<TrackEntry?> _tracks = [];
 
-    // Entries replaced since the last Apply: the slots they switched go back to their setup attachment.
-    private readonly List<TrackEntry?> _previous = [];
-
     public SkeletonData Data { get; } = data;
 
     public float TimeScale { get; set; } = 1f;
@@ -64,7 +61,6 @@ public sealed class AnimationState(SkeletonData data)
         }
         while (_tracks.Count <= trackIndex) _tracks.Add(null);
         var entry = new TrackEntry(trackIndex, animation, loop);
-        _previous.Add(_tracks[trackIndex]);
         _tracks[trackIndex] = entry;
         return entry;
     }
@@ -124,15 +120,12 @@ public sealed class AnimationState(SkeletonData data)
 
     private bool IsCurrent(TrackEntry entry) => GetCurrent(entry.TrackIndex) == entry;
 
-    /// <summary>Poses the skeleton: setup pose, then every track's animation at its time; world transforms are updated.</summary>
+    /// <summary>
+    /// Poses the skeleton: bones and colours from the setup pose, then every track's animation at its time;
+    /// world transforms are updated. Attachments an animation switched stay until something switches them again.
+    /// </summary>
     public void Apply(Skeleton skeleton)
     {
-        foreach (var old in _previous)
-        {
-            if (old is null) continue;
-            foreach (var slot in old.Animation.KeyedSlots) skeleton.SetSlotToSetupAttachment(slot);
-        }
-        _previous.Clear();
         skeleton.SetBonesToSetupPose();
         skeleton.SetSlotColorsToSetup();
         foreach (var entry in _tracks)
