@@ -37,8 +37,6 @@ public sealed class RunState
     public bool Finished => BossWon || BossLost || Morale <= 0;
 
     public int CurrentLayerId => LayerIds[LayerIndex];
-
-    public bool OnLastLayer => LayerIndex == LayerIds.Count - 1;
 }
 
 /// <summary>

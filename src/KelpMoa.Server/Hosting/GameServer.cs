@@ -21,20 +21,17 @@ public sealed class GameServer : IAsyncDisposable
     private readonly IGameStore _store;
     private int _stopped;
 
-    private GameServer(ServerSettings settings, ServerLog log, IGameStore store, Listener listener, RoleRegistry registry)
+    private GameServer(ServerSettings settings, ServerLog log, IGameStore store, Listener listener)
     {
         Settings = settings;
         Log = log;
         _store = store;
         _listener = listener;
-        Roles = registry;
     }
 
     public ServerSettings Settings { get; }
 
     public ServerLog Log { get; }
-
-    public RoleRegistry Roles { get; }
 
     public IPEndPoint Endpoint => _listener.Endpoint;
 
@@ -80,7 +77,7 @@ public sealed class GameServer : IAsyncDisposable
         }
 
         log.Info("listening on " + listener.Endpoint + ", database " + Path.GetFullPath(settings.DatabasePath));
-        return new GameServer(settings, log, store, listener, registry);
+        return new GameServer(settings, log, store, listener);
     }
 
     /// <summary>Closes every session after its current request, then the database.</summary>

@@ -45,14 +45,23 @@ public sealed class SqliteGameStore : IGameStore
             DefaultTimeout = 30,
         }.ToString();
         _writer = new SqliteConnection(_connectionString);
-        _writer.Open();
-        Execute(_writer, "PRAGMA journal_mode=WAL;");
-        // With WAL, NORMAL keeps every commit across a killed process; FULL also across power loss.
-        Execute(_writer, fullSync ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
-        Execute(_writer, "PRAGMA foreign_keys=ON;");
-        // Checkpoints wait for the disk; a background connection runs them so commits never wait behind one.
-        Execute(_writer, "PRAGMA wal_autocheckpoint=0;");
-        SchemaMigrations.Apply(_writer);
+        try
+        {
+            _writer.Open();
+            Execute(_writer, "PRAGMA journal_mode=WAL;");
+            // With WAL, NORMAL keeps every commit across a killed process; FULL also across power loss.
+            Execute(_writer, fullSync ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
+            Execute(_writer, "PRAGMA foreign_keys=ON;");
+            // Checkpoints wait for the disk; a background connection runs them so commits never wait behind one.
+            Execute(_writer, "PRAGMA wal_autocheckpoint=0;");
+            SchemaMigrations.Apply(_writer);
+        }
+        catch
+        {
+            _writer.Dispose();
+            throw;
+        }
+
         _saveLoop = Task.Run(SaveLoopAsync);
         _checkpoints = new Timer(_ => Checkpoint(), null, _checkpointInterval, _checkpointInterval);
     }
