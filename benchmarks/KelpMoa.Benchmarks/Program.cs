@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using KelpMoa.Benchmarks.Battle;
 using KelpMoa.Benchmarks.Engine;
 using KelpMoa.Benchmarks.Protocol;
 
@@ -13,6 +14,13 @@ if (args.Length > 0 && args[0] == ProtocolBenchmarks.Command)
 if (args.Length > 0 && args[0] == HeadlessFrameBenchmark.Command)
 {
     HeadlessFrameBenchmark.Run();
+    return;
+}
+
+// dotnet run -c Release --project benchmarks/KelpMoa.Benchmarks -- battle
+if (args.Length > 0 && args[0] == BattleBenchmarks.Command)
+{
+    BattleBenchmarks.Run();
     return;
 }
 
