@@ -32,7 +32,7 @@ public sealed class ClientRun : IDisposable
 
     public BaseLayer? Layer => KelpMoa.Client.App.Main.mLayerMgr?.mCurActiveLayer;
 
-    public static string NewDevice() => Directory.CreateTempSubdirectory("kelpmoa-e2e-device-").FullName;
+    public static string NewDevice() => TempFolders.Create("kelpmoa-e2e-device-");
 
     /// <summary>Starts the game and runs until the login screen shows.</summary>
     public static ClientRun Start(ushort serverPort, string? deviceFolder = null, string? packagedFolder = null, bool throughExtraction = false)

@@ -23,7 +23,7 @@ public sealed class LocalServer : IAsyncDisposable
 
     public static LocalServer Start()
     {
-        var folder = Directory.CreateTempSubdirectory("kelpmoa-e2e-server-").FullName;
+        var folder = TempFolders.Create("kelpmoa-e2e-server-");
         var settings = new ServerSettings { Port = 0, DatabasePath = Path.Combine(folder, "game.db") };
         return new LocalServer(GameServer.Start(settings, new ServerHooks { LogOutput = TextWriter.Null }), folder);
     }
@@ -35,16 +35,5 @@ public sealed class LocalServer : IAsyncDisposable
         return store.LoadRoleAsync(roleId).GetAwaiter().GetResult() ?? throw new InvalidOperationException($"no role {roleId}");
     }
 
-    public async ValueTask DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A database file still held open is removed with the temp folder later.
-        }
-    }
+    public ValueTask DisposeAsync() => _server.DisposeAsync();
 }

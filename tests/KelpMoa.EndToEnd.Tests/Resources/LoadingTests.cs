@@ -108,7 +108,7 @@ public sealed class LoadingTests
 
     private static string CopyOfPackagedFolder()
     {
-        var target = Directory.CreateTempSubdirectory("kelpmoa-e2e-packaged-").FullName;
+        var target = TempFolders.Create("kelpmoa-e2e-packaged-");
         var source = PackagedLayout.DefaultPackagedFolder;
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
         {
