@@ -71,6 +71,12 @@ public sealed class LayerTurn
     /// <summary>The cell of a fight won on this layer whose gold reward is still to come, else 0.</summary>
     public int WonFightCell { get; set; }
 
+    /// <summary>A fight on this layer was won, or lost at a morale cost: the layer offers no further fight.</summary>
+    public bool FightDecided { get; set; }
+
+    /// <summary>The morale loss (negative) of a fight lost on this layer that the client has not reported yet, else 0.</summary>
+    public int UnpaidMoraleLoss { get; set; }
+
     /// <summary>
     /// Takes the layer's one event gain of <paramref name="rise"/>, no larger than the layer's best cell
     /// pays; returns why not, or null once taken.

@@ -5,9 +5,10 @@ using KelpMoa.Server.Game;
 namespace KelpMoa.Server.Handlers;
 
 /// <summary>
-/// 260: checks that the fight is one of this layer's and that a soldier stands in the formation, hands
-/// it to the battle resolver, then records the outcome the run's rewards depend on. A refused request
-/// gets no answer at all: a client that follows the rules never sends one.
+/// 260: checks that the fight is one of this layer's, that the layer's fight is not decided yet and that a
+/// soldier stands in the formation, hands it to the battle resolver, then records the outcome the run's
+/// reward and morale loss depend on. A refused request gets no answer at all: a client that follows the
+/// rules never sends one.
 /// </summary>
 public sealed class BattleHandler(GameContent content, IBattleResolver resolver)
 {
@@ -32,6 +33,12 @@ public sealed class BattleHandler(GameContent content, IBattleResolver resolver)
             return;
         }
 
+        if (run.Turn.FightDecided)
+        {
+            context.Refuse(MsgIDDefines.C2S_SPELL_ATTACK_ID, "the fight of layer " + run.LayerIndex + " has been decided");
+            return;
+        }
+
         var outcome = resolver.Resolve(context.Role, cell, formation);
         if (cell.typeID == CellKinds.BossFight)
         {
@@ -41,6 +48,13 @@ public sealed class BattleHandler(GameContent content, IBattleResolver resolver)
         else if (outcome.Won)
         {
             run.Turn.WonFightCell = cell.id;
+        }
+
+        // Only a loss that costs nothing lets the player throw again on this layer, and so fight again.
+        run.Turn.FightDecided = outcome.Won || cell.shibai != 0;
+        if (!outcome.Won && cell.shibai < 0)
+        {
+            run.Turn.UnpaidMoraleLoss = cell.shibai;
         }
 
         context.MarkChanged();

@@ -42,7 +42,13 @@ public sealed class CounterHandler(GameContent content)
             return;
         }
 
-        SetIfChanged(context, run!.Morale, report.shiqiNum, value => run.Morale = value);
+        if (run!.Turn.UnpaidMoraleLoss != 0 && report.shiqiNum <= Math.Max(0, run.Morale + run.Turn.UnpaidMoraleLoss))
+        {
+            run.Turn.UnpaidMoraleLoss = 0;
+            context.MarkChanged();
+        }
+
+        SetIfChanged(context, run.Morale, report.shiqiNum, value => run.Morale = value);
     }
 
     private void RemoteDice(RequestContext context, C2S_Update_Yaokong_Num report)

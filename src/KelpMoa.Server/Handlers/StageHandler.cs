@@ -60,7 +60,15 @@ public sealed class StageHandler(GameContent content)
             return;
         }
 
-        run!.LayerIndex = request.gateCurLayer;
+        if (run!.Turn.UnpaidMoraleLoss != 0)
+        {
+            // A lost fight costs its morale whether or not the client reported the loss.
+            run.Morale = Math.Max(0, run.Morale + run.Turn.UnpaidMoraleLoss);
+            context.Refuse(MsgIDDefines.C2S_UPDATE_GATE_CURLAYER_ID,
+                "the lost fight's morale loss " + run.Turn.UnpaidMoraleLoss + " was not reported; applied");
+        }
+
+        run.LayerIndex = request.gateCurLayer;
         run.Turn = new LayerTurn();
         role.Progress.TryAdvance(run.GateId, run.LayerIndex + 1, context.Now.ToUnixTimeSeconds());
         context.MarkChanged();
