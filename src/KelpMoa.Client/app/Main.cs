@@ -57,11 +57,11 @@ public sealed class Main : Component
     public void CreateLoginUI(ResourceLoader resLoder)
     {
         mResMgr.mResLoader = resLoder;
-        if (mResMgr.LoadDirectPrefab(ResouceMgr.SoundMgrRes) is GameObject soundTemplate)
-        {
-            var sound = Instantiate(soundTemplate);
-            mSoundMgr = sound.GetComponent<SoundMgr>() ?? sound.AddComponent<SoundMgr>();
-        }
+        // Without its template the game still gets a sound manager, so the switches keep working.
+        var sound = mResMgr.LoadDirectPrefab(ResouceMgr.SoundMgrRes) is GameObject soundTemplate
+            ? Instantiate(soundTemplate)
+            : new GameObject(ResouceMgr.SoundMgrRes.path);
+        mSoundMgr = sound.GetComponent<SoundMgr>() ?? sound.AddComponent<SoundMgr>();
         if (mResMgr.LoadDirectPrefab(ResouceMgr.LoginPanelRes) is GameObject loginTemplate)
             mLayerMgr.CreateNewLayer<LoginUILayer>(loginTemplate, LoginUILayer.LayerName);
         isInitFinished = true;
