@@ -40,6 +40,15 @@ public sealed class LoginToTownTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Refusing_the_agreement_quits()
+    {
+        using var run = ClientRun.Start(_server.Port);
+        run.Ui.Click("UICanvas/LoginUI/ScrollView388338/jujue");
+        Assert.True(run.Host.World.App.QuitRequested);
+        Assert.Equal("", run.StoredSettings().GetString("yinsiflag"));
+    }
+
+    [Fact]
     public void Login_fills_the_bar_in_its_shares_and_opens_the_town_with_the_role()
     {
         using var run = ClientRun.Start(_server.Port);

@@ -1,5 +1,6 @@
 using KelpMoa.Client.App;
 using KelpMoa.Client.Town;
+using KelpMoa.Protocol;
 using KelpMoa.Server.Hosting;
 
 namespace KelpMoa.EndToEnd.Tests.Screens;
@@ -64,6 +65,19 @@ public sealed class MainScreenTests : IAsyncLifetime
     public void A_new_role_with_nothing_to_claim_shows_no_task_badge()
     {
         Assert.False(_run.IsShown(Town + "renwu/tishi"));
+    }
+
+    [Fact]
+    public void A_refused_stage_entry_leaves_the_town_as_it_is()
+    {
+        var frame = new S2CD_Response_Enter_Gate { result = 3, curGateID = 1 }.Encode(256);
+        var body = new MemoryStream(frame.GetMsg().ToArray(), MsgHead.HeadSize, frame.msgLen - MsgHead.HeadSize, writable: false, publiclyVisible: true);
+        var town = Screen;
+
+        town.OnEnterGateResult(new MsgUsn(body));
+        _run.Host.Step(2);
+        Assert.Same(town, _run.Layer);
+        Assert.True(town);
     }
 
     [Fact]
