@@ -27,8 +27,6 @@ public static class BattleStats
 
     public static int IndexOf(BattleStat stat) => (int)stat - (int)BattleStat.Attack;
 
-    public static bool IsStat(int value) => value >= (int)BattleStat.Attack && value <= (int)BattleStat.Healing;
-
     /// <summary>Reads the names the tuning file uses: attack, magic, life, armour, magicResist and so on.</summary>
     public static BattleStat Parse(string name) =>
         Enum.TryParse(name, ignoreCase: true, out BattleStat stat) && Enum.IsDefined(stat)

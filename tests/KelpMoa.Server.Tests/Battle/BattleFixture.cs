@@ -22,6 +22,7 @@ public static class BattleFixture
 
     public const int Reflect = 3007;
     public const int Lifesteal = 3008;
+    public const int Venom = 3011;
 
     /// <summary>Lowers every enemy's attack when the fight begins.</summary>
     public const int Overlord = 3012;

@@ -130,6 +130,20 @@ public sealed class BattleRulesTests
     }
 
     [Fact]
+    public void Poison_starts_with_a_hit_and_drains_at_each_round_end_but_never_kills()
+    {
+        // Buff 8: 5 % of the starting life each round end.
+        var record = Fight(Soldier(1, skill: NoAction, life: 60), Monster(1, attack: 1, passives: [Venom]));
+
+        var hit = Effects(record).First().Effect;
+        Assert.Contains(hit.mBuff, b => b.buffID == 8 && b.buffWhen == BuffChange.Starts && b.target == 1);
+        var end = EndState(record.Rounds[0], BattleSide.Soldiers, 1);
+        Assert.Equal((-3, 60 - 1 - 3), (end.hurtVal, end.curHp));
+        // The soldier falls to the strikes, never to the poison (the checker holds every round end to that).
+        Assert.False(record.Won);
+    }
+
+    [Fact]
     public void A_fight_nobody_can_finish_is_lost_at_the_round_limit()
     {
         var record = Fight(Tuned(r => r with { MaxRounds = 4 }), Soldier(1, attack: 0, life: 100000), Monster(1, attack: 0, life: 100000));
