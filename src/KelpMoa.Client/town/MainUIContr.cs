@@ -29,6 +29,9 @@ public sealed class MainUIContr : BaseLayer
     public Component? mCurTabPage;
     public int mCurTabResID;
 
+    public Adventure.GateSelectContol? mGateControl => mCurTabPage as Adventure.GateSelectContol;
+    public TaskDlg? mTaskPage => mCurTabPage as TaskDlg;
+
     protected override void Start()
     {
         base.Start();
@@ -201,7 +204,9 @@ public sealed class MainUIContr : BaseLayer
 
     public void OnTaskResult(KelpMoa.Protocol.MsgUsn body)
     {
-        new S2C_Response_Award_ID().Usn(body);
+        var msg = new S2C_Response_Award_ID();
+        msg.Usn(body);
+        mTaskPage?.TaskInfoResult(msg.result, msg.retId, msg.type);
         UpdateTaskIcon();
     }
 

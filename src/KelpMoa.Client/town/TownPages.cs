@@ -14,7 +14,17 @@ public static class TownPages
     public const int TaskPageID = 1148;
     public const int ZupuDlgID = 1114;
 
-    private static readonly Dictionary<int, Func<GameObject, Component>> _attach = [];
+    private static readonly Dictionary<int, Func<GameObject, Component>> _attach = new()
+    {
+        [GateSelectPageID] = page => page.AddComponent<Adventure.GateSelectContol>(),
+        [TaskPageID] = page => page.AddComponent<TaskDlg>(),
+        [ZupuDlgID] = dialog =>
+        {
+            var zupu = dialog.AddComponent<ZupuDlg>();
+            zupu.Init(0, false);
+            return zupu;
+        },
+    };
 
     public static void Register(int resID, Func<GameObject, Component> attach) => _attach[resID] = attach;
 

@@ -1,0 +1,67 @@
+using KelpMoa.Client.App;
+using KelpMoa.Client.Net;
+using KelpMoa.Engine;
+using KelpMoa.Protocol;
+using KelpMoa.Tables;
+
+namespace KelpMoa.Client.Town;
+
+/// <summary>The server's ranking by furthest stage and layer, with the role's own place above the list.</summary>
+public sealed class RankDlg : BaseDialog
+{
+    public const int DialogID = 1115;
+    public const int RowID = 1116;
+    public const string Panel = "Image222";
+
+    public Transform? rankItemRq;
+    public List<tagMaxLayerRankInfo>? maxLayerRanks;
+    public tagMaxLayerRankInfo? ownerMaxLayer;
+
+    private Transform? _own;
+
+    // Asked for at once, so the answer is often in before the dialog has drawn itself.
+    protected override void Awake() =>
+        Main.mNetMgr.SendMsg(new C2S_REQUEST_ROLE_RANK { nType = 1 });
+
+    protected override void Start()
+    {
+        base.Start();
+        _own = Transform.Find(Panel + "/xiangxi");
+        rankItemRq = Transform.Find(Panel + "/KabaoScrollView/Viewport/Content2222");
+        if (_own is not null) RankEntryView.HideMarks(_own);
+        TryFlushUI();
+        Transform.WireButton(Panel + "/tiaozhan", CloseDlg);
+    }
+
+    public override void addCommand(NetworkManager mNetMgr) =>
+        mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_ROLE_RANK_ID, OnRoleRank, 1);
+
+    public override void removeCommand(NetworkManager mNetMgr) =>
+        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_ROLE_RANK_ID, 1);
+
+    public void OnRoleRank(MsgUsn body)
+    {
+        var msg = new S2C_RESPONSE_ROLE_RANK();
+        msg.Usn(body);
+        maxLayerRanks = msg.maxLayerRanks;
+        ownerMaxLayer = msg.ownerMaxLayer;
+        TryFlushUI();
+    }
+
+    /// <summary>Draws once both the list and the ranking are there; a later answer replaces the rows.</summary>
+    public void TryFlushUI()
+    {
+        if (rankItemRq is null || _own is null || maxLayerRanks is null || ownerMaxLayer is null) return;
+        RankEntryView.Show(_own, ownerMaxLayer, (int)ownerMaxLayer.roleID);
+        Util.ClearChild(rankItemRq);
+        for (var i = 0; i < maxLayerRanks.Count; i++)
+        {
+            if (TownUi.Place(RowID, rankItemRq) is not { } row) return;
+            var item = row.AddComponent<RankItem>();
+            item.ownerMaxLayer = maxLayerRanks[i];
+            item.mSortNO = i + 1;
+        }
+    }
+
+    public void CloseDlg() => OnClose();
+}

@@ -1,0 +1,69 @@
+using KelpMoa.Client.App;
+using KelpMoa.Engine;
+using KelpMoa.Engine.Rendering;
+using KelpMoa.Engine.UI;
+
+namespace KelpMoa.Client.Town;
+
+/// <summary>The lookups and placements every town screen repeats: labels and buttons by child path, pictures and templates by resource id.</summary>
+public static class TownUi
+{
+    public static Text? FindText(this Transform root, string path) => root.Find(path)?.GameObject.GetComponent<Text>();
+
+    public static GameObject? FindObject(this Transform root, string path) => root.Find(path)?.GameObject;
+
+    public static void SetText(this Text? label, string value)
+    {
+        if (label) label!.Value = value;
+    }
+
+    /// <summary>Wires the button at <paramref name="path"/>; null when there is none.</summary>
+    public static Button? WireButton(this Transform root, string path, Action action)
+    {
+        var button = root.Find(path)?.GameObject.GetComponent<Button>();
+        button?.OnClick.AddListener(action);
+        return button;
+    }
+
+    /// <summary>Adds an image of the picture resource to <paramref name="holder"/> at the picture's own size.</summary>
+    public static Image? AddPicture(Transform? holder, int pictureID, bool raycast = false)
+    {
+        if (holder is null || Main.mResMgr.getResByID(pictureID) is not Sprite sprite) return null;
+        var picture = GameObject.CreateUI("picture" + pictureID);
+        picture.Transform.SetParent(holder, worldPositionStays: false);
+        var image = picture.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = raycast;
+        image.SetNativeSize();
+        return image;
+    }
+
+    /// <summary>Shows the picture resource in the image of <paramref name="target"/>, in the place the screen gives it.</summary>
+    public static void SetPicture(GameObject? target, int pictureID)
+    {
+        if (target is null || Main.mResMgr.getResByID(pictureID) is not Sprite sprite) return;
+        var image = target.GetComponent<Image>() ?? target.AddComponent<Image>();
+        image.Sprite = sprite;
+    }
+
+    /// <summary>An instance of the template resource under <paramref name="parent"/>; null when the resource is missing.</summary>
+    public static GameObject? Place(int templateID, Transform parent)
+    {
+        if (Main.mResMgr.getResByID(templateID) is GameObject template) return EngineObject.Instantiate(template, parent);
+        Log.Error("no template for resID = " + templateID);
+        return null;
+    }
+
+    /// <summary>
+    /// Opens a dialog the usual way: the template under "UICanvas", the dialog component added and set up,
+    /// then made the top dialog of the current layer.
+    /// </summary>
+    public static T? OpenDialog<T>(int templateID, Action<T>? init = null) where T : BaseDialog, new()
+    {
+        if (Place(templateID, LayerManager.UiRoot.Transform) is not { } instance) return null;
+        var dialog = instance.AddComponent<T>();
+        init?.Invoke(dialog);
+        Main.mLayerMgr.mCurActiveLayer?.AddDlg(dialog);
+        return dialog;
+    }
+}

@@ -1,0 +1,314 @@
+using KelpMoa.Client.Adventure;
+using KelpMoa.Client.App;
+using KelpMoa.Client.Player;
+using KelpMoa.Client.Resources;
+using KelpMoa.Client.Town;
+using KelpMoa.Engine;
+using KelpMoa.Engine.UI;
+using KelpMoa.Protocol;
+using KelpMoa.Server.Game;
+using KelpMoa.Server.Handlers;
+using KelpMoa.Server.Storage;
+
+namespace KelpMoa.EndToEnd.Tests.Town;
+
+[Collection(GameCollection.Name)]
+public sealed class TownPagesTests : IAsyncLifetime
+{
+    private const string Town = "UICanvas/MainUIPanel/";
+    private const string Page = Town + "rongqi/";
+    private LocalServer _server = null!;
+
+    public Task InitializeAsync()
+    {
+        _server = LocalServer.Start();
+        return Task.CompletedTask;
+    }
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    [Fact]
+    public void Stage_card_shows_the_progress_and_every_tap_asks_to_enter_until_the_loading_screen_hands_over()
+    {
+        using var run = SeededRole.LogIn(_server, role => role.BestLayerByGate[1] = 12);
+        const string card = Page + "GateSelectPage/MapGateUnit/";
+        Assert.Equal("12", run.Ui.Text(card + "cengshu1"));
+        Assert.Equal("15", run.Ui.Text(card + "cengshu2"));
+        Assert.Equal(Main.mConfig.getCapaterConfig(1)!.capName, run.Ui.Text(Page + "GateSelectPage/ming/txt"));
+        Assert.NotNull(run.Ui.Find(card + "tupian/picture1211"));
+
+        var answers = new List<S2CD_Response_Enter_Gate>();
+        Main.mNetMgr.RegisterMsg(MsgIDDefines.S2CD_RESPONSE_ENTER_GATE_ID, body =>
+        {
+            var msg = new S2CD_Response_Enter_Gate();
+            msg.Usn(body);
+            answers.Add(msg);
+        }, 3);
+        run.Ui.Click(Page + "GateSelectPage/kaishimaoxian");
+        run.Ui.Click(Page + "GateSelectPage/kaishimaoxian");
+        run.RunUntil(() => answers.Count == 2);
+        Assert.Equal(0, answers[0].result);
+
+        var loading = Assert.IsType<LoadingLayer>(run.Layer);
+        Assert.Equal(1, loading.mCurGateID);
+        run.RunUntil(() => loading.mFailure is not null);
+        Assert.Equal("冒险地图暂未开放", loading.mFailure);
+        Assert.Equal("冒险地图暂未开放", run.Ui.Text("UICanvas/LodingPanel/TextTip"));
+        Assert.True(run.IsShown("UICanvas/LodingPanel/fanhui"));
+    }
+
+    [Fact]
+    public void Ranking_shows_the_unranked_own_entry_above_the_leaders_with_their_marks_and_progress()
+    {
+        SeededRole.Create(_server, role => role.Progress = new RankProgress { Gate = 5, Layer = 3, ReachedAt = 1 });
+        SeededRole.Create(_server, role => role.Progress = new RankProgress { Gate = 3, Layer = 12, ReachedAt = 1 });
+        using var run = SeededRole.LogIn(_server);
+
+        run.Ui.Click(Page + "GateSelectPage/paihuang");
+        var dialog = Assert.IsType<RankDlg>(run.Layer!.dlgMgr.Peek());
+        run.RunUntil(() => dialog.rankItemRq is { Children.Count: 2 } && dialog.ownerMaxLayer is not null);
+        Settle(run);
+
+        var own = dialog.Transform.Find("Image222/xiangxi")!;
+        Assert.Equal(["weishangbang"], ShownMarks(own));
+        Assert.Equal(PlayerNameOnServer(run), own.FindText("mingzi")!.Value);
+        Assert.Equal("第0章-0层", own.FindText("guanqia/guanqiaTxx")!.Value);
+
+        var rows = dialog.rankItemRq!.Children.Select(c => c.Find("xiangxi")!).ToList();
+        Assert.Equal(["no1"], ShownMarks(rows[0]));
+        Assert.Equal("第5章-3层", rows[0].FindText("guanqia/guanqiaTxx")!.Value);
+        Assert.Equal(["no2"], ShownMarks(rows[1]));
+        Assert.Equal("第3章-12层", rows[1].FindText("guanqia/guanqiaTxx")!.Value);
+        Assert.NotNull(rows[1].Find("touxiang")!.Children.SingleOrDefault());
+
+        run.Ui.Click(dialog.Transform.GetPath() + "/Image222/tiaozhan");
+        Settle(run);
+        Assert.Empty(run.Layer!.dlgMgr);
+    }
+
+    [Fact]
+    public void Ranking_numbers_a_place_beyond_the_podium()
+    {
+        for (var i = 0; i < 16; i++)
+            SeededRole.Create(_server, role => role.Progress = new RankProgress { Gate = 9, Layer = 1, ReachedAt = 1 });
+        using var run = SeededRole.LogIn(_server, role => role.Progress = new RankProgress { Gate = 2, Layer = 4, ReachedAt = 2 });
+
+        run.Ui.Click(Page + "GateSelectPage/paihuang");
+        var dialog = Assert.IsType<RankDlg>(run.Layer!.dlgMgr.Peek());
+        run.RunUntil(() => dialog.ownerMaxLayer is not null);
+        var own = dialog.Transform.Find("Image222/xiangxi")!;
+        Assert.Equal(["shu"], ShownMarks(own));
+        Assert.Equal("17", own.FindText("shu")!.Value);
+    }
+
+    [Fact]
+    public void A_finished_task_shows_its_claim_and_the_badge_and_claiming_it_shows_the_reward_and_redraws_the_list()
+    {
+        using var run = SeededRole.LogIn(_server, role => role.Tasks.Tasks[1].Count = 300);
+        Assert.True(run.IsShown(Town + "renwu/tishi"));
+
+        run.Ui.Click(Town + "renwu");
+        var page = (run.Layer as MainUIContr)!.mTaskPage!;
+        Settle(run);
+        var first = Rows(page)[0];
+        Assert.Equal(1, first.mTaskID);
+        Assert.Equal(["lingqu"], ShownButtons(first));
+        Assert.Equal("300/300", first.taskTxt!.Value);
+        Assert.Equal(1f, first.taskSlider!.Value);
+
+        run.Ui.Click(first.Transform.GetPath() + "/xiangxi/lingqu");
+        run.RunUntil(() => run.Layer!.dlgMgr.Count == 1);
+        Settle(run);
+        var reward = Assert.IsType<GongXiHuoDeDlg>(run.Layer!.dlgMgr.Peek());
+        Assert.Equal("10", reward.Transform.FindText("xingxiang/ItemUnit/dengji")!.Value);
+        Assert.NotNull(reward.Transform.Find("xingxiang/ItemUnit/tubiao/picture1151"));
+
+        var claimed = Rows(page).Single(r => r.mTaskID == 1);
+        Assert.NotSame(first, claimed);
+        Assert.Equal(["wancheng"], ShownButtons(claimed));
+        Assert.Same(claimed, Rows(page)[^1]);
+        Assert.Equal("10", page.scoreTxt!.Value);
+        Assert.False(run.IsShown(Town + "renwu/tishi"));
+
+        run.Ui.Click(reward.Transform.GetPath() + "/guanbi");
+        Settle(run);
+        Assert.Empty(run.Layer!.dlgMgr);
+    }
+
+    [Fact]
+    public void A_refused_claim_says_so_and_gives_the_row_its_button_back()
+    {
+        using var run = SeededRole.LogIn(_server);
+        run.Ui.Click(Town + "renwu");
+        var page = (run.Layer as MainUIContr)!.mTaskPage!;
+        Settle(run);
+        var row = Rows(page)[0];
+        Assert.Equal(["qianwang"], ShownButtons(row));
+
+        // A view that went stale: the server no longer agrees the task can be claimed.
+        row.OnLingqu();
+        run.RunUntil(() => run.Tips().Contains(TaskDlg.CannotClaim));
+        Assert.Same(row, Rows(page)[0]);
+        Assert.Equal(["qianwang"], ShownButtons(row));
+        Assert.Empty(run.Layer!.dlgMgr);
+    }
+
+    [Fact]
+    public void Score_chests_follow_the_score_and_take_one_request_at_a_time()
+    {
+        using var run = SeededRole.LogIn(_server, role => role.Tasks.WeekGrade = 60);
+        Assert.True(run.IsShown(Town + "renwu/tishi"));
+        run.Ui.Click(Town + "renwu");
+        var page = (run.Layer as MainUIContr)!.mTaskPage!;
+        Settle(run);
+        Assert.Equal(["tu2", "tu2", "tu1", "tu1", "tu1"], ChestPictures(page));
+        Assert.Equal(0.3f, page.taskSlider!.Value, 3);
+
+        var chests = Page + "TaskPage/diban/baoxiang";
+        run.Ui.Click(chests + "1");
+        Assert.True(page.bGetAward);
+        run.Ui.Click(chests + "2");
+        Assert.Contains(TaskDlg.CannotClaim, run.Tips());
+
+        run.RunUntil(() => run.Layer!.dlgMgr.Count == 1);
+        Settle(run);
+        var reward = Assert.IsType<GongXiHuoDeDlg>(run.Layer!.dlgMgr.Peek());
+        Assert.Equal("1", reward.Transform.FindText("xingxiang/ItemUnit/dengji")!.Value);
+        Assert.NotNull(reward.Transform.Find("xingxiang/ItemUnit/tubiao/picture1152"));
+        Assert.Equal(["tu3", "tu2", "tu1", "tu1", "tu1"], ChestPictures(page));
+        run.Ui.Click(reward.Transform.GetPath() + "/guanbi");
+        run.Host.RunFor(2f);
+
+        run.Ui.Click(chests + "1");
+        Assert.Contains(TaskDlg.AlreadyClaimed, run.Tips());
+        run.Ui.Click(chests + "3");
+        Assert.Contains(TaskDlg.CannotClaim, run.Tips());
+        Assert.False(page.bGetAward);
+    }
+
+    [Fact]
+    public void Genealogy_from_the_town_starts_on_race_1_and_switches_races_with_its_buttons()
+    {
+        using var run = SeededRole.LogIn(_server, role =>
+        {
+            for (var i = 0; i < 3; i++) role.Soldiers.Add(new OwnedSoldier(100 + i, 201, 1));
+        });
+        run.Ui.Click(Town + "zupu");
+        Settle(run);
+        var dialog = Assert.IsType<ZupuDlg>(run.Layer!.dlgMgr.Peek());
+        Settle(run);
+        Assert.Equal("獭族", dialog.raceNameTxt!.Value);
+        Assert.False(dialog.raceBtns[0]!.Interactable);
+        Assert.All(dialog.raceBtns.Skip(1), b => Assert.True(b!.Interactable));
+        var top = Card(dialog.oneCengRq!);
+        Assert.Equal(101, top.mConf!.id);
+        Assert.Equal(SBUnit.TierColour(1), top.Transform.FindText("allui/mingziTXT")!.Color);
+        Assert.Equal(SBUnit.TierColour(2), Card(dialog.twoCengRqs[0]!).Transform.FindText("allui/mingziTXT")!.Color);
+        Assert.Equal([104, 105, 106, 107], dialog.threeCengRqs.SelectMany(g => g).Select(p => Card(p!).mConf!.id));
+        Assert.False(top.Transform.Find("allui/hecheng")!.GameObject.ActiveSelf);
+
+        run.Ui.Click(dialog.Transform.GetPath() + "/mao");
+        Settle(run);
+        Assert.Equal("猫族", dialog.raceNameTxt!.Value);
+        Assert.False(dialog.raceBtns[1]!.Interactable);
+        var cat = Card(dialog.oneCengRq!);
+        Assert.Equal(201, cat.mConf!.id);
+        // Three owned: the card marks that they can be merged.
+        Assert.True(cat.Transform.Find("allui/hecheng")!.GameObject.ActiveSelf);
+
+        // A plain card opens the details without the way to the merge, even with three owned.
+        run.Ui.Click(cat.Transform.GetPath() + "/xuankuang");
+        Settle(run);
+        var details = Assert.IsType<SBDetailDlg>(run.Layer!.dlgMgr.Peek());
+        Settle(run);
+        Assert.Equal(201, details.mConf!.id);
+        Assert.False(details.jinjieBtn!.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(101, true, false)]
+    [InlineData(201, true, true)]
+    [InlineData(201, false, false)]
+    public void Unit_details_offer_the_advancement_only_with_three_owned_and_an_opener_to_refresh(int kind, bool withOpener, bool shown)
+    {
+        using var run = SeededRole.LogIn(_server, role =>
+        {
+            role.Soldiers.Clear();
+            role.Formation.Clear();
+            foreach (var k in new[] { 101, 101, 201, 201, 201 }) role.Soldiers.Add(new OwnedSoldier(role.Soldiers.Count + 1, k, 1));
+        });
+        var details = OpenDetails(run, kind, withOpener ? new Opener() : null);
+        Assert.Equal(shown, details.jinjieBtn!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Unit_details_split_base_and_equipment_parts_and_open_skill_tips()
+    {
+        using var run = SeededRole.LogIn(_server);
+        var details = OpenDetails(run, 103, null);
+        var kind = Main.mConfig.getShibingConfig(103)!;
+        const string body = "diban/juese1/";
+        Assert.Equal(kind.GetZhanLi().ToString(), details.Transform.FindText("diban/zhandouli/shuzhi")!.Value);
+        Assert.Equal(KelpMoa.Rules.GameNumbers.ToLabel(kind.GetBaojiValB()) + "%", details.Transform.FindText(body + "baoji/shuzhi")!.Value);
+        // Nothing is worn: every equipment part is a single space.
+        Assert.All(SBDetailDlg.Attributes, a => Assert.Equal(" ", details.Transform.FindText(body + a.group + "/shuzhi2")!.Value));
+        Assert.Equal(kind.GetMiaoshuText2(), details.mGongjiTypeTxt!.Value);
+        Assert.Equal(kind.skillIDs.Count, details.skillUnits.Count(s => s!.ActiveSelf));
+        Assert.NotNull(details.modelPos!.GetComponentInChildren<SBUnit>());
+
+        var skill = Main.mConfig.getSkillConfig(kind.skillIDs[0])!;
+        run.Ui.Click(details.Transform.GetPath() + "/" + body + "jineng/jineng1/tupian");
+        Settle(run);
+        var tip = Assert.IsType<ItemSkillTip>(run.Layer!.dlgMgr.Peek());
+        Settle(run);
+        Assert.Equal(skill.name, tip.Transform.FindText("mingzi")!.Value);
+        Assert.Equal(skill.miaoshu, tip.Transform.FindText("miaoshu")!.Value);
+    }
+
+    [Fact]
+    public void Bond_tip_marks_only_the_thresholds_the_count_reaches()
+    {
+        using var run = SeededRole.LogIn(_server);
+        var tip = TownUi.OpenDialog<JiBanInfo>(JiBanInfo.DialogID, t => t.Init(1, 3))!;
+        Settle(run);
+        var bond = Main.mConfig.getJiBanConfig(1)!;
+        Assert.Equal([2, 4, 6], bond.buffCounts);
+        Assert.Equal(bond.name, tip.Transform.FindText("mingzi")!.Value);
+        Assert.Equal("增加5%攻击(已激活)", tip.Transform.FindText("piaozi1/miaoshu1")!.Value);
+        Assert.Equal("增加12%攻击", tip.Transform.FindText("piaozi2/miaoshu1")!.Value);
+        Assert.Equal("增加20%攻击", tip.Transform.FindText("piaozi3/miaoshu1")!.Value);
+        Assert.Equal("2", tip.Transform.Find("piaozi1")!.GameObject.GetComponent<Text>()!.Value);
+    }
+
+    private static SBDetailDlg OpenDetails(ClientRun run, int kind, IFlushSodier? opener)
+    {
+        var details = TownUi.OpenDialog<SBDetailDlg>(SBDetailDlg.DialogID, d => d.Init(Main.mConfig.getShibingConfig(kind)!, opener))!;
+        Settle(run);
+        return details;
+    }
+
+    /// <summary>A page or dialog starts the frame after it is added, and the cards in it the frame after that.</summary>
+    private static void Settle(ClientRun run) => run.Host.RunFor(0.1f);
+
+    private string PlayerNameOnServer(ClientRun run) =>
+        _server.LoadRole(uint.Parse(run.StoredSettings().GetString("roleid"))).NickName;
+
+    private static SBUnit Card(Transform place) => place.GetComponentInChildren<SBUnit>()!;
+
+    private static List<TaskItem> Rows(TaskDlg page) =>
+        page.taskItemRq!.Children.Select(c => c.GameObject.GetComponent<TaskItem>()!).ToList();
+
+    private static List<string> ShownButtons(TaskItem row) =>
+        new[] { "lingqu", "qianwang", "wancheng" }.Where(n => row.Transform.Find("xiangxi/" + n)!.GameObject.ActiveSelf).ToList();
+
+    private static List<string> ShownMarks(Transform entry) =>
+        new[] { "no1", "no2", "no3", "weishangbang", "shu" }.Where(n => entry.Find(n)!.GameObject.ActiveSelf).ToList();
+
+    private static List<string> ChestPictures(TaskDlg page) =>
+        page.itemIcons.Select(c => new[] { "tu1", "tu2", "tu3" }.Single(n => c.Transform.Find(n)!.GameObject.ActiveSelf)).ToList();
+
+    private sealed class Opener : IFlushSodier
+    {
+        public void FlushList() { }
+    }
+}
