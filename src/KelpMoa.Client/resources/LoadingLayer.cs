@@ -124,6 +124,10 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
                 _roleInfoWait = Stopwatch.StartNew();
                 mNetMgr.SendMsg(new C2L_Request_Enter_Game(), 64);
                 break;
+            case MapResItem when CreateMaoxianLayer is null:
+                // Nothing can take the stage over yet: say so instead of loading the map for nobody.
+                Finish();
+                break;
             case MapResItem:
                 var capterID = Main.mConfig.getGateConfig(mCurGateID)?.capterID ?? 0;
                 Main.mResMgr.LoadAllMaoxianRes(Main.mConfig, capterID, this, item.perOfTotal);

@@ -62,11 +62,11 @@ public sealed class ResourceTests : IDisposable
     public void A_resource_that_is_not_packaged_comes_back_null_and_stays_null()
     {
         using var log = new LogLines();
-        var missing = Main.mConfig.getImageConfig(1108)!;
-        Assert.Null(Main.mResMgr.getResByID(1108));
-        Assert.Null(Main.mResMgr.getResByID(1108));
+        var missing = Main.mConfig.getImageConfig(1001)!;
+        Assert.Null(Main.mResMgr.getResByID(1001));
+        Assert.Null(Main.mResMgr.getResByID(1001));
 
-        Assert.Contains(1108, Main.mResMgr.mResTables.Keys);
+        Assert.Contains(1001, Main.mResMgr.mResTables.Keys);
         Assert.Contains("OnLoadAsset--->>>", string.Join("\n", log.Errors));
         Assert.Single(log.Errors, e => e.StartsWith("GetRealAssetPath Error:>>" + missing.abName.ToLowerInvariant()));
     }
