@@ -85,9 +85,13 @@ public sealed class EquipmentTests
         var equipment = await client.NextAsync<S2CD_Response_Role_Equips>();
         var answer = await client.NextAsync<S2C_DECOMPOSE_CUREQUIP>();
 
+        // The drawn quality is random and a rich item can level the box up, so the expected state comes from
+        // the box rules applied to a new role's box.
         int quality = TestServer.Content.Tables.getEquipmentConfig(drawn.equipID)!.pinzhi;
-        Assert.Equal((0, 0), (answer.result, answer.isLiveup));
-        Assert.Equal(TestServer.Content.Tuning.DecomposeExp[quality], equipment.boxExp);
+        var expected = new EquipmentState { BoxLevel = 1, BoxExp = 0 };
+        bool levelsUp = new EquipmentBox(TestServer.Content).AddExp(expected, TestServer.Content.Tuning.DecomposeExp[quality]);
+        Assert.Equal((0, levelsUp ? 1 : 0), (answer.result, answer.isLiveup));
+        Assert.Equal((expected.BoxLevel, expected.BoxExp), (equipment.boxLev, equipment.boxExp));
         Assert.Equal(0, equipment.curChouEquip.equipID);
         await client.SendAsync(new C2S_DECOMPOSE_CUREQUIP { curEquipID = drawn.equipID });
         Assert.Equal(1, (await client.NextAsync<S2C_DECOMPOSE_CUREQUIP>()).result);

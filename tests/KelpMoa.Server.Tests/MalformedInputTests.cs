@@ -67,7 +67,7 @@ public sealed class MalformedInputTests
     [Fact]
     public async Task A_flood_of_frames_closes_the_session()
     {
-        await using var server = TestServer.Start(s => s with { MaxFramesPerSecond = 50 });
+        await using var server = TestServer.Start(s => s with { MaxFramesPerSecond = 5 });
         var (client, _) = await server.NewPlayerAsync();
         await using var _c = client;
         var frame = new C2S_Update_Shake_Shaizi_Num { shakeNum = 0 }.Encode().GetMsg().ToArray();
