@@ -1,4 +1,6 @@
 using System.Xml.Linq;
+using KelpMoa.Protocol;
+using KelpMoa.Rules;
 using KelpMoa.Server.Battle;
 using KelpMoa.Server.Tests.Support;
 
@@ -25,6 +27,26 @@ public sealed class LineupTests
 
         var alone = Assert.Single(_lineups.Soldiers([new DeployedSoldier(1, 101)], new Dictionary<int, int>(), []));
         Assert.Equal((48.0, 441), (alone.Stats[BattleStat.Attack], alone.MaxHp));
+    }
+
+    [Fact]
+    public void Worn_equipment_adds_the_kind_s_share_and_its_shield_effect_strengthens_shields()
+    {
+        var tables = TestServer.Content.Tables;
+        tagEquipInfo[] worn =
+        [
+            new() { equipID = 101, equipLev = 3, equipEntrys = [new() { entryID = 1001, baseAttrVal = 10 }, new() { entryID = 2101, baseAttrVal = 25 }] },
+        ];
+        var levels = new Dictionary<int, int>();
+        var expected = new SoldierAttributes(tables, new RoleBonuses(tables, Enumerable.Range(1, 6).ToDictionary(r => r, _ => 1), worn));
+
+        var unit = Assert.Single(_lineups.Soldiers([new DeployedSoldier(1, 101)], levels, worn));
+
+        float attack = expected.GetVal(tables.getShibingConfig(101)!, SoldierStat.Attack);
+        Assert.True(attack > 48);
+        Assert.Equal(attack, unit.Stats[BattleStat.Attack], 6);
+        Assert.Equal(EquipmentBonus.GetEquipAddVal(tables, worn, EquipEntryDefine.EFFECT_ATTRIBUTE_ADD_HUDUN_EFFECT), unit.Stats[BattleStat.ShieldStrength], 6);
+        Assert.True(unit.Stats[BattleStat.ShieldStrength] > 0);
     }
 
     [Fact]
