@@ -32,15 +32,11 @@ public sealed class BattleEngine(BattleContent content)
 
         var rounds = new List<tagSpellEffect_Info>();
         bool? won = Decided(soldierSide, monsterSide);
-        for (int roundNo = 1; ; roundNo++)
+        do
         {
-            var round = new tagSpellEffect_Info { roundNo = roundNo };
-            if (won is null)
-            {
-                won = PlayRound(round, actions, random, soldierSide, monsterSide);
-            }
-
-            if (won is null && roundNo >= content.Rules.MaxRounds)
+            var round = new tagSpellEffect_Info { roundNo = rounds.Count + 1 };
+            won ??= PlayRound(round, actions, random, soldierSide, monsterSide);
+            if (won is null && round.roundNo >= content.Rules.MaxRounds)
             {
                 won = false;
             }
@@ -52,13 +48,12 @@ public sealed class BattleEngine(BattleContent content)
 
             round.mEndEffect = soldierSide.Concat(monsterSide).Where(u => u.Alive).Select(EndState).ToList();
             rounds.Add(round);
-            if (won is { } result)
-            {
-                round.isEnd = 1;
-                round.isWin = result ? WonCode : LostCode;
-                return new BattleRecord(seed, result, opening, rounds);
-            }
         }
+        while (won is null);
+
+        rounds[^1].isEnd = 1;
+        rounds[^1].isWin = won.Value ? WonCode : LostCode;
+        return new BattleRecord(seed, won.Value, opening, rounds);
     }
 
     private Combatant Enter(UnitProfile profile) =>

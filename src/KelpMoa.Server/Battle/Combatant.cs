@@ -146,8 +146,9 @@ public sealed class Combatant
     /// <summary>Counts down the buffs that run out; the ones whose time is up end and are noted for the round's end.</summary>
     public void CountDownBuffs()
     {
-        foreach (var buff in _buffs.ToList())
+        for (int index = 0; index < _buffs.Count; index++)
         {
+            var buff = _buffs[index];
             if (!buff.RunsOut)
             {
                 continue;
@@ -159,7 +160,7 @@ public sealed class Combatant
             }
             else if (--buff.RoundsLeft <= 0)
             {
-                _buffs.Remove(buff);
+                _buffs.RemoveAt(index--);
                 _pendingNotes.Add(Note(buff, BuffChange.Ends, self: true));
             }
         }
