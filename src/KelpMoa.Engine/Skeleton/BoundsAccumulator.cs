@@ -18,6 +18,14 @@ public struct BoundsAccumulator
         }
     }
 
+    /// <summary>Grows the box around an image's corners on a bone with world matrix <paramref name="boneWorld"/>.</summary>
+    public void Add(BoneImage image, Matrix3x2 boneWorld)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        image.GetCorners(boneWorld, corners);
+        Add(corners);
+    }
+
     /// <summary>The box, or null when no point was added.</summary>
     public readonly Rect? Result => _any ? new Rect(_min, _max - _min) : null;
 }

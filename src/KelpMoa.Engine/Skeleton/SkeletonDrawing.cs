@@ -4,13 +4,16 @@ using KelpMoa.Engine.UI;
 
 namespace KelpMoa.Engine.Skeletons;
 
-/// <summary>Emits one skeleton picture (a sprite over four skeleton-space corners) in its component's local space.</summary>
+/// <summary>Emits skeleton pictures (a sprite over four skeleton-space corners) in their component's local space.</summary>
 internal static class SkeletonDrawing
 {
-    /// <param name="corners">Top-left, top-right, bottom-right, bottom-left, in skeleton units.</param>
+    /// <summary>Draws <paramref name="image"/> on a bone with world matrix <paramref name="boneWorld"/>; nothing when its picture is not resolved.</summary>
     /// <param name="unitsPerSkeletonUnit">Local units per skeleton unit (1 / pixels per unit).</param>
-    public static void EmitImage(DrawContext ctx, Sprite sprite, ReadOnlySpan<Vector2> corners, float unitsPerSkeletonUnit, Color color)
+    public static void EmitImage(DrawContext ctx, BoneImage image, Matrix3x2 boneWorld, float unitsPerSkeletonUnit, Color color)
     {
+        if (image.Image is not { } sprite) return;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        image.GetCorners(boneWorld, corners);
         ctx.EmitQuad(sprite.Texture,
             Vertex(corners[3], sprite.Uv(0, sprite.Height)),
             Vertex(corners[0], sprite.Uv(0, 0)),

@@ -93,29 +93,14 @@ public sealed class Armature
         for (var i = 0; i < Bones.Count; i++) Bones[i].UpdateWorld();
     }
 
-    /// <summary>Armature-space corners (top-left, top-right, bottom-right, bottom-left) of what a slot shows.</summary>
-    public static void GetCorners(ArmatureSlot slot, Span<Vector2> corners)
-    {
-        var display = slot.Display ?? throw new InvalidOperationException($"Slot {slot.Data.Name} shows nothing.");
-        var matrix = display.Placement.ToMatrix() * slot.Bone.WorldMatrix;
-        float hw = display.Width / 2, hh = display.Height / 2;
-        corners[0] = Vector2.Transform(new Vector2(-hw, hh), matrix);
-        corners[1] = Vector2.Transform(new Vector2(hw, hh), matrix);
-        corners[2] = Vector2.Transform(new Vector2(hw, -hh), matrix);
-        corners[3] = Vector2.Transform(new Vector2(-hw, -hh), matrix);
-    }
-
     /// <summary>Armature-space box around every shown display that is not fully transparent; null when nothing shows.</summary>
     public Rect? ComputeBounds()
     {
         var bounds = new BoundsAccumulator();
-        Span<Vector2> corners = stackalloc Vector2[4];
         for (var i = 0; i < Slots.Count; i++)
         {
             var slot = Slots[i];
-            if (slot.Display is null || slot.Alpha <= 0) continue;
-            GetCorners(slot, corners);
-            bounds.Add(corners);
+            if (slot.Display is { } display && slot.Alpha > 0) bounds.Add(display, slot.Bone.WorldMatrix);
         }
         return bounds.Result;
     }

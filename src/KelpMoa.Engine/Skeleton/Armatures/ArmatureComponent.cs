@@ -1,4 +1,3 @@
-using System.Numerics;
 using KelpMoa.Engine.Rendering;
 
 namespace KelpMoa.Engine.Skeletons.Armatures;
@@ -57,12 +56,10 @@ public sealed class ArmatureComponent : Renderer
     protected internal override void Draw(DrawContext ctx)
     {
         if (_data is null) return;
-        Span<Vector2> corners = stackalloc Vector2[4];
         foreach (var slot in Armature.Slots)
         {
-            if (slot.Display?.Image is not { } image) continue;
-            Armature.GetCorners(slot, corners);
-            SkeletonDrawing.EmitImage(ctx, image, corners, 1f / PixelsPerUnit, Color.WithAlpha(Color.A * slot.Alpha));
+            if (slot.Display is { } display)
+                SkeletonDrawing.EmitImage(ctx, display, slot.Bone.WorldMatrix, 1f / PixelsPerUnit, Color.WithAlpha(Color.A * slot.Alpha));
         }
     }
 

@@ -5,19 +5,9 @@ namespace KelpMoa.Engine.Skeletons.Armatures;
 /// <summary>A bone in its rest placement; <see cref="Parent"/> is an earlier bone's index, or -1.</summary>
 public sealed record ArmatureBoneData(string Name, int Parent, BoneTransform Rest);
 
-/// <summary>One picture a slot can show: image <see cref="ImageName"/>, <see cref="Width"/> by <see cref="Height"/>, centred on <see cref="Placement"/>.</summary>
+/// <summary>One picture a slot can show.</summary>
 public sealed class ArmatureDisplayData(string imageName, BoneTransform placement, float width, float height)
-{
-    public string ImageName { get; } = imageName;
-
-    public BoneTransform Placement { get; } = placement;
-
-    public float Width { get; } = width;
-
-    public float Height { get; } = height;
-
-    public Sprite? Image { get; set; }
-}
+    : BoneImage(imageName, placement, width, height);
 
 /// <summary>A slot drawn in list order on a bone, showing display <see cref="DisplayIndex"/> of its list at rest (-1: none).</summary>
 public sealed record ArmatureSlotData(string Name, int Bone, int DisplayIndex, IReadOnlyList<ArmatureDisplayData> Displays);

@@ -125,29 +125,14 @@ public sealed class Skeleton
         for (var i = 0; i < Bones.Count; i++) Bones[i].UpdateWorld();
     }
 
-    /// <summary>Skeleton-space corners (top-left, top-right, bottom-right, bottom-left) of what a slot shows.</summary>
-    public static void GetCorners(Slot slot, Span<Vector2> corners)
-    {
-        var attachment = slot.Attachment ?? throw new InvalidOperationException($"Slot {slot.Data.Name} shows nothing.");
-        var matrix = attachment.Placement.ToMatrix() * slot.Bone.WorldMatrix;
-        float hw = attachment.Width / 2, hh = attachment.Height / 2;
-        corners[0] = Vector2.Transform(new Vector2(-hw, hh), matrix);
-        corners[1] = Vector2.Transform(new Vector2(hw, hh), matrix);
-        corners[2] = Vector2.Transform(new Vector2(hw, -hh), matrix);
-        corners[3] = Vector2.Transform(new Vector2(-hw, -hh), matrix);
-    }
-
     /// <summary>Skeleton-space box around every shown attachment that is not fully transparent; null when nothing shows.</summary>
     public Rect? ComputeBounds()
     {
         var bounds = new BoundsAccumulator();
-        Span<Vector2> corners = stackalloc Vector2[4];
         for (var i = 0; i < Slots.Count; i++)
         {
             var slot = Slots[i];
-            if (slot.Attachment is null || slot.Color.A <= 0) continue;
-            GetCorners(slot, corners);
-            bounds.Add(corners);
+            if (slot.Attachment is { } attachment && slot.Color.A > 0) bounds.Add(attachment, slot.Bone.WorldMatrix);
         }
         return bounds.Result;
     }

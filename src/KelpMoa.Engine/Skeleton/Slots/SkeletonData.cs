@@ -8,21 +8,11 @@ public sealed record BoneData(string Name, int Parent, BoneTransform Setup);
 /// <summary>A slot: drawn in list order, attached to a bone, showing <see cref="AttachmentName"/> in the setup pose (null: nothing).</summary>
 public sealed record SlotData(string Name, int Bone, string? AttachmentName, Color Color);
 
-/// <summary>A picture placed on a slot's bone: the image <see cref="ImageName"/>, <see cref="Width"/> by <see cref="Height"/>, centred on <see cref="Placement"/>.</summary>
+/// <summary>A picture a skin puts on a slot, found there under <see cref="Name"/>.</summary>
 public sealed class Attachment(string name, string imageName, BoneTransform placement, float width, float height)
+    : BoneImage(imageName, placement, width, height)
 {
     public string Name { get; } = name;
-
-    public string ImageName { get; } = imageName;
-
-    public BoneTransform Placement { get; } = placement;
-
-    public float Width { get; } = width;
-
-    public float Height { get; } = height;
-
-    /// <summary>The picture, once the skeleton's images are resolved; null draws nothing but still counts for bounds.</summary>
-    public Sprite? Image { get; set; }
 }
 
 /// <summary>

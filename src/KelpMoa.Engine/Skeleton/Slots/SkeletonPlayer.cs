@@ -1,4 +1,3 @@
-using System.Numerics;
 using KelpMoa.Engine.Rendering;
 
 namespace KelpMoa.Engine.Skeletons.Slots;
@@ -74,13 +73,11 @@ internal sealed class SkeletonPlayer
     public void Draw(DrawContext ctx, float unitsPerSkeletonUnit, Color tint)
     {
         if (_data is null) return;
-        Span<Vector2> corners = stackalloc Vector2[4];
         var slots = Skeleton.Slots;
         for (var i = 0; i < slots.Count; i++)
         {
-            if (slots[i].Attachment?.Image is not { } image) continue;
-            Skeleton.GetCorners(slots[i], corners);
-            SkeletonDrawing.EmitImage(ctx, image, corners, unitsPerSkeletonUnit, slots[i].Color * tint);
+            if (slots[i].Attachment is { } attachment)
+                SkeletonDrawing.EmitImage(ctx, attachment, slots[i].Bone.WorldMatrix, unitsPerSkeletonUnit, slots[i].Color * tint);
         }
     }
 }
