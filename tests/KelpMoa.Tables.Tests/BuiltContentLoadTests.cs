@@ -6,7 +6,7 @@ namespace KelpMoa.Tables.Tests;
 /// <summary>The packaged folder the build copied next to the tests, made by the content builder from content/.</summary>
 public class BuiltContentLoadTests
 {
-    private static readonly string Packaged = PackagedLayout.DefaultPackagedFolder;
+    private static readonly string _packaged = PackagedLayout.DefaultPackagedFolder;
 
     [Fact]
     public void The_loading_screen_routine_reads_all_built_tables_in_order()
@@ -35,7 +35,7 @@ public class BuiltContentLoadTests
     public void The_synchronous_load_reads_every_packaged_source_table()
     {
         var config = new Config();
-        config.LoadAll(Packaged);
+        config.LoadAll(_packaged);
 
         var sources = Directory.GetFiles(SourceTablesFolder(), "*.xml").Select(Path.GetFileName);
         Assert.Equal(sources.Order(), config.mTables.Keys.Order());

@@ -10,27 +10,27 @@ public class ContentCheckReferenceTests(ContentCheckFixture content)
     private const int Template = 1, Picture = 2, ModelSkin = 3, ModelArmature = 4, CardSkin = 5, CardArmature = 6,
         Effect = 7, Sound = 8;
 
-    private static readonly int[] CodeTemplates =
+    private static readonly int[] _codeTemplates =
     [
         11, 1000, 1001, 1002, 1005, 1006, 1008, 1010, 1011, 1012, 1054, 1055, 1056, 1057, 1058, 1059, 1060, 1067,
         1068, 1069, 1071, 1072, 1077, 1078, 1080, 1081, 1082, 1100, 1101, 1102, 1105, 1106, 1108, 1113, 1114, 1115,
         1116, 1117, 1118, 1119, 1121, 1122, 1123, 1127, 1134, 1135, 1138, 1139, 1143, 1144, 1146, 1147, 1148, 1150,
         1512, 2009, 2010, 2011, 2016, 2017,
     ];
-    private static readonly int[] CodePictures = [1007, 1128, 1129, 1130, 1131, 1132, 1133, 1151, 1152, 3000];
-    private static readonly int[] CodeEffects =
+    private static readonly int[] _codePictures = [1007, 1128, 1129, 1130, 1131, 1132, 1133, 1151, 1152, 3000];
+    private static readonly int[] _codeEffects =
         [2001, 2003, 2004, 2005, 2013, 2014, 2015, 2201, 2203, 2208, 2209, 2210, 2211, 2212, 2213];
-    private static readonly int[] CodeSounds =
+    private static readonly int[] _codeSounds =
         [6000, 6001, 6002, 6003, 6005, 6006, 6007, 6008, 6010, 6011, 6012, 6013, 6014];
-    private static readonly int[] CodeTexts = [601, 758, 759, 760];
+    private static readonly int[] _codeTexts = [601, 758, 759, 760];
 
-    private static readonly Dictionary<string, Func<Links, IEnumerable<string>>> Checks = new()
+    private static readonly Dictionary<string, Func<Links, IEnumerable<string>>> _checks = new()
     {
-        ["resource ids the code names"] = l => CodeTemplates.SelectMany(id => l.Resource("code", 0, id, Template))
-            .Concat(CodePictures.SelectMany(id => l.Resource("code", 0, id, Picture)))
-            .Concat(CodeEffects.SelectMany(id => l.Resource("code", 0, id, Effect)))
-            .Concat(CodeSounds.SelectMany(id => l.Resource("code", 0, id, Sound))),
-        ["text ids the code names"] = l => CodeTexts.SelectMany(id => l.Text("code", 0, id)),
+        ["resource ids the code names"] = l => _codeTemplates.SelectMany(id => l.Resource("code", 0, id, Template))
+            .Concat(_codePictures.SelectMany(id => l.Resource("code", 0, id, Picture)))
+            .Concat(_codeEffects.SelectMany(id => l.Resource("code", 0, id, Effect)))
+            .Concat(_codeSounds.SelectMany(id => l.Resource("code", 0, id, Sound))),
+        ["text ids the code names"] = l => _codeTexts.SelectMany(id => l.Text("code", 0, id)),
         ["shibing"] = l => l.All<Shibing_Info>("shibing").SelectMany(s =>
             l.Resource("shibing", s.id, s.headID, CardSkin)
                 .Concat(l.Resource("shibing", s.id, s.modelID, ModelSkin))
@@ -94,13 +94,13 @@ public class ContentCheckReferenceTests(ContentCheckFixture content)
             l.Resource("equipment", e.id, e.iconID, Picture).Concat(l.Ids("equipment", e.id, e.fixEntrys, "mofashuxing"))),
     };
 
-    public static TheoryData<string> TableLinks => new(Checks.Keys);
+    public static TheoryData<string> TableLinks => new(_checks.Keys);
 
     [Theory]
     [MemberData(nameof(TableLinks))]
     public void Every_id_a_table_names_exists_where_it_points(string table)
     {
-        Assert.Empty(Checks[table](new Links(content)));
+        Assert.Empty(_checks[table](new Links(content)));
     }
 
     /// <summary>Lookups that describe each dangling or mistyped reference as "table row: problem".</summary>

@@ -6,20 +6,20 @@ namespace KelpMoa.Tables.Tests;
 [Collection(ContentCheckCollection.Name)]
 public class ContentCheckRuleTests(ContentCheckFixture content)
 {
-    private static readonly int[] Faces = [1, 2, 3, 4, 5, 6];
+    private static readonly int[] _faces = [1, 2, 3, 4, 5, 6];
 
     // Every cell type the turn cycle dispatches to a dialog.
-    private static readonly int[] DispatchedTypes = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 13, 16, 17, 18, 19, 20, 21, 22];
+    private static readonly int[] _dispatchedTypes = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 13, 16, 17, 18, 19, 20, 21, 22];
 
     // Cell types whose dialog the tarot opens; the boss is left out, a card must not end the stage.
-    private static readonly int[] TarotTypes = [2, 3, 4, 6, 8, 10, 13, 16, 18, 19, 21, 22];
+    private static readonly int[] _tarotTypes = [2, 3, 4, 6, 8, 10, 13, 16, 18, 19, 21, 22];
 
     [Fact]
     public void Dice_weights_cover_points_one_to_six_and_sum_to_ten_thousand()
     {
         var weights = content.All<Equip_Box_Point_Info>("shaizi").ToList();
 
-        Assert.Equal(Faces, weights.Select(w => w.id).Order());
+        Assert.Equal(_faces, weights.Select(w => w.id).Order());
         Assert.All(weights, w => Assert.True(w.rate >= 0, $"point {w.id} has a negative weight"));
         Assert.Equal(10000, weights.Sum(w => w.rate));
     }
@@ -147,7 +147,7 @@ public class ContentCheckRuleTests(ContentCheckFixture content)
                 Assert.InRange(layer.digeIDs.Count, 1, 3);
                 Assert.Equal(layer.digeIDs.Count, layer.shaiziPoints.Count);
                 Assert.All(layer.digeIDs, group => Assert.NotEmpty(group));
-                Assert.Equal(Faces, layer.shaiziPoints.SelectMany(p => p).Distinct().Order());
+                Assert.Equal(_faces, layer.shaiziPoints.SelectMany(p => p).Distinct().Order());
             }
 
             Gate_Layer_Info last = layers[^1];
@@ -164,7 +164,7 @@ public class ContentCheckRuleTests(ContentCheckFixture content)
             .SelectMany(CellTypes)
             .ToHashSet();
 
-        Assert.Empty(DispatchedTypes.Where(t => !types.Contains(t)));
+        Assert.Empty(_dispatchedTypes.Where(t => !types.Contains(t)));
     }
 
     [Fact]
@@ -179,7 +179,7 @@ public class ContentCheckRuleTests(ContentCheckFixture content)
     {
         Assert.All(content.All<Dige_Info>("dige"), cell =>
         {
-            Assert.Contains(cell.typeID, DispatchedTypes); // any other type opens nothing and leaves the dice off
+            Assert.Contains(cell.typeID, _dispatchedTypes); // any other type opens nothing and leaves the dice off
             switch (cell.typeID)
             {
                 case 1:
@@ -202,7 +202,7 @@ public class ContentCheckRuleTests(ContentCheckFixture content)
                     Assert.Equal(6, cell.vals.Count);
                     break;
                 case 9:
-                    Assert.All(cell.vals, id => Assert.Contains(content.Config.getDigeConfig(content.Config.getEventConfig(id)!.digeID)!.typeID, TarotTypes));
+                    Assert.All(cell.vals, id => Assert.Contains(content.Config.getDigeConfig(content.Config.getEventConfig(id)!.digeID)!.typeID, _tarotTypes));
                     break;
             }
         });

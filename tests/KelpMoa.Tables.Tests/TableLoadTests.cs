@@ -5,7 +5,7 @@ namespace KelpMoa.Tables.Tests;
 
 public class TableLoadTests
 {
-    private static readonly string[] LoadOrder =
+    private static readonly string[] _loadOrder =
     [
         "image", "dige", "guanqia", "cengshu", "zhangjie", "netlanguage", "shibing", "hero", "monster", "zhenxing",
         "shijian", "skill", "skillbuff", "jiban", "shangdianchang", "shangdian", "item", "xingxiang", "chengzhang",
@@ -15,7 +15,7 @@ public class TableLoadTests
     [Fact]
     public void The_registry_holds_the_27_tables_in_load_order()
     {
-        Assert.Equal(LoadOrder, new Config().mParseList.Keys);
+        Assert.Equal(_loadOrder, new Config().mParseList.Keys);
     }
 
     [Fact]
@@ -26,7 +26,7 @@ public class TableLoadTests
 
         config.LoadAll(folder.Path);
 
-        Assert.Equal(LoadOrder.Select(t => t + ".xml").Order(), config.mTables.Keys.Order());
+        Assert.Equal(_loadOrder.Select(t => t + ".xml").Order(), config.mTables.Keys.Order());
         Assert.Equal("金币", config.getTextConfig(1)!.chineseTxt);
         Assert.Equal(1, config.getRandomShaiziPiont());
     }
@@ -53,7 +53,7 @@ public class TableLoadTests
         Assert.All(listener.Shares, share => Assert.Equal(30f / 27, share));
         // After the k-th step exactly the first k tables are loaded.
         for (int k = 0; k < 27; k++)
-            Assert.Equal(LoadOrder.Take(k + 1).Select(t => t + ".xml").Order(), listener.LoadedAtEachStep[k].Order());
+            Assert.Equal(_loadOrder.Take(k + 1).Select(t => t + ".xml").Order(), listener.LoadedAtEachStep[k].Order());
         Assert.Equal(1, listener.NextLoadItemCalls);
         Assert.Null(listener.Failure);
         // Each table waits for its file and one more frame, so the screen repaints between tables.
