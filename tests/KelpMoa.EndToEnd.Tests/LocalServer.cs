@@ -35,5 +35,23 @@ public sealed class LocalServer : IAsyncDisposable
         return store.LoadRoleAsync(roleId).GetAwaiter().GetResult() ?? throw new InvalidOperationException($"no role {roleId}");
     }
 
+    /// <summary>
+    /// Changes a stored role once every session has ended (a session lets go of its role as it ends), so
+    /// the next login reads the change.
+    /// </summary>
+    public void EditRole(uint roleId, Action<RoleState> change)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (_server.SessionCount > 0)
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("a session is still open");
+            Thread.Sleep(5);
+        }
+        using var store = new SqliteGameStore(Path.Combine(Folder, "game.db"));
+        var role = store.LoadRoleAsync(roleId).GetAwaiter().GetResult() ?? throw new InvalidOperationException($"no role {roleId}");
+        change(role);
+        store.SaveRoleAsync(role).GetAwaiter().GetResult();
+    }
+
     public ValueTask DisposeAsync() => _server.DisposeAsync();
 }

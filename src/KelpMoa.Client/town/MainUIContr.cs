@@ -32,6 +32,12 @@ public sealed class MainUIContr : BaseLayer
     public Adventure.GateSelectContol? mGateControl => mCurTabPage as Adventure.GateSelectContol;
     public TaskDlg? mTaskPage => mCurTabPage as TaskDlg;
 
+    /// <summary>The equipment page while its tab is open; the box answers go to it.</summary>
+    public EquipPage? mEquipPage => mCurTabPage as EquipPage;
+
+    /// <summary>A training page that a host placed in the container; the training answers go to it.</summary>
+    public SodierXunlian? mXunlianPage;
+
     protected override void Start()
     {
         base.Start();
@@ -135,7 +141,11 @@ public sealed class MainUIContr : BaseLayer
 
     public void OnMaoxianBtn() => OpenTab(mMaoxianBtn, TownPages.GateSelectPageID);
 
-    public void OnEquipBtn() => OpenTab(mEquipBtn, TownPages.EquipPageID);
+    public void OnEquipBtn()
+    {
+        OpenTab(mEquipBtn, TownPages.EquipPageID);
+        mEquipPage?.addCommand(Main.mNetMgr);
+    }
 
     public void OnTaskBtn() => OpenTab(mTaskBtn, TownPages.TaskPageID);
 
@@ -146,6 +156,7 @@ public sealed class MainUIContr : BaseLayer
     /// <summary>Empties the container; a page that registered handlers takes them away when it is destroyed.</summary>
     public void ClearCurTabPage()
     {
+        if (mEquipPage) mEquipPage!.removeCommand(Main.mNetMgr);
         if (mtabRQ) KelpMoa.Tables.Util.ClearChild(mtabRQ);
         mCurTabPage = null;
         mCurTabResID = 0;
@@ -198,7 +209,9 @@ public sealed class MainUIContr : BaseLayer
 
     public void OnLiveupRaceResult(KelpMoa.Protocol.MsgUsn body)
     {
-        new S2C_Response_Liveup_Race().Usn(body);
+        var msg = new S2C_Response_Liveup_Race();
+        msg.Usn(body);
+        if (mXunlianPage) mXunlianPage!.LiveupResult(msg.result);
         UpdateMoneyAndBaoshi();
     }
 
@@ -212,7 +225,9 @@ public sealed class MainUIContr : BaseLayer
 
     public void OnOpenBoxResult(KelpMoa.Protocol.MsgUsn body)
     {
-        new S2C_OPEN_BOX_BY_POINT().Usn(body);
+        var msg = new S2C_OPEN_BOX_BY_POINT();
+        msg.Usn(body);
+        if (mEquipPage) mEquipPage!.OpenBox(msg.result, msg.newEquip);
         UpdateEquipIcon();
     }
 

@@ -24,6 +24,7 @@ public static class TownPages
             zupu.Init(0, false);
             return zupu;
         },
+        [EquipPageID] = page => page.AddComponent<EquipPage>(),
     };
 
     public static void Register(int resID, Func<GameObject, Component> attach) => _attach[resID] = attach;

@@ -1,0 +1,348 @@
+using KelpMoa.Client.Adventure;
+using KelpMoa.Client.App;
+using KelpMoa.Client.Net;
+using KelpMoa.Client.Player;
+using KelpMoa.Client.Presentation;
+using KelpMoa.Engine;
+using KelpMoa.Engine.UI;
+using KelpMoa.Protocol;
+using KelpMoa.Rules;
+using KelpMoa.Tables;
+
+namespace KelpMoa.Client.Town;
+
+/// <summary>
+/// The equipment tab: the twelve slots with what is worn, the total bonus per attribute, and the box. A
+/// die throw opens the box; the found item is compared with the worn one and then worn or decomposed.
+/// The server decides what the box holds and how wearing and decomposing turn out.
+/// </summary>
+public sealed class EquipPage : Component
+{
+    public const int SlotCount = 12;
+    public const int BoxAnimID = 2213;
+    public const int ExpEffectID = 2208;
+    public const int LevelUpEffectID = 2209;
+    public const int BoxOpenSound = 6010;
+    public const string NoBoxLeft = "宝箱次数不够";
+    public const string NothingToWear = "没有装备可穿";
+    public const string NothingToDecompose = "没有装备可分解";
+    public const string BoxIdle = "daiji";
+    public const string BoxOpen = "dakai";
+    public const string EffectAnimation = "animation";
+
+    private const string Box = "diban/caokong/";
+
+    public readonly List<Transform?> equipRqs = [];
+    public Text? mGongjiTxt, mMoliTxt, mBaojiTxt, mShengmingTxt, mHujiaTxt, mMokangTxt, mShanbTxt, mSuduTxt, mWuchuanTxt, mMochuanTxt, mRenxingTxt;
+    public Text? boxNumTxt, boxLevTxt, boxExpTxt;
+    public Slider? boxExpSlider;
+    public Button? normBtn;
+    public RenShaiziAnim? shaiziAnimControl;
+    public SpineUIEffect? boxAnim;
+    public tagEquipInfo? mNewEquip;
+    public tagEquipInfo? mNewEquipSel;
+    public tagEquipInfo? mOldEquip;
+    public bool mIsLiveup;
+    public bool isHideGetEquip;
+    public GameObject? equipSelectPanel, mCurPanel;
+    public EquipInfoHalf? mCurHalf, mNewHalf;
+    public GameObject? mNewEquipTitle;
+    public readonly GameObject?[] mNewUpFlags = new GameObject?[EquipInfoHalf.RowCount];
+    public readonly GameObject?[] mNewDownFlags = new GameObject?[EquipInfoHalf.RowCount];
+    public Button? mEquipBtn, mDecomposeBtn;
+
+    private Transform? _expAnchor, _levelUpAnchor;
+
+    /// <summary>The eleven totals and their attributes; the rates (crit, dodge) show with "%".</summary>
+    private (Text? label, int attrID)[] Totals =>
+    [
+        (mGongjiTxt, EquipEntryDefine.EFFECT_ATTRIBUTE_ATTACK),
+        (mMoliTxt, EquipEntryDefine.EFFECT_ATTRIBUTE_MOLI),
+        (mBaojiTxt, EquipEntryDefine.EFFECT_ATTRIBUTE_CRIT),
+        (mShengmingTxt, EquipEntryDefine.EFFECT_ATTRIBUTE_HP),
+        (mHujiaTxt, EquipEntryDefine.EFFECT_ATTRIBUTE_PHICAL_DEFENSE),
+        (mMokangTxt, EquipEntryDefine.EFFECT_ATTRIBUTE_MAGIC_DEFENSE),
+        (mShanbTxt, EquipEntryDefine.EFFECT_ATTRIBUTE_DODGE),
+        (mSuduTxt, EquipEntryDefine.EFFECT_ATTRIBUTE_SPEED),
+        (mWuchuanTxt, EquipEntryDefine.EFFECT_ATTRIBUTE_PHSICAL_CHUAN),
+        (mMochuanTxt, EquipEntryDefine.EFFECT_ATTRIBUTE_MAGIC_CHUAN),
+        (mRenxingTxt, EquipEntryDefine.EFFECT_ATTRIBUTE_TOUGHNESS),
+    ];
+
+    public void addCommand(NetworkManager mNetMgr)
+    {
+        mNetMgr.RegisterMsg(MsgIDDefines.S2C_INSTALL_CUREQUIP_ID, OnUnstallEquip, 1);
+        mNetMgr.RegisterMsg(MsgIDDefines.S2C_DECOMPOSE_CUREQUIP_ID, OnDecomposeEquip, 1);
+    }
+
+    /// <summary>Removes this page's handlers; a newer page's handlers for the same answers stay.</summary>
+    public void removeCommand(NetworkManager mNetMgr)
+    {
+        RemoveOwn(mNetMgr, MsgIDDefines.S2C_INSTALL_CUREQUIP_ID, OnUnstallEquip);
+        RemoveOwn(mNetMgr, MsgIDDefines.S2C_DECOMPOSE_CUREQUIP_ID, OnDecomposeEquip);
+    }
+
+    protected override void Start()
+    {
+        FindBoxAndTotals();
+        UpdateUIData();
+        Transform.WireButton(Box + "shuoming", OnHelp);
+        normBtn = Transform.WireButton(Box + "shaizi", OnClickUp);
+        if (GameObject.Find(RenShaiziAnim.ObjectName) is { } die)
+        {
+            shaiziAnimControl = die.GetComponent<RenShaiziAnim>() ?? die.AddComponent<RenShaiziAnim>();
+            shaiziAnimControl.InitEquipBoxUI(this);
+        }
+        else
+        {
+            Log.Error("the equipment page finds no die \"" + RenShaiziAnim.ObjectName + "\"");
+        }
+        PlaceBoxAnim();
+        isHideGetEquip = false;
+        FindDecisionPanel();
+        equipSelectPanel?.SetActive(false);
+
+        var drawn = EquipDatas.Instance.m_curChouEquip;
+        if (drawn.equipID != 0) Init(drawn, WornInPositionOf(drawn));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Main.mNetMgr) removeCommand(Main.mNetMgr);
+    }
+
+    public void UpdateUIData()
+    {
+        var equips = EquipDatas.Instance;
+        foreach (var (label, attrID) in Totals)
+            label.SetText(GameNumbers.ToLabel(equips.GetEquipAddVal(attrID)) + (EquipEntryDefine.IsRate(attrID) ? "%" : ""));
+        boxNumTxt.SetText(GameNumbers.ToLabel(equips.m_boxNum));
+        boxLevTxt.SetText(GameNumbers.ToLabel(equips.m_boxLev));
+        (Main.mLayerMgr?.mCurActiveLayer as MainUIContr)?.UpdateTotalLev();
+
+        var needExp = Main.mConfig.getBoxLiveupConfig(equips.m_boxLev)?.needExp ?? 0;
+        boxExpTxt.SetText(GameNumbers.ToLabel(equips.m_boxExp) + "/" + GameNumbers.ToLabel(needExp));
+        if (boxExpSlider) boxExpSlider!.Value = needExp > 0 ? Math.Min((float)equips.m_boxExp / needExp, 1f) : 1f;
+
+        foreach (var (position, equip) in equips.m_allEquips)
+        {
+            if (position < 1 || position > equipRqs.Count || equipRqs[position - 1] is not { } slot) continue;
+            Util.ClearChild(slot);
+            EquipUnit.Place(slot, equip, isClick: true);
+        }
+    }
+
+    public void OnClickUp()
+    {
+        if (EquipDatas.Instance.m_boxNum <= 0)
+        {
+            Main.FlyCommonTip(NoBoxLeft);
+            return;
+        }
+        var point = Main.mConfig.getRandomShaiziPiont();
+        shaiziAnimControl?.PlayShaiziPoint(point, RenShaiziAnim.EquipBoxType);
+        SetInteractable(normBtn, false);
+    }
+
+    public void DisplayGetEquip(int point)
+    {
+        Log.Info("DisplayGetEquip");
+        Main.mNetMgr.SendMsg(new C2S_OPEN_BOX_BY_POINT { point = point });
+    }
+
+    public void OpenBox(int result, tagEquipInfo newEquip)
+    {
+        SetInteractable(normBtn, true);
+        switch (result)
+        {
+            case 0:
+                mNewEquip = newEquip;
+                UpdateUIData();
+                boxAnim?.PlayAnimate(BoxOpen, false, 1f);
+                Main.mSoundMgr?.PlaySound(BoxOpenSound);
+                break;
+            case 1:
+                Main.FlyCommonTip(NoBoxLeft);
+                break;
+        }
+    }
+
+    /// <summary>Shows the decision panel: the item to decide on, and beside it the item worn in its position if any.</summary>
+    public void Init(tagEquipInfo newEquip, tagEquipInfo? oldEquip)
+    {
+        mNewEquipSel = newEquip;
+        mOldEquip = oldEquip;
+        equipSelectPanel?.SetActive(true);
+        mCurPanel?.SetActive(oldEquip is not null);
+        if (oldEquip is not null) mCurHalf?.Fill(oldEquip);
+        if (mNewHalf is null) return;
+        mNewHalf.Fill(newEquip);
+        if (isHideGetEquip) mNewEquipTitle?.SetActive(false);
+        for (var r = 0; r < EquipInfoHalf.RowCount && r < newEquip.equipEntrys.Count; r++)
+        {
+            if (EntryValue.Of(newEquip, r) is not { } entry) continue;
+            var better = CompareAttr(entry.Conf.atrrID, entry.Conf.isPer, entry.Value);
+            mNewUpFlags[r]?.SetActive(better == 1);
+            mNewDownFlags[r]?.SetActive(better == -1);
+        }
+    }
+
+    /// <summary>1 when the value beats the worn item's value of the same kind (or nothing is worn), −1 when it is lower, 0 when equal.</summary>
+    public int CompareAttr(int atrrID, int isPer, float newAttrVal)
+    {
+        if (mOldEquip is null) return 1;
+        float oldVal = 0;
+        for (var i = 0; i < mOldEquip.equipEntrys.Count; i++)
+        {
+            if (EntryValue.Of(mOldEquip, i) is { } worn && worn.Conf.atrrID == atrrID && worn.Conf.isPer == isPer)
+            {
+                oldVal = worn.Value;
+                break;
+            }
+        }
+        return newAttrVal > oldVal ? 1 : newAttrVal < oldVal ? -1 : 0;
+    }
+
+    public void OnEquipBtn() => Decide(new C2S_INSTALL_CUREQUIP { curEquipID = mNewEquipSel?.equipID ?? 0 });
+
+    public void OnDecomposeBtn() => Decide(new C2S_DECOMPOSE_CUREQUIP { curEquipID = mNewEquipSel?.equipID ?? 0 });
+
+    public void OnUnstallEquip(MsgUsn body)
+    {
+        var msg = new S2C_INSTALL_CUREQUIP();
+        msg.Usn(body);
+        switch (msg.result)
+        {
+            case 0:
+                isHideGetEquip = true;
+                Init(msg.newcurEquip, WornInPositionOf(msg.newcurEquip));
+                UpdateUIData();
+                break;
+            case 1:
+                Main.FlyCommonTip(NothingToWear);
+                break;
+            case 2:
+                UpdateUIData();
+                equipSelectPanel?.SetActive(false);
+                break;
+            default:
+                return;
+        }
+        SetDecisionEnabled(true);
+    }
+
+    public void OnDecomposeEquip(MsgUsn body)
+    {
+        var msg = new S2C_DECOMPOSE_CUREQUIP();
+        msg.Usn(body);
+        switch (msg.result)
+        {
+            case 0:
+                mIsLiveup = msg.isLiveup == 1;
+                PlayEffect(ExpEffectID, _expAnchor, OnExpEffectDone);
+                equipSelectPanel?.SetActive(false);
+                break;
+            case 1:
+                Main.FlyCommonTip(NothingToDecompose);
+                break;
+            default:
+                return;
+        }
+        SetDecisionEnabled(true);
+    }
+
+    public void OnHelp() => TownUi.OpenDialog<EquipBoxHelpDlg>(EquipBoxHelpDlg.TemplateID);
+
+    private void FindBoxAndTotals()
+    {
+        for (var i = 1; i <= SlotCount; i++) equipRqs.Add(Transform.Find("diban/gezi/gezi" + i));
+        Text? Total(string row) => Transform.FindText("diban/shuxing/" + row + "/shuzhi");
+        (mGongjiTxt, mMoliTxt, mBaojiTxt, mShengmingTxt, mHujiaTxt, mMokangTxt) =
+            (Total("gongji"), Total("moli"), Total("baoji"), Total("shengming"), Total("hujia"), Total("mokang"));
+        (mShanbTxt, mSuduTxt, mWuchuanTxt, mMochuanTxt, mRenxingTxt) =
+            (Total("shanb"), Total("sudu"), Total("wuchuan"), Total("mochuan"), Total("renxing"));
+        boxNumTxt = Transform.FindText(Box + "shuliang");
+        boxLevTxt = Transform.FindText(Box + "hptubiao/dengji");
+        boxExpSlider = Transform.Find(Box + "hp")?.GameObject.GetComponent<Slider>();
+        boxExpTxt = Transform.FindText(Box + "hp/hpTXT");
+        _expAnchor = Transform.Find(Box + "texiaoexp");
+        _levelUpAnchor = Transform.Find(Box + "texiaoup");
+    }
+
+    private void FindDecisionPanel()
+    {
+        equipSelectPanel = Transform.Find("diban2")?.GameObject;
+        if (equipSelectPanel is null) return;
+        var panel = equipSelectPanel.Transform;
+        if (panel.Find("dangqian") is { } worn)
+        {
+            mCurPanel = worn.GameObject;
+            mCurHalf = new EquipInfoHalf(worn);
+        }
+        if (panel.Find("huode") is { } found)
+        {
+            mNewHalf = new EquipInfoHalf(found);
+            mNewEquipTitle = found.Find("biaoti")?.GameObject;
+            for (var r = 0; r < EquipInfoHalf.RowCount; r++)
+            {
+                mNewUpFlags[r] = found.Find("shuxing" + (r + 1) + "/shang")?.GameObject;
+                mNewDownFlags[r] = found.Find("shuxing" + (r + 1) + "/xia")?.GameObject;
+            }
+        }
+        mEquipBtn = panel.WireButton("zhuangbei", OnEquipBtn);
+        mDecomposeBtn = panel.WireButton("fenjie", OnDecomposeBtn);
+    }
+
+    private void PlaceBoxAnim()
+    {
+        if (Transform.Find(Box + "biaoxiang") is not { } anchor || TownUi.Place(BoxAnimID, anchor) is not { } box) return;
+        boxAnim = box.AddComponent<SpineUIEffect>();
+        boxAnim.Init(BoxIdle, true, OnBoxAnimComplete, (eventName, _) => Log.Info("eventName === " + eventName));
+    }
+
+    private void OnBoxAnimComplete(string actName, GameObject go)
+    {
+        if (actName != BoxOpen || mNewEquip is null) return;
+        Init(mNewEquip, WornInPositionOf(mNewEquip));
+        boxAnim?.PlayAnimate(BoxIdle, true, 1f);
+    }
+
+    private void OnExpEffectDone(string actName, GameObject effect)
+    {
+        Destroy(effect);
+        UpdateUIData();
+        if (mIsLiveup) PlayEffect(LevelUpEffectID, _levelUpAnchor, (_, levelUp) => Destroy(levelUp));
+    }
+
+    private static void PlayEffect(int effectID, Transform? anchor, SpineUIEffect.CompleteAct onDone)
+    {
+        if (anchor is not null && TownUi.Place(effectID, anchor) is { } effect)
+            effect.AddComponent<SpineUIEffect>().Init(EffectAnimation, false, onDone, null);
+    }
+
+    private static tagEquipInfo? WornInPositionOf(tagEquipInfo equip) =>
+        Main.mConfig.getEquipmentConfig(equip.equipID) is { } conf ? EquipDatas.Instance.GetEquipByPosition(conf.position) : null;
+
+    private void Decide(MsgHead request)
+    {
+        Main.mNetMgr.SendMsg(request);
+        SetDecisionEnabled(false);
+    }
+
+    private void SetDecisionEnabled(bool enabled)
+    {
+        SetInteractable(mEquipBtn, enabled);
+        SetInteractable(mDecomposeBtn, enabled);
+    }
+
+    private static void SetInteractable(Button? button, bool interactable)
+    {
+        if (button) button!.Interactable = interactable;
+    }
+
+    private static void RemoveOwn(NetworkManager net, ushort msgID, OnClientReceive handler)
+    {
+        if (net.mMsgDispach.TryGetValue(msgID, out var handlers) && handlers.TryGetValue(1, out var current) && current == handler)
+            net.UnRegisterMsg(msgID, 1);
+    }
+}
