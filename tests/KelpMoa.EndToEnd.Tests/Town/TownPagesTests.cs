@@ -114,6 +114,8 @@ public sealed class TownPagesTests : IAsyncLifetime
         Assert.Equal(1, first.mTaskID);
         Assert.Equal(["lingqu"], ShownButtons(first));
         Assert.Equal("300/300", first.taskTxt!.Value);
+        Assert.Equal("10", first.sortNOTxt!.Value);
+        Assert.Equal("冒险中获得300金币", first.nameTxt!.Value);
         Assert.Equal(1f, first.taskSlider!.Value);
 
         run.Ui.Click(first.Transform.GetPath() + "/xiangxi/lingqu");
@@ -253,10 +255,12 @@ public sealed class TownPagesTests : IAsyncLifetime
         // Nothing is worn: every equipment part is a single space.
         Assert.All(SBDetailDlg.Attributes, a => Assert.Equal(" ", details.Transform.FindText(body + a.group + "/shuzhi2")!.Value));
         Assert.Equal(kind.GetMiaoshuText2(), details.mGongjiTypeTxt!.Value);
+        Assert.Equal(kind.GetMiaoshuText1(), details.mJIaosha!.Value);
         Assert.Equal(kind.skillIDs.Count, details.skillUnits.Count(s => s!.ActiveSelf));
         Assert.NotNull(details.modelPos!.GetComponentInChildren<SBUnit>());
 
         var skill = Main.mConfig.getSkillConfig(kind.skillIDs[0])!;
+        Assert.Equal(skill.name, details.skillNames[0]!.Value);
         run.Ui.Click(details.Transform.GetPath() + "/" + body + "jineng/jineng1/tupian");
         Settle(run);
         var tip = Assert.IsType<ItemSkillTip>(run.Layer!.dlgMgr.Peek());
