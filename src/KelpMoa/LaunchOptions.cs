@@ -6,12 +6,13 @@ namespace KelpMoa;
 public sealed record LaunchOptions
 {
     public const string Usage = """
-        usage: KelpMoa [--server HOST:PORT [--login-password TEXT]] [--headless] [--frames N] [--demo]
+        usage: KelpMoa [--server HOST:PORT [--login-password TEXT]] [--headless] [--frames N] [--demo | --gallery]
           --server HOST:PORT     play on that game server instead of the embedded one on loopback
           --login-password TEXT  the login password that server expects (default: the server's default)
           --headless             run without a window (fixed 1/60 s steps)
           --frames N             stop after N frames (default: run until the game quits)
           --demo                 show the engine demo screen instead of the game
+          --gallery              browse every picture, model, effect and sound of the packaged content
           --help                 show this text
         """;
 
@@ -29,6 +30,8 @@ public sealed record LaunchOptions
     public string? LoginPassword { get; init; }
 
     public bool Demo { get; init; }
+
+    public bool Gallery { get; init; }
 
     /// <summary>Reads the arguments; a wrong one gives an error text instead of options.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -63,6 +66,9 @@ public sealed record LaunchOptions
                 case "--demo":
                     options = options with { Demo = true };
                     break;
+                case "--gallery":
+                    options = options with { Gallery = true };
+                    break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
                     break;
@@ -72,6 +78,7 @@ public sealed record LaunchOptions
             }
         }
 
+        if (error is null && options.Demo && options.Gallery) error = "--demo and --gallery show different screens; choose one";
         return options;
     }
 

@@ -1,5 +1,6 @@
 using KelpMoa;
 using KelpMoa.Demo;
+using KelpMoa.Gallery;
 using KelpMoa.Engine;
 using KelpMoa.Engine.Desktop;
 using KelpMoa.Engine.Hosting;
@@ -20,6 +21,7 @@ if (options.ShowHelp)
 
 using var logToConsole = Log.AddSink(new ConsoleLogSink());
 
+if (options.Gallery) return GalleryLaunch.Run(options);
 if (!options.Demo) return await GameLaunch.RunAsync(options);
 
 if (options.Headless)

@@ -35,11 +35,21 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--server", "example.org:0" }, "--server needs HOST:PORT with a port from 1 to 65535")]
     [InlineData(new[] { "--server", "example.org:70000" }, "--server needs HOST:PORT with a port from 1 to 65535")]
     [InlineData(new[] { "--login-password" }, "--login-password needs the password text")]
+    [InlineData(new[] { "--gallery", "--demo" }, "--demo and --gallery show different screens; choose one")]
     public void Wrong_arguments_are_named_in_the_error(string[] args, string expected)
     {
         LaunchOptions.Parse(args, out var error);
 
         Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void The_gallery_runs_headless_too()
+    {
+        var options = LaunchOptions.Parse(["--gallery", "--headless", "--frames", "10"], out var error);
+
+        Assert.Null(error);
+        Assert.True(options is { Gallery: true, Headless: true, Frames: 10, Demo: false });
     }
 
     [Fact]
