@@ -284,6 +284,27 @@ public sealed class TownPagesTests : IAsyncLifetime
         Assert.Equal("2", tip.Transform.Find("piaozi1")!.GameObject.GetComponent<Text>()!.Value);
     }
 
+    [Fact]
+    public void Hero_dialog_shows_the_worn_items_in_their_places_and_the_totals()
+    {
+        using var run = SeededRole.LogIn(_server, role =>
+            role.Equipment.Worn[1] = new EquipItem(101, 3, [new EquipItemEntry(1001, 10)]));
+        var hero = TownUi.OpenDialog<HeroDlg>(HeroDlg.DialogID)!;
+        Settle(run);
+
+        Assert.NotNull(hero.equipRqs[0]!.GetComponentInChildren<EquipUnit>());
+        Assert.All(hero.equipRqs.Skip(1), place => Assert.Null(place!.GetComponentInChildren<EquipUnit>()));
+        var attack = KelpMoa.Rules.EquipEntryDefine.EFFECT_ATTRIBUTE_ATTACK;
+        Assert.NotEqual("0", hero.totalTxts[attack]!.Value);
+        Assert.Equal(KelpMoa.Rules.GameNumbers.ToLabel(EquipDatas.Instance.GetEquipAddVal(attack)), hero.totalTxts[attack]!.Value);
+        Assert.Equal("0%", hero.totalTxts[KelpMoa.Rules.EquipEntryDefine.EFFECT_ATTRIBUTE_CRIT]!.Value);
+        Assert.Equal("0", hero.totalTxts[KelpMoa.Rules.EquipEntryDefine.EFFECT_ATTRIBUTE_SPEED]!.Value);
+
+        run.Ui.Click(hero.Transform.GetPath() + "/guanbi");
+        Settle(run);
+        Assert.Empty(run.Layer!.dlgMgr);
+    }
+
     private static SBDetailDlg OpenDetails(ClientRun run, int kind, IFlushSodier? opener)
     {
         var details = TownUi.OpenDialog<SBDetailDlg>(SBDetailDlg.DialogID, d => d.Init(Main.mConfig.getShibingConfig(kind)!, opener))!;
