@@ -14,11 +14,17 @@ public sealed class TestServer : IAsyncDisposable
 
     private readonly GameServer _server;
 
-    private TestServer(GameServer server, string folder, StringWriter log)
+    private readonly StringWriter _logText;
+
+    // The server writes through this synchronized wrapper, which locks itself; reading takes the same lock.
+    private readonly TextWriter _log;
+
+    private TestServer(GameServer server, string folder, StringWriter logText, TextWriter log)
     {
         _server = server;
         Folder = folder;
-        Log = log;
+        _logText = logText;
+        _log = log;
     }
 
     public static GameContent Content => _content.Value;
@@ -29,15 +35,13 @@ public sealed class TestServer : IAsyncDisposable
 
     public string DatabasePath => Path.Combine(Folder, "game.db");
 
-    public StringWriter Log { get; }
-
     public string LogText
     {
         get
         {
-            lock (Log)
+            lock (_log)
             {
-                return Log.ToString();
+                return _logText.ToString();
             }
         }
     }
@@ -52,15 +56,16 @@ public sealed class TestServer : IAsyncDisposable
         Directory.CreateDirectory(folder);
         var settings = new ServerSettings { Port = 0, DatabasePath = Path.Combine(folder, "game.db"), LogLevel = ServerLogLevel.Debug };
         settings = adjust?.Invoke(settings) ?? settings;
-        var log = new StringWriter();
+        var logText = new StringWriter();
+        var log = TextWriter.Synchronized(logText);
         var server = GameServer.Start(settings, new ServerHooks
         {
             Content = tuning is null ? Content : new GameContent(Content.Tables, tuning(Content.Tuning)),
             Clock = clock,
             Battles = battles,
-            LogOutput = TextWriter.Synchronized(log),
+            LogOutput = log,
         });
-        return new TestServer(server, folder, log);
+        return new TestServer(server, folder, logText, log);
     }
 
     public Task<TestClient> ConnectAsync() => TestClient.ConnectAsync(Endpoint);
