@@ -105,8 +105,6 @@ public sealed class AssetBundle : IAssetResolver
         return asset;
     }
 
-    public AssetBundleRequest LoadAssetAsync(string name, AssetKind kind) => new(LoadAsset(name, kind));
-
     /// <summary>
     /// Closes the bundle. With <paramref name="unloadAllLoadedObjects"/> the templates it gave out are
     /// destroyed as well; otherwise everything loaded stays usable.

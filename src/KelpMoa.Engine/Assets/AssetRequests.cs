@@ -7,8 +7,6 @@ public abstract class AssetRequest : IEnumerator
 {
     private bool _waited;
 
-    public bool IsDone => true;
-
     public object? Current => null;
 
     public bool MoveNext()

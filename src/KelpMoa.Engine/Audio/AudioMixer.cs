@@ -49,8 +49,6 @@ public sealed class AudioMixer
 
     public float GetFloat(string name) => _parameters.TryGetValue(name, out var value) ? value : 0f;
 
-    public bool TryGetFloat(string name, out float decibels) => _parameters.TryGetValue(name, out decibels);
-
     public AudioMixerGroup? FindGroup(string name) =>
         name == Music.Name ? Music : name == Effect.Name ? Effect : null;
 

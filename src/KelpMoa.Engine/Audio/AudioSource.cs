@@ -26,13 +26,6 @@ public sealed class AudioSource : Component
         _voice = world.Audio.Device.Play(Clip, Loop, _appliedGain);
     }
 
-    /// <summary>Plays a clip once alongside whatever this source plays.</summary>
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
-    {
-        if (GameObject.World is not { } world) return;
-        world.Audio.Device.Play(clip, loop: false, CurrentGain() * volumeScale);
-    }
-
     public void Stop()
     {
         _voice?.Stop();

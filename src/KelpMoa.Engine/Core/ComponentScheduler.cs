@@ -24,8 +24,6 @@ internal sealed class ComponentScheduler(World world)
         LateUpdate = 2,
     }
 
-    public int ComponentsWithUpdate => _updaters.Count;
-
     /// <summary>Awakes a component that just joined the world and queues its start.</summary>
     public void Register(Component component)
     {

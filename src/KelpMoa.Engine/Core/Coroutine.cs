@@ -140,12 +140,6 @@ internal sealed class RoutineRunner(World world)
         return coroutine;
     }
 
-    public void StopAll(Component owner)
-    {
-        foreach (var r in _routines)
-            if (r.Owner == owner) r.Stop();
-    }
-
     /// <summary>Resumes every routine waiting for <paramref name="phase"/>; routines started meanwhile wait their turn.</summary>
     public void Run(WaitKind phase)
     {

@@ -52,14 +52,6 @@ public abstract class EngineObject
         return (T)map[original];
     }
 
-    /// <summary>The first active, live component of type T in the current world, in tree order.</summary>
-    public static T? FindObjectOfType<T>() where T : class
-    {
-        foreach (var root in World.Current.Scene.Roots)
-            if (root.GameObject.GetComponentInChildren<T>() is { } found) return found;
-        return null;
-    }
-
     private static void RefuseTransform(EngineObject obj)
     {
         if (obj is Transform)

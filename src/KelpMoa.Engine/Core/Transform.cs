@@ -82,8 +82,6 @@ public class Transform : Component
 
     public Vector3 LossyScale => _parent is null ? _localScale : _localScale * _parent.LossyScale;
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
-
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
 
     public void Translate(Vector3 delta) => Position += delta;
@@ -153,16 +151,12 @@ public class Transform : Component
         return current;
     }
 
-    public int GetSiblingIndex() => Siblings().IndexOf(this);
-
     public void SetSiblingIndex(int index)
     {
         var siblings = Siblings();
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
-
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 

@@ -24,8 +24,6 @@ public sealed class InputState
     private readonly HashSet<KeyCode> _downThisFrame = [];
     private readonly HashSet<KeyCode> _upThisFrame = [];
     private readonly List<PointerInput> _pointerEvents = [];
-    private bool _primaryDownThisFrame;
-    private bool _primaryUpThisFrame;
 
     public void FeedPointerDown(Vector2 windowPixels, int pointerId = 0) => _pointerQueue.Add((PointerPhase.Down, pointerId, windowPixels));
 
@@ -40,20 +38,11 @@ public sealed class InputState
     /// <summary>This frame's pointer events in screen space, in the order they happened.</summary>
     public IReadOnlyList<PointerInput> PointerEvents => _pointerEvents;
 
-    /// <summary>Last known pointer position in screen space.</summary>
-    public Vector2 PointerPosition { get; private set; }
-
-    public bool PointerHeld { get; private set; }
-
     public bool GetKey(KeyCode key) => _held.Contains(key);
 
     public bool GetKeyDown(KeyCode key) => _downThisFrame.Contains(key);
 
     public bool GetKeyUp(KeyCode key) => _upThisFrame.Contains(key);
-
-    public bool GetPointerDown() => _primaryDownThisFrame;
-
-    public bool GetPointerUp() => _primaryUpThisFrame;
 
     internal void BeginFrame(int screenHeight)
     {
@@ -73,15 +62,10 @@ public sealed class InputState
         _keyQueue.Clear();
 
         _pointerEvents.Clear();
-        _primaryDownThisFrame = false;
-        _primaryUpThisFrame = false;
         foreach (var (phase, id, window) in _pointerQueue)
         {
             var screen = new Vector2(window.X, screenHeight - window.Y);
             _pointerEvents.Add(new PointerInput(phase, id, screen));
-            PointerPosition = screen;
-            if (phase == PointerPhase.Down) { PointerHeld = true; _primaryDownThisFrame = true; }
-            if (phase == PointerPhase.Up) { PointerHeld = false; _primaryUpThisFrame = true; }
         }
         _pointerQueue.Clear();
     }
@@ -95,13 +79,4 @@ public static class Input
     public static bool GetKeyDown(KeyCode key) => World.Current.Input.GetKeyDown(key);
 
     public static bool GetKeyUp(KeyCode key) => World.Current.Input.GetKeyUp(key);
-
-    /// <summary>Pointer (mouse or touch) position in screen space, origin bottom-left.</summary>
-    public static Vector2 MousePosition => World.Current.Input.PointerPosition;
-
-    public static bool GetMouseButtonDown(int button) => button == 0 && World.Current.Input.GetPointerDown();
-
-    public static bool GetMouseButton(int button) => button == 0 && World.Current.Input.PointerHeld;
-
-    public static bool GetMouseButtonUp(int button) => button == 0 && World.Current.Input.GetPointerUp();
 }

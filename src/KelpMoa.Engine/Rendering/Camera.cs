@@ -40,9 +40,6 @@ public sealed class Camera : Component
 
     public Vector3 WorldToScreenPoint(Vector3 world) => Vector3.Transform(world, WorldToScreenMatrix);
 
-    public Vector3 ScreenToWorldPoint(Vector3 screen) =>
-        Matrix4x4.Invert(WorldToScreenMatrix, out var inverse) ? Vector3.Transform(screen, inverse) : screen;
-
     protected override void Awake() => GameObject.World?.GetSystem(static _ => new CameraList()).Cameras.Add(this);
 
     protected override void OnDestroy() => GameObject.World?.GetSystem(static _ => new CameraList()).Cameras.Remove(this);

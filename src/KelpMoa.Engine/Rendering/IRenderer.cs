@@ -61,15 +61,3 @@ public interface IRenderer
 
     void End();
 }
-
-/// <summary>Renderer that draws nothing (headless hosts).</summary>
-public sealed class NullRenderer : IRenderer
-{
-    public void Begin(int windowWidth, int windowHeight, Color clearColor) { }
-
-    public void DrawQuad(in Quad quad) { }
-
-    public void DrawText(in TextRun run) { }
-
-    public void End() { }
-}

@@ -45,18 +45,6 @@ public sealed class SettingsStore
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
 
-    public void DeleteKey(string key)
-    {
-        _ints.Remove(key);
-        _strings.Remove(key);
-    }
-
-    public void DeleteAll()
-    {
-        _ints.Clear();
-        _strings.Clear();
-    }
-
     /// <summary>Writes the store to disk; false (and a logged error) when the disk refuses.</summary>
     public bool Flush()
     {

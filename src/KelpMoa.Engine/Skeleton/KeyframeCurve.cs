@@ -30,8 +30,6 @@ public sealed class KeyframeCurve
 
     public IReadOnlyList<float> Values => _values;
 
-    public float LastTime => _times[^1];
-
     /// <summary>Writes the value at <paramref name="time"/> into <paramref name="result"/> (length <see cref="Channels"/>).</summary>
     public void Sample(float time, Span<float> result)
     {

@@ -34,9 +34,6 @@ public static class TweenExtensions
     public static Tweener<float> FadeTo(this CanvasGroup g, float alpha, float duration) =>
         new(g, () => g.Alpha, a => g.Alpha = a, _ => alpha, duration, Lerp);
 
-    public static Tweener<Color> ColorTo(this Graphic g, Color color, float duration) =>
-        new(g, () => g.Color, c => g.Color = c, _ => color, duration, Color.Lerp);
-
     /// <summary>Kills the tweens animating this object or component.</summary>
     public static int KillTweens(this EngineObject target, bool complete = false) => Tween.KillAll(target, complete);
 

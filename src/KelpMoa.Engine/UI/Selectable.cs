@@ -28,8 +28,6 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>The graphic that shows the state; the object's own graphic unless set.</summary>
     public Graphic? TargetGraphic { get; set; }
 
-    public bool IsPressed => _pressed;
-
     public bool IsInteractable()
     {
         if (!_interactable) return false;

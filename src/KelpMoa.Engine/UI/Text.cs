@@ -49,12 +49,6 @@ public sealed class Text : Graphic
         set => SetAndDirty(ref _lineSpacing, value);
     }
 
-    /// <summary>Width of the text on one line at its font size.</summary>
-    public float PreferredWidth => Measurer.Measure(_text, _fontSize, null, _lineSpacing).X;
-
-    /// <summary>Height of the text wrapped at the rectangle's width.</summary>
-    public float PreferredHeight => Measurer.Measure(_text, _fontSize, _wrap ? Rect.Rect.Width : null, _lineSpacing).Y;
-
     private ITextMeasurer Measurer => GameObject.World?.TextMeasurer ?? ApproximateTextMeasurer.Instance;
 
     protected override void OnPopulateMesh(VertexHelper vh, Rect rect)

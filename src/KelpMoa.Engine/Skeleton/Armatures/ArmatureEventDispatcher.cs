@@ -38,8 +38,6 @@ public sealed class ArmatureEventDispatcher
         if (index >= 0) list.RemoveAt(index);
     }
 
-    public bool HasEventListener(string type) => _listeners.TryGetValue(type, out var list) && list.Count > 0;
-
     internal void Dispatch(ArmatureEventObject e)
     {
         if (!_listeners.TryGetValue(e.Type, out var list) || list.Count == 0) return;

@@ -28,9 +28,6 @@ public sealed class EventSystem
 
     public GameObject? CurrentSelected { get; private set; }
 
-    /// <summary>The object under the primary pointer, as of the last pointer event.</summary>
-    public GameObject? Hovered => _pointers.TryGetValue(0, out var p) ? p.PointerCurrentRaycast : null;
-
     internal void Process(IReadOnlyList<PointerInput> events)
     {
         foreach (var input in events)
@@ -116,8 +113,6 @@ public sealed class EventSystem
         for (var t = now?.Transform; t is not null && t != common; t = t.Parent)
             Send<IPointerEnterHandler>(t.GameObject, h => h.OnPointerEnter(data));
     }
-
-    public void SetSelected(GameObject? target) => Select(target);
 
     private void Select(GameObject? target)
     {
