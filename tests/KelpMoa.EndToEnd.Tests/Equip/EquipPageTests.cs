@@ -6,6 +6,7 @@ using KelpMoa.Client.Town;
 using KelpMoa.Engine;
 using KelpMoa.Engine.UI;
 using KelpMoa.Protocol;
+using KelpMoa.Rules;
 using KelpMoa.Server.Game;
 
 namespace KelpMoa.EndToEnd.Tests.Equip;
@@ -182,14 +183,28 @@ public sealed class EquipPageTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_find_left_undecided_is_offered_again_when_the_page_opens()
+    public void A_find_left_undecided_is_offered_again_and_compared_row_by_row_with_the_worn_item()
     {
-        using var run = TownVisit.LogIn(_server, role => role.Equipment.Drawn = TownVisit.Item(305));
+        using var run = TownVisit.LogIn(_server, role =>
+        {
+            role.Equipment.Worn[3] = new EquipItem(301, 1, [new(1101, 10), new(1601, 5)]);
+            role.Equipment.Drawn = new EquipItem(302, 1, [new(1102, 8), new(1602, 5), new(1402, 3)]);
+        });
         var page = OpenPage(run);
 
         Assert.True(page.equipSelectPanel!.ActiveSelf);
-        Assert.Equal(305, page.mNewEquipSel!.equipID);
-        Assert.Equal("传说法杖", run.Ui.Text(Path(page, "diban2/huode/mingzi")));
+        Assert.Equal("精良法杖", run.Ui.Text(Path(page, "diban2/huode/mingzi")));
+        Assert.Equal("朴素法杖", run.Ui.Text(Path(page, "diban2/dangqian/mingzi")));
+        // Magic is lower than the worn 10, penetration equal, and magic defence is something the worn item lacks.
+        (string value, bool better, bool worse)[] rows = [("8", false, true), ("5", false, false), ("3", true, false)];
+        for (var row = 1; row <= rows.Length; row++)
+        {
+            var rowPath = Path(page, "diban2/huode/shuxing" + row);
+            Assert.Equal(rows[row - 1], (run.Ui.Text(rowPath + "/shuzhi"), run.IsShown(rowPath + "/shang"), run.IsShown(rowPath + "/xia")));
+        }
+        Assert.False(run.IsShown(Path(page, "diban2/huode/shuxing4")));
+        // A percentage is only compared with a percentage of the same attribute.
+        Assert.Equal(0, page.CompareAttr(EquipEntryDefine.EFFECT_ATTRIBUTE_MOLI, 1, 0f));
     }
 
     internal static EquipPage OpenPage(ClientRun run)
