@@ -17,8 +17,15 @@ public sealed class GalleryModel : ActionCallback
 {
     private ArmatureInterface _wrapper = null!;
     private Func<string?> _current = () => null;
+    private Skeleton? _skeleton;
 
     public IReadOnlyList<AnimationInfo> Animations { get; private set; } = [];
+
+    /// <summary>The skins of a slot-and-skin model ("default" first); none for an armature.</summary>
+    public IReadOnlyList<string> Skins => _skeleton?.Data.Skins.Select(s => s.Name).OrderBy(n => n != SkeletonData.DefaultSkinName).ToList() ?? [];
+
+    /// <summary>The skin shown; null for the plain setup look or an armature.</summary>
+    public string? CurrentSkin => _skeleton?.Skin?.Name;
 
     /// <summary>The animation now on the skeleton's own state (track 0, or the armature's last play).</summary>
     public string? CurrentAnimation => _current();
@@ -42,6 +49,15 @@ public sealed class GalleryModel : ActionCallback
     /// <summary>Loops <paramref name="name"/> from its start.</summary>
     public void Play(string name) => _wrapper.PlayAnimate(name, isLoop: true, speed: 1f);
 
+    /// <summary>Dresses every slot in the named skin's attachment of its setup name, falling back to the default skin's.</summary>
+    public void ShowSkin(string name)
+    {
+        if (_skeleton?.Data.FindSkin(name) is not { } skin) return;
+        _skeleton.SetSkin(null);
+        _skeleton.SetSkin(skin);
+        _skeleton.SetSlotsToSetupPose();
+    }
+
     public override void ProcessActionFrame(string eventName)
     {
         _wrapper.RegistFrameEvent();
@@ -60,6 +76,7 @@ public sealed class GalleryModel : ActionCallback
         var state = ((ISkeletonComponent)component).AnimationState;
         model.Bind(component is SkeletonGraphic ? new SpineArmatureUI() : new SpineArmature(), component.Transform);
         model._current = () => state.GetCurrent(0)?.AnimationName;
+        model._skeleton = ((ISkeletonComponent)component).Skeleton;
         model.Animations = data?.Animations.Select(a => new AnimationInfo(a.Name, a.Events.Select(e => e.Name).Distinct().ToList())).ToList() ?? [];
         model.Envelope = data is null ? null : Scaled(SkeletonEnvelope.Of(data), scale);
         return model;

@@ -28,6 +28,8 @@ public sealed class ModelStagePage : Component, IGalleryPage
     private Text _title = null!, _kind = null!, _counter = null!, _status = null!, _flashText = null!, _missing = null!;
     private CanvasGroup _flash = null!;
     private readonly Dictionary<string, Button> _animationButtons = [];
+    private readonly Dictionary<string, Button> _skinButtons = [];
+    private RectTransform _skinRow = null!;
     private string? _lastEvent;
     private GameObject? _instance;
 
@@ -41,6 +43,9 @@ public sealed class ModelStagePage : Component, IGalleryPage
     /// <summary>The objects of the animation buttons, by animation name.</summary>
     public IReadOnlyDictionary<string, Button> AnimationButtons => _animationButtons;
 
+    /// <summary>The skin buttons of a slot-and-skin model with more than the default skin, by skin name.</summary>
+    public IReadOnlyDictionary<string, Button> SkinButtons => _skinButtons;
+
     public void Build(UiKit kit, GalleryAssets assets, IReadOnlyList<GalleryEntry> entries)
     {
         _kit = kit;
@@ -51,7 +56,7 @@ public sealed class ModelStagePage : Component, IGalleryPage
         var header = UiKit.Strip(rect, "Header", HeaderHeight, atTop: true);
         kit.Button(UiKit.At(header, "Prev", new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(150, 72)), "◀ 上一个", 24, () => Step(-1));
         kit.Button(UiKit.At(header, "Next", new Vector2(1, 0.5f), new Vector2(-80, 0), new Vector2(150, 72)), "下一个 ▶", 24, () => Step(1));
-        _title = UiKit.Label(UiKit.At(header, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, 26), new Vector2(360, 40)), "", 26, UiKit.Ink);
+        _title = UiKit.Label(UiKit.At(header, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, 26), new Vector2(340, 40)), "", 22, UiKit.Ink);
         _kind = UiKit.Label(UiKit.At(header, "Kind", new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(360, 30)), "", 20, UiKit.Sea);
         _counter = UiKit.Label(UiKit.At(header, "Counter", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(360, 26)), "", 18, UiKit.Muted);
 
@@ -63,6 +68,14 @@ public sealed class ModelStagePage : Component, IGalleryPage
         _ground.GameObject.AddComponent<Image>().Color = UiKit.Muted.WithAlpha(0.3f);
         _fit = UiKit.At(_stage, "Fit", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         _missing = UiKit.Label(UiKit.Fill(_stage, "Missing"), "", 28, Color.FromHex("#d94f4f"));
+
+        _skinRow = UiKit.Strip(_stage, "Skins", 56, atTop: false);
+        var skinLayout = _skinRow.GameObject.AddComponent<GridLayoutGroup>();
+        skinLayout.CellSize = new Vector2(128, 48);
+        skinLayout.Spacing = new Vector2(8, 0);
+        skinLayout.ConstraintCount = 8;
+        skinLayout.FitContent = false;
+        skinLayout.Padding = new Vector4(12, 4, 0, 0);
 
         var flash = UiKit.At(_stage, "Flash", new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(320, 60));
         kit.Panel(flash, "ui/panel_dark", 32, UiKit.DeepSea.WithAlpha(0.8f)).RaycastTarget = false;
@@ -93,8 +106,9 @@ public sealed class ModelStagePage : Component, IGalleryPage
         if (_instance is not null) Discard(_instance);
         _instance = null;
         Current = null;
-        foreach (var button in _animationButtons.Values) Discard(button.GameObject);
+        foreach (var button in _animationButtons.Values.Concat(_skinButtons.Values)) Discard(button.GameObject);
         _animationButtons.Clear();
+        _skinButtons.Clear();
         _lastEvent = null;
         _flash.Alpha = 0;
         if (Entries.Count == 0)
@@ -120,6 +134,9 @@ public sealed class ModelStagePage : Component, IGalleryPage
         foreach (var animation in Current.Animations) AddAnimationButton(animation);
         // Placed now rather than at the next frame's layout, so the buttons never show stacked.
         _animationList.GetComponent<GridLayoutGroup>()!.ApplyLayout();
+        if (Current.Skins.Count > 1)
+            foreach (var skin in Current.Skins) AddSkinButton(skin);
+        _skinRow.GetComponent<GridLayoutGroup>()!.ApplyLayout();
         if ((Current.CurrentAnimation ?? Current.Animations.FirstOrDefault()?.Name) is { } first) PlayAnimation(first);
     }
 
@@ -176,6 +193,22 @@ public sealed class ModelStagePage : Component, IGalleryPage
         // The ground line runs through the model's origin, where it stands.
         var origin = Vector3.Transform(Vector3.Zero, toFit);
         _ground.AnchoredPosition = new Vector2(0, _fit.AnchoredPosition.Y + origin.Y * scale);
+    }
+
+    /// <summary>Dresses the model in the named skin and marks its button.</summary>
+    public void ShowSkin(string name)
+    {
+        if (Current is null) return;
+        Current.ShowSkin(name);
+        foreach (var (skin, button) in _skinButtons)
+            _kit.SetLook(button, skin == name ? ButtonLook.Chosen : ButtonLook.Normal);
+    }
+
+    private void AddSkinButton(string skin)
+    {
+        var cell = UiKit.Fill(_skinRow, skin);
+        _skinButtons[skin] = _kit.Button(cell, skin, 20, () => ShowSkin(skin),
+            skin == SkeletonData.DefaultSkinName ? ButtonLook.Chosen : ButtonLook.Normal);
     }
 
     private static void Discard(GameObject gone)

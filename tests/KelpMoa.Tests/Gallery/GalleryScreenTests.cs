@@ -123,6 +123,25 @@ public sealed class GalleryScreenTests
     }
 
     [Fact]
+    public void A_skin_button_dresses_a_soldier_in_that_skin_and_the_default_one_takes_it_off()
+    {
+        _ui.Click($"{Root}/Tabs/models");
+        var stage = _gallery.Models;
+        stage.Show(stage.Entries.ToList().FindIndex(e => e.Path == "models/otter_4"));
+        _host.Step();
+        var skeleton = stage.Current!.Model.GameObject.GetComponent<SkeletonAnimation>()!.Skeleton;
+        var crown = skeleton.Data.Slots.ToList().FindIndex(s => s.Name == "guan");
+        Assert.Equal(["default", "jin", "yin"], stage.SkinButtons.Keys.Order());
+
+        _ui.Click($"{Root}/Body/models/Stage/Skins/jin");
+        Assert.Same(skeleton.Data.FindSkin("jin")!.GetAttachment(crown, "guan"), skeleton.Slots[crown].Attachment);
+        Assert.Equal("jin", stage.Current.CurrentSkin);
+
+        _ui.Click($"{Root}/Body/models/Stage/Skins/default");
+        Assert.Equal(skeleton.Data.DefaultSkin.GetAttachment(crown, "guan"), skeleton.Slots[crown].Attachment);
+    }
+
+    [Fact]
     public void A_sound_button_plays_its_sound_and_a_second_press_stops_it()
     {
         _ui.Click($"{Root}/Tabs/sounds");
