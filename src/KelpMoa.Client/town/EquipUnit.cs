@@ -1,8 +1,8 @@
 using KelpMoa.Client.App;
 using KelpMoa.Engine;
-using KelpMoa.Engine.Rendering;
 using KelpMoa.Engine.UI;
 using KelpMoa.Protocol;
+using KelpMoa.Rules;
 
 namespace KelpMoa.Client.Town;
 
@@ -51,7 +51,7 @@ public sealed class EquipUnit : Component
             if (iconRq) iconRq!.RaycastTarget = false;
         }
         levTxt = Transform.FindText("dengji");
-        levTxt.SetText(mEquipInfo?.equipLev.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "");
+        levTxt.SetText(mEquipInfo is null ? "" : GameNumbers.ToLabel(mEquipInfo.equipLev));
         var hit = GetComponent<Image>();
         if (hit) hit!.RaycastTarget = mIsClick;
         if (mIsClick) EventTriggerListener.Get(GameObject).onClick = _ => OpenTip();
