@@ -43,22 +43,24 @@ public static class TemplateExtensions
 
     private static void AddSkeleton(GameObject target, TemplateExtensionElement e)
     {
-        var component = target.AddComponent<SkeletonAnimation>();
-        component.SkeletonData = e.Asset<SkeletonData>("data", AssetKind.Skeleton);
-        component.StartAnimation = e.String("animation");
-        component.StartLoop = e.Bool("loop", true);
+        var component = ReadSkeleton(target.AddComponent<SkeletonAnimation>(), e);
         component.PixelsPerUnit = e.Float("pixelsPerUnit", 100f);
         component.SortingOrder = (int)e.Float("sortingOrder", 0f);
     }
 
     private static void AddSkeletonGraphic(GameObject target, TemplateExtensionElement e)
     {
-        var component = target.AddComponent<SkeletonGraphic>();
+        var component = ReadSkeleton(target.AddComponent<SkeletonGraphic>(), e);
+        component.Scale = e.Float("scale", 1f);
+        component.RaycastTarget = e.Bool("raycast", true);
+    }
+
+    private static T ReadSkeleton<T>(T component, TemplateExtensionElement e) where T : ISkeletonComponent
+    {
         component.SkeletonData = e.Asset<SkeletonData>("data", AssetKind.Skeleton);
         component.StartAnimation = e.String("animation");
         component.StartLoop = e.Bool("loop", true);
-        component.Scale = e.Float("scale", 1f);
-        component.RaycastTarget = e.Bool("raycast", true);
+        return component;
     }
 
     private static void AddAudio(GameObject target, TemplateExtensionElement e)

@@ -10,14 +10,12 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonComponent
 {
     private SkeletonPlayer _player = new();
 
-    /// <summary>What to show; setting it after the component joined a world starts over with the new data.</summary>
     public SkeletonData? SkeletonData
     {
         get => _player.Data;
         set => _player.Data = value;
     }
 
-    /// <summary>Played on track 0 as soon as the skeleton is posed; none when null.</summary>
     public string? StartAnimation
     {
         get => _player.StartAnimation;
