@@ -23,12 +23,7 @@ public abstract class Graphic : Component
     public Color Color
     {
         get => _color;
-        set
-        {
-            if (_color == value) return;
-            _color = value;
-            SetVerticesDirty();
-        }
+        set => SetAndDirty(ref _color, value);
     }
 
     /// <summary>Shortcut to the colour's alpha (fades).</summary>
@@ -42,12 +37,7 @@ public abstract class Graphic : Component
     internal Color Tint
     {
         get => _tint;
-        set
-        {
-            if (_tint == value) return;
-            _tint = value;
-            SetVerticesDirty();
-        }
+        set => SetAndDirty(ref _tint, value);
     }
 
     public bool RaycastTarget { get; set; } = true;
@@ -61,6 +51,14 @@ public abstract class Graphic : Component
 
     /// <summary>Marks the mesh for rebuilding before it is next drawn.</summary>
     public void SetVerticesDirty() => _dirty = true;
+
+    /// <summary>Sets a field the mesh is built from, rebuilding the mesh only when the value changes.</summary>
+    protected void SetAndDirty<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        SetVerticesDirty();
+    }
 
     /// <summary>Builds the mesh for <paramref name="rect"/> (local space, pivot at the origin).</summary>
     protected abstract void OnPopulateMesh(VertexHelper vh, Rect rect);

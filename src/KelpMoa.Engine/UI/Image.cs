@@ -31,12 +31,7 @@ public sealed class Image : Graphic
     public Sprite? Sprite
     {
         get => _sprite;
-        set
-        {
-            if (_sprite == value) return;
-            _sprite = value;
-            SetVerticesDirty();
-        }
+        set => SetAndDirty(ref _sprite, value);
     }
 
     public ImageType Type

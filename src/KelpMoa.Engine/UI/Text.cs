@@ -99,11 +99,4 @@ public sealed class Text : Graphic
         var v = 1f - (index / 3) / 2f;
         return (h, v);
     }
-
-    private void SetAndDirty<T>(ref T field, T value)
-    {
-        if (EqualityComparer<T>.Default.Equals(field, value)) return;
-        field = value;
-        SetVerticesDirty();
-    }
 }
