@@ -35,7 +35,7 @@ public sealed class GalleryAssets
     /// Reads the tables and the bundle manifest from the world's packaged folder.
     /// </summary>
     /// <exception cref="TableLoadException">The tables cannot be read.</exception>
-    /// <exception cref="InvalidOperationException">The bundle manifest does not open.</exception>
+    /// <exception cref="FileNotFoundException">The bundle manifest does not open.</exception>
     public static GalleryAssets Open(World world)
     {
         world.MakeCurrent();
@@ -48,7 +48,7 @@ public sealed class GalleryAssets
         var ready = false;
         loader.Initialize(AppConst.AssetDir, () => ready = true);
         if (!ready || loader.m_AssetBundleManifest is null)
-            throw new InvalidOperationException($"the bundle manifest \"{AppConst.AssetDir}\" does not open in {Application.StreamingAssetsPath}");
+            throw new FileNotFoundException($"the bundle manifest \"{AppConst.AssetDir}\" does not open in {Application.StreamingAssetsPath}");
         return new GalleryAssets(tables, resources, loader);
     }
 

@@ -1,3 +1,4 @@
+using KelpMoa.Client.Resources;
 using KelpMoa.Engine.Assets;
 using KelpMoa.Tables;
 
@@ -75,7 +76,7 @@ public sealed class GalleryCatalog
         foreach (var row in skeletonRows)
         {
             if (tables.getImageConfig(row.Id) is not { } record) continue;
-            var bundle = FullBundleName(manifest, Client.Resources.ResouceMgr.BundleName(record));
+            var bundle = FullBundleName(manifest, ResouceMgr.BundleName(record));
             if (bundle is not null) shownByRows.UnionWith(manifest.GetAllDependencies(bundle));
         }
         return manifest.GetAllAssetBundles()

@@ -17,7 +17,7 @@ public static class GalleryLaunch
             else RunInWindow(options.Frames);
             return 0;
         }
-        catch (Exception e) when (e is TableLoadException or InvalidOperationException)
+        catch (Exception e) when (e is TableLoadException or FileNotFoundException)
         {
             Console.Error.WriteLine("KelpMoa: the gallery cannot open the packaged content: " + e.Message);
             return 1;

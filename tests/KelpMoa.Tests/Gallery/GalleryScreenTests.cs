@@ -90,7 +90,7 @@ public sealed class GalleryScreenTests
 
         Assert.Equal(index, stage.Index);
         var model = stage.Current!;
-        if (component is not null) Assert.IsType(component, model.Model.GameObject.GetComponents<Component>().First(c => c.GetType() == component));
+        if (component is not null) Assert.Contains(model.Model.GameObject.Components, c => c.GetType() == component);
         var before = model.CurrentAnimation;
         // A skeleton with a single animation already loops it; pressing its button starts it over.
         var chosen = (model.Animations.LastOrDefault(a => a.Name != before) ?? model.Animations[^1]).Name;
