@@ -155,6 +155,31 @@ public sealed class TownPagesTests : IAsyncLifetime
         Assert.Empty(run.Layer!.dlgMgr);
     }
 
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(9, true)]
+    public void A_go_button_opens_the_task_s_page_or_says_it_is_not_open(int taskID, bool opensEquipment)
+    {
+        // Earlier tasks already claimed, so this one heads the list.
+        using var run = SeededRole.LogIn(_server, role =>
+        {
+            foreach (var (id, task) in role.Tasks.Tasks.Where(t => t.Key < taskID)) task.AwardTaken = true;
+        });
+        run.Ui.Click(Town + "renwu");
+        var town = (MainUIContr)run.Layer!;
+        Settle(run);
+        var row = Rows(town.mTaskPage!)[0];
+        Assert.Equal(taskID, row.mTaskID);
+        run.Ui.Click(row.Transform.GetPath() + "/xiangxi/qianwang");
+        Settle(run);
+        if (opensEquipment) Assert.Equal(TownPages.EquipPageID, town.mCurTabResID);
+        else
+        {
+            Assert.Contains(MainUIContr.NotOpenYet, run.Tips());
+            Assert.Equal(TownPages.TaskPageID, town.mCurTabResID);
+        }
+    }
+
     [Fact]
     public void Score_chests_follow_the_score_and_take_one_request_at_a_time()
     {
@@ -225,6 +250,17 @@ public sealed class TownPagesTests : IAsyncLifetime
         Settle(run);
         Assert.Equal(201, details.mConf!.id);
         Assert.False(details.jinjieBtn!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Genealogy_opened_for_one_race_hides_the_race_buttons()
+    {
+        using var run = SeededRole.LogIn(_server);
+        var dialog = TownUi.OpenDialog<ZupuDlg>(ZupuDlg.DialogID, d => d.Init(3, true))!;
+        Settle(run);
+        Assert.Equal("犬族", dialog.raceNameTxt!.Value);
+        Assert.Equal(301, Card(dialog.oneCengRq!).mConf!.id);
+        Assert.All(dialog.raceBtns, b => Assert.False(b!.GameObject.ActiveSelf));
     }
 
     [Theory]
