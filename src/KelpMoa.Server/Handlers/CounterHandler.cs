@@ -26,9 +26,7 @@ public sealed class CounterHandler(GameContent content)
     private void Morale(RequestContext context, C2S_Update_Shiqi_Num report)
     {
         var run = context.Role.Run;
-        string? refusal = run is null ? "not in a stage"
-            : report.shiqiNum is < 0 or > MaxMorale ? "morale " + report.shiqiNum + " outside 0-" + MaxMorale
-            : null;
+        string? refusal = OutsideRun(run, report.shiqiNum, MaxMorale, "morale");
         if (refusal is null && report.shiqiNum > run!.Morale)
         {
             int rise = report.shiqiNum - run.Morale;
@@ -54,9 +52,7 @@ public sealed class CounterHandler(GameContent content)
     private void RemoteDice(RequestContext context, C2S_Update_Yaokong_Num report)
     {
         var run = context.Role.Run;
-        string? refusal = run is null ? "not in a stage"
-            : report.yaokongNum is < 0 or > MaxRemoteDice ? "remote-control dice " + report.yaokongNum + " outside 0-" + MaxRemoteDice
-            : null;
+        string? refusal = OutsideRun(run, report.yaokongNum, MaxRemoteDice, "remote-control dice");
         if (refusal is null && report.yaokongNum > run!.RemoteDice)
         {
             int rise = report.yaokongNum - run.RemoteDice;
@@ -76,6 +72,12 @@ public sealed class CounterHandler(GameContent content)
 
         SetIfChanged(context, run!.RemoteDice, report.yaokongNum, value => run.RemoteDice = value);
     }
+
+    /// <summary>Why a run counter cannot take <paramref name="value"/>: no run, or outside 0 to <paramref name="max"/>.</summary>
+    private static string? OutsideRun(RunState? run, int value, int max, string what) =>
+        run is null ? "not in a stage"
+        : value < 0 || value > max ? what + " " + value + " outside 0-" + max
+        : null;
 
     /// <summary>The roll counter only ever goes up by one; the tenth roll earns a die and starts over.</summary>
     private void Rolls(RequestContext context, C2S_Update_Shake_Shaizi_Num report)
