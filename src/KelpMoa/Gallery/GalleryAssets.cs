@@ -3,6 +3,8 @@ using KelpMoa.Client.Resources;
 using KelpMoa.Engine;
 using KelpMoa.Engine.Assets;
 using KelpMoa.Engine.Rendering;
+using KelpMoa.Engine.Skeletons.Armatures;
+using KelpMoa.Engine.Skeletons.Slots;
 using KelpMoa.Tables;
 
 namespace KelpMoa.Gallery;
@@ -56,7 +58,23 @@ public sealed class GalleryAssets
     public object? Resource(int id) => _resources.getResByID(id);
 
     /// <summary>The skeleton (or armature) data of a skeleton bundle ("skeletons/jiangli"), whose asset has the bundle's last name.</summary>
-    public object? SkeletonData(string bundle) => _loader.LoadDerictPrefab(bundle, bundle[(bundle.LastIndexOf('/') + 1)..]);
+    public object? LoadSkeleton(string bundle) => _loader.LoadDerictPrefab(bundle, bundle[(bundle.LastIndexOf('/') + 1)..]);
+
+    /// <summary>
+    /// A copy of an entry's skeleton under <paramref name="parent"/>: a row's template, or a bare canvas
+    /// component over a template-only skeleton's data. Null when nothing of the kind is packaged.
+    /// </summary>
+    public GameObject? InstantiateSkeleton(GalleryEntry entry, Transform parent)
+    {
+        if (entry.IsRow) return Resource(entry.Id) is GameObject template ? EngineObject.Instantiate(template, parent) : null;
+        var data = LoadSkeleton(entry.Path);
+        if (data is not (SkeletonData or ArmatureData)) return null;
+        var holder = GameObject.CreateUI(entry.Path[(entry.Path.LastIndexOf('/') + 1)..]);
+        holder.Transform.SetParent(parent, worldPositionStays: false);
+        if (data is SkeletonData slots) holder.AddComponent<SkeletonGraphic>().SkeletonData = slots;
+        else holder.AddComponent<ArmatureComponent>().ArmatureData = (ArmatureData)data;
+        return holder;
+    }
 
     /// <summary>A UI kit picture ("ui/panel") with its nine-slice border; null when no template uses it, so it was not packaged.</summary>
     public Sprite? Kit(string name, float slice = 0)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using KelpMoa.Engine;
-using KelpMoa.Engine.Skeletons.Armatures;
 using KelpMoa.Engine.Skeletons.Slots;
 using KelpMoa.Engine.Tweening;
 using KelpMoa.Engine.UI;
@@ -121,7 +120,7 @@ public sealed class ModelStagePage : Component, IGalleryPage
         _title.Value = entry.Title;
         _kind.Value = entry.KindName;
         _counter.Value = $"{Index + 1} / {Entries.Count}";
-        _instance = CreateInstance(entry);
+        _instance = _assets.InstantiateSkeleton(entry, _fit);
         Current = _instance is null ? null : GalleryModel.Attach(_instance);
         _missing.Value = Current is null ? "未打包或没有骨骼" : "";
         if (Current is null)
@@ -129,7 +128,7 @@ public sealed class ModelStagePage : Component, IGalleryPage
             _status.Value = "";
             return;
         }
-        Frame(Current);
+        StageFraming.Frame(Current, _fit, _ground, _stage.Size * StageFill);
         Current.FrameEventFired += OnFrameEvent;
         foreach (var animation in Current.Animations) AddAnimationButton(animation);
         // Placed now rather than at the next frame's layout, so the buttons never show stacked.
@@ -149,50 +148,6 @@ public sealed class ModelStagePage : Component, IGalleryPage
         foreach (var (animation, button) in _animationButtons)
             _kit.SetLook(button, animation == name ? ButtonLook.Chosen : ButtonLook.Normal);
         ShowStatus();
-    }
-
-    private GameObject? CreateInstance(GalleryEntry entry)
-    {
-        if (entry.IsRow) return _assets.Resource(entry.Id) is GameObject template ? Instantiate(template, _fit) : null;
-        var holder = GameObject.CreateUI(entry.Path[(entry.Path.LastIndexOf('/') + 1)..]);
-        holder.Transform.SetParent(_fit, worldPositionStays: false);
-        switch (_assets.SkeletonData(entry.Path))
-        {
-            case SkeletonData data:
-                holder.AddComponent<SkeletonGraphic>().SkeletonData = data;
-                break;
-            case ArmatureData data:
-                var armature = holder.AddComponent<ArmatureComponent>();
-                armature.PixelsPerUnit = 1;
-                armature.ArmatureData = data;
-                break;
-            default:
-                Destroy(holder);
-                return null;
-        }
-        return holder;
-    }
-
-    /// <summary>Scales and centres the model so its whole envelope fills most of the stage.</summary>
-    private void Frame(GalleryModel model)
-    {
-        _fit.LocalScale = Vector3.One;
-        _fit.AnchoredPosition = Vector2.Zero;
-        _ground.AnchoredPosition = Vector2.Zero;
-        if (model.Envelope is not { } box) return;
-        var toFit = model.Model.LocalToWorldMatrix * _fit.WorldToLocalMatrix;
-        var a = Vector3.Transform(new Vector3(box.Min, 0), toFit);
-        var b = Vector3.Transform(new Vector3(box.Max, 0), toFit);
-        var size = new Vector2(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
-        if (size.X <= 0 || size.Y <= 0) return;
-        var stage = _stage.Size * StageFill;
-        var scale = MathF.Min(stage.X / size.X, stage.Y / size.Y);
-        var centre = new Vector2(a.X + b.X, a.Y + b.Y) / 2;
-        _fit.LocalScale = new Vector3(scale, scale, 1);
-        _fit.AnchoredPosition = -centre * scale;
-        // The ground line runs through the model's origin, where it stands.
-        var origin = Vector3.Transform(Vector3.Zero, toFit);
-        _ground.AnchoredPosition = new Vector2(0, _fit.AnchoredPosition.Y + origin.Y * scale);
     }
 
     /// <summary>Dresses the model in the named skin and marks its button.</summary>
@@ -221,7 +176,7 @@ public sealed class ModelStagePage : Component, IGalleryPage
     {
         var cell = UiKit.Fill(_animationList, animation.Name);
         var caption = animation.Events.Count == 0 ? animation.Name : $"{animation.Name}\n事件 {string.Join(" ", animation.Events)}";
-        _animationButtons[animation.Name] = _kit.Button(cell, caption, 19, () => PlayAnimation(animation.Name));
+        _animationButtons[animation.Name] = _kit.Button(cell, caption, 18, () => PlayAnimation(animation.Name));
     }
 
     private void OnFrameEvent(string eventName)
