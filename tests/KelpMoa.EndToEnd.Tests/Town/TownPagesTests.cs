@@ -44,8 +44,11 @@ public sealed class TownPagesTests : IAsyncLifetime
             msg.Usn(body);
             answers.Add(msg);
         }, 3);
+        // Both taps land before any answer is handled, however fast the server is.
+        Main.mNetMgr.Enabled = false;
         run.Ui.Click(Page + "GateSelectPage/kaishimaoxian");
         run.Ui.Click(Page + "GateSelectPage/kaishimaoxian");
+        Main.mNetMgr.Enabled = true;
         run.RunUntil(() => answers.Count == 2);
         Assert.Equal(0, answers[0].result);
 
@@ -55,6 +58,7 @@ public sealed class TownPagesTests : IAsyncLifetime
         Assert.Equal("冒险地图暂未开放", loading.mFailure);
         Assert.Equal("冒险地图暂未开放", run.Ui.Text("UICanvas/LodingPanel/TextTip"));
         Assert.True(run.IsShown("UICanvas/LodingPanel/fanhui"));
+        Assert.Equal(2, answers.Count);
     }
 
     [Fact]
