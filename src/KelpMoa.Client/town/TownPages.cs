@@ -4,8 +4,8 @@ namespace KelpMoa.Client.Town;
 
 /// <summary>
 /// The pages and dialogs the main screen opens by resource id (stage selection, equipment, tasks,
-/// genealogy). Each screen registers how to attach itself to its template; until it does, its button
-/// leaves the container empty.
+/// genealogy) and how each attaches to an instance of its template; a page not listed leaves the
+/// container empty.
 /// </summary>
 public static class TownPages
 {
