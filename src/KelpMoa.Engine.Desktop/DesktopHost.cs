@@ -43,6 +43,7 @@ public sealed class DesktopHost : Game
         };
         _pointer = new PointerTranslator(world.Input);
         _keys = new KeyTranslator(world.Input);
+        _keys.Attach(Window);
         IsMouseVisible = true;
         IsFixedTimeStep = !_options.Unthrottled;
         Window.Title = _options.Title;
@@ -87,7 +88,6 @@ public sealed class DesktopHost : Game
         _mouse!.TakeEvents(_mouseEvents);
         foreach (var mouse in _mouseEvents) _pointer.Apply(mouse, area);
         _mouseEvents.Clear();
-        _keys.Sample(Keyboard.GetState());
         _world.Tick((float)gameTime.ElapsedGameTime.TotalSeconds);
     }
 

@@ -1,22 +1,33 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 
 namespace KelpMoa.Engine.Desktop.InputDevices;
 
-/// <summary>Feeds changes of the keys the engine knows, as downs and ups. Escape is the back key.</summary>
+/// <summary>
+/// Feeds the keys the engine knows as downs and ups, from the window's key events rather than a
+/// once-a-frame poll, so a tap shorter than a frame still counts. Escape is the back key.
+/// </summary>
 public sealed class KeyTranslator(InputState input)
 {
     private static readonly IReadOnlyDictionary<Keys, KeyCode> _keyMap = BuildKeyMap();
 
     private readonly HashSet<Keys> _held = [];
 
-    public void Sample(KeyboardState keyboard)
+    public void Attach(GameWindow window)
     {
-        foreach (var (key, code) in _keyMap)
-        {
-            var down = keyboard.IsKeyDown(key);
-            if (down && _held.Add(key)) input.FeedKeyDown(code);
-            else if (!down && _held.Remove(key)) input.FeedKeyUp(code);
-        }
+        window.KeyDown += (_, e) => OnKeyDown(e.Key);
+        window.KeyUp += (_, e) => OnKeyUp(e.Key);
+    }
+
+    /// <summary>A held key's auto-repeat reports it down again; only the first down counts.</summary>
+    public void OnKeyDown(Keys key)
+    {
+        if (_keyMap.TryGetValue(key, out var code) && _held.Add(key)) input.FeedKeyDown(code);
+    }
+
+    public void OnKeyUp(Keys key)
+    {
+        if (_keyMap.TryGetValue(key, out var code) && _held.Remove(key)) input.FeedKeyUp(code);
     }
 
     private static Dictionary<Keys, KeyCode> BuildKeyMap()

@@ -1,0 +1,37 @@
+using KelpMoa.Engine.Desktop.InputDevices;
+using Microsoft.Xna.Framework.Input;
+
+namespace KelpMoa.Engine.Desktop.Tests;
+
+public class KeyTranslatorTests
+{
+    [Fact]
+    public void A_tap_within_one_frame_is_still_a_back_key_press()
+    {
+        var world = new World();
+        var keys = new KeyTranslator(world.Input);
+
+        keys.OnKeyDown(Keys.Escape);
+        keys.OnKeyUp(Keys.Escape);
+        world.Tick(1 / 60f);
+
+        Assert.True(world.Input.GetKeyDown(KeyCode.Escape));
+        Assert.False(world.Input.GetKey(KeyCode.Escape));
+    }
+
+    [Fact]
+    public void Auto_repeat_of_a_held_key_is_one_press_and_unknown_keys_are_ignored()
+    {
+        var world = new World();
+        var keys = new KeyTranslator(world.Input);
+
+        keys.OnKeyDown(Keys.Escape);
+        world.Tick(1 / 60f);
+        keys.OnKeyDown(Keys.Escape);
+        keys.OnKeyDown(Keys.PrintScreen);
+        world.Tick(1 / 60f);
+
+        Assert.False(world.Input.GetKeyDown(KeyCode.Escape));
+        Assert.True(world.Input.GetKey(KeyCode.Escape));
+    }
+}
