@@ -100,7 +100,8 @@ public sealed class Armature
         for (var i = 0; i < Slots.Count; i++)
         {
             var slot = Slots[i];
-            if (slot.Display is { } display && slot.Alpha > 0) bounds.Add(display, slot.Bone.WorldMatrix);
+            if (slot.Display is not { } display || slot.Alpha <= 0) continue;
+            bounds.Add(display, slot.Bone.WorldMatrix);
         }
         return bounds.Result;
     }

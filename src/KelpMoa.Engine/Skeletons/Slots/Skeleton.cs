@@ -132,7 +132,8 @@ public sealed class Skeleton
         for (var i = 0; i < Slots.Count; i++)
         {
             var slot = Slots[i];
-            if (slot.Attachment is { } attachment && slot.Color.A > 0) bounds.Add(attachment, slot.Bone.WorldMatrix);
+            if (slot.Attachment is not { } attachment || slot.Color.A <= 0) continue;
+            bounds.Add(attachment, slot.Bone.WorldMatrix);
         }
         return bounds.Result;
     }
