@@ -95,15 +95,9 @@ public sealed class TestServer : IAsyncDisposable
 /// <summary>The moves a run of stage 1 takes in the tests, by the content's layer plan.</summary>
 public static class StageOne
 {
-    public const int StartShopCell = 101;
     public const int GoldCell = 107;
     public const int GoldCellMax = 40;
-    public const int CampfireCell = 106;
     public const int FightCell = 103;
-    public const int BigBoxCell = 110;
-    public const int GoldDieCell = 115;
-    public const int RemoteDiceCell = 117;
-    public const int MagicianCell = 114;
     public const int BossCell = 105;
 
     /// <summary>Reports a visit of <paramref name="cell"/> (answered by its task progress).</summary>
