@@ -26,6 +26,8 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
     public const string MainResItem = "loadMainUIResouce";
     public const string FirstLoadTip = "第一次加载比较慢，请耐心等待";
     public const string BackButton = "fanhui";
+    public const string TownButton = "huicheng";
+    public const string NoMapYet = "冒险地图暂未开放";
 
     /// <summary>The role-data messages the load waits for, in no particular order.</summary>
     public static readonly ushort[] AwaitedMessages =
@@ -86,6 +88,11 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
             back.SetActive(false);
             back.GetComponent<Button>()?.OnClick.AddListener(OnBackToLogin);
         }
+        if (Transform.Find(TownButton)?.GameObject is { } town)
+        {
+            town.SetActive(false);
+            town.GetComponent<Button>()?.OnClick.AddListener(OnLeaveStage);
+        }
         if (mSlider) mSlider!.Value = 0f;
         if (mTxtJindu) mTxtJindu!.Value = "0";
         if (mTxtTip) mTxtTip!.Value = FirstLoadTip;
@@ -102,6 +109,7 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
     public override void removeCommand()
     {
         foreach (var id in AwaitedMessages) mNetMgr.UnRegisterMsg(id, 2);
+        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_GOBACK_CITY_ID, 1);
     }
 
     public void NextLoadItem()
@@ -186,7 +194,7 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
             return;
         }
         if (CreateMaoxianLayer is null)
-            Fail("冒险地图暂未开放");
+            FailInsideStage(NoMapYet);
         else if (Main.mResMgr.getResByID(ResouceMgr.MaoxianUIPanelID) is GameObject map)
             CreateMaoxianLayer(layerMgr, map);
         else
@@ -199,6 +207,37 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
         Log.Error("loading stopped: " + message);
         if (mTxtTip) mTxtTip!.Value = message;
         Transform.Find(BackButton)?.GameObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// The role is inside a stage the client cannot show: going back to login would only lead here again,
+    /// so the way out leaves the stage instead.
+    /// </summary>
+    private void FailInsideStage(string message)
+    {
+        Fail(message);
+        Transform.Find(BackButton)?.GameObject.SetActive(false);
+        Transform.Find(TownButton)?.GameObject.SetActive(true);
+    }
+
+    /// <summary>Leaves the stage on the server; its acceptance (298 with 0) loads the town.</summary>
+    public void OnLeaveStage()
+    {
+        mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_GOBACK_CITY_ID, OnLeaveStageResult, 1);
+        mNetMgr.SendMsg(new C2S_Request_Goback_City { isSuccess = 3 }, SnLen.SMALL_MSG_LEN);
+    }
+
+    private void OnLeaveStageResult(MsgUsn body)
+    {
+        var answer = new S2C_Response_Goback_City();
+        answer.Usn(body);
+        if (answer.result != 0)
+        {
+            Log.Warning("goback city error result = " + answer.result);
+            return;
+        }
+        if (Main.mResMgr.TryLoadLoadingPanel() is GameObject panel)
+            Main.mLayerMgr.CreateNewLayer<LoadingLayer>(panel, LayerName).SetLoadingType(-1, false);
     }
 
     /// <summary>Drops the connection so the next tap logs in afresh, and shows the login screen again.</summary>

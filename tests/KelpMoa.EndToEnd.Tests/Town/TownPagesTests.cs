@@ -57,8 +57,15 @@ public sealed class TownPagesTests : IAsyncLifetime
         run.RunUntil(() => loading.mFailure is not null);
         Assert.Equal("冒险地图暂未开放", loading.mFailure);
         Assert.Equal("冒险地图暂未开放", run.Ui.Text("UICanvas/LodingPanel/TextTip"));
-        Assert.True(run.IsShown("UICanvas/LodingPanel/fanhui"));
         Assert.Equal(2, answers.Count);
+
+        // Back to login would only lead into the stage again: the way out leaves it and loads the town.
+        Assert.False(run.IsShown("UICanvas/LodingPanel/fanhui"));
+        run.Ui.Click("UICanvas/LodingPanel/huicheng");
+        run.RunUntil(() => run.Layer is MainUIContr && run.Ui.Find(card + "cengshu1") is not null);
+        run.Host.Step();
+        Assert.Equal(-1, PlayerData.Instance.curGateID);
+        Assert.Equal("12", run.Ui.Text(card + "cengshu1"));
     }
 
     [Fact]
