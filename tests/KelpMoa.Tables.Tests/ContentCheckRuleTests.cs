@@ -164,7 +164,10 @@ public class ContentCheckRuleTests(ContentCheckFixture content)
             .SelectMany(CellTypes)
             .ToHashSet();
 
+        // Assert.Empty over the missing types names every one of them when it fails, not just the first.
+#pragma warning disable xUnit2029
         Assert.Empty(_dispatchedTypes.Where(t => !types.Contains(t)));
+#pragma warning restore xUnit2029
     }
 
     [Fact]
