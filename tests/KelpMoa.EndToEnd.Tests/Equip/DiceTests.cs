@@ -6,22 +6,12 @@ using KelpMoa.Protocol;
 namespace KelpMoa.EndToEnd.Tests.Equip;
 
 [Collection(GameCollection.Name)]
-public sealed class DiceTests : IAsyncLifetime
+public sealed class DiceTests : LocalServerTests
 {
-    private LocalServer _server = null!;
-
-    public Task InitializeAsync()
-    {
-        _server = LocalServer.Start();
-        return Task.CompletedTask;
-    }
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
-
     [Fact]
     public void The_end_of_another_animation_changes_nothing_and_the_face_goes_over_when_its_landing_ends()
     {
-        using var run = TownVisit.LogIn(_server);
+        using var run = TownVisit.LogIn(Server);
         var page = EquipPageTests.OpenPage(run);
         var die = page.shaiziAnimControl!;
         var state = die.spineAnimationState!;
@@ -37,7 +27,7 @@ public sealed class DiceTests : IAsyncLifetime
         Assert.True(state.GetCurrent(1)!.IsFinished);
         Assert.Equal(face, die.mAnimateName);
         Assert.Equal(face, state.GetCurrent(0)!.AnimationName);
-        Assert.Equal(3, _server.LoadRole(run.RoleId()).Equipment.BoxCount);
+        Assert.Equal(3, Server.LoadRole(run.RoleId()).Equipment.BoxCount);
 
         run.Host.RunFor(0.35f);
         Assert.Equal(RenShaiziAnim.FallAway, die.mAnimateName);
@@ -50,7 +40,7 @@ public sealed class DiceTests : IAsyncLifetime
     [Fact]
     public void Picking_a_face_throws_exactly_it_and_spends_one_die_while_a_tap_outside_spends_nothing()
     {
-        using var run = TownVisit.LogIn(_server);
+        using var run = TownVisit.LogIn(Server);
         var screen = AdventureStandIn.Create(run);
 
         var dialog = screen.OpenFaceChoice();

@@ -12,22 +12,12 @@ using KelpMoa.Server.Game;
 namespace KelpMoa.EndToEnd.Tests.Equip;
 
 [Collection(GameCollection.Name)]
-public sealed class EquipPageTests : IAsyncLifetime
+public sealed class EquipPageTests : LocalServerTests
 {
-    private LocalServer _server = null!;
-
-    public Task InitializeAsync()
-    {
-        _server = LocalServer.Start();
-        return Task.CompletedTask;
-    }
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
-
     [Fact]
     public void A_find_where_nothing_is_worn_shows_only_the_obtained_half_with_every_row_better()
     {
-        using var run = TownVisit.LogIn(_server);
+        using var run = TownVisit.LogIn(Server);
         var page = OpenPage(run);
 
         run.Ui.Click(Path(page, "diban/caokong/shaizi"));
@@ -38,7 +28,7 @@ public sealed class EquipPageTests : IAsyncLifetime
         var die = page.shaiziAnimControl!;
         Assert.InRange(die.mRandStepNum, 1, 6);
         Assert.True(page.normBtn.Interactable);
-        Assert.Equal(2, _server.LoadRole(run.RoleId()).Equipment.BoxCount);
+        Assert.Equal(2, Server.LoadRole(run.RoleId()).Equipment.BoxCount);
         Assert.Equal("2", run.Ui.Text(Path(page, "diban/caokong/shuliang")));
 
         Assert.False(run.IsShown(Path(page, "diban2/dangqian")));
@@ -63,7 +53,7 @@ public sealed class EquipPageTests : IAsyncLifetime
     [Fact]
     public void With_no_box_left_the_die_never_rolls_and_nothing_is_asked()
     {
-        using var run = TownVisit.LogIn(_server, role => role.Equipment.BoxCount = 0);
+        using var run = TownVisit.LogIn(Server, role => role.Equipment.BoxCount = 0);
         var page = OpenPage(run);
         Assert.False(run.IsShown(TownVisit.MainScreen + "/zhuangbei/tishi"));
 
@@ -84,7 +74,7 @@ public sealed class EquipPageTests : IAsyncLifetime
     [Fact]
     public void Totals_slots_and_the_box_show_the_role_and_experience_above_the_need_fills_the_bar()
     {
-        using var run = TownVisit.LogIn(_server, role =>
+        using var run = TownVisit.LogIn(Server, role =>
         {
             role.Equipment.BoxExp = 120;
             role.Equipment.Worn[1] = new EquipItem(103, 1, [new(1003, 20), new(1713, 5)]);
@@ -123,7 +113,7 @@ public sealed class EquipPageTests : IAsyncLifetime
     [Fact]
     public void A_wear_that_takes_an_item_off_offers_it_without_the_title_and_later_finds_keep_it_hidden()
     {
-        using var run = TownVisit.LogIn(_server, role =>
+        using var run = TownVisit.LogIn(Server, role =>
         {
             for (var position = 1; position <= EquipPage.SlotCount; position++)
                 role.Equipment.Worn[position] = TownVisit.Item(position * 100 + 1);
@@ -156,7 +146,7 @@ public sealed class EquipPageTests : IAsyncLifetime
     [Fact]
     public void Decomposing_into_a_level_up_plays_the_experience_effect_then_the_level_up_effect()
     {
-        using var run = TownVisit.LogIn(_server, role =>
+        using var run = TownVisit.LogIn(Server, role =>
         {
             role.Equipment.BoxExp = 99;
             role.Equipment.BoxCount = 1;
@@ -185,7 +175,7 @@ public sealed class EquipPageTests : IAsyncLifetime
     [Fact]
     public void A_find_left_undecided_is_offered_again_and_compared_row_by_row_with_the_worn_item()
     {
-        using var run = TownVisit.LogIn(_server, role =>
+        using var run = TownVisit.LogIn(Server, role =>
         {
             role.Equipment.Worn[3] = new EquipItem(301, 1, [new(1101, 10), new(1601, 5)]);
             role.Equipment.Drawn = new EquipItem(302, 1, [new(1102, 8), new(1602, 5), new(1402, 3)]);

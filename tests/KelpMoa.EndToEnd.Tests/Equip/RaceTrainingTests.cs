@@ -6,23 +6,14 @@ using KelpMoa.Engine;
 namespace KelpMoa.EndToEnd.Tests.Equip;
 
 [Collection(GameCollection.Name)]
-public sealed class RaceTrainingTests : IAsyncLifetime
+public sealed class RaceTrainingTests : LocalServerTests
 {
     private const int TrainingPageID = 1145;
-    private LocalServer _server = null!;
-
-    public Task InitializeAsync()
-    {
-        _server = LocalServer.Start();
-        return Task.CompletedTask;
-    }
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
 
     [Fact]
     public void Training_pays_the_level_and_too_little_gold_is_told_and_changes_nothing()
     {
-        using var run = TownVisit.LogIn(_server);
+        using var run = TownVisit.LogIn(Server);
         var page = PlaceInTabs(run);
         var path = page.Transform.GetPath();
         Assert.Equal(1, page.curIndex);
@@ -51,13 +42,13 @@ public sealed class RaceTrainingTests : IAsyncLifetime
         Assert.Equal("2", run.Ui.Text(path + "/zhongzu/ta/dengji1"));
         Assert.Equal("170", run.Ui.Text(path + "/jinbi/txjjsjs"));
         Assert.Empty(LiveupTips(run));
-        Assert.Equal(2, _server.LoadRole(run.RoleId()).RaceLevels[1]);
+        Assert.Equal(2, Server.LoadRole(run.RoleId()).RaceLevels[1]);
     }
 
     [Fact]
     public void A_level_that_gains_only_speed_shows_speed_and_flashes_the_speed_row()
     {
-        using var run = TownVisit.LogIn(_server, role =>
+        using var run = TownVisit.LogIn(Server, role =>
         {
             role.RaceLevels[1] = 6;
             role.Gold = 1000;

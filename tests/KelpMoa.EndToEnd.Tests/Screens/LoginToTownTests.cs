@@ -6,28 +6,18 @@ using KelpMoa.Engine.Audio;
 namespace KelpMoa.EndToEnd.Tests;
 
 [Collection(GameCollection.Name)]
-public sealed class LoginToTownTests : IAsyncLifetime
+public sealed class LoginToTownTests : LocalServerTests
 {
-    private LocalServer _server = null!;
-
-    public Task InitializeAsync()
-    {
-        _server = LocalServer.Start();
-        return Task.CompletedTask;
-    }
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
-
     [Fact]
     public void First_start_asks_for_consent_before_anything_is_sent()
     {
-        using var run = ClientRun.Start(_server.Port);
+        using var run = ClientRun.Start(Server.Port);
         Assert.True(run.IsShown("UICanvas/LoginUI/ScrollView388338"));
 
         run.Ui.Click("UICanvas/LoginUI/logo/Button");
         Assert.Contains("请先阅读隐私协议", run.Tips());
         run.Host.RunFor(0.5f);
-        Assert.Equal(0, _server.SessionCount);
+        Assert.Equal(0, Server.SessionCount);
         Assert.False(Main.mNetMgr.net.IsConnected);
 
         run.Agree();
@@ -42,7 +32,7 @@ public sealed class LoginToTownTests : IAsyncLifetime
     [Fact]
     public void Refusing_the_agreement_quits()
     {
-        using var run = ClientRun.Start(_server.Port);
+        using var run = ClientRun.Start(Server.Port);
         run.Ui.Click("UICanvas/LoginUI/ScrollView388338/jujue");
         Assert.True(run.Host.World.App.QuitRequested);
         Assert.Equal("", run.StoredSettings().GetString("yinsiflag"));
@@ -51,7 +41,7 @@ public sealed class LoginToTownTests : IAsyncLifetime
     [Fact]
     public void Login_fills_the_bar_in_its_shares_and_opens_the_town_with_the_role()
     {
-        using var run = ClientRun.Start(_server.Port);
+        using var run = ClientRun.Start(Server.Port);
         run.Agree();
         var progress = run.LogInToTown();
 
@@ -61,7 +51,7 @@ public sealed class LoginToTownTests : IAsyncLifetime
         Assert.Equal("100", progress.Loading.mTxtJindu!.Value);
 
         var roleId = uint.Parse(run.StoredSettings().GetString("roleid"));
-        var role = _server.LoadRole(roleId);
+        var role = Server.LoadRole(roleId);
         const string bar = "UICanvas/MainUIPanel/Imagedfsadffdssfd/";
         Assert.Equal(role.Gold.ToString(), run.Ui.Text(bar + "jinbi/shu1"));
         Assert.Equal(role.Gems.ToString(), run.Ui.Text(bar + "baoshi/shu2"));
@@ -77,7 +67,7 @@ public sealed class LoginToTownTests : IAsyncLifetime
         string device;
         string firstRole;
         string firstAccount;
-        using (var first = ClientRun.Start(_server.Port))
+        using (var first = ClientRun.Start(Server.Port))
         {
             device = first.DeviceFolder;
             first.Agree();
@@ -88,25 +78,25 @@ public sealed class LoginToTownTests : IAsyncLifetime
         Assert.NotEmpty(firstRole);
         Assert.NotEmpty(firstAccount);
 
-        using var second = ClientRun.Start(_server.Port, device);
+        using var second = ClientRun.Start(Server.Port, device);
         Assert.False(second.IsShown("UICanvas/LoginUI/ScrollView388338"));
         second.LogInToTown();
         Assert.Equal(firstRole, second.StoredSettings().GetString("roleid"));
         Assert.Equal(firstAccount, second.StoredSettings().GetString("unName"));
-        Assert.Equal(_server.LoadRole(uint.Parse(firstRole)).NickName, second.Ui.Text("UICanvas/MainUIPanel/Imagedfsadffdssfd/diban/mingziTXT"));
+        Assert.Equal(Server.LoadRole(uint.Parse(firstRole)).NickName, second.Ui.Text("UICanvas/MainUIPanel/Imagedfsadffdssfd/diban/mingziTXT"));
     }
 
     [Fact]
     public void Reset_forgets_account_role_and_consent()
     {
         string device;
-        using (var first = ClientRun.Start(_server.Port))
+        using (var first = ClientRun.Start(Server.Port))
         {
             device = first.DeviceFolder;
             first.Agree();
             first.LogInToTown();
         }
-        using var second = ClientRun.Start(_server.Port, device);
+        using var second = ClientRun.Start(Server.Port, device);
         second.Ui.Click("UICanvas/LoginUI/chongzhi");
 
         Assert.Contains("重置成功!", second.Tips());
@@ -124,7 +114,7 @@ public sealed class LoginToTownTests : IAsyncLifetime
     public void Settings_toggles_change_the_mixer_at_once_and_persist()
     {
         string device;
-        using (var run = ClientRun.Start(_server.Port))
+        using (var run = ClientRun.Start(Server.Port))
         {
             device = run.DeviceFolder;
             run.Agree();
@@ -148,7 +138,7 @@ public sealed class LoginToTownTests : IAsyncLifetime
             Assert.Empty(run.Layer!.dlgMgr);
         }
 
-        using var again = ClientRun.Start(_server.Port, device);
+        using var again = ClientRun.Start(Server.Port, device);
         again.Host.Step(2);
         Assert.Equal(AudioMixer.SilentDecibels, again.Host.World.Audio.Mixer.GetFloat(AudioMixer.MusicVolume));
         Assert.Equal(AudioMixer.SilentDecibels, again.Host.World.Audio.Mixer.GetFloat(AudioMixer.EffectVolume));
@@ -157,7 +147,7 @@ public sealed class LoginToTownTests : IAsyncLifetime
     [Fact]
     public void The_back_key_opens_exactly_one_exit_dialog_until_it_is_cancelled()
     {
-        using var run = ClientRun.Start(_server.Port);
+        using var run = ClientRun.Start(Server.Port);
         var input = run.Host.World.Input;
         input.FeedKeyDown(KeyCode.Escape);
         run.Host.Step(10);

@@ -7,26 +7,24 @@ namespace KelpMoa.EndToEnd.Tests.Screens;
 
 /// <summary>The town of a new role, reached through the real login.</summary>
 [Collection(GameCollection.Name)]
-public sealed class MainScreenTests : IAsyncLifetime
+public sealed class MainScreenTests : LocalServerTests
 {
     private const string Town = "UICanvas/MainUIPanel/";
 
-    private LocalServer _server = null!;
     private ClientRun _run = null!;
 
-    public Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        _server = LocalServer.Start();
-        _run = ClientRun.Start(_server.Port);
+        await base.InitializeAsync();
+        _run = ClientRun.Start(Server.Port);
         _run.Agree();
         _run.LogInToTown();
-        return Task.CompletedTask;
     }
 
-    public async Task DisposeAsync()
+    public override async Task DisposeAsync()
     {
         _run.Dispose();
-        await _server.DisposeAsync();
+        await base.DisposeAsync();
     }
 
     private MainUIContr Screen => (MainUIContr)_run.Layer!;

@@ -13,24 +13,15 @@ using KelpMoa.Server.Storage;
 namespace KelpMoa.EndToEnd.Tests.Town;
 
 [Collection(GameCollection.Name)]
-public sealed class TownPagesTests : IAsyncLifetime
+public sealed class TownPagesTests : LocalServerTests
 {
     private const string Town = "UICanvas/MainUIPanel/";
     private const string Page = Town + "rongqi/";
-    private LocalServer _server = null!;
-
-    public Task InitializeAsync()
-    {
-        _server = LocalServer.Start();
-        return Task.CompletedTask;
-    }
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
 
     [Fact]
     public void Stage_card_shows_the_progress_and_every_tap_asks_to_enter_until_the_loading_screen_hands_over()
     {
-        using var run = SeededRole.LogIn(_server, role => role.BestLayerByGate[1] = 12);
+        using var run = SeededRole.LogIn(Server, role => role.BestLayerByGate[1] = 12);
         const string card = Page + "GateSelectPage/MapGateUnit/";
         Assert.Equal("12", run.Ui.Text(card + "cengshu1"));
         Assert.Equal("15", run.Ui.Text(card + "cengshu2"));
@@ -71,9 +62,9 @@ public sealed class TownPagesTests : IAsyncLifetime
     [Fact]
     public void Ranking_shows_the_unranked_own_entry_above_the_leaders_with_their_marks_and_progress()
     {
-        SeededRole.Create(_server, role => role.Progress = new RankProgress { Gate = 5, Layer = 3, ReachedAt = 1 });
-        SeededRole.Create(_server, role => role.Progress = new RankProgress { Gate = 3, Layer = 12, ReachedAt = 1 });
-        using var run = SeededRole.LogIn(_server);
+        SeededRole.Create(Server, role => role.Progress = new RankProgress { Gate = 5, Layer = 3, ReachedAt = 1 });
+        SeededRole.Create(Server, role => role.Progress = new RankProgress { Gate = 3, Layer = 12, ReachedAt = 1 });
+        using var run = SeededRole.LogIn(Server);
 
         run.Ui.Click(Page + "GateSelectPage/paihuang");
         var dialog = Assert.IsType<RankDlg>(run.Layer!.dlgMgr.Peek());
@@ -101,8 +92,8 @@ public sealed class TownPagesTests : IAsyncLifetime
     public void Ranking_numbers_a_place_beyond_the_podium()
     {
         for (var i = 0; i < 16; i++)
-            SeededRole.Create(_server, role => role.Progress = new RankProgress { Gate = 9, Layer = 1, ReachedAt = 1 });
-        using var run = SeededRole.LogIn(_server, role => role.Progress = new RankProgress { Gate = 2, Layer = 4, ReachedAt = 2 });
+            SeededRole.Create(Server, role => role.Progress = new RankProgress { Gate = 9, Layer = 1, ReachedAt = 1 });
+        using var run = SeededRole.LogIn(Server, role => role.Progress = new RankProgress { Gate = 2, Layer = 4, ReachedAt = 2 });
 
         run.Ui.Click(Page + "GateSelectPage/paihuang");
         var dialog = Assert.IsType<RankDlg>(run.Layer!.dlgMgr.Peek());
@@ -115,7 +106,7 @@ public sealed class TownPagesTests : IAsyncLifetime
     [Fact]
     public void A_finished_task_shows_its_claim_and_the_badge_and_claiming_it_shows_the_reward_and_redraws_the_list()
     {
-        using var run = SeededRole.LogIn(_server, role => role.Tasks.Tasks[1].Count = 300);
+        using var run = SeededRole.LogIn(Server, role => role.Tasks.Tasks[1].Count = 300);
         Assert.True(run.IsShown(Town + "renwu/tishi"));
 
         run.Ui.Click(Town + "renwu");
@@ -151,7 +142,7 @@ public sealed class TownPagesTests : IAsyncLifetime
     [Fact]
     public void A_refused_claim_says_so_and_gives_the_row_its_button_back()
     {
-        using var run = SeededRole.LogIn(_server);
+        using var run = SeededRole.LogIn(Server);
         run.Ui.Click(Town + "renwu");
         var page = (run.Layer as MainUIContr)!.mTaskPage!;
         Settle(run);
@@ -172,7 +163,7 @@ public sealed class TownPagesTests : IAsyncLifetime
     public void A_go_button_opens_the_task_s_page_or_says_it_is_not_open(int taskID, bool opensEquipment)
     {
         // Earlier tasks already claimed, so this one heads the list.
-        using var run = SeededRole.LogIn(_server, role =>
+        using var run = SeededRole.LogIn(Server, role =>
         {
             foreach (var (id, task) in role.Tasks.Tasks.Where(t => t.Key < taskID)) task.AwardTaken = true;
         });
@@ -194,7 +185,7 @@ public sealed class TownPagesTests : IAsyncLifetime
     [Fact]
     public void Score_chests_follow_the_score_and_take_one_request_at_a_time()
     {
-        using var run = SeededRole.LogIn(_server, role => role.Tasks.WeekGrade = 60);
+        using var run = SeededRole.LogIn(Server, role => role.Tasks.WeekGrade = 60);
         Assert.True(run.IsShown(Town + "renwu/tishi"));
         run.Ui.Click(Town + "renwu");
         var page = (run.Layer as MainUIContr)!.mTaskPage!;
@@ -227,7 +218,7 @@ public sealed class TownPagesTests : IAsyncLifetime
     [Fact]
     public void Genealogy_from_the_town_starts_on_race_1_and_switches_races_with_its_buttons()
     {
-        using var run = SeededRole.LogIn(_server, role =>
+        using var run = SeededRole.LogIn(Server, role =>
         {
             for (var i = 0; i < 3; i++) role.Soldiers.Add(new OwnedSoldier(100 + i, 201, 1));
         });
@@ -266,7 +257,7 @@ public sealed class TownPagesTests : IAsyncLifetime
     [Fact]
     public void Genealogy_opened_for_one_race_hides_the_race_buttons()
     {
-        using var run = SeededRole.LogIn(_server);
+        using var run = SeededRole.LogIn(Server);
         var dialog = TownUi.OpenDialog<ZupuDlg>(ZupuDlg.DialogID, d => d.Init(3, true))!;
         Settle(run);
         Assert.Equal("犬族", dialog.raceNameTxt!.Value);
@@ -280,7 +271,7 @@ public sealed class TownPagesTests : IAsyncLifetime
     [InlineData(201, false, false)]
     public void Unit_details_offer_the_advancement_only_with_three_owned_and_an_opener_to_refresh(int kind, bool withOpener, bool shown)
     {
-        using var run = SeededRole.LogIn(_server, role =>
+        using var run = SeededRole.LogIn(Server, role =>
         {
             role.Soldiers.Clear();
             role.Formation.Clear();
@@ -293,7 +284,7 @@ public sealed class TownPagesTests : IAsyncLifetime
     [Fact]
     public void Unit_details_split_base_and_equipment_parts_and_open_skill_tips()
     {
-        using var run = SeededRole.LogIn(_server);
+        using var run = SeededRole.LogIn(Server);
         var details = OpenDetails(run, 103, null);
         var kind = Main.mConfig.getShibingConfig(103)!;
         const string body = "diban/juese1/";
@@ -319,7 +310,7 @@ public sealed class TownPagesTests : IAsyncLifetime
     [Fact]
     public void Bond_tip_marks_only_the_thresholds_the_count_reaches()
     {
-        using var run = SeededRole.LogIn(_server);
+        using var run = SeededRole.LogIn(Server);
         var tip = TownUi.OpenDialog<JiBanInfo>(JiBanInfo.DialogID, t => t.Init(1, 3))!;
         Settle(run);
         var bond = Main.mConfig.getJiBanConfig(1)!;
@@ -334,7 +325,7 @@ public sealed class TownPagesTests : IAsyncLifetime
     [Fact]
     public void Hero_dialog_shows_the_worn_items_in_their_places_and_the_totals()
     {
-        using var run = SeededRole.LogIn(_server, role =>
+        using var run = SeededRole.LogIn(Server, role =>
             role.Equipment.Worn[1] = new EquipItem(101, 3, [new EquipItemEntry(1001, 10)]));
         var hero = TownUi.OpenDialog<HeroDlg>(HeroDlg.DialogID)!;
         Settle(run);
@@ -363,7 +354,7 @@ public sealed class TownPagesTests : IAsyncLifetime
     private static void Settle(ClientRun run) => run.Host.RunFor(0.1f);
 
     private string PlayerNameOnServer(ClientRun run) =>
-        _server.LoadRole(uint.Parse(run.StoredSettings().GetString("roleid"))).NickName;
+        Server.LoadRole(uint.Parse(run.StoredSettings().GetString("roleid"))).NickName;
 
     private static SBUnit Card(Transform place) => place.GetComponentInChildren<SBUnit>()!;
 
