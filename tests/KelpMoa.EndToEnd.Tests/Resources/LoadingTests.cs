@@ -15,12 +15,7 @@ public sealed class LoadingTests
     public async Task A_table_that_cannot_be_read_is_named_on_screen_with_a_way_back_to_login()
     {
         await using var server = LocalServer.Start();
-        var packaged = CopyOfPackagedFolder();
-        File.Delete(Path.Combine(packaged, "configdata", "shibing.xml"));
-        using var run = ClientRun.Start(server.Port, packagedFolder: packaged);
-        run.Agree();
-        run.Ui.Click("UICanvas/LoginUI/logo/Button");
-        run.RunUntil(() => run.Layer is LoadingLayer { mFailure: not null });
+        using var run = LogInUntilLoadingFails(server, "configdata", "shibing.xml");
 
         Assert.Equal("配置表读取失败：shibing.xml", run.Ui.Text(Screen + "TextTip"));
         Assert.NotEqual("100", run.Ui.Text(Screen + "TextJindu"));
@@ -83,12 +78,7 @@ public sealed class LoadingTests
     public async Task A_town_resource_whose_bundle_is_missing_stops_the_load_and_says_so()
     {
         await using var server = LocalServer.Start();
-        var packaged = CopyOfPackagedFolder();
-        File.Delete(Path.Combine(packaged, "ui", "mainuipanel"));
-        using var run = ClientRun.Start(server.Port, packagedFolder: packaged);
-        run.Agree();
-        run.Ui.Click("UICanvas/LoginUI/logo/Button");
-        run.RunUntil(() => run.Layer is LoadingLayer { mFailure: not null });
+        using var run = LogInUntilLoadingFails(server, "ui", "mainuipanel");
 
         Assert.Equal("资源加载失败：1000", run.Ui.Text(Screen + "TextTip"));
         Assert.Equal("20", run.Ui.Text(Screen + "TextJindu"));
@@ -104,6 +94,26 @@ public sealed class LoadingTests
         layer.AddPer(70);
         layer.AddPer(70);
         Assert.Equal(100f, layer.curPer);
+    }
+
+    /// <summary>Logs in with one packaged file gone and waits for the loading screen to give up.</summary>
+    private static ClientRun LogInUntilLoadingFails(LocalServer server, params string[] missingFile)
+    {
+        var packaged = CopyOfPackagedFolder();
+        File.Delete(Path.Combine([packaged, .. missingFile]));
+        var run = ClientRun.Start(server.Port, packagedFolder: packaged);
+        try
+        {
+            run.Agree();
+            run.Ui.Click("UICanvas/LoginUI/logo/Button");
+            run.RunUntil(() => run.Layer is LoadingLayer { mFailure: not null });
+            return run;
+        }
+        catch
+        {
+            run.Dispose();
+            throw;
+        }
     }
 
     private static string CopyOfPackagedFolder()
