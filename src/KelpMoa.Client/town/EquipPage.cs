@@ -32,6 +32,8 @@ public sealed class EquipPage : Component
 
     private const string Box = "diban/caokong/";
 
+    private Dictionary<int, Text?> _totals = [];
+
     public readonly List<Transform?> equipRqs = [];
     public Text? mGongjiTxt, mMoliTxt, mBaojiTxt, mShengmingTxt, mHujiaTxt, mMokangTxt, mShanbTxt, mSuduTxt, mWuchuanTxt, mMochuanTxt, mRenxingTxt;
     public Text? boxNumTxt, boxLevTxt, boxExpTxt;
@@ -54,21 +56,6 @@ public sealed class EquipPage : Component
     private Transform? _expAnchor, _levelUpAnchor;
 
     /// <summary>The eleven totals and their attributes; the rates (crit, dodge) show with "%".</summary>
-    private (Text? label, int attrID)[] Totals =>
-    [
-        (mGongjiTxt, EquipEntryDefine.EFFECT_ATTRIBUTE_ATTACK),
-        (mMoliTxt, EquipEntryDefine.EFFECT_ATTRIBUTE_MOLI),
-        (mBaojiTxt, EquipEntryDefine.EFFECT_ATTRIBUTE_CRIT),
-        (mShengmingTxt, EquipEntryDefine.EFFECT_ATTRIBUTE_HP),
-        (mHujiaTxt, EquipEntryDefine.EFFECT_ATTRIBUTE_PHICAL_DEFENSE),
-        (mMokangTxt, EquipEntryDefine.EFFECT_ATTRIBUTE_MAGIC_DEFENSE),
-        (mShanbTxt, EquipEntryDefine.EFFECT_ATTRIBUTE_DODGE),
-        (mSuduTxt, EquipEntryDefine.EFFECT_ATTRIBUTE_SPEED),
-        (mWuchuanTxt, EquipEntryDefine.EFFECT_ATTRIBUTE_PHSICAL_CHUAN),
-        (mMochuanTxt, EquipEntryDefine.EFFECT_ATTRIBUTE_MAGIC_CHUAN),
-        (mRenxingTxt, EquipEntryDefine.EFFECT_ATTRIBUTE_TOUGHNESS),
-    ];
-
     public void addCommand(NetworkManager mNetMgr)
     {
         mNetMgr.RegisterMsg(MsgIDDefines.S2C_INSTALL_CUREQUIP_ID, OnUnstallEquip, 1);
@@ -114,8 +101,7 @@ public sealed class EquipPage : Component
     public void UpdateUIData()
     {
         var equips = EquipDatas.Instance;
-        foreach (var (label, attrID) in Totals)
-            label.SetText(GameNumbers.ToLabel(equips.GetEquipAddVal(attrID)) + (EquipEntryDefine.IsRate(attrID) ? "%" : ""));
+        AttributeTotals.Show(_totals, equips);
         boxNumTxt.SetText(GameNumbers.ToLabel(equips.m_boxNum));
         boxLevTxt.SetText(GameNumbers.ToLabel(equips.m_boxLev));
         (Main.mLayerMgr?.mCurActiveLayer as MainUIContr)?.UpdateTotalLev();
@@ -256,11 +242,15 @@ public sealed class EquipPage : Component
     private void FindBoxAndTotals()
     {
         for (var i = 1; i <= SlotCount; i++) equipRqs.Add(Transform.Find("diban/gezi/gezi" + i));
-        Text? Total(string row) => Transform.FindText("diban/shuxing/" + row + "/shuzhi");
+        _totals = AttributeTotals.FindLabels(Transform);
         (mGongjiTxt, mMoliTxt, mBaojiTxt, mShengmingTxt, mHujiaTxt, mMokangTxt) =
-            (Total("gongji"), Total("moli"), Total("baoji"), Total("shengming"), Total("hujia"), Total("mokang"));
+            (_totals[EquipEntryDefine.EFFECT_ATTRIBUTE_ATTACK], _totals[EquipEntryDefine.EFFECT_ATTRIBUTE_MOLI],
+             _totals[EquipEntryDefine.EFFECT_ATTRIBUTE_CRIT], _totals[EquipEntryDefine.EFFECT_ATTRIBUTE_HP],
+             _totals[EquipEntryDefine.EFFECT_ATTRIBUTE_PHICAL_DEFENSE], _totals[EquipEntryDefine.EFFECT_ATTRIBUTE_MAGIC_DEFENSE]);
         (mShanbTxt, mSuduTxt, mWuchuanTxt, mMochuanTxt, mRenxingTxt) =
-            (Total("shanb"), Total("sudu"), Total("wuchuan"), Total("mochuan"), Total("renxing"));
+            (_totals[EquipEntryDefine.EFFECT_ATTRIBUTE_DODGE], _totals[EquipEntryDefine.EFFECT_ATTRIBUTE_SPEED],
+             _totals[EquipEntryDefine.EFFECT_ATTRIBUTE_PHSICAL_CHUAN], _totals[EquipEntryDefine.EFFECT_ATTRIBUTE_MAGIC_CHUAN],
+             _totals[EquipEntryDefine.EFFECT_ATTRIBUTE_TOUGHNESS]);
         boxNumTxt = Transform.FindText(Box + "shuliang");
         boxLevTxt = Transform.FindText(Box + "hptubiao/dengji");
         boxExpSlider = Transform.Find(Box + "hp")?.GameObject.GetComponent<Slider>();

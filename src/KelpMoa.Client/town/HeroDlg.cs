@@ -2,7 +2,6 @@ using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
 using KelpMoa.Engine;
 using KelpMoa.Engine.UI;
-using KelpMoa.Rules;
 
 namespace KelpMoa.Client.Town;
 
@@ -11,22 +10,6 @@ public sealed class HeroDlg : BaseDialog
 {
     public const int DialogID = 1071;
     public const int SlotCount = 12;
-
-    /// <summary>The total rows under "shuxing" and the attribute each one sums.</summary>
-    public static readonly (string row, int attrID)[] TotalRows =
-    [
-        ("gongji", EquipEntryDefine.EFFECT_ATTRIBUTE_ATTACK),
-        ("moli", EquipEntryDefine.EFFECT_ATTRIBUTE_MOLI),
-        ("baoji", EquipEntryDefine.EFFECT_ATTRIBUTE_CRIT),
-        ("shengming", EquipEntryDefine.EFFECT_ATTRIBUTE_HP),
-        ("hujia", EquipEntryDefine.EFFECT_ATTRIBUTE_PHICAL_DEFENSE),
-        ("mokang", EquipEntryDefine.EFFECT_ATTRIBUTE_MAGIC_DEFENSE),
-        ("shanb", EquipEntryDefine.EFFECT_ATTRIBUTE_DODGE),
-        ("sudu", EquipEntryDefine.EFFECT_ATTRIBUTE_SPEED),
-        ("wuchuan", EquipEntryDefine.EFFECT_ATTRIBUTE_PHSICAL_CHUAN),
-        ("mochuan", EquipEntryDefine.EFFECT_ATTRIBUTE_MAGIC_CHUAN),
-        ("renxing", EquipEntryDefine.EFFECT_ATTRIBUTE_TOUGHNESS),
-    ];
 
     public readonly List<Transform?> equipRqs = [];
     public readonly Dictionary<int, Text?> totalTxts = [];
@@ -44,12 +27,8 @@ public sealed class HeroDlg : BaseDialog
             KelpMoa.Tables.Util.ClearChild(place);
             EquipUnit.Place(place, item, isClick: false);
         }
-        foreach (var (row, attrID) in TotalRows)
-        {
-            var label = Transform.FindText("diban/shuxing/" + row + "/shuzhi");
-            totalTxts[attrID] = label;
-            label.SetText(GameNumbers.ToLabel(equips.GetEquipAddVal(attrID)) + (EquipEntryDefine.IsRate(attrID) ? "%" : ""));
-        }
+        foreach (var (attrID, label) in AttributeTotals.FindLabels(Transform)) totalTxts[attrID] = label;
+        AttributeTotals.Show(totalTxts, equips);
     }
 
     public void OnCloseBtn() => OnClose();
