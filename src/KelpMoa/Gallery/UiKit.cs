@@ -1,4 +1,5 @@
 using System.Numerics;
+using KelpMoa.Client.Presentation;
 using KelpMoa.Engine;
 using KelpMoa.Engine.Rendering;
 using KelpMoa.Engine.UI;
@@ -94,7 +95,12 @@ public sealed class UiKit(GalleryAssets assets)
         var image = rect.GameObject.AddComponent<Image>();
         var button = rect.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        Label(Fill(rect, "Label", new Vector4(8, 4, 8, 8)), caption, fontSize, Color.White);
+        var label = Label(Fill(rect, "Label", new Vector4(8, 4, 8, 8)), caption, fontSize, Color.White);
+        // On a small button the kit's light top highlight fills most of the face; an ink outline keeps the
+        // white caption readable over it.
+        var outline = label.GameObject.AddComponent<OutlineEx>();
+        outline.OutlineColor = Ink;
+        outline.OutlineWidth = 2;
         SetLook(button, look);
         button.OnClick.AddListener(onClick);
         return button;
