@@ -76,7 +76,7 @@ public class TableLoadBenchmarks
 /// <summary>The built packaged folder, or a copy of it with every table's rows repeated under fresh ids.</summary>
 internal static class ScaledContent
 {
-    private static readonly string[] IdAttributes = ["ID", "id", "itemID", "taskID", "level"];
+    private static readonly string[] _idAttributes = ["ID", "id", "itemID", "taskID", "level"];
     private const int IdStride = 1_000_000;
 
     public static string Folder(int scale)
@@ -119,7 +119,7 @@ internal static class ScaledContent
     private static XElement WithIdOffset(XElement row, int offset)
     {
         var copy = new XElement(row);
-        XAttribute idAttribute = IdAttributes.Select(name => copy.Attribute(name)).First(a => a != null)!;
+        XAttribute idAttribute = _idAttributes.Select(name => copy.Attribute(name)).First(a => a != null)!;
         idAttribute.Value = (int.Parse(idAttribute.Value) + offset).ToString();
         return copy;
     }
