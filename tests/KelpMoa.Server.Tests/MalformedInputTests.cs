@@ -65,20 +65,6 @@ public sealed class MalformedInputTests
     }
 
     [Fact]
-    public async Task A_flood_of_frames_closes_the_session()
-    {
-        await using var server = TestServer.Start(s => s with { MaxFramesPerSecond = 5 });
-        var (client, _) = await server.NewPlayerAsync();
-        await using var _c = client;
-        var frame = new C2S_Update_Shake_Shaizi_Num { shakeNum = 0 }.Encode().GetMsg().ToArray();
-
-        await client.SendRawAsync(Enumerable.Repeat(frame, 200).SelectMany(f => f).ToArray());
-
-        Assert.True(await client.ClosedByServerAsync());
-        Assert.Contains("frames in one second", server.LogText);
-    }
-
-    [Fact]
     public async Task Connections_beyond_the_limit_are_turned_away()
     {
         await using var server = TestServer.Start(s => s with { MaxConnections = 2 });

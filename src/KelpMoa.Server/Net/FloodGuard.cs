@@ -4,14 +4,16 @@ namespace KelpMoa.Server.Net;
 public sealed class FloodGuard(int maxFramesPerSecond, Func<long>? clockMilliseconds = null)
 {
     private readonly Func<long> _now = clockMilliseconds ?? (() => Environment.TickCount64);
-    private long _windowStart = long.MinValue;
+    private bool _started;
+    private long _windowStart;
     private int _count;
 
     public bool Allow()
     {
         long now = _now();
-        if (now - _windowStart >= 1000)
+        if (!_started || now - _windowStart >= 1000)
         {
+            _started = true;
             _windowStart = now;
             _count = 0;
         }

@@ -20,13 +20,29 @@ public static class PipeFrameReader
     {
         msgId = 0;
         body = [];
-        if (buffer.Length < HeaderSize)
+        if (!TrySlice(ref buffer, maxFrameLength, out var frame))
         {
             return false;
         }
 
         Span<byte> header = stackalloc byte[HeaderSize];
-        buffer.Slice(0, HeaderSize).CopyTo(header);
+        frame.Slice(0, HeaderSize).CopyTo(header);
+        msgId = BinaryPrimitives.ReadUInt16LittleEndian(header[2..]);
+        body = frame.Slice(HeaderSize).ToArray();
+        return true;
+    }
+
+    /// <summary>Like <see cref="TryTake"/>, but hands out the whole frame, header included, without copying.</summary>
+    public static bool TrySlice(ref ReadOnlySequence<byte> buffer, int maxFrameLength, out ReadOnlySequence<byte> frame)
+    {
+        frame = default;
+        if (buffer.Length < HeaderSize)
+        {
+            return false;
+        }
+
+        Span<byte> header = stackalloc byte[2];
+        buffer.Slice(0, 2).CopyTo(header);
         ushort length = BinaryPrimitives.ReadUInt16LittleEndian(header);
         if (length < HeaderSize)
         {
@@ -43,8 +59,7 @@ public static class PipeFrameReader
             return false;
         }
 
-        msgId = BinaryPrimitives.ReadUInt16LittleEndian(header[2..]);
-        body = buffer.Slice(HeaderSize, length - HeaderSize).ToArray();
+        frame = buffer.Slice(0, length);
         buffer = buffer.Slice(length);
         return true;
     }

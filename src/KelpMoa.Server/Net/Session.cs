@@ -13,6 +13,9 @@ namespace KelpMoa.Server.Net;
 /// </summary>
 public sealed class Session
 {
+    /// <summary>Received bytes waiting for the handler before the session stops reading its socket.</summary>
+    public const int ReceiveQueueBytes = 64 * 1024;
+
     private readonly Socket _socket;
     private readonly NetworkStream _stream;
     private readonly PipeReader _input;
@@ -20,6 +23,8 @@ public sealed class Session
     private readonly ServerSettings _settings;
     private readonly ServerLog _log;
     private readonly FloodGuard _flood;
+    private readonly Pipe _received = new(new PipeOptions(
+        pauseWriterThreshold: ReceiveQueueBytes, resumeWriterThreshold: ReceiveQueueBytes / 2, useSynchronizationContext: false));
     private readonly CancellationTokenSource _closing = new();
     private Timer? _loginDeadline;
     private int _closed;
@@ -62,15 +67,16 @@ public sealed class Session
     public async Task RunAsync(IFrameHandler handler)
     {
         _loginDeadline = new Timer(_ => CloseIfNotLoggedIn(), null, _settings.LoginDeadline, Timeout.InfiniteTimeSpan);
+        var receiving = ReceiveLoopAsync();
         try
         {
-            await ReadLoopAsync(handler);
+            await HandleLoopAsync(handler);
         }
         catch (FrameException e)
         {
             Close("bad input: " + e.Message);
         }
-        catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
+        catch (Exception e) when (IsConnectionEnd(e))
         {
             Close("connection lost");
         }
@@ -82,34 +88,91 @@ public sealed class Session
         finally
         {
             Close("peer closed");
+            await receiving;
             _loginDeadline?.Dispose();
+            await _received.Reader.CompleteAsync();
             await _input.CompleteAsync();
             await _output.CompleteAsync();
             handler.OnSessionClosed(this);
         }
     }
 
-    private async Task ReadLoopAsync(IFrameHandler handler)
+    /// <summary>
+    /// Cuts frames off the socket as they arrive and queues them for the handler loop. The flood guard
+    /// counts them here, at arrival, so a slow request or a client that does not read its replies is not
+    /// taken for a flood; the queue's size limit pushes back on the socket instead.
+    /// </summary>
+    private async Task ReceiveLoopAsync()
+    {
+        try
+        {
+            while (!IsClosed)
+            {
+                ReadResult result = await _input.ReadAsync(_closing.Token);
+                var buffer = result.Buffer;
+                try
+                {
+                    while (PipeFrameReader.TrySlice(ref buffer, _settings.MaxFrameLength, out var frame))
+                    {
+                        if (!_flood.Allow())
+                        {
+                            throw new FrameException("more than " + _settings.MaxFramesPerSecond + " frames in one second");
+                        }
+
+                        foreach (var segment in frame)
+                        {
+                            _received.Writer.Write(segment.Span);
+                        }
+                    }
+                }
+                finally
+                {
+                    _input.AdvanceTo(buffer.Start, buffer.End);
+                }
+
+                await _received.Writer.FlushAsync(_closing.Token);
+                if (result.IsCompleted)
+                {
+                    return;
+                }
+            }
+        }
+        catch (FrameException e)
+        {
+            Close("bad input: " + e.Message);
+        }
+        catch (Exception e) when (IsConnectionEnd(e))
+        {
+            Close("connection lost");
+        }
+        catch (Exception e)
+        {
+            _log.Error("session failed while receiving: " + e, Id, RoleId);
+            Close("server error");
+        }
+        finally
+        {
+            // Frames already received are still handled after the peer's orderly close.
+            await _received.Writer.CompleteAsync();
+        }
+    }
+
+    private async Task HandleLoopAsync(IFrameHandler handler)
     {
         while (!IsClosed)
         {
-            ReadResult result = await _input.ReadAsync(_closing.Token);
+            ReadResult result = await _received.Reader.ReadAsync(_closing.Token);
             var buffer = result.Buffer;
             try
             {
                 while (!IsClosed && PipeFrameReader.TryTake(ref buffer, _settings.MaxFrameLength, out ushort msgId, out byte[] body))
                 {
-                    if (!_flood.Allow())
-                    {
-                        throw new FrameException("more than " + _settings.MaxFramesPerSecond + " frames in one second");
-                    }
-
                     await handler.HandleFrameAsync(this, msgId, body);
                 }
             }
             finally
             {
-                _input.AdvanceTo(buffer.Start, buffer.End);
+                _received.Reader.AdvanceTo(buffer.Start, buffer.End);
             }
 
             if (result.IsCompleted)
@@ -118,6 +181,9 @@ public sealed class Session
             }
         }
     }
+
+    private static bool IsConnectionEnd(Exception e) =>
+        e is IOException or SocketException or OperationCanceledException or ObjectDisposedException;
 
     /// <summary>Writes the replies of one request in order and waits until the socket has taken them.</summary>
     public async ValueTask SendAsync(IReadOnlyList<MsgHead> messages)
