@@ -25,7 +25,7 @@ public sealed class GateSelectContol : Component
         var gateID = PlayerData.Instance.gateRecode;
         mGateConf = Main.mConfig.getGateConfig(gateID);
         if (mGateConf is null) Log.Error("no stage row for gateRecode = " + gateID);
-        else if (TownUi.Place(GateCardID, Transform) is { } card)
+        else if (ScreenUi.Place(GateCardID, Transform) is { } card)
             card.AddComponent<MapGateUnit>().Init(gateID, mGateConf.capterID);
 
         gateNameTxt = Transform.FindText("ming/txt");
@@ -38,5 +38,5 @@ public sealed class GateSelectContol : Component
     public void OnEnterMaoxian() =>
         Main.mNetMgr.SendMsg(new C2S_Request_Enter_Gate { curGateID = PlayerData.Instance.gateRecode });
 
-    public void OnRankBtn() => TownUi.OpenDialog<RankDlg>(RankDlg.DialogID);
+    public void OnRankBtn() => ScreenUi.OpenDialog<RankDlg>(RankDlg.DialogID);
 }

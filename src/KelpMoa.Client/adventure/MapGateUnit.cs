@@ -1,6 +1,5 @@
 using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
-using KelpMoa.Client.Town;
 using KelpMoa.Engine;
 using KelpMoa.Rules;
 
@@ -23,7 +22,7 @@ public sealed class MapGateUnit : Component
     {
         gateIconRq = Transform.Find("tupian");
         if (Main.mConfig.getGateConfig(mGateID) is not { } gate) return;
-        TownUi.AddPicture(gateIconRq, gate.imagePic);
+        ScreenUi.AddPicture(gateIconRq, gate.imagePic);
         Transform.FindText("cengshu1").SetText(GameNumbers.ToLabel(PlayerData.Instance.mExternParam.layerRecode));
         Transform.FindText("cengshu2").SetText(GameNumbers.ToLabel(gate.cengNum));
     }

@@ -27,7 +27,7 @@ public sealed class CommonTip : Component
 
     protected override void Start()
     {
-        buttext = Transform.Find(TextChild)?.GameObject.GetComponent<Text>();
+        buttext = Transform.FindText(TextChild);
         if (buttext) buttext!.Value = mZiTxt;
         Transform.SetParent(LayerManager.UiRoot.Transform, worldPositionStays: false);
         StartCoroutine(Show());

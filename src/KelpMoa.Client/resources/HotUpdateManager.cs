@@ -29,7 +29,7 @@ public sealed class HotUpdateManager : BaseLayer
     {
         base.Start();
         Util.UseExtractedData = true;
-        mJinduTxt = Transform.Find("jinduText")?.GameObject.GetComponent<Text>();
+        mJinduTxt = Transform.FindText("jinduText");
         mJinduBar = Transform.Find("huSlider")?.GameObject.GetComponent<Slider>();
         ShowProgress(0f, "0%");
         Screen.SleepTimeout = AppServices.SleepNever;

@@ -81,8 +81,8 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
     {
         base.Start();
         mSlider = Transform.Find("SliderLoading")?.GameObject.GetComponent<Slider>();
-        mTxtJindu = Transform.Find("TextJindu")?.GameObject.GetComponent<Text>();
-        mTxtTip = Transform.Find("TextTip")?.GameObject.GetComponent<Text>();
+        mTxtJindu = Transform.FindText("TextJindu");
+        mTxtTip = Transform.FindText("TextTip");
         if (Transform.Find(BackButton)?.GameObject is { } back)
         {
             back.SetActive(false);

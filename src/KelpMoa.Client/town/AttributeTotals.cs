@@ -1,3 +1,4 @@
+using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
 using KelpMoa.Engine;
 using KelpMoa.Engine.UI;

@@ -237,7 +237,7 @@ public sealed class EquipPage : Component
         SetDecisionEnabled(true);
     }
 
-    public void OnHelp() => TownUi.OpenDialog<EquipBoxHelpDlg>(EquipBoxHelpDlg.TemplateID);
+    public void OnHelp() => ScreenUi.OpenDialog<EquipBoxHelpDlg>(EquipBoxHelpDlg.TemplateID);
 
     private void FindBoxAndTotals()
     {
@@ -285,7 +285,7 @@ public sealed class EquipPage : Component
 
     private void PlaceBoxAnim()
     {
-        if (Transform.Find(Box + "biaoxiang") is not { } anchor || TownUi.Place(BoxAnimID, anchor) is not { } box) return;
+        if (Transform.Find(Box + "biaoxiang") is not { } anchor || ScreenUi.Place(BoxAnimID, anchor) is not { } box) return;
         boxAnim = box.AddComponent<SpineUIEffect>();
         boxAnim.Init(BoxIdle, true, OnBoxAnimComplete, (eventName, _) => Log.Info("eventName === " + eventName));
     }
@@ -306,7 +306,7 @@ public sealed class EquipPage : Component
 
     private static void PlayEffect(int effectID, Transform? anchor, SpineUIEffect.CompleteAct onDone)
     {
-        if (anchor is not null && TownUi.Place(effectID, anchor) is { } effect)
+        if (anchor is not null && ScreenUi.Place(effectID, anchor) is { } effect)
             effect.AddComponent<SpineUIEffect>().Init(EffectAnimation, false, onDone, null);
     }
 

@@ -21,7 +21,7 @@ public sealed class EquipUnit : Component
     /// <summary>A new icon for the item under <paramref name="parent"/>; null when the template is missing.</summary>
     public static EquipUnit? Place(Transform parent, tagEquipInfo equip, bool isClick)
     {
-        if (TownUi.Place(TemplateID, parent) is not { } instance) return null;
+        if (ScreenUi.Place(TemplateID, parent) is not { } instance) return null;
         var unit = instance.AddComponent<EquipUnit>();
         unit.Init(equip, isClick);
         return unit;
@@ -45,7 +45,7 @@ public sealed class EquipUnit : Component
         if (conf is not null && conf.pinzhi >= 1 && conf.pinzhi <= QualityCount) pinzhiFlags[conf.pinzhi - 1]?.SetActive(true);
         if (Transform.FindObject("tubiao") is { } icon && conf is not null)
         {
-            TownUi.SetPicture(icon, conf.iconID);
+            ScreenUi.SetPicture(icon, conf.iconID);
             iconRq = icon.GetComponent<Image>();
             iconRq?.SetNativeSize();
             if (iconRq) iconRq!.RaycastTarget = false;
@@ -59,6 +59,6 @@ public sealed class EquipUnit : Component
 
     private void OpenTip()
     {
-        if (mEquipInfo is { } equip) TownUi.OpenDialog<EquipTipDlg>(EquipTipDlg.TemplateID, dialog => dialog.Init(equip));
+        if (mEquipInfo is { } equip) ScreenUi.OpenDialog<EquipTipDlg>(EquipTipDlg.TemplateID, dialog => dialog.Init(equip));
     }
 }

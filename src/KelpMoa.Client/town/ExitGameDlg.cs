@@ -1,3 +1,4 @@
+using KelpMoa.Client.App;
 using KelpMoa.Engine;
 using KelpMoa.Engine.UI;
 
@@ -19,8 +20,8 @@ public sealed class ExitGameDlg : Component
 
     protected override void Start()
     {
-        mOkBtn = Transform.Find("button1")?.GameObject.GetComponent<Button>();
-        mCancelBtn = Transform.Find("button2")?.GameObject.GetComponent<Button>();
+        mOkBtn = Transform.FindButton("button1");
+        mCancelBtn = Transform.FindButton("button2");
         mOkBtn?.OnClick.AddListener(() => CloseWith(mOkCallback));
         mCancelBtn?.OnClick.AddListener(() => CloseWith(mCancelCall));
     }

@@ -35,8 +35,8 @@ public sealed class GongXiHuoDeDlg : BaseDialog
 
     public void updateItem(int imageID, int count)
     {
-        if (xingxiangRQ is null || TownUi.Place(ItemCardID, xingxiangRQ) is not { } card) return;
-        TownUi.AddPicture(card.Transform.Find("tubiao"), imageID, raycast: true);
+        if (xingxiangRQ is null || ScreenUi.Place(ItemCardID, xingxiangRQ) is not { } card) return;
+        ScreenUi.AddPicture(card.Transform.Find("tubiao"), imageID, raycast: true);
         card.Transform.FindText("dengji").SetText(GameNumbers.ToLabel(count));
         card.Transform.FindObject("shuliangtxt")?.SetActive(false);
         for (var i = 1; i <= 5; i++) card.Transform.FindObject("pz" + i)?.SetActive(false);

@@ -29,6 +29,6 @@ public sealed class ItemSkillTip : BaseDialogCloseInClick
         if (name is null) return;
         Transform.FindText("mingzi").SetText(name);
         Transform.FindText("miaoshu").SetText(text ?? "");
-        TownUi.SetPicture(Transform.FindObject("tubiao/tupian"), picture);
+        ScreenUi.SetPicture(Transform.FindObject("tubiao/tupian"), picture);
     }
 }

@@ -33,7 +33,7 @@ public sealed class JiBanInfo : BaseDialogCloseInClick
         mMiaoshuTxt = Transform.FindText("miaoshu");
         mMiaoshuTxt.SetText(bond.shuoming);
         mIcon = Transform.FindObject("tubiao");
-        TownUi.SetPicture(mIcon, bond.iconID);
+        ScreenUi.SetPicture(mIcon, bond.iconID);
         for (var i = 1; i <= ThresholdRows; i++)
         {
             if (Transform.Find("piaozi" + i) is not { } row) continue;

@@ -43,16 +43,16 @@ public sealed class LoginUILayer : BaseLayer
     protected override void Start()
     {
         base.Start();
-        Wire("logo/Button", OnUnName);
-        resetBtn = Wire("chongzhi", OnResetGame);
-        msetBtn = Wire("zheshi", OnSetBtn);
+        Transform.WireButton("logo/Button", OnUnName);
+        resetBtn = Transform.WireButton("chongzhi", OnResetGame);
+        msetBtn = Transform.WireButton("zheshi", OnSetBtn);
         yinsiDlg = Transform.Find(AgreementPanel)?.GameObject;
         isEnterGame = PlayerPrefs.GetString(AgreementKey) != "";
         yinsiDlg?.SetActive(!isEnterGame);
         if (!isEnterGame)
         {
-            Wire(AgreementPanel + "/guanbi", OnAgree);
-            Wire(AgreementPanel + "/jujue", OnRejustBtn);
+            Transform.WireButton(AgreementPanel + "/guanbi", OnAgree);
+            Transform.WireButton(AgreementPanel + "/jujue", OnRejustBtn);
         }
     }
 
@@ -147,14 +147,6 @@ public sealed class LoginUILayer : BaseLayer
     {
         if (Main.mResMgr.TryLoadSettingPanel() is not { } template) return;
         AddDlg(Instantiate(template, LayerManager.UiRoot.Transform).AddComponent<SettingDlg>());
-    }
-
-    private Button? Wire(string path, Action action)
-    {
-        var button = Transform.Find(path)?.GameObject.GetComponent<Button>();
-        if (button is null) Log.Error("LoginUI has no button " + path);
-        button?.OnClick.AddListener(action);
-        return button;
     }
 
     private static void Store(string key, string value)

@@ -41,17 +41,17 @@ public sealed class MainUIContr : BaseLayer
     protected override void Start()
     {
         base.Start();
-        mHallBtn = Wire("shangcheng", OnHallBtn);
-        mEquipBtn = Wire("zhuangbei", OnEquipBtn);
-        mMaoxianBtn = Wire("maoxian", OnMaoxianBtn);
-        mXunlianBtn = Wire("xuanlian", OnXunLianBtn);
-        mTaskBtn = Wire("renwu", OnTaskBtn);
+        mHallBtn = Transform.WireButton("shangcheng", OnHallBtn);
+        mEquipBtn = Transform.WireButton("zhuangbei", OnEquipBtn);
+        mMaoxianBtn = Transform.WireButton("maoxian", OnMaoxianBtn);
+        mXunlianBtn = Transform.WireButton("xuanlian", OnXunLianBtn);
+        mTaskBtn = Transform.WireButton("renwu", OnTaskBtn);
         mEquipObj = Transform.Find("zhuangbei/tishi")?.GameObject;
         mTaskObj = Transform.Find("renwu/tishi")?.GameObject;
-        moneyTxt = Label(TopBar + "/jinbi/shu1");
-        baoshiTxt = Label(TopBar + "/baoshi/shu2");
-        nickNameTxt = Label(TopBar + "/diban/mingziTXT");
-        levTxt = Label(TopBar + "/dengji/jishu");
+        moneyTxt = Transform.FindText(TopBar + "/jinbi/shu1");
+        baoshiTxt = Transform.FindText(TopBar + "/baoshi/shu2");
+        nickNameTxt = Transform.FindText(TopBar + "/diban/mingziTXT");
+        levTxt = Transform.FindText(TopBar + "/dengji/jishu");
         headRQ = Transform.Find(TopBar + "/touxiangkuang/tupian");
         mtabRQ = Transform.Find(TabContainer);
         mTaskObj?.SetActive(false);
@@ -64,8 +64,8 @@ public sealed class MainUIContr : BaseLayer
         UpdateTotalLev();
 
         OnMaoxianBtn();
-        zupuBtn = Wire("zupu", OnZupuBtn);
-        msetBtn = Wire("zheshi", OnSetBtn);
+        zupuBtn = Transform.WireButton("zupu", OnZupuBtn);
+        msetBtn = Transform.WireButton("zheshi", OnSetBtn);
         Main.mSoundMgr?.PlaySound(TownMusic);
     }
 
@@ -231,12 +231,4 @@ public sealed class MainUIContr : BaseLayer
         UpdateEquipIcon();
     }
 
-    private Button? Wire(string path, Action action)
-    {
-        var button = Transform.Find(path)?.GameObject.GetComponent<Button>();
-        button?.OnClick.AddListener(action);
-        return button;
-    }
-
-    private Text? Label(string path) => Transform.Find(path)?.GameObject.GetComponent<Text>();
 }

@@ -56,7 +56,7 @@ public sealed class RankDlg : BaseDialog
         Util.ClearChild(rankItemRq);
         for (var i = 0; i < maxLayerRanks.Count; i++)
         {
-            if (TownUi.Place(RowID, rankItemRq) is not { } row) return;
+            if (ScreenUi.Place(RowID, rankItemRq) is not { } row) return;
             var item = row.AddComponent<RankItem>();
             item.ownerMaxLayer = maxLayerRanks[i];
             item.mSortNO = i + 1;

@@ -1,3 +1,4 @@
+using KelpMoa.Client.App;
 using KelpMoa.Engine;
 using KelpMoa.Protocol;
 
@@ -51,7 +52,7 @@ public static class RankEntryView
         if (entry.Find("touxiang") is { } head)
         {
             KelpMoa.Tables.Util.ClearChild(head);
-            TownUi.AddPicture(head, info.headID);
+            ScreenUi.AddPicture(head, info.headID);
         }
     }
 

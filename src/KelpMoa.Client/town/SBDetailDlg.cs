@@ -97,7 +97,7 @@ public sealed class SBDetailDlg : BaseDialogCloseInClick
     public void DisplaySkillTip(int skillID)
     {
         Log.Info("skillID == " + skillID);
-        TownUi.OpenDialog<ItemSkillTip>(SkillTipID, tip => tip.Init(ItemSkillTip.SkillType, skillID));
+        ScreenUi.OpenDialog<ItemSkillTip>(SkillTipID, tip => tip.Init(ItemSkillTip.SkillType, skillID));
     }
 
     private void ShowSkills(Config.Shibing_Info conf)
@@ -117,7 +117,7 @@ public sealed class SBDetailDlg : BaseDialogCloseInClick
             if (Main.mConfig.getSkillConfig(skillID) is { } skill)
             {
                 skillNames[i].SetText(skill.name);
-                TownUi.SetPicture(skillIcons[i], skill.iconID);
+                ScreenUi.SetPicture(skillIcons[i], skill.iconID);
             }
             if (skillIcons[i] is { } icon) EventTriggerListener.Get(icon).onClick = _ => DisplaySkillTip(skillID);
         }

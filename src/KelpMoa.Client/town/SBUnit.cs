@@ -39,9 +39,9 @@ public sealed class SBUnit : ActionCallback
     /// </summary>
     public static SBUnit? Create(Transform place, Config.Shibing_Info kind, bool isHideXuanzhong, bool isHideClick, bool isHideAllUI)
     {
-        if (TownUi.Place(CardID, place) is not { } card) return null;
+        if (ScreenUi.Place(CardID, place) is not { } card) return null;
         var holder = card.Transform.Find("moxing");
-        var model = holder is null ? null : TownUi.Place(kind.headID, holder);
+        var model = holder is null ? null : ScreenUi.Place(kind.headID, holder);
         var unit = card.AddComponent<SBUnit>();
         unit.Init(kind, isHideXuanzhong, isHideClick, isHideAllUI, model?.Transform);
         return unit;
@@ -93,9 +93,9 @@ public sealed class SBUnit : ActionCallback
         {
             var rating = Transform.FindObject("allui/pingji" + i);
             pingjis.Add(rating);
-            if (i <= conf.pingjieIDs.Count) TownUi.SetPicture(rating, conf.pingjieIDs[i - 1]);
+            if (i <= conf.pingjieIDs.Count) ScreenUi.SetPicture(rating, conf.pingjieIDs[i - 1]);
         }
-        if (UI2 is not null && TownUi.Place(TierEffectID(conf.mJiecheng), UI2.Transform) is { } effect)
+        if (UI2 is not null && ScreenUi.Place(TierEffectID(conf.mJiecheng), UI2.Transform) is { } effect)
         {
             starEffect = effect;
             effect.GetComponent<SkeletonGraphic>()?.AnimationState.SetAnimation(0, TierAnimation, true);
@@ -103,8 +103,8 @@ public sealed class SBUnit : ActionCallback
         var mergeable = conf.hechengIDs.Count > 0 && PlayerData.Instance.GetSameSoldierNum(conf.id) > 2;
         Transform.FindObject("allui/hecheng")?.SetActive(mergeable);
         gaikuoTxt.SetText(conf.GetMiaoshuText());
-        TownUi.SetPicture(zhiyeRQ?.GameObject, conf.armIcon);
-        TownUi.SetPicture(zhongzuRQ?.GameObject, conf.raceIcon);
+        ScreenUi.SetPicture(zhiyeRQ?.GameObject, conf.armIcon);
+        ScreenUi.SetPicture(zhongzuRQ?.GameObject, conf.raceIcon);
         if (mIsHideXuanzhong) xuanzhong?.SetActive(false);
         PlayAnimate(IdleAnimation, true, 1f);
     }
@@ -117,7 +117,7 @@ public sealed class SBUnit : ActionCallback
     public void OnDetail()
     {
         if (mConf is not { } conf) return;
-        TownUi.OpenDialog<SBDetailDlg>(DetailDialogID, dlg => dlg.Init(conf, null));
+        ScreenUi.OpenDialog<SBDetailDlg>(DetailDialogID, dlg => dlg.Init(conf, null));
     }
 
     /// <summary>The kind's own part on top of the default look.</summary>

@@ -110,13 +110,13 @@ public sealed class SodierXunlian : Component
         DisTheRaceInfo(curIndex);
         UpdateRaceLev();
         var text = RaceMgr.Instance.GetLiveupPiaoAttr(curIndex, out var attrType);
-        if (_detail is not null && TownUi.Place(LiveupTipID, Transform) is { } tip)
+        if (_detail is not null && ScreenUi.Place(LiveupTipID, Transform) is { } tip)
             tip.AddComponent<RaceLiveupTip>().Init(_detail.Position, text);
         AddAttrChangeEffect(attrType);
         (Main.mLayerMgr.mCurActiveLayer as MainUIContr)?.UpdateTotalLev();
     }
 
-    public void OnZupuBtn() => TownUi.OpenDialog<ZupuDlg>(ZupuDlg.DialogID, dialog => dialog.Init(curIndex, true));
+    public void OnZupuBtn() => ScreenUi.OpenDialog<ZupuDlg>(ZupuDlg.DialogID, dialog => dialog.Init(curIndex, true));
 
     /// <summary>Flashes the label of attribute 1 life, 2 attack, 3 magic, 4 armour, 5 magic resistance or 6 speed.</summary>
     public void AddAttrChangeEffect(int attrType)
@@ -130,7 +130,7 @@ public sealed class SodierXunlian : Component
             5 => curMokangTxt,
             _ => curSpeedTxt,
         };
-        if (label && TownUi.Place(AttrHighlightID, label!.Transform) is { } flash)
+        if (label && ScreenUi.Place(AttrHighlightID, label!.Transform) is { } flash)
             flash.AddComponent<SpineUIEffect>().Init("animation", false, (_, effect) => Destroy(effect), null);
     }
 }

@@ -74,7 +74,7 @@ public sealed class TaskDlg : Component
         var sortNO = 1;
         foreach (var taskID in PlayerData.Instance.getTaskInfo())
         {
-            if (TownUi.Place(RowID, taskItemRq) is not { } row) return;
+            if (ScreenUi.Place(RowID, taskItemRq) is not { } row) return;
             row.AddComponent<TaskItem>().Init(taskID, sortNO++);
         }
     }
@@ -119,7 +119,7 @@ public sealed class TaskDlg : Component
     }
 
     public void OpenHuodeUI(int id, int nType) =>
-        TownUi.OpenDialog<GongXiHuoDeDlg>(RewardDialogID, dlg => dlg.Init(id, nType));
+        ScreenUi.OpenDialog<GongXiHuoDeDlg>(RewardDialogID, dlg => dlg.Init(id, nType));
 
     private TaskItem? FindRow(int taskID) =>
         taskItemRq?.Children.Select(c => c.GameObject.GetComponent<TaskItem>()).FirstOrDefault(r => r is not null && r.mTaskID == taskID);

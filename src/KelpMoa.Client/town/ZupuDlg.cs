@@ -40,7 +40,7 @@ public sealed class ZupuDlg : BaseDialog
         threeCengRqs.Add([Transform.Find("juese4"), Transform.Find("juese5")]);
         threeCengRqs.Add([Transform.Find("juese6"), Transform.Find("juese7")]);
         mCloseBtn = Transform.WireButton("kaishi", OnClose);
-        foreach (var name in RaceButtonNames) raceBtns.Add(Transform.Find(name)?.GameObject.GetComponent<Button>());
+        foreach (var name in RaceButtonNames) raceBtns.Add(Transform.FindButton(name));
 
         if (mIsHideRaceBtn)
         {

@@ -258,7 +258,7 @@ public sealed class TownPagesTests : LocalServerTests
     public void Genealogy_opened_for_one_race_hides_the_race_buttons()
     {
         using var run = SeededRole.LogIn(Server);
-        var dialog = TownUi.OpenDialog<ZupuDlg>(ZupuDlg.DialogID, d => d.Init(3, true))!;
+        var dialog = ScreenUi.OpenDialog<ZupuDlg>(ZupuDlg.DialogID, d => d.Init(3, true))!;
         Settle(run);
         Assert.Equal("犬族", dialog.raceNameTxt!.Value);
         Assert.Equal(301, Card(dialog.oneCengRq!).mConf!.id);
@@ -311,7 +311,7 @@ public sealed class TownPagesTests : LocalServerTests
     public void Bond_tip_marks_only_the_thresholds_the_count_reaches()
     {
         using var run = SeededRole.LogIn(Server);
-        var tip = TownUi.OpenDialog<JiBanInfo>(JiBanInfo.DialogID, t => t.Init(1, 3))!;
+        var tip = ScreenUi.OpenDialog<JiBanInfo>(JiBanInfo.DialogID, t => t.Init(1, 3))!;
         Settle(run);
         var bond = Main.mConfig.getJiBanConfig(1)!;
         Assert.Equal([2, 4, 6], bond.buffCounts);
@@ -327,7 +327,7 @@ public sealed class TownPagesTests : LocalServerTests
     {
         using var run = SeededRole.LogIn(Server, role =>
             role.Equipment.Worn[1] = new EquipItem(101, 3, [new EquipItemEntry(1001, 10)]));
-        var hero = TownUi.OpenDialog<HeroDlg>(HeroDlg.DialogID)!;
+        var hero = ScreenUi.OpenDialog<HeroDlg>(HeroDlg.DialogID)!;
         Settle(run);
 
         Assert.NotNull(hero.equipRqs[0]!.GetComponentInChildren<EquipUnit>());
@@ -345,7 +345,7 @@ public sealed class TownPagesTests : LocalServerTests
 
     private static SBDetailDlg OpenDetails(ClientRun run, int kind, IFlushSodier? opener)
     {
-        var details = TownUi.OpenDialog<SBDetailDlg>(SBDetailDlg.DialogID, d => d.Init(Main.mConfig.getShibingConfig(kind)!, opener))!;
+        var details = ScreenUi.OpenDialog<SBDetailDlg>(SBDetailDlg.DialogID, d => d.Init(Main.mConfig.getShibingConfig(kind)!, opener))!;
         Settle(run);
         return details;
     }

@@ -1,12 +1,11 @@
-using KelpMoa.Client.App;
 using KelpMoa.Engine;
 using KelpMoa.Engine.Rendering;
 using KelpMoa.Engine.UI;
 
-namespace KelpMoa.Client.Town;
+namespace KelpMoa.Client.App;
 
-/// <summary>The lookups and placements every town screen repeats: labels and buttons by child path, pictures and templates by resource id.</summary>
-public static class TownUi
+/// <summary>The lookups and placements every screen repeats: labels and buttons by child path, pictures and templates by resource id.</summary>
+public static class ScreenUi
 {
     public static Text? FindText(this Transform root, string path) => root.Find(path)?.GameObject.GetComponent<Text>();
 
@@ -17,10 +16,12 @@ public static class TownUi
         if (label) label!.Value = value;
     }
 
+    public static Button? FindButton(this Transform root, string path) => root.Find(path)?.GameObject.GetComponent<Button>();
+
     /// <summary>Wires the button at <paramref name="path"/>; null when there is none.</summary>
     public static Button? WireButton(this Transform root, string path, Action action)
     {
-        var button = root.Find(path)?.GameObject.GetComponent<Button>();
+        var button = root.FindButton(path);
         button?.OnClick.AddListener(action);
         return button;
     }
