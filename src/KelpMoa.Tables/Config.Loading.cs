@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Security.Cryptography;
 using System.Xml;
-using KelpMoa.Engine;
 
 namespace KelpMoa.Tables;
 
@@ -31,13 +30,12 @@ public partial class Config
     }
 
     /// <summary>
-    /// Starts the stepped load as a routine of this component; <paramref name="totalPer"/> is the load
+    /// The stepped load, for the caller to run as a routine; <paramref name="totalPer"/> is the load
     /// item's share of the progress bar, in percent, divided evenly among the tables.
     /// </summary>
-    public void StartLoadAllTables(ITableLoadListener loadingLayer, float totalPer)
+    public IEnumerator LoadAllTablesStepped(ITableLoadListener loadingLayer, float totalPer)
     {
-        float oneTaskPer = totalPer / mParseList.Count;
-        StartCoroutine(DoReadAllTable(loadingLayer, oneTaskPer));
+        return DoReadAllTable(loadingLayer, totalPer / mParseList.Count);
     }
 
     /// <summary>
@@ -63,14 +61,9 @@ public partial class Config
         }
 
         if (failure != null)
-        {
-            Log.Error("table load stopped: " + failure.Message);
             loadingLayer.OnTableLoadFailed(failure);
-        }
         else
-        {
             loadingLayer.NextLoadItem();
-        }
     }
 
     private static TableLoadException? TryStep(Action step)

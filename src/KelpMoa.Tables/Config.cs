@@ -1,15 +1,14 @@
 using System.Xml;
-using KelpMoa.Engine;
 
 namespace KelpMoa.Tables;
 
 /// <summary>
 /// The content tables: 27 XML tables read once at start-up into maps keyed by record id, and the lookups
 /// over them. Records are nested here (<c>Config.Shibing_Info</c> …) and are read-only once loaded.
-/// On the client it lives on the start-up object and the loading screen drives <see cref="StartLoadAllTables"/>;
-/// the server and tools make one with <c>new Config()</c> and call <see cref="LoadAll"/>.
+/// On the client the loading screen runs <see cref="LoadAllTablesStepped"/> as one of its routines;
+/// the server and tools call <see cref="LoadAll"/>.
 /// </summary>
-public partial class Config : Component
+public partial class Config
 {
     /// <summary>The table registry, file name without extension → parser. Its order is the load order.</summary>
     public readonly OrderedDictionary<string, Action<string>> mParseList = new();

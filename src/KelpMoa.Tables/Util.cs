@@ -1,12 +1,11 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using KelpMoa.Engine;
 
 namespace KelpMoa.Tables;
 
 /// <summary>Small helpers shared by the game code, the table parsers and the server.</summary>
-public static partial class Util
+public static class Util
 {
     private static Random RandomSource => System.Random.Shared;
 
@@ -64,14 +63,5 @@ public static partial class Util
     internal static int ParseInt(string text)
     {
         return int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>Destroys every child object of <paramref name="parent"/>, last child first; nothing when it is absent.</summary>
-    public static void ClearChild(Transform? parent)
-    {
-        if (parent is null)
-            return;
-        for (int i = parent.ChildCount - 1; i >= 0; i--)
-            EngineObject.Destroy(parent.GetChild(i).GameObject);
     }
 }

@@ -40,7 +40,7 @@ public sealed class ClientRun : IDisposable
         // A fresh process starts with both sound switches on and reads bundles in place.
         DataSaveMgr.mMusicIson = 1;
         DataSaveMgr.mSoundEffectIson = 1;
-        Util.UseExtractedData = false;
+        AppPaths.UseExtractedData = false;
         serverConfig.serverIp = "127.0.0.1";
         serverConfig.serverPort = serverPort;
 

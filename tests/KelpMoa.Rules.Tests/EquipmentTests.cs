@@ -65,17 +65,6 @@ public class EquipmentTests
     }
 
     [Theory]
-    [InlineData(1, 255, 248, 236)]
-    [InlineData(2, 80, 250, 75)]
-    [InlineData(3, 90, 191, 255)]
-    [InlineData(4, 220, 80, 255)]
-    [InlineData(5, 247, 159, 21)]
-    [InlineData(9, 247, 159, 21)]
-    [InlineData(0, 247, 159, 21)]
-    public void Each_quality_has_its_colour_and_unknown_ones_show_in_orange(int pinzhi, byte r, byte g, byte b) =>
-        Assert.Equal(new Color32(r, g, b, 255), Equipment_Pinzhi_Type.GetColor(pinzhi));
-
-    [Theory]
     [InlineData(100, "攻击")]
     [InlineData(103, "物抗")]
     [InlineData(107, "暴击")]

@@ -12,11 +12,11 @@ public class BuiltContentLoadTests
     public void The_loading_screen_routine_reads_all_built_tables_in_order()
     {
         var world = new World();
-        var config = new GameObject("Main").AddComponent<Config>();
+        var config = new Config();
         var listener = new RecordingListener(config);
 
         // After login into town the table step is worth 10 of the bar.
-        config.StartLoadAllTables(listener, totalPer: 10);
+        new GameObject("LoadingLayer").AddComponent<RoutineHost>().StartCoroutine(config.LoadAllTablesStepped(listener, totalPer: 10));
         var hangGuard = System.Diagnostics.Stopwatch.StartNew();
         while (!listener.Finished && hangGuard.Elapsed < TimeSpan.FromMinutes(1))
             world.Tick(1 / 60f);

@@ -118,11 +118,10 @@ public class TableLoadTests
     private static (Config, RecordingListener, int Frames) RunSteppedLoad(string packagedFolder, float totalPer)
     {
         var world = new World();
-        var config = new GameObject("Main").AddComponent<Config>();
-        config.mPackagedFolder = packagedFolder;
+        var config = new Config { mPackagedFolder = packagedFolder };
         var listener = new RecordingListener(config);
 
-        config.StartLoadAllTables(listener, totalPer);
+        new GameObject("LoadingLayer").AddComponent<RoutineHost>().StartCoroutine(config.LoadAllTablesStepped(listener, totalPer));
         int frames = 0;
         var hangGuard = System.Diagnostics.Stopwatch.StartNew();
         while (!listener.Finished)

@@ -1,5 +1,3 @@
-using KelpMoa.Engine;
-
 namespace KelpMoa.Tables.Tests;
 
 public class UtilTests
@@ -81,34 +79,5 @@ public class UtilTests
     public void md5_is_lower_case_hex_of_the_utf8_digest(string source, string expected)
     {
         Assert.Equal(expected, Util.md5(source));
-    }
-
-    [Fact]
-    public void ClearChild_destroys_every_child_last_first_and_ignores_an_absent_parent()
-    {
-        var world = new World();
-        var parent = new GameObject("parent");
-        var order = new List<string>();
-        foreach (string name in new[] { "a", "b", "c" })
-        {
-            var child = new GameObject(name);
-            child.Transform.SetParent(parent.Transform);
-            child.AddComponent<DestroyRecorder>().Order = order;
-        }
-
-        Util.ClearChild(parent.Transform);
-        Util.ClearChild(null);
-        world.Tick(1 / 60f);
-
-        Assert.Equal(["c", "b", "a"], order);
-        Assert.Equal(0, parent.Transform.ChildCount);
-        Assert.False(parent.IsDestroyed);
-    }
-
-    private sealed class DestroyRecorder : Component
-    {
-        public List<string> Order { get; set; } = [];
-
-        protected override void OnDestroy() => Order.Add(Name);
     }
 }

@@ -43,8 +43,8 @@ public sealed class Main : Component
 
     protected override void Start()
     {
-        mConfig = GetComponent<Config>() ?? throw new InvalidOperationException("\"Main\" carries no Config.");
-        mConfig.mPackagedFolder = Util.GetRelativePath();
+        mConfig = GetComponent<ContentTables>()?.Config ?? throw new InvalidOperationException("\"Main\" carries no content tables.");
+        mConfig.mPackagedFolder = AppPaths.GetRelativePath();
         PlayerContent.Tables = mConfig;
         mNetMgr = GameObject.AddComponent<NetworkManager>();
         mLayerMgr = GameObject.AddComponent<LayerManager>();

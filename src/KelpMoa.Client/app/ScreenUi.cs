@@ -26,6 +26,14 @@ public static class ScreenUi
         return button;
     }
 
+    /// <summary>Destroys every child object of <paramref name="parent"/>, last child first; nothing when it is absent.</summary>
+    public static void ClearChild(Transform? parent)
+    {
+        if (parent is null) return;
+        for (int i = parent.ChildCount - 1; i >= 0; i--)
+            EngineObject.Destroy(parent.GetChild(i).GameObject);
+    }
+
     /// <summary>Adds an image of the picture resource to <paramref name="holder"/> at the picture's own size.</summary>
     public static Image? AddPicture(Transform? holder, int pictureID, bool raycast = false)
     {

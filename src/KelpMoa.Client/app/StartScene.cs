@@ -1,6 +1,5 @@
 using KelpMoa.Client.Resources;
 using KelpMoa.Engine;
-using KelpMoa.Tables;
 
 namespace KelpMoa.Client.App;
 
@@ -14,7 +13,7 @@ public static class StartScene
     {
         world.MakeCurrent();
         var root = new GameObject(Main.ObjectName);
-        root.AddComponent<Config>();
+        root.AddComponent<ContentTables>();
         root.AddComponent<ResouceMgr>();
         root.AddComponent<ResourceLoader>();
         root.AddComponent<LogNetOutput>();

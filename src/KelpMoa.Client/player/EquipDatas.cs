@@ -1,3 +1,4 @@
+using KelpMoa.Client.App;
 using KelpMoa.Client.Net;
 using KelpMoa.Engine;
 using KelpMoa.Protocol;
@@ -56,5 +57,13 @@ public sealed class EquipDatas
 
     public string GetAttrNameByID(int attrID) => EquipEntryDefine.GetAttrName(attrID);
 
-    public Color32 GetEquipColor(int pinzhi) => Equipment_Pinzhi_Type.GetColor(pinzhi);
+    /// <summary>The colour of a quality; an unknown quality shows as the highest, orange.</summary>
+    public Color32 GetEquipColor(int pinzhi) => pinzhi switch
+    {
+        Equipment_Pinzhi_Type.white_pinzhi_type => new Color32(255, 248, 236, 255),
+        Equipment_Pinzhi_Type.green_pinzhi_type => new Color32(80, 250, 75, 255),
+        Equipment_Pinzhi_Type.blue_pinzhi_type => new Color32(90, 191, 255, 255),
+        Equipment_Pinzhi_Type.purple_pinzhi_type => new Color32(220, 80, 255, 255),
+        _ => new Color32(247, 159, 21, 255),
+    };
 }

@@ -1,3 +1,4 @@
+using KelpMoa.Client.App;
 using KelpMoa.Engine;
 using KelpMoa.Engine.Rendering;
 using KelpMoa.Engine.Skeletons.Slots;
@@ -104,7 +105,7 @@ internal static class AppearanceRecords
 {
     public static Config.XingXiang_Info? Find(int id)
     {
-        var record = GameObject.Find("Main")?.GetComponent<Config>()?.getXingXiangConfig(id);
+        var record = GameObject.Find("Main")?.GetComponent<ContentTables>()?.Config.getXingXiangConfig(id);
         if (record is null) Log.Warning($"no appearance record {id}");
         return record;
     }

@@ -3,7 +3,6 @@ using KelpMoa.Client.App;
 using KelpMoa.Engine;
 using KelpMoa.Engine.Assets;
 using KelpMoa.Engine.UI;
-using KelpMoa.Tables;
 
 namespace KelpMoa.Client.Resources;
 
@@ -28,15 +27,15 @@ public sealed class HotUpdateManager : BaseLayer
     protected override void Start()
     {
         base.Start();
-        Util.UseExtractedData = true;
+        AppPaths.UseExtractedData = true;
         mJinduTxt = Transform.FindText("jinduText");
         mJinduBar = Transform.Find("huSlider")?.GameObject.GetComponent<Slider>();
         ShowProgress(0f, "0%");
         Screen.SleepTimeout = AppServices.SleepNever;
         Application.TargetFrameRate = AppConst.GameFrameRate;
-        var target = Util.DataPath!;
+        var target = AppPaths.DataPath!;
         if (File.Exists(target + PackagedFileIndex.FileName)) StartCoroutine(UpdateAfterPause());
-        else StartCoroutine(Extract(Util.AppContentPath(), target));
+        else StartCoroutine(Extract(AppPaths.AppContentPath(), target));
     }
 
     private IEnumerator Extract(string source, string target)

@@ -125,7 +125,7 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
         switch (item.contentName)
         {
             case TableItem:
-                Main.mConfig.StartLoadAllTables(this, item.perOfTotal);
+                StartCoroutine(Main.mConfig.LoadAllTablesStepped(this, item.perOfTotal));
                 break;
             case RoleInfoItem:
                 oneMessagePer = item.perOfTotal / (float)messageNum;
@@ -168,7 +168,11 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
         }
     }
 
-    public void OnTableLoadFailed(TableLoadException error) => Fail("配置表读取失败：" + error.FileName);
+    public void OnTableLoadFailed(TableLoadException error)
+    {
+        Log.Error("table load stopped: " + error.Message);
+        Fail("配置表读取失败：" + error.FileName);
+    }
 
     public void OnPreloadFailed(int resID) => Fail("资源加载失败：" + resID);
 

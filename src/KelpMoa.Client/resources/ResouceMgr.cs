@@ -1,3 +1,4 @@
+using KelpMoa.Client.App;
 using System.Collections;
 using KelpMoa.Engine;
 using KelpMoa.Engine.Rendering;
@@ -39,7 +40,7 @@ public sealed class ResouceMgr : Component
 
     private Config? _config;
 
-    private Config Tables => _config ??= GetComponent<Config>() ?? throw new InvalidOperationException("ResouceMgr needs the Config on its object.");
+    private Config Tables => _config ??= GetComponent<ContentTables>()?.Config ?? throw new InvalidOperationException("ResouceMgr needs the content tables on its object.");
 
     public static Config.Image_Info Template(int id, string abName, string path) => new() { id = id, nType = 1, abName = abName, path = path };
 

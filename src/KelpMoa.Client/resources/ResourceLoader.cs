@@ -1,7 +1,7 @@
+using KelpMoa.Client.App;
 using System.Collections;
 using KelpMoa.Engine;
 using KelpMoa.Engine.Assets;
-using KelpMoa.Tables;
 
 namespace KelpMoa.Client.Resources;
 
@@ -43,7 +43,7 @@ public sealed class ResourceLoader : Component
     /// <summary>Reads the manifest from the bundle <paramref name="manifestName"/> and then reports ready; never when that bundle does not open.</summary>
     public void Initialize(string manifestName, Action initOK)
     {
-        m_BaseDownloadingURL = Util.DataPath ?? "";
+        m_BaseDownloadingURL = AppPaths.DataPath ?? "";
         Log.Info("m_BaseDownloadingURL = " + m_BaseDownloadingURL);
         LoadDerictAsset<AssetBundleManifest>(manifestName, [ManifestAssetName], () =>
         {

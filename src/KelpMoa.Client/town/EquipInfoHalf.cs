@@ -50,7 +50,7 @@ public sealed class EquipInfoHalf
         }
         if (IconRq is not null)
         {
-            Util.ClearChild(IconRq);
+            ScreenUi.ClearChild(IconRq);
             EquipUnit.Place(IconRq, equip, isClick: false);
         }
         LevelTxt.SetText("");

@@ -7,7 +7,6 @@ using KelpMoa.Engine;
 using KelpMoa.Engine.UI;
 using KelpMoa.Protocol;
 using KelpMoa.Rules;
-using KelpMoa.Tables;
 
 namespace KelpMoa.Client.Town;
 
@@ -113,7 +112,7 @@ public sealed class EquipPage : Component
         foreach (var (position, equip) in equips.m_allEquips)
         {
             if (position < 1 || position > equipRqs.Count || equipRqs[position - 1] is not { } slot) continue;
-            Util.ClearChild(slot);
+            ScreenUi.ClearChild(slot);
             EquipUnit.Place(slot, equip, isClick: true);
         }
     }

@@ -24,7 +24,7 @@ public sealed class HeroDlg : BaseDialog
         foreach (var (position, item) in equips.m_allEquips)
         {
             if (position < 1 || position > SlotCount || equipRqs[position - 1] is not { } place) continue;
-            KelpMoa.Tables.Util.ClearChild(place);
+            ScreenUi.ClearChild(place);
             EquipUnit.Place(place, item, isClick: false);
         }
         foreach (var (attrID, label) in AttributeTotals.FindLabels(Transform)) totalTxts[attrID] = label;

@@ -157,7 +157,7 @@ public sealed class MainUIContr : BaseLayer
     public void ClearCurTabPage()
     {
         if (mEquipPage) mEquipPage!.removeCommand(Main.mNetMgr);
-        if (mtabRQ) KelpMoa.Tables.Util.ClearChild(mtabRQ);
+        if (mtabRQ) ScreenUi.ClearChild(mtabRQ);
         mCurTabPage = null;
         mCurTabResID = 0;
     }

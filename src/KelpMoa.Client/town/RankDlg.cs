@@ -2,7 +2,6 @@ using KelpMoa.Client.App;
 using KelpMoa.Client.Net;
 using KelpMoa.Engine;
 using KelpMoa.Protocol;
-using KelpMoa.Tables;
 
 namespace KelpMoa.Client.Town;
 
@@ -53,7 +52,7 @@ public sealed class RankDlg : BaseDialog
     {
         if (rankItemRq is null || _own is null || maxLayerRanks is null || ownerMaxLayer is null) return;
         RankEntryView.Show(_own, ownerMaxLayer, (int)ownerMaxLayer.roleID);
-        Util.ClearChild(rankItemRq);
+        ScreenUi.ClearChild(rankItemRq);
         for (var i = 0; i < maxLayerRanks.Count; i++)
         {
             if (ScreenUi.Place(RowID, rankItemRq) is not { } row) return;

@@ -51,7 +51,7 @@ public static class RankEntryView
         entry.FindText("guanqia/guanqiaTxx").SetText(Progress(info));
         if (entry.Find("touxiang") is { } head)
         {
-            KelpMoa.Tables.Util.ClearChild(head);
+            ScreenUi.ClearChild(head);
             ScreenUi.AddPicture(head, info.headID);
         }
     }

@@ -70,7 +70,7 @@ public sealed class TaskDlg : Component
     public void flushTaskInfo()
     {
         if (taskItemRq is null) return;
-        KelpMoa.Tables.Util.ClearChild(taskItemRq);
+        ScreenUi.ClearChild(taskItemRq);
         var sortNO = 1;
         foreach (var taskID in PlayerData.Instance.getTaskInfo())
         {
@@ -81,7 +81,7 @@ public sealed class TaskDlg : Component
 
     public void ClearCurTabPage()
     {
-        if (taskItemRq is not null) KelpMoa.Tables.Util.ClearChild(taskItemRq);
+        if (taskItemRq is not null) ScreenUi.ClearChild(taskItemRq);
     }
 
     /// <summary>Chest <paramref name="index"/> (1 to 5): one request at a time, and only once the score reaches it.</summary>

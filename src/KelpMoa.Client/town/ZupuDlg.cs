@@ -83,7 +83,7 @@ public sealed class ZupuDlg : BaseDialog
     public void AddASodier(int sodierID, Transform? rq)
     {
         if (rq is null) return;
-        Util.ClearChild(rq);
+        ScreenUi.ClearChild(rq);
         if (Main.mConfig.getShibingConfig(sodierID) is { } kind)
             SBUnit.Create(rq, kind, isHideXuanzhong: true, isHideClick: false, isHideAllUI: false);
     }

@@ -42,7 +42,7 @@ public sealed class GalleryAssets
     {
         world.MakeCurrent();
         var holder = new GameObject("GalleryContent");
-        var tables = holder.AddComponent<Config>();
+        var tables = holder.AddComponent<ContentTables>().Config;
         tables.LoadAll(Application.StreamingAssetsPath);
         var resources = holder.AddComponent<ResouceMgr>();
         var loader = holder.AddComponent<ResourceLoader>();

@@ -1,3 +1,4 @@
+using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
 using KelpMoa.Protocol;
 using KelpMoa.Rules;
@@ -54,8 +55,18 @@ public sealed class RaceAndEquipmentTests : PlayerStateTest
         Assert.Equal(1011, Equips.GetEquipByPosition(Equip_Position.jin_weapone_type)!.equipEntrys[1].entryID);
         Assert.Null(Equips.GetEquipByPosition(Equip_Position.ring_pos_type));
         Assert.Equal("生命", Equips.GetAttrNameByID(EquipEntryDefine.EFFECT_ATTRIBUTE_HP));
-        Assert.Equal(new Color32(247, 159, 21, 255), Equips.GetEquipColor(9));
     }
+
+    [Theory]
+    [InlineData(1, 255, 248, 236)]
+    [InlineData(2, 80, 250, 75)]
+    [InlineData(3, 90, 191, 255)]
+    [InlineData(4, 220, 80, 255)]
+    [InlineData(5, 247, 159, 21)]
+    [InlineData(9, 247, 159, 21)]
+    [InlineData(0, 247, 159, 21)]
+    public void Each_quality_has_its_colour_and_unknown_ones_show_in_orange(int pinzhi, byte r, byte g, byte b) =>
+        Assert.Equal(new Color32(r, g, b, 255), Equips.GetEquipColor(pinzhi));
 
     [Fact]
     public void Soldier_kinds_show_their_attributes_with_the_roles_training_and_equipment()

@@ -1,3 +1,4 @@
+using KelpMoa.Client.App;
 using KelpMoa.Client.Presentation;
 using KelpMoa.Engine;
 using KelpMoa.Engine.Skeletons;
@@ -33,7 +34,7 @@ internal sealed class ModelScene
     {
         World = new World();
         Canvas = Canvas.Create(World);
-        var config = new GameObject("Main").AddComponent<Config>();
+        var config = new GameObject("Main").AddComponent<ContentTables>().Config;
         config.AddATable(Config.XingxiangTable, new OrderedDictionary<int, TableItemBase>
         {
             [GoldCrown] = new Config.XingXiang_Info { id = GoldCrown, skinName = "jin", partName = "guan" },

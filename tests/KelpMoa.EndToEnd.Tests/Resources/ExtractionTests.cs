@@ -12,7 +12,7 @@ public sealed class ExtractionTests : IDisposable
 
     private string Target => Path.Combine(_device, "StreamingAssets");
 
-    public void Dispose() => Util.UseExtractedData = false;
+    public void Dispose() => AppPaths.UseExtractedData = false;
 
     [Fact]
     public void The_first_start_copies_every_listed_file_and_the_game_reads_the_copy()

@@ -1,11 +1,11 @@
 using KelpMoa.Engine;
 
-namespace KelpMoa.Tables;
+namespace KelpMoa.Client.App;
 
 // Where packaged and extracted assets live. On the desktop the packaged folder sits next to the
 // executable and is read in place; a start through the extraction screen copies it into the user's data
 // folder first and reads it from there.
-public static partial class Util
+public static class AppPaths
 {
     private const string PackagedFolderName = "StreamingAssets";
     private const string DesktopEditorFolderName = "kelpmoa";
