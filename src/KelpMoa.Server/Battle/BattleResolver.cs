@@ -30,11 +30,10 @@ public sealed class BattleResolver(BattleContent content, Func<ulong>? seeds = n
 
         var battle = Replay(fight);
         run.Fights.Add(fight with { Won = battle.Won });
-        return new BattleOutcome(
-            battle.Won,
-            battle.Opening,
-            battle.Rounds.Select(r => new S2C_Spell_Attack_Info { round = r }).ToList());
+        return Outcome(battle);
     }
+
+    public BattleOutcome Repeat(FightRecord fight) => Outcome(Replay(fight));
 
     /// <summary>Plays a stored fight again; the same record gives the same course.</summary>
     /// <exception cref="InvalidOperationException">The formation is no longer in the tables.</exception>
@@ -45,6 +44,9 @@ public sealed class BattleResolver(BattleContent content, Func<ulong>? seeds = n
         var soldiers = _lineups.Soldiers(fight.Squad, fight.RaceLevels, fight.Worn.Select(RoleMessages.Item));
         return _engine.Fight(fight.Seed, soldiers, _lineups.Monsters(formation, fight.MonsterLevel));
     }
+
+    private static BattleOutcome Outcome(BattleRecord battle) =>
+        new(battle.Won, battle.Opening, battle.Rounds.Select(r => new S2C_Spell_Attack_Info { round = r }).ToList());
 
     private static ulong RandomSeed() => BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(sizeof(ulong)));
 }

@@ -9,7 +9,11 @@ namespace KelpMoa.Server.Game;
 /// </summary>
 public interface IBattleResolver
 {
+    /// <summary>Decides a new fight and stores it with the run.</summary>
     BattleOutcome Resolve(RoleState role, Config.Dige_Info cell, Config.ZhenXing_Info formation);
+
+    /// <summary>The outcome of a fight stored with the run, exactly as it was first sent.</summary>
+    BattleOutcome Repeat(FightRecord fight);
 }
 
 public sealed record BattleOutcome(bool Won, S2C_Spell_Battle_Info Opening, IReadOnlyList<S2C_Spell_Attack_Info> Rounds);

@@ -7,8 +7,9 @@ namespace KelpMoa.Server.Handlers;
 /// <summary>
 /// 260: checks that the fight is one of this layer's, that the layer's fight is not decided yet and that a
 /// soldier stands in the formation, hands it to the battle resolver, then records the outcome the run's
-/// reward and morale loss depend on. A refused request gets no answer at all: a client that follows the
-/// rules never sends one.
+/// reward and morale loss depend on. The same request for the layer's decided fight is answered with its
+/// stored outcome again and changes nothing, so a client that lost the answer can still play it. A refused
+/// request gets no answer at all: a client that follows the rules never sends one.
 /// </summary>
 public sealed class BattleHandler(GameContent content, IBattleResolver resolver)
 {
@@ -18,6 +19,12 @@ public sealed class BattleHandler(GameContent content, IBattleResolver resolver)
     private void Fight(RequestContext context, C2S_Request_Spell_Attack request)
     {
         var run = context.Role.Run;
+        if (run is not null && DecidedFight(run, request) is { } decided)
+        {
+            Send(context, resolver.Repeat(decided));
+            return;
+        }
+
         var cell = run is null ? null : content.Offer(run.CurrentLayerId).FightCell(request.curDigeID);
         var formation = cell is not null && cell.zhengxing.Contains(request.curZhenID) ? content.Tables.getZhenXingConfig(request.curZhenID) : null;
         if (run is null || cell is null || formation is null || run.Finished)
@@ -58,6 +65,25 @@ public sealed class BattleHandler(GameContent content, IBattleResolver resolver)
         }
 
         context.MarkChanged();
+        Send(context, outcome);
+    }
+
+    /// <summary>The fight this request names, if it is the one already decided on the current layer.</summary>
+    private static FightRecord? DecidedFight(RunState run, C2S_Request_Spell_Attack request)
+    {
+        if (!run.Turn.FightDecided && !run.BossWon && !run.BossLost)
+        {
+            return null;
+        }
+
+        var last = run.Fights.Count > 0 ? run.Fights[^1] : null;
+        return last is not null && last.LayerIndex == run.LayerIndex && last.CellId == request.curDigeID && last.FormationId == request.curZhenID
+            ? last
+            : null;
+    }
+
+    private static void Send(RequestContext context, BattleOutcome outcome)
+    {
         context.Reply(outcome.Opening);
         foreach (var round in outcome.Rounds)
         {

@@ -61,6 +61,27 @@ public sealed class BattleServerTests
     }
 
     [Fact]
+    public async Task The_same_request_for_the_decided_fight_gets_the_same_bytes_again_and_pays_nothing_twice()
+    {
+        await using var server = TestServer.Start();
+        await using var client = await AtTheFightAsync(server);
+        var request = new C2S_Request_Spell_Attack { curDigeID = StageOne.FightCell, curZhenID = 12 };
+
+        await client.SendAsync(request);
+        var first = await ReceiveFightAsync(client);
+        var before = await client.EnterGameAsync();
+        await client.SendAsync(request);
+        var again = await ReceiveFightAsync(client);
+        var after = await client.EnterGameAsync();
+
+        Assert.Equal(BattleFixture.Encode(first.Opening, first.Rounds), BattleFixture.Encode(again.Opening, again.Rounds));
+        Assert.Equal((before.Detail.basicInfo.money, before.Map.shiqi, before.Map.curCengInd), (after.Detail.basicInfo.money, after.Map.shiqi, after.Map.curCengInd));
+        using var store = new SqliteGameStore(server.DatabasePath);
+        Assert.Single((await store.LoadRoleAsync(client.RoleId))!.Run!.Fights);
+        Assert.DoesNotContain("refused", server.LogText);
+    }
+
+    [Fact]
     public async Task Fights_the_layer_does_not_offer_or_with_nobody_deployed_get_no_answer()
     {
         await using var server = TestServer.Start();

@@ -24,14 +24,22 @@ public sealed class FightOutcomeTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public async Task A_decided_fight_cannot_be_fought_again_on_the_same_layer(bool won)
+    public async Task A_decided_fight_cannot_be_fought_again_on_the_same_layer_only_played_again(bool won)
     {
-        await using var server = TestServer.Start(battles: new ScriptedBattles { NextWins = won });
+        var battles = new ScriptedBattles { NextWins = won };
+        await using var server = TestServer.Start(battles: battles);
         await using var client = await AfterAFightAsync(server);
 
+        // The same request is answered with the decided outcome, whatever the engine would say now.
+        battles.NextWins = !won;
         await client.SendAsync(new C2S_Request_Spell_Attack { curDigeID = StageOne.FightCell, curZhenID = 12 });
-        await client.BarrierAsync();
+        await client.NextAsync<S2C_Spell_Battle_Info>();
+        Assert.Equal(won ? 2 : 1, (await client.NextAsync<S2C_Spell_Attack_Info>()).round.isWin);
+        Assert.DoesNotContain("refused", server.LogText);
 
+        // Another formation on the same cell would be a second fight.
+        await client.SendAsync(new C2S_Request_Spell_Attack { curDigeID = StageOne.FightCell, curZhenID = 11 });
+        await client.BarrierAsync();
         Assert.Contains("the fight of layer " + FightLayer + " has been decided", server.LogText);
     }
 

@@ -4,11 +4,20 @@ using KelpMoa.Tables;
 
 namespace KelpMoa.Server.Tests.Support;
 
-/// <summary>A battle engine stand-in whose next outcome the test decides; one round per fight.</summary>
+/// <summary>A battle engine stand-in whose next outcome the test decides; one round per fight, stored with the run.</summary>
 public sealed class ScriptedBattles : IBattleResolver
 {
     public bool NextWins { get; set; } = true;
 
-    public BattleOutcome Resolve(RoleState role, Config.Dige_Info cell, Config.ZhenXing_Info formation) =>
-        new(NextWins, new S2C_Spell_Battle_Info(), [new S2C_Spell_Attack_Info { round = new tagSpellEffect_Info { roundNo = 1, isEnd = 1, isWin = NextWins ? 2 : 1 } }]);
+    public BattleOutcome Resolve(RoleState role, Config.Dige_Info cell, Config.ZhenXing_Info formation)
+    {
+        var run = role.Run ?? throw new InvalidOperationException("a fight needs a run");
+        run.Fights.Add(new FightRecord(0, cell.id, formation.id, run.LayerIndex, 1, [], [], []) { Won = NextWins });
+        return Outcome(NextWins);
+    }
+
+    public BattleOutcome Repeat(FightRecord fight) => Outcome(fight.Won);
+
+    private static BattleOutcome Outcome(bool won) =>
+        new(won, new S2C_Spell_Battle_Info(), [new S2C_Spell_Attack_Info { round = new tagSpellEffect_Info { roundNo = 1, isEnd = 1, isWin = won ? 2 : 1 } }]);
 }
