@@ -8,11 +8,15 @@ namespace KelpMoa.EndToEnd.Tests;
 public sealed class LocalServer : IAsyncDisposable
 {
     private readonly GameServer _server;
+    private readonly StringWriter _log;
+    private readonly TextWriter _logWriter;
 
-    private LocalServer(GameServer server, string folder)
+    private LocalServer(GameServer server, string folder, StringWriter log, TextWriter logWriter)
     {
         _server = server;
         Folder = folder;
+        _log = log;
+        _logWriter = logWriter;
     }
 
     public string Folder { get; }
@@ -25,7 +29,17 @@ public sealed class LocalServer : IAsyncDisposable
     {
         var folder = TempFolders.Create("kelpmoa-e2e-server-");
         var settings = new ServerSettings { Port = 0, DatabasePath = Path.Combine(folder, "game.db") };
-        return new LocalServer(GameServer.Start(settings, new ServerHooks { LogOutput = TextWriter.Null }), folder);
+        var log = new StringWriter();
+        var writer = TextWriter.Synchronized(log);
+        var server = GameServer.Start(settings, new ServerHooks { LogOutput = writer });
+        return new LocalServer(server, folder, log, writer);
+    }
+
+    /// <summary>The server's "refused" lines so far: each one is a bug on one side.</summary>
+    public IReadOnlyList<string> Refusals()
+    {
+        // The synchronised writer locks itself around every write.
+        lock (_logWriter) return _log.ToString().Split('\n').Where(l => l.Contains(" refused ", StringComparison.Ordinal)).ToList();
     }
 
     /// <summary>The role as the server stored it.</summary>

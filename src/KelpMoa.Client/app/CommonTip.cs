@@ -25,6 +25,17 @@ public sealed class CommonTip : Component
         mIsButtomFly = isButtomFly;
     }
 
+    /// <summary>The floating tip that rises from a dialog's position (resource 1077).</summary>
+    public static void ShowAt(Vector3 position, string text)
+    {
+        if (Main.mResMgr.TryLoadCommonTipPanel() is not { } template)
+        {
+            Log.Warning("tip not shown: " + text);
+            return;
+        }
+        Instantiate(template, LayerManager.UiRoot.Transform).AddComponent<CommonTip>().Init(position, text, true, false);
+    }
+
     protected override void Start()
     {
         buttext = Transform.FindText(TextChild);

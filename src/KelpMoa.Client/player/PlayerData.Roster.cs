@@ -120,6 +120,16 @@ public sealed partial class PlayerData
 
     public int GetSameSoldierNum(int soldID) => mSoldierInfos.Count(s => s.soldierId == soldID);
 
+    /// <summary>Tells the server the whole roster (294).</summary>
+    public void SendSoldierInfos() => Send(new C2S_Update_Soldier { soldierInfos = [.. mSoldierInfos] });
+
+    /// <summary>Makes <paramref name="formation"/> the formation and tells the server, with the deployable limit (295).</summary>
+    public void SendSoldierSet(Dictionary<int, int> formation)
+    {
+        SetSoldierSet(formation);
+        Send(new C2S_Update_Soldier_Set { soldierSet = new Dictionary<int, int>(formation), curCanShangzhenNum = mCurCanShangzhenNum });
+    }
+
     /// <summary>Removes the last three soldiers of a kind from the roster (fewer if fewer exist), each off the formation first.</summary>
     public void DecThreeSameSoids(int soidID)
     {
