@@ -30,7 +30,7 @@ public sealed class BondStrip
             itemNum.Add(slot?.FindText("txt"));
             var index = j - 1;
             itemBtns.Add(slot?.WireButton("Button", () => SelectAJibnan(index)));
-            if (index < bonds.Count) TownUi.SetPicture(slot?.GameObject, bonds[index].iconID);
+            if (index < bonds.Count) ScreenUi.SetPicture(slot?.GameObject, bonds[index].iconID);
         }
     }
 
@@ -51,7 +51,7 @@ public sealed class BondStrip
             }
             slot.SetActive(true);
             if (Main.mConfig.getJiBanConfig(keyList[i].keyId) is { } bond)
-                TownUi.SetPicture(slot, bond.IsActive(count) == 1 ? bond.iconID : bond.iconID1);
+                ScreenUi.SetPicture(slot, bond.IsActive(count) == 1 ? bond.iconID : bond.iconID1);
         }
     }
 
@@ -61,5 +61,5 @@ public sealed class BondStrip
     }
 
     public static void DisplayJiBanTip(int keyId, int keyValue) =>
-        TownUi.OpenDialog<JiBanInfo>(JiBanInfo.DialogID, tip => tip.Init(keyId, keyValue));
+        ScreenUi.OpenDialog<JiBanInfo>(JiBanInfo.DialogID, tip => tip.Init(keyId, keyValue));
 }

@@ -190,6 +190,6 @@ public class DropShibing : DragBase
     protected void OpenDetails()
     {
         if (mConf is not { } conf) return;
-        TownUi.OpenDialog<SBDetailDlg>(SBDetailDlg.DialogID, dlg => dlg.Init(conf, parentDlg));
+        ScreenUi.OpenDialog<SBDetailDlg>(SBDetailDlg.DialogID, dlg => dlg.Init(conf, parentDlg));
     }
 }

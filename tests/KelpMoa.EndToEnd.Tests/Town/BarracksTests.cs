@@ -108,7 +108,7 @@ public sealed class BarracksTests : LocalServerTests
 
     private static BingyingDlg Open(ClientRun run)
     {
-        var barracks = TownUi.OpenDialog<BingyingDlg>(BingyingDlg.DialogID)!;
+        var barracks = ScreenUi.OpenDialog<BingyingDlg>(BingyingDlg.DialogID)!;
         Settle(run);
         return barracks;
     }
