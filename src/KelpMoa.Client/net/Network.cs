@@ -34,6 +34,7 @@ public sealed class Network : IDisposable
     private Thread? _thread;
     private volatile bool _isConnecting;
     private volatile bool _isExit;
+    private int _lostByWorker;
     private long _workerPasses;
 
     /// <param name="logInfo">Where connection events are reported.</param>
@@ -69,7 +70,8 @@ public sealed class Network : IDisposable
 
     /// <summary>
     /// Connects, blocking the caller for at most the connect time-out. Already connected or connecting:
-    /// returns true at once without reporting. Success starts a worker for the new connection.
+    /// returns true at once without reporting. Success starts a worker for the new connection; any
+    /// failure ends the attempt, is logged and reported.
     /// </summary>
     public bool Connect(string ip, int port)
     {
@@ -81,16 +83,17 @@ public sealed class Network : IDisposable
         // A worker that saw its connection close may still be on its way out.
         _thread?.Join(_workerExitWait);
         _isConnecting = true;
-        var sock = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        Socket sock;
         try
         {
-            ConnectWithTimeout(sock, ip, port);
+            sock = ConnectWithTimeout(ip, port);
         }
-        catch (SocketException e)
+        catch (Exception e)
         {
-            sock.Dispose();
             _isConnecting = false;
-            _logError("connect failed, errorcode = " + (int)e.SocketErrorCode);
+            _logError(e is SocketException socketError
+                ? "connect failed, errorcode = " + (int)socketError.SocketErrorCode
+                : "connect failed: " + e.Message);
             ConnectFinished?.Invoke(0);
             return false;
         }
@@ -99,6 +102,7 @@ public sealed class Network : IDisposable
         sock.Blocking = false;
         _splitter.Reset();
         _isExit = false;
+        _lostByWorker = 0;
         _sock = sock;
         _thread = new Thread(ThreadWorker) { IsBackground = true, Name = "KelpMoa network" };
         _thread.Start(sock);
@@ -108,9 +112,15 @@ public sealed class Network : IDisposable
     }
 
     /// <summary>
+    /// True once after the worker ended the connection (the peer closed it or it failed), so the main
+    /// thread learns of a loss it did not cause. A close by the main thread is not a loss.
+    /// </summary>
+    public bool TakeConnectionLost() => Interlocked.Exchange(ref _lostByWorker, 0) != 0;
+
+    /// <summary>
     /// Queues one encoded frame behind the ones already waiting. Refuses, with an error log, a frame
-    /// whose length does not match its bytes or that would take the waiting bytes past the bound.
-    /// Frames queued while not connected go out after the next connect.
+    /// sent while not connected (it would reach the next connection ahead of its login), one whose
+    /// length does not match its bytes, and one that would take the waiting bytes past the bound.
     /// </summary>
     public bool SendMsg(MemoryStream stream, int msgLen)
     {
@@ -126,6 +136,12 @@ public sealed class Network : IDisposable
         bool wasEmpty;
         lock (_sendLock)
         {
+            if (_sock == null || _isConnecting)
+            {
+                _logError("send refused: not connected, frame of msg " + BinaryPrimitives.ReadUInt16LittleEndian(frame[2..]) + " dropped");
+                return false;
+            }
+
             if (_curSendBuffPos + msgLen > MaxPendingSendBytes)
             {
                 _logError("send buffer full: " + _curSendBuffPos + " bytes waiting, frame of msg "
@@ -190,19 +206,32 @@ public sealed class Network : IDisposable
         _wakeup.Dispose();
     }
 
-    private void ConnectWithTimeout(Socket sock, string ip, int port)
+    // A literal address picks its own family (IPv6 included); a host name is resolved by a dual-mode socket.
+    private Socket ConnectWithTimeout(string ip, int port)
     {
-        EndPoint endPoint = IPAddress.TryParse(ip, out IPAddress? address)
+        string host = ip.StartsWith('[') && ip.EndsWith(']') ? ip[1..^1] : ip;
+        EndPoint endPoint = IPAddress.TryParse(host, out IPAddress? address)
             ? new IPEndPoint(address, port)
-            : new DnsEndPoint(ip, port, AddressFamily.InterNetwork);
+            : new DnsEndPoint(host, port);
+        var sock = address != null
+            ? new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp)
+            : new Socket(SocketType.Stream, ProtocolType.Tcp);
+        sock.NoDelay = true;
         using var timeout = new CancellationTokenSource(_connectTimeout);
         try
         {
             sock.ConnectAsync(endPoint, timeout.Token).AsTask().GetAwaiter().GetResult();
+            return sock;
         }
         catch (OperationCanceledException)
         {
+            sock.Dispose();
             throw new SocketException((int)SocketError.TimedOut);
+        }
+        catch
+        {
+            sock.Dispose();
+            throw;
         }
     }
 
@@ -322,10 +351,16 @@ public sealed class Network : IDisposable
         }
     }
 
+    /// <summary>Forgets the bytes the socket never took, saying so: the server never saw them.</summary>
     private void DiscardPendingSend()
     {
         lock (_sendLock)
         {
+            if (_curSendBuffPos > 0)
+            {
+                _logError("connection closed with " + _curSendBuffPos + " unsent bytes; they are dropped");
+            }
+
             _curSendBuffPos = 0;
         }
     }
@@ -343,6 +378,7 @@ public sealed class Network : IDisposable
         sock.Dispose();
         DiscardPendingSend();
         _logInfo("Server Close Connect---------");
+        Interlocked.Exchange(ref _lostByWorker, 1);
     }
 
     private static void ShutDown(Socket sock)

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Collections;
 using KelpMoa.Engine;
 using KelpMoa.Protocol;
@@ -14,12 +15,21 @@ public delegate void OnConnectFinshed(int result);
 /// The main thread's face of the network: opens the connection, forwards outgoing frames to the
 /// transport and hands each received frame to the handlers registered for its id, priority 1 (the
 /// owner that reads the body), then 2 and 3 (observers). At most one frame per displayed frame.
+/// On a new connection only the login goes out until the login is accepted, because the server closes
+/// a session that sends anything else first. A connection the worker lost is reported once its last
+/// received frames are dispatched.
 /// </summary>
 public sealed class NetworkManager : Component
 {
     private static readonly int[] _dispatchedPriorities = [1, 2, 3];
 
     public OnConnectFinshed? mConnectFinished;
+
+    /// <summary>Told when the connection ended without the game closing it (server gone, network down).</summary>
+    public Action? mConnectionLost;
+
+    /// <summary>True from an accepted login until the connection ends.</summary>
+    public bool mIsLoggedIn { get; private set; }
 
     /// <summary>Message id → priority → the one handler at that priority. An id is present only while it has a handler.</summary>
     public readonly Dictionary<ushort, Dictionary<int, OnClientReceive>> mMsgDispach = [];
@@ -56,15 +66,30 @@ public sealed class NetworkManager : Component
         }
     }
 
-    /// <summary>Queues one encoded frame; false (and an error log) only when the send queue is full.</summary>
-    public bool SendMsg(MemoryStream stream, int msgLen) => net.SendMsg(stream, msgLen);
+    /// <summary>
+    /// Queues one encoded frame; false, with an error log, when it cannot go out: not connected, not
+    /// logged in yet (anything but the login), or the send queue is full.
+    /// </summary>
+    public bool SendMsg(MemoryStream stream, int msgLen)
+    {
+        if (!mIsLoggedIn && stream.Length >= MsgHead.HeadSize && FrameId(stream) != MsgIDDefines.C2S_REQUEST_LOGIN_ID)
+        {
+            Log.Error("msg " + FrameId(stream) + " not sent: the connection is not logged in");
+            return false;
+        }
+
+        return net.SendMsg(stream, msgLen);
+    }
 
     /// <summary>Encodes a message into one frame and queues it.</summary>
     public bool SendMsg(MsgHead msg, int capacity = SnLen.SMALL_MSG_LEN)
     {
         MsgSn sn = msg.Encode(capacity);
-        return net.SendMsg(sn.GetMsg(), sn.msgLen);
+        return SendMsg(sn.GetMsg(), sn.msgLen);
     }
+
+    /// <summary>Called by whoever reads an accepted login answer: other requests may go out now.</summary>
+    public void MarkLoggedIn() => mIsLoggedIn = net.IsConnected;
 
     /// <summary>Connects now, blocking for at most the transport's connect time-out, and reports through the callback.</summary>
     public void ConnectServer(string ip, int port, OnConnectFinshed connectCallback)
@@ -76,13 +101,18 @@ public sealed class NetworkManager : Component
     /// <summary>The connect routine; its one step runs inside the call that starts it.</summary>
     public IEnumerator Connect(string ip, int port)
     {
+        if (!net.IsConnected) mIsLoggedIn = false;
         net.Connect(ip, port);
         yield break;
     }
 
     public void OnConnectOK(int result) => mConnectFinished?.Invoke(result);
 
-    public void ResetNet() => net.Close();
+    public void ResetNet()
+    {
+        mIsLoggedIn = false;
+        net.Close();
+    }
 
     /// <summary>Closes the transport, which ends its worker, and removes the manager's object.</summary>
     public void OnApplicationQuit()
@@ -98,6 +128,12 @@ public sealed class NetworkManager : Component
         {
             Dispatch(msg);
         }
+        else if (net.TakeConnectionLost())
+        {
+            mIsLoggedIn = false;
+            Log.Warning("connection to the server lost");
+            mConnectionLost?.Invoke();
+        }
     }
 
     protected override void LateUpdate()
@@ -109,6 +145,9 @@ public sealed class NetworkManager : Component
     }
 
     protected override void OnDestroy() => _net?.Dispose();
+
+    private static ushort FrameId(MemoryStream stream) => BinaryPrimitives.ReadUInt16LittleEndian(
+        stream.TryGetBuffer(out ArraySegment<byte> buffer) ? buffer.AsSpan(2, 2) : stream.ToArray().AsSpan(2, 2));
 
     // The inner map is looked up afresh for each priority, so a handler may add or remove later ones.
     private void Dispatch(MsgStruct msg)

@@ -123,6 +123,7 @@ public sealed class LoginUILayer : BaseLayer
             Log.Warning("login return error = " + msg.result);
             return;
         }
+        mNetMgr.MarkLoggedIn();
         PlayerData.Instance.addCommand(mNetMgr);
         RaceMgr.Instance.addCommand(mNetMgr);
         EquipDatas.Instance.addCommand(mNetMgr);

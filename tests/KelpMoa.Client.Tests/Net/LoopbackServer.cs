@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
@@ -10,11 +11,13 @@ internal sealed class LoopbackServer : IDisposable
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
-    private readonly Socket _listener = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+    private readonly Socket _listener;
 
-    public LoopbackServer(int backlog = 8)
+    public LoopbackServer(int backlog = 8, IPAddress? address = null)
     {
-        _listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        address ??= IPAddress.Loopback;
+        _listener = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+        _listener.Bind(new IPEndPoint(address, 0));
         _listener.Listen(backlog);
     }
 
@@ -40,6 +43,18 @@ internal sealed class LoopbackServer : IDisposable
         }
 
         return bytes;
+    }
+
+    /// <summary>Reads the next frame the client sent and decodes it as <typeparamref name="T"/>.</summary>
+    public static T ReadSent<T>(Socket peer) where T : MsgHead, new()
+    {
+        byte[] head = ReceiveExactly(peer, MsgHead.HeadSize);
+        int length = BinaryPrimitives.ReadUInt16LittleEndian(head);
+        var msg = new T();
+        Assert.Equal(msg.msgID, BinaryPrimitives.ReadUInt16LittleEndian(head.AsSpan(2)));
+        byte[] body = ReceiveExactly(peer, length - MsgHead.HeadSize);
+        msg.Usn(new MsgUsn(new MemoryStream(body)));
+        return msg;
     }
 
     public static byte[] Frame(MsgHead msg) => msg.Encode().GetMsg().ToArray();

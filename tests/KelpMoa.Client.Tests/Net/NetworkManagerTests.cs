@@ -45,6 +45,7 @@ public sealed class NetworkManagerTests : IDisposable
 
         Socket peer = ConnectPeer();
         Assert.Equal([0, 1], _connectResults);
+        _mgr.MarkLoggedIn();
         Assert.True(_mgr.SendMsg(new C2S_Request_Enter_Gate { curGateID = 5 }));
         Assert.Equal(
             new byte[] { 0x0C, 0x00, 0x20, 0x01, 0, 0, 0, 0, 0x05, 0, 0, 0 },
@@ -145,6 +146,53 @@ public sealed class NetworkManagerTests : IDisposable
         Assert.Equal(["read result 6", "p3"], _calls);
         Assert.StartsWith("usn msg 111 error message = ", _log.Lines[0]);
         Assert.StartsWith("msg 111 handler at priority 2 failed: System.InvalidOperationException: observer bug", _log.Lines[1]);
+    }
+
+    [Fact]
+    public void On_a_new_connection_only_the_login_goes_out_until_a_login_is_accepted()
+    {
+        Socket peer = ConnectPeer();
+
+        Assert.False(_mgr.SendMsg(new C2S_Update_Shiqi_Num { shiqiNum = 4 }));
+        Assert.Equal(["msg 293 not sent: the connection is not logged in"], _log.Lines);
+        Assert.True(_mgr.SendMsg(new C2S_Request_Login { account = "a" }));
+        _mgr.MarkLoggedIn();
+        Assert.True(_mgr.SendMsg(new C2S_Update_Shiqi_Num { shiqiNum = 5 }));
+        Assert.Equal("a", LoopbackServer.ReadSent<C2S_Request_Login>(peer).account);
+        Assert.Equal(5, LoopbackServer.ReadSent<C2S_Update_Shiqi_Num>(peer).shiqiNum);
+
+        // The next connection starts over.
+        _mgr.ResetNet();
+        ConnectPeer();
+        Assert.False(_mgr.mIsLoggedIn);
+        Assert.False(_mgr.SendMsg(new C2S_Update_Shiqi_Num { shiqiNum = 6 }));
+    }
+
+    [Fact]
+    public void A_connection_the_server_ends_reaches_the_main_thread_after_its_last_frames()
+    {
+        var lost = 0;
+        _mgr.mConnectionLost = () => lost++;
+        Socket peer = ConnectPeer();
+        _mgr.MarkLoggedIn();
+        _mgr.RegisterMsg(Money, _ => _calls.Add("money, lost " + lost), 1);
+
+        peer.Send(LoopbackServer.Frame(new S2CD_Update_Money { money = 1 }));
+        peer.Close();
+        Assert.NotNull(Poll.Until(() => _mgr.net.IsConnected ? null : "closed"));
+        _world.Tick(Frame);
+        _world.Tick(Frame);
+        _world.Tick(Frame);
+
+        Assert.Equal(["money, lost 0"], _calls);
+        Assert.Equal(1, lost);
+        Assert.False(_mgr.mIsLoggedIn);
+
+        // Closing it on purpose is not a loss.
+        ConnectPeer();
+        _mgr.ResetNet();
+        _world.Tick(Frame);
+        Assert.Equal(1, lost);
     }
 
     [Fact]

@@ -70,7 +70,7 @@ public sealed class NetworkTests : IDisposable
     }
 
     [Fact]
-    public void A_peer_that_closes_ends_the_connection_after_its_last_frames_are_queued()
+    public void A_peer_that_closes_ends_the_connection_after_its_last_frames_are_queued_and_says_so_once()
     {
         Socket peer = ConnectPeer();
         peer.Send(LoopbackServer.Frame(new S2CD_Update_Money { money = 8 }));
@@ -80,6 +80,13 @@ public sealed class NetworkTests : IDisposable
         _log.WaitFor("Server Close Connect---------");
         Assert.False(_net.IsConnected);
         Assert.Equal(8, MoneyOf(NextFrame(MsgIDDefines.S2CD_UPDATE_MONEY_ID)));
+        Assert.True(_net.TakeConnectionLost());
+        Assert.False(_net.TakeConnectionLost());
+
+        // Closing it ourselves is no loss to report.
+        ConnectPeer();
+        _net.Close();
+        Assert.False(_net.TakeConnectionLost());
     }
 
     [Fact]
@@ -114,6 +121,7 @@ public sealed class NetworkTests : IDisposable
     [Fact]
     public void Frames_beyond_the_send_buffer_are_kept_and_sent_in_order()
     {
+        Socket peer = ConnectPeer();
         const int frames = 120;
         var sent = new List<byte>();
         for (int i = 0; i < frames; i++)
@@ -124,22 +132,49 @@ public sealed class NetworkTests : IDisposable
         }
 
         Assert.True(sent.Count > Network.SendBufferSize);
-        Socket peer = ConnectPeer();
         Assert.Equal(sent, LoopbackServer.ReceiveExactly(peer, sent.Count));
     }
 
     [Fact]
-    public void Reaching_the_pending_bound_refuses_the_frame_with_an_error_log()
+    public void A_peer_that_stops_reading_fills_the_queue_to_its_bound_and_the_close_reports_what_never_went_out()
     {
+        ConnectPeer();
         MsgSn big = new C2S_Request_Login { account = new string('a', 4096 - 8 - 16) }.Encode(SnLen.SUPER_MSG_LEN);
         Assert.Equal(4096, big.msgLen);
-        for (int i = 0; i < Network.MaxPendingSendBytes / 4096; i++)
+
+        // The kernel's buffers take the first megabytes; once they take nothing more for a while the
+        // frames wait in the transport.
+        int rounds = 0;
+        for (int accepted = -1; accepted != 0; rounds++)
         {
-            Assert.True(_net.SendMsg(big.GetMsg(), big.msgLen));
+            Assert.True(rounds < 200, "the kernel kept taking bytes");
+            accepted = 0;
+            while (_net.SendMsg(big.GetMsg(), big.msgLen))
+            {
+                accepted++;
+            }
+
+            Thread.Sleep(_settle);
         }
 
-        Assert.False(_net.SendMsg(big.GetMsg(), big.msgLen));
-        Assert.Equal("send buffer full: 262144 bytes waiting, frame of msg 110 dropped", _log.WaitFor("send buffer full"));
+        Assert.Matches(@"^send buffer full: \d+ bytes waiting, frame of msg 110 dropped$", _log.WaitFor("send buffer full"));
+        _net.Close();
+        Assert.Matches(@"^connection closed with \d+ unsent bytes; they are dropped$", _log.WaitFor("connection closed with"));
+    }
+
+    [Fact]
+    public void Nothing_sent_while_disconnected_reaches_the_next_connection()
+    {
+        MsgSn early = new C2S_Update_Shiqi_Num { shiqiNum = 3 }.Encode();
+        Assert.False(_net.SendMsg(early.GetMsg(), early.msgLen));
+        _log.WaitFor("send refused: not connected, frame of msg 293 dropped");
+
+        Socket peer = ConnectPeer();
+        MsgSn login = new C2S_Request_Login { account = "first" }.Encode();
+        Assert.True(_net.SendMsg(login.GetMsg(), login.msgLen));
+        Assert.Equal(login.GetMsg().ToArray(), LoopbackServer.ReceiveExactly(peer, login.msgLen));
+        Thread.Sleep(_settle);
+        Assert.Equal(0, peer.Available);
     }
 
     [Fact]
@@ -188,6 +223,36 @@ public sealed class NetworkTests : IDisposable
 
         Assert.True(_net.Connect("127.0.0.1", _server.Port));
         Assert.Equal([1], _connectResults);
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1", 70000)]
+    [InlineData("", 9910)]
+    [InlineData("[::1", 9910)]
+    public void A_connect_that_fails_in_any_way_ends_the_attempt_and_the_next_one_connects(string ip, int port)
+    {
+        Assert.False(_net.Connect(ip, port));
+        Assert.Equal([0], _connectResults);
+        _log.WaitFor("connect failed");
+
+        ConnectPeer();
+        Assert.Equal([0, 1], _connectResults);
+    }
+
+    [Theory]
+    [InlineData("::1")]
+    [InlineData("[::1]")]
+    public void An_ipv6_address_connects_and_carries_frames(string ip)
+    {
+        using var server6 = new LoopbackServer(address: System.Net.IPAddress.IPv6Loopback);
+        Assert.True(_net.Connect(ip, server6.Port));
+        Socket peer = server6.Accept();
+
+        MsgSn login = new C2S_Request_Login { account = "v6" }.Encode();
+        Assert.True(_net.SendMsg(login.GetMsg(), login.msgLen));
+        Assert.Equal(login.GetMsg().ToArray(), LoopbackServer.ReceiveExactly(peer, login.msgLen));
+        peer.Send(LoopbackServer.Frame(new S2CD_Update_Money { money = 6 }));
+        Assert.Equal(6, MoneyOf(NextFrame(MsgIDDefines.S2CD_UPDATE_MONEY_ID)));
     }
 
     [Theory]

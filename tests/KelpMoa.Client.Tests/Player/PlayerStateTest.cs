@@ -85,24 +85,16 @@ public abstract class PlayerStateTest : IDisposable
             soldierSet = formation,
         });
 
-    /// <summary>Connects the manager to a loopback peer that plays the server and returns the peer's socket.</summary>
+    /// <summary>Connects the manager, logged in, to a loopback peer that plays the server and returns the peer's socket.</summary>
     protected Socket ConnectServer()
     {
         NetMgr.ConnectServer("127.0.0.1", _server.Port, _ => { });
+        NetMgr.MarkLoggedIn();
         return _server.Accept();
     }
 
     /// <summary>Reads the next frame the client sent and decodes it as <typeparamref name="T"/>.</summary>
-    protected static T ReadSent<T>(Socket peer) where T : MsgHead, new()
-    {
-        byte[] head = LoopbackServer.ReceiveExactly(peer, MsgHead.HeadSize);
-        int length = BinaryPrimitives.ReadUInt16LittleEndian(head);
-        var msg = new T();
-        Assert.Equal(msg.msgID, BinaryPrimitives.ReadUInt16LittleEndian(head.AsSpan(2)));
-        byte[] body = LoopbackServer.ReceiveExactly(peer, length - MsgHead.HeadSize);
-        msg.Usn(new MsgUsn(new MemoryStream(body)));
-        return msg;
-    }
+    protected static T ReadSent<T>(Socket peer) where T : MsgHead, new() => LoopbackServer.ReadSent<T>(peer);
 
     private static Config LoadBuiltTables()
     {
