@@ -11,19 +11,30 @@ namespace KelpMoa.Client.Town;
 /// <summary>
 /// The first screen: consent to the privacy agreement once, then one tap logs in with the account the
 /// device remembers (none at first; the server's answer names it). Also resets the remembered account
-/// and opens the settings.
+/// (after asking) and opens the settings. A failed attempt says why and closes its connection, so the
+/// next tap starts afresh.
 /// </summary>
 public sealed class LoginUILayer : BaseLayer
 {
     public const string LayerName = "LoginUI";
     public const string AgreementKey = "yinsiflag";
-    public const string AccountKey = "unName";
-    public const string RoleIdKey = "roleid";
+    public const string AccountKey = AccountStore.AccountKey;
+    public const string RoleIdKey = AccountStore.RoleIdKey;
     public const string AgreementPanel = "ScrollView388338";
     public const string ReadAgreementFirst = "请先阅读隐私协议";
     public const string ResetDone = "重置成功!";
+    public const string ResetTitle = "重置账号";
+    public const string ResetQuestion = "确定要重置账号吗？";
+    public const string Confirm = "确定";
+    public const string Cancel = "取消";
+    public const string ConnectFailed = "无法连接服务器，请检查网络后重试";
+    public const string NoAnswer = "服务器没有回应，请稍后重试";
+    public const string ConnectionLost = "与服务器的连接已断开，请重试";
 
     public static string ServerVersion = "v 1.0.0";
+
+    /// <summary>How long the login answer may take, in real seconds, before the attempt is given up.</summary>
+    public static double LoginAnswerTimeoutSeconds = 10;
 
     public string userName = "";
     public string password = "";
@@ -33,6 +44,9 @@ public sealed class LoginUILayer : BaseLayer
     public Button? msetBtn;
     public GameObject? yinsiDlg;
     public bool isEnterGame;
+
+    /// <summary>When the running login attempt began (wall time stamp), or null when none runs.</summary>
+    private long? _attemptStarted;
 
     protected override void Awake()
     {
@@ -76,13 +90,17 @@ public sealed class LoginUILayer : BaseLayer
             Main.FlyCommonTip(ReadAgreementFirst);
             return;
         }
-        SendLoginMsg(PlayerPrefs.GetString(AccountKey), serverConfig.loginPassword);
+        if (_attemptStarted is not null) return;
+        SendLoginMsg(AccountStore.Open(World.Current).Current.Account, serverConfig.loginPassword);
     }
 
     public void SendLoginMsg(string uname, string pswTxt)
     {
         userName = uname;
         password = pswTxt;
+        _attemptStarted = Clock.GetTimestamp();
+        // A connection left from an earlier attempt would swallow the connect and its login.
+        if (mNetMgr.net.IsConnected && !mNetMgr.mIsLoggedIn) mNetMgr.ResetNet();
         Main.mNetMgr.ConnectServer(ip, port, ConnectResult);
     }
 
@@ -102,6 +120,7 @@ public sealed class LoginUILayer : BaseLayer
         if (result != 1)
         {
             Log.Warning("connect(" + ip + ":" + port + ") failed");
+            EndAttempt(ConnectFailed);
             return;
         }
         mNetMgr.SendMsg(new C2S_Request_Login
@@ -109,7 +128,7 @@ public sealed class LoginUILayer : BaseLayer
             account = userName,
             version = ServerVersion,
             password = Util.md5(password),
-            roleIDs = PlayerPrefs.GetString(RoleIdKey),
+            roleIDs = AccountStore.Open(World.Current).Current.RoleId,
         }, 1024);
         Log.Info("connect success!!");
     }
@@ -118,31 +137,76 @@ public sealed class LoginUILayer : BaseLayer
     {
         var msg = new S2C_Response_Login();
         msg.Usn(body);
+        _attemptStarted = null;
         if (msg.result != 0)
         {
             Log.Warning("login return error = " + msg.result);
+            mNetMgr.ResetNet();
+            ShowRefusal(msg.result);
             return;
         }
         mNetMgr.MarkLoggedIn();
         PlayerData.Instance.addCommand(mNetMgr);
         RaceMgr.Instance.addCommand(mNetMgr);
         EquipDatas.Instance.addCommand(mNetMgr);
-        PlayerPrefs.SetString(RoleIdKey, msg.roleID.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        PlayerPrefs.SetString(AccountKey, msg.account);
-        PlayerPrefs.Save();
+        AccountStore.Open(World.Current).Remember(msg.account, msg.roleID.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (Main.mResMgr.TryLoadLoadingPanel() is not { } template) return;
         Main.mLayerMgr.CreateNewLayer<LoadingLayer>(template, LoadingLayer.LayerName).SetLoadingType(msg.curGateID, true);
     }
 
-    /// <summary>Forgets the account, the role and the consent; the agreement shows again at the next start.</summary>
-    public void OnResetGame()
+    /// <summary>
+    /// Asks first, then forgets the account, the role and the consent; the agreement shows again at the
+    /// next start. The account stays listed in the settings, so the reset can be undone.
+    /// </summary>
+    public void OnResetGame() => QuestionDlg.Open(ResetTitle, ResetQuestion, Confirm, Cancel, ResetAccount, () => { });
+
+    private static void ResetAccount()
     {
-        PlayerPrefs.SetString(AccountKey, "");
-        PlayerPrefs.SetString(RoleIdKey, "");
-        PlayerPrefs.SetString(AgreementKey, "");
-        PlayerPrefs.Save();
+        AccountStore.Open(World.Current).Forget();
+        Store(AgreementKey, "");
         Main.FlyCommonTip(ResetDone);
     }
+
+    /// <summary>An unknown account can be given up for a new role (it stays restorable) or tried again.</summary>
+    private void ShowRefusal(int code)
+    {
+        if (code != (int)eLogin_Error_Info.E_Login_Accout_Error)
+        {
+            Main.FlyCommonTip(LoginRefusal.Text(code));
+            return;
+        }
+        QuestionDlg.Open(LoginRefusal.UnknownAccountTitle, LoginRefusal.UnknownAccountQuestion,
+            LoginRefusal.NewRole, LoginRefusal.TryAgain, OnNewRole, OnUnName);
+    }
+
+    private void OnNewRole()
+    {
+        AccountStore.Open(World.Current).Forget();
+        OnUnName();
+    }
+
+    protected override void Update()
+    {
+        if (_attemptStarted is not { } started) return;
+        if (Clock.GetElapsedTime(started).TotalSeconds > LoginAnswerTimeoutSeconds)
+        {
+            Log.Warning("no login answer within " + LoginAnswerTimeoutSeconds + " s");
+            mNetMgr.ResetNet();
+            EndAttempt(NoAnswer);
+        }
+        else if (!mNetMgr.net.IsConnected)
+        {
+            EndAttempt(ConnectionLost);
+        }
+    }
+
+    private void EndAttempt(string tip)
+    {
+        _attemptStarted = null;
+        Main.FlyCommonTip(tip);
+    }
+
+    private static TimeProvider Clock => World.Current.App.Time;
 
     public void OnSetBtn()
     {

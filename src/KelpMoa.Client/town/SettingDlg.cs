@@ -1,11 +1,19 @@
 using KelpMoa.Client.App;
+using KelpMoa.Engine;
 using KelpMoa.Engine.UI;
 
 namespace KelpMoa.Client.Town;
 
-/// <summary>Switches music and sound effects (at once and stored) and shows the remembered role id.</summary>
+/// <summary>
+/// Switches music and sound effects (at once and stored) and shows the remembered role id. On the login
+/// screen it also lists the accounts given up on this device; a tap makes one the device's again.
+/// </summary>
 public sealed class SettingDlg : BaseDialogCloseInClick
 {
+    public const string RestorePanel = "restore";
+    public const int RestoreRows = 3;
+    public const string RestoredTip = "已恢复角色 ";
+
     public Toggle? musicToggle;
     public Toggle? soundEffToggle;
 
@@ -19,8 +27,34 @@ public sealed class SettingDlg : BaseDialogCloseInClick
         musicToggle?.SetIsOnWithoutNotify(DataSaveMgr.mMusicIson == 1);
         soundEffToggle?.SetIsOnWithoutNotify(DataSaveMgr.mSoundEffectIson == 1);
         if (Transform.Find("Image/Imag22322/id")?.GameObject.GetComponent<Text>() is { } roleId)
-            roleId.Value = PlayerPrefs.GetString(LoginUILayer.RoleIdKey);
+            roleId.Value = AccountStore.Open(World.Current).Current.RoleId;
+        ShowPreviousRoles();
     }
+
+    private void ShowPreviousRoles()
+    {
+        if (Transform.Find(RestorePanel)?.GameObject is not { } panel) return;
+        IReadOnlyList<StoredAccount> previous = mLayer is LoginUILayer ? AccountStore.Open(World.Current).Previous : [];
+        panel.SetActive(previous.Count > 0);
+        for (var i = 0; i < RestoreRows; i++)
+        {
+            if (Transform.Find(RestorePanel + "/role" + (i + 1))?.GameObject is not { } row) continue;
+            row.SetActive(i < previous.Count);
+            if (i >= previous.Count) continue;
+            var account = previous[i];
+            if (row.Transform.Find("label")?.GameObject.GetComponent<Text>() is { } label) label.Value = RoleName(account);
+            row.GetComponent<Button>()?.OnClick.AddListener(() => Restore(account));
+        }
+    }
+
+    private void Restore(StoredAccount account)
+    {
+        AccountStore.Open(World.Current).Restore(account);
+        Main.FlyCommonTip(RestoredTip + RoleName(account));
+        OnClose();
+    }
+
+    private static string RoleName(StoredAccount account) => account.RoleId.Length > 0 ? "ID " + account.RoleId : account.Account;
 
     private static void OnSoundEffectChanged(bool isOn)
     {

@@ -34,6 +34,9 @@ public sealed class AppServices
 
     public int SleepTimeout { get; set; } = SleepNever;
 
+    /// <summary>Wall time (time stamps, network time-outs); game time comes from the world's clock.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
     public RuntimePlatform Platform { get; init; } = DetectPlatform();
 
     public bool IsEditor { get; init; }

@@ -6,7 +6,8 @@ namespace KelpMoa.Engine.Settings;
 /// The small key-value store for the device's settings: string and integer values by key, read with a
 /// default. Changes stay in memory until <see cref="Flush"/>, which writes the whole store atomically
 /// (a temporary file renamed over the old one), so a crash mid-write leaves the previous file intact.
-/// A damaged file is logged, set aside as "*.damaged" and replaced by defaults.
+/// A damaged file is logged, set aside under a time-stamped name (<see cref="AtomicFile.SetAside"/>) and
+/// replaced by defaults.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -15,14 +16,18 @@ public sealed class SettingsStore
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
 
-    public SettingsStore(string filePath)
+    private readonly TimeProvider _time;
+
+    /// <param name="time">Wall time for naming a damaged copy; the system clock when null.</param>
+    public SettingsStore(string filePath, TimeProvider? time = null)
     {
         FilePath = filePath;
+        _time = time ?? TimeProvider.System;
         Load();
     }
 
     /// <summary>The store in the application's user data folder.</summary>
-    public static SettingsStore Open(AppServices app) => new(Path.Combine(app.PersistentDataPath, FileName));
+    public static SettingsStore Open(AppServices app) => new(Path.Combine(app.PersistentDataPath, FileName), app.Time);
 
     public string FilePath { get; }
 
@@ -46,27 +51,8 @@ public sealed class SettingsStore
     public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
 
     /// <summary>Writes the store to disk; false (and a logged error) when the disk refuses.</summary>
-    public bool Flush()
-    {
-        var temp = FilePath + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, new StoredSettings(_ints, _strings), StoredSettingsJson.Default.StoredSettings);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"settings could not be saved to {FilePath}: {ex.Message}");
-            TryDelete(temp);
-            return false;
-        }
-    }
+    public bool Flush() => AtomicFile.Write(FilePath, stream =>
+        JsonSerializer.Serialize(stream, new StoredSettings(_ints, _strings), StoredSettingsJson.Default.StoredSettings));
 
     private void Load()
     {
@@ -84,31 +70,7 @@ public sealed class SettingsStore
             _ints.Clear();
             _strings.Clear();
             Log.Error($"settings file {FilePath} is damaged ({ex.Message}); starting from defaults");
-            SetAside();
-        }
-    }
-
-    private void SetAside()
-    {
-        try
-        {
-            File.Move(FilePath, FilePath + ".damaged", overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"damaged settings file {FilePath} could not be set aside: {ex.Message}");
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Leaving a stale temporary file behind is harmless; the next flush overwrites it.
+            AtomicFile.SetAside(FilePath, _time);
         }
     }
 }

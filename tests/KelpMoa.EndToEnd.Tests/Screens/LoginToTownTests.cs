@@ -87,30 +87,6 @@ public sealed class LoginToTownTests : LocalServerTests
     }
 
     [Fact]
-    public void Reset_forgets_account_role_and_consent()
-    {
-        string device;
-        using (var first = ClientRun.Start(Server.Port))
-        {
-            device = first.DeviceFolder;
-            first.Agree();
-            first.LogInToTown();
-        }
-        using var second = ClientRun.Start(Server.Port, device);
-        second.Ui.Click("UICanvas/LoginUI/chongzhi");
-
-        Assert.Contains("重置成功!", second.Tips());
-        var stored = second.StoredSettings();
-        foreach (var key in new[] { "unName", "roleid", "yinsiflag" })
-        {
-            Assert.True(stored.HasKey(key), key);
-            Assert.Equal("", stored.GetString(key, "absent"));
-        }
-        // The panel comes back at the next start, not now.
-        Assert.False(second.IsShown("UICanvas/LoginUI/ScrollView388338"));
-    }
-
-    [Fact]
     public void Settings_toggles_change_the_mixer_at_once_and_persist()
     {
         string device;

@@ -45,14 +45,30 @@ public sealed class SettingsStoreTests : IDisposable
         File.WriteAllText(StorePath, contents);
         using var log = new LogCapture();
 
-        var store = new SettingsStore(StorePath);
+        var store = new SettingsStore(StorePath, new FixedTime(new DateTimeOffset(2026, 12, 25, 14, 5, 9, TimeSpan.Zero)));
 
         Assert.Equal(1, store.GetInt("music_is_on", 1));
         Assert.Contains(log.Lines, l => l.StartsWith($"Error settings file {StorePath} is damaged"));
-        Assert.Equal(contents, File.ReadAllText(StorePath + ".damaged"));
+        Assert.Equal(contents, File.ReadAllText(StorePath + ".damaged-20261225-140509"));
         store.SetInt("music_is_on", 0);
         Assert.True(store.Flush());
         Assert.Equal(0, new SettingsStore(StorePath).GetInt("music_is_on", 1));
+    }
+
+    [Fact]
+    public void Every_damaged_copy_is_kept_even_within_the_same_second()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(StorePath)!);
+        var time = new FixedTime(new DateTimeOffset(2026, 12, 25, 14, 5, 9, TimeSpan.Zero));
+        foreach (var damage in new[] { "first damage", "second damage", "third damage" })
+        {
+            File.WriteAllText(StorePath, damage);
+            _ = new SettingsStore(StorePath, time);
+        }
+
+        var kept = Directory.GetFiles(Path.GetDirectoryName(StorePath)!, SettingsStore.FileName + ".damaged-*").Order().ToArray();
+        Assert.Equal(["first damage", "second damage", "third damage"], kept.Select(File.ReadAllText).Order());
+        Assert.Equal(StorePath + ".damaged-20261225-140509", kept[0]);
     }
 
     [Fact]
@@ -65,6 +81,12 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetInt("music_is_on", 0);
 
         Assert.False(store.Flush());
-        Assert.Contains(log.Lines, l => l.StartsWith($"Error settings could not be saved to {StorePath}"));
+        Assert.Contains(log.Lines, l => l.StartsWith($"Error {StorePath} could not be saved"));
     }
+}
+
+/// <summary>A wall clock that stands still.</summary>
+internal sealed class FixedTime(DateTimeOffset now) : TimeProvider
+{
+    public override DateTimeOffset GetUtcNow() => now;
 }
