@@ -1,7 +1,6 @@
 using KelpMoa.Client.App;
 using KelpMoa.Client.Resources;
 using KelpMoa.Engine;
-using KelpMoa.Engine.UI;
 
 namespace KelpMoa.Client.Town;
 
@@ -15,17 +14,12 @@ public static class QuestionDlg
     {
         if (Main.mResMgr.LoadDirectPrefab(ResouceMgr.ExitDialogRes) is not GameObject template) return null;
         var dialog = EngineObject.Instantiate(template, LayerManager.UiRoot.Transform);
-        SetText(dialog, "bg/title", title);
-        SetText(dialog, "bg/question", question);
-        SetText(dialog, "button1/label", okText);
-        SetText(dialog, "button2/label", cancelText);
+        dialog.Transform.FindText("bg/title").SetText(title);
+        dialog.Transform.FindText("bg/question").SetText(question);
+        dialog.Transform.FindText("button1/label").SetText(okText);
+        dialog.Transform.FindText("button2/label").SetText(cancelText);
         var component = dialog.AddComponent<ExitGameDlg>();
         component.Init(onOk, onCancel);
         return component;
-    }
-
-    private static void SetText(GameObject dialog, string path, string value)
-    {
-        if (dialog.Transform.Find(path)?.GameObject.GetComponent<Text>() is { } text) text.Value = value;
     }
 }

@@ -33,16 +33,16 @@ public sealed class SettingDlg : BaseDialogCloseInClick
 
     private void ShowPreviousRoles()
     {
-        if (Transform.Find(RestorePanel)?.GameObject is not { } panel) return;
+        if (Transform.FindObject(RestorePanel) is not { } panel) return;
         IReadOnlyList<StoredAccount> previous = mLayer is LoginUILayer ? AccountStore.Open(World.Current).Previous : [];
         panel.SetActive(previous.Count > 0);
         for (var i = 0; i < RestoreRows; i++)
         {
-            if (Transform.Find(RestorePanel + "/role" + (i + 1))?.GameObject is not { } row) continue;
+            if (Transform.FindObject(RestorePanel + "/role" + (i + 1)) is not { } row) continue;
             row.SetActive(i < previous.Count);
             if (i >= previous.Count) continue;
             var account = previous[i];
-            if (row.Transform.Find("label")?.GameObject.GetComponent<Text>() is { } label) label.Value = RoleName(account);
+            row.Transform.FindText("label").SetText(RoleName(account));
             row.GetComponent<Button>()?.OnClick.AddListener(() => Restore(account));
         }
     }
