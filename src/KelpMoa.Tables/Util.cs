@@ -7,7 +7,8 @@ namespace KelpMoa.Tables;
 /// <summary>Small helpers shared by the game code, the table parsers and the server.</summary>
 public static class Util
 {
-    private static Random RandomSource => System.Random.Shared;
+    /// <summary>The client's chance (map cells, die faces, event values); the start-up seeds it from the host, so a run can be repeated.</summary>
+    public static Random RandomSource { get; set; } = new(0);
 
     /// <summary>A uniformly drawn integer from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
     public static int Random(int min, int max)

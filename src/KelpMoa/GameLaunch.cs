@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using KelpMoa.Client.App;
 using KelpMoa.Engine;
 using KelpMoa.Engine.Desktop;
@@ -43,10 +44,18 @@ public static class GameLaunch
         return GameServer.Start(new ServerSettings { Port = 0, DatabasePath = Path.Combine(folder, "kelpmoa.db") });
     }
 
+    /// <summary>A new seed for the game's chance each start; logged, so a run can be played again.</summary>
+    private static AppServices FreshRun()
+    {
+        var app = new AppServices { RandomSeed = RandomNumberGenerator.GetInt32(int.MaxValue) };
+        Log.Info("chance seed " + app.RandomSeed);
+        return app;
+    }
+
     private static void RunHeadless(int? frames)
     {
         // As in the window, a failing component is logged and the frames go on.
-        var host = new HeadlessHost { FailOnComponentError = false };
+        var host = new HeadlessHost(FreshRun()) { FailOnComponentError = false };
         StartScene.Build(host.World);
         for (var frame = 0; frames is not { } limit || frame < limit; frame++)
         {
@@ -57,7 +66,7 @@ public static class GameLaunch
 
     private static void RunInWindow(int? frames)
     {
-        var world = new World();
+        var world = new World(FreshRun());
         using var desktop = new DesktopHost(world, new DesktopHostOptions { FrameLimit = frames });
         Canvas.Create(world);
         StartScene.Build(world);

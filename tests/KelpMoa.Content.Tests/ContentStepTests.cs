@@ -39,7 +39,7 @@ public sealed class ContentStepTests : IDisposable
         step.Run(_context);
         Assert.Contains("2 pictures, 0 rasterised", _log.ToString());
 
-        File.SetLastWriteTimeUtc(_context.SourcePath("art", "b.svg"), DateTime.UtcNow.AddMinutes(1));
+        File.SetLastWriteTimeUtc(_context.SourcePath("art", "b.svg"), TimeProvider.System.GetUtcNow().UtcDateTime.AddMinutes(1));
         step.Run(_context);
         Assert.Contains("2 pictures, 1 rasterised", _log.ToString());
     }

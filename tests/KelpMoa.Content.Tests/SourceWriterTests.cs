@@ -14,7 +14,7 @@ public sealed class SourceWriterTests : IDisposable
     {
         var writer = new SourceWriter(_art);
         writer.Write([Piece("icons/a", "<a/>"), Piece("icons/b", "<b/>"), Piece("models/rig", "{}", ".json")]);
-        var old = DateTime.UtcNow.AddHours(-1);
+        var old = TimeProvider.System.GetUtcNow().UtcDateTime.AddHours(-1);
         File.SetLastWriteTimeUtc(Path.Combine(_art, "icons", "a.svg"), old);
         Write("extra/hand_made.svg");
         Write("extra/LICENSE.txt");

@@ -35,7 +35,8 @@ public sealed class ClientRun : IDisposable
     public static string NewDevice() => TempFolders.Create("kelpmoa-e2e-device-");
 
     /// <summary>Starts the game and runs until the login screen shows.</summary>
-    public static ClientRun Start(ushort serverPort, string? deviceFolder = null, string? packagedFolder = null, bool throughExtraction = false)
+    public static ClientRun Start(ushort serverPort, string? deviceFolder = null, string? packagedFolder = null, bool throughExtraction = false,
+        TimeProvider? wallClock = null)
     {
         // A fresh process starts with both sound switches on and reads bundles in place.
         DataSaveMgr.mMusicIson = 1;
@@ -49,6 +50,7 @@ public sealed class ClientRun : IDisposable
         {
             PersistentDataPath = deviceFolder,
             StreamingAssetsPath = packagedFolder ?? PackagedLayout.DefaultPackagedFolder,
+            Time = wallClock ?? TimeProvider.System,
         };
         var run = new ClientRun(new HeadlessHost(app), deviceFolder);
         run.Main = throughExtraction
@@ -64,10 +66,10 @@ public sealed class ClientRun : IDisposable
     public void RunUntil(Func<bool> condition, double seconds = 20, Action? eachFrame = null,
         [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string text = "")
     {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        var deadline = TimeProvider.System.GetUtcNow().AddSeconds(seconds);
         while (!condition())
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"\"{text}\" did not hold within {seconds} s");
+            if (TimeProvider.System.GetUtcNow() > deadline) throw new TimeoutException($"\"{text}\" did not hold within {seconds} s");
             Host.Step();
             eachFrame?.Invoke();
             Thread.Sleep(1);

@@ -55,10 +55,10 @@ public sealed class LocalServer : IAsyncDisposable
     /// </summary>
     public void EditRole(uint roleId, Action<RoleState> change)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = TimeProvider.System.GetUtcNow().AddSeconds(10);
         while (_server.SessionCount > 0)
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("a session is still open");
+            if (TimeProvider.System.GetUtcNow() > deadline) throw new TimeoutException("a session is still open");
             Thread.Sleep(5);
         }
         using var store = new SqliteGameStore(Path.Combine(Folder, "game.db"));

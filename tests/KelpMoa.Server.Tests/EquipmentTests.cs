@@ -89,7 +89,7 @@ public sealed class EquipmentTests
         // the box rules applied to a new role's box.
         int quality = TestServer.Content.Tables.getEquipmentConfig(drawn.equipID)!.pinzhi;
         var expected = new EquipmentState { BoxLevel = 1, BoxExp = 0 };
-        bool levelsUp = new EquipmentBox(TestServer.Content).AddExp(expected, TestServer.Content.Tuning.DecomposeExp[quality]);
+        bool levelsUp = new EquipmentBox(TestServer.Content, new RandomSource(1)).AddExp(expected, TestServer.Content.Tuning.DecomposeExp[quality]);
         Assert.Equal((0, levelsUp ? 1 : 0), (answer.result, answer.isLiveup));
         Assert.Equal((expected.BoxLevel, expected.BoxExp), (equipment.boxLev, equipment.boxExp));
         Assert.Equal(0, equipment.curChouEquip.equipID);
@@ -98,9 +98,24 @@ public sealed class EquipmentTests
     }
 
     [Fact]
+    public void One_seed_draws_the_same_boxes_again()
+    {
+        static string Draws(int seed)
+        {
+            var box = new EquipmentBox(TestServer.Content, new RandomSource(seed));
+            return string.Join(";", Enumerable.Range(0, 30).Select(n => box.Draw(n % 6 + 1, 2) is { } item
+                ? item.EquipId + ":" + string.Join(",", item.Entries.Select(e => e.BaseValue))
+                : "-"));
+        }
+
+        Assert.Equal(Draws(42), Draws(42));
+        Assert.NotEqual(Draws(42), Draws(43));
+    }
+
+    [Fact]
     public void Box_experience_carries_over_several_levels_and_stops_at_the_last()
     {
-        var box = new EquipmentBox(TestServer.Content);
+        var box = new EquipmentBox(TestServer.Content, new RandomSource(1));
         var state = new EquipmentState { BoxLevel = 1, BoxExp = 90 };
 
         Assert.True(box.AddExp(state, 140));   // 230: level 1 needs 100, level 2 needs 120

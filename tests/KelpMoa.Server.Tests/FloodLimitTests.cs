@@ -4,6 +4,7 @@ using KelpMoa.Protocol;
 using KelpMoa.Server.Hosting;
 using KelpMoa.Server.Net;
 using KelpMoa.Server.Tests.Support;
+using Microsoft.Extensions.Time.Testing;
 
 namespace KelpMoa.Server.Tests;
 
@@ -18,25 +19,25 @@ public sealed class FloodLimitTests
     [InlineData(150, 60)]
     public void A_steady_rate_within_the_limit_is_never_a_flood(int framesPerSecond, int seconds)
     {
-        long now = 0;
-        var guard = new FloodGuard(200, () => now);
+        var time = new FakeTimeProvider();
+        var guard = new FloodGuard(200, time);
 
         for (int frame = 0; frame < framesPerSecond * seconds; frame++)
         {
-            now = frame * 1000L / framesPerSecond;
-            Assert.True(guard.Allow(), "frame " + frame + " at " + now + " ms");
+            Assert.True(guard.Allow(), "frame " + frame);
+            time.Advance(TimeSpan.FromSeconds(1.0 / framesPerSecond));
         }
     }
 
     [Fact]
     public void More_frames_than_the_limit_within_one_second_are_a_flood()
     {
-        long now = 5_000;
-        var guard = new FloodGuard(200, () => now);
+        var time = new FakeTimeProvider();
+        var guard = new FloodGuard(200, time);
 
         for (int frame = 0; frame < 200; frame++)
         {
-            now += 4;
+            time.Advance(TimeSpan.FromMilliseconds(4));
             Assert.True(guard.Allow());
         }
 
@@ -83,7 +84,7 @@ public sealed class FloodLimitTests
         listening.Listen(1);
         using var client = new TcpClient();
         await client.ConnectAsync((IPEndPoint)listening.LocalEndPoint!);
-        var session = new Session(1, await listening.AcceptAsync(), settings, new ServerLog(ServerLogLevel.Warn, TextWriter.Null));
+        var session = new Session(1, await listening.AcceptAsync(), settings, new ServerLog(ServerLogLevel.Warn, TextWriter.Null), TimeProvider.System);
         var running = session.RunAsync(handler);
 
         // 8 frames a second for three seconds, while the first one takes two seconds to handle.

@@ -1,5 +1,6 @@
 using KelpMoa.Protocol;
 using KelpMoa.Server.Tests.Support;
+using Microsoft.Extensions.Time.Testing;
 
 namespace KelpMoa.Server.Tests;
 
@@ -78,8 +79,8 @@ public sealed class TaskTests
     [Fact]
     public async Task Scores_tasks_and_awards_start_over_on_monday()
     {
-        var clock = new SettableClock(new DateTimeOffset(2026, 12, 20, 23, 0, 0, TimeSpan.Zero));  // a Sunday
-        await using var server = TestServer.Start(clock: clock);
+        var time = new FakeTimeProvider(new DateTimeOffset(2026, 12, 20, 23, 0, 0, TimeSpan.Zero));  // a Sunday
+        await using var server = TestServer.Start(time: time);
         var (client, _) = await server.NewPlayerAsync();
         await using var _c = client;
         await StageOne.EnterAsync(client);
@@ -87,7 +88,7 @@ public sealed class TaskTests
         await client.SendAsync(new C2S_Requst_Task_Award_ID { taskID = 3 });
         await client.IdsAsync(3);
 
-        clock.UtcNow = clock.UtcNow.AddHours(2);
+        time.Advance(TimeSpan.FromHours(2));
         var monday = await client.EnterGameAsync();
 
         Assert.Equal(0, monday.Tasks.weekGrade);

@@ -17,8 +17,8 @@ public class BuiltContentLoadTests
 
         // After login into town the table step is worth 10 of the bar.
         new GameObject("LoadingLayer").AddComponent<RoutineHost>().StartCoroutine(config.LoadAllTablesStepped(listener, totalPer: 10));
-        var hangGuard = System.Diagnostics.Stopwatch.StartNew();
-        while (!listener.Finished && hangGuard.Elapsed < TimeSpan.FromMinutes(1))
+        long started = TimeProvider.System.GetTimestamp();
+        while (!listener.Finished && TimeProvider.System.GetElapsedTime(started) < TimeSpan.FromMinutes(1))
             world.Tick(1 / 60f);
 
         Assert.Null(listener.Failure);

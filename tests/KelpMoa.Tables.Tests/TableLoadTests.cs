@@ -123,10 +123,10 @@ public class TableLoadTests
 
         new GameObject("LoadingLayer").AddComponent<RoutineHost>().StartCoroutine(config.LoadAllTablesStepped(listener, totalPer));
         int frames = 0;
-        var hangGuard = System.Diagnostics.Stopwatch.StartNew();
+        long started = TimeProvider.System.GetTimestamp();
         while (!listener.Finished)
         {
-            Assert.True(hangGuard.Elapsed < TimeSpan.FromMinutes(1), "the load never finished");
+            Assert.True(TimeProvider.System.GetElapsedTime(started) < TimeSpan.FromMinutes(1), "the load never finished");
             world.Tick(1 / 60f);
             frames++;
         }

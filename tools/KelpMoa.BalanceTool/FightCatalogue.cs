@@ -13,7 +13,8 @@ public static class FightCatalogue
 {
     public static IReadOnlyList<StageFight> All(GameContent content)
     {
-        var planner = new StagePlanner(content);
+        // A fixed seed: the catalogue lists the same fights on every run.
+        var planner = new StagePlanner(content, new RandomSource(0));
         var fights = new SortedSet<StageFight>(Comparer<StageFight>.Create((a, b) =>
             (a.Stage, a.CellKind, a.FormationId, a.MonsterLevel).CompareTo((b.Stage, b.CellKind, b.FormationId, b.MonsterLevel))));
         foreach (var gate in content.Tables.mTables[Config.GateTable + PackagedLayout.TableExtension].Values.Cast<Config.Gate_Info>())

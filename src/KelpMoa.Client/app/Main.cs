@@ -36,6 +36,7 @@ public sealed class Main : Component
         Application.TargetFrameRate = TargetFrameRate;
         Log.Info("Application.targetFrameRate = " + Application.TargetFrameRate);
         DataSaveMgr.LoadAllData();
+        Util.RandomSource = new Random(Application.RandomSeed);
         DontDestroyOnLoad(GameObject);
         isInitFinished = false;
         isHasExitGame = false;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using KelpMoa.Client.App;
 using KelpMoa.Client.Town;
@@ -40,8 +39,8 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
         MsgIDDefines.S2CD_RESPONSE_ROLE_EQUIPS_ID,
     ];
 
-    /// <summary>How long the role's data may take to arrive, in real seconds, before the screen gives up.</summary>
-    public static double RoleInfoTimeoutSeconds = 20;
+    /// <summary>How long the role's data may take to arrive, in wall-clock seconds, before the screen gives up.</summary>
+    public const double RoleInfoTimeoutSeconds = 20;
 
     /// <summary>Opens the adventure screen from its template once that screen exists in the game.</summary>
     public static Func<LayerManager, GameObject, BaseLayer>? CreateMaoxianLayer;
@@ -60,7 +59,7 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
     /// <summary>Set once a step has failed: the screen then only offers the way back.</summary>
     public string? mFailure;
 
-    private Stopwatch? _roleInfoWait;
+    private long? _roleInfoWaitStart;
 
     public void SetLoadingType(int curGateID, bool isLoginLoading)
     {
@@ -129,7 +128,7 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
                 break;
             case RoleInfoItem:
                 oneMessagePer = item.perOfTotal / (float)messageNum;
-                _roleInfoWait = Stopwatch.StartNew();
+                _roleInfoWaitStart = Application.Time.GetTimestamp();
                 mNetMgr.SendMsg(new C2L_Request_Enter_Game(), 64);
                 break;
             case MapResItem when CreateMaoxianLayer is null:
@@ -162,7 +161,7 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
         AddPer(oneMessagePer);
         if (messageNum == 0)
         {
-            _roleInfoWait = null;
+            _roleInfoWaitStart = null;
             Log.Info("recv message finished!!!!!");
             NextLoadItem();
         }
@@ -178,9 +177,9 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
 
     protected override void Update()
     {
-        if (_roleInfoWait is { } wait && wait.Elapsed.TotalSeconds > RoleInfoTimeoutSeconds)
+        if (_roleInfoWaitStart is { } start && Application.Time.GetElapsedTime(start).TotalSeconds > RoleInfoTimeoutSeconds)
         {
-            _roleInfoWait = null;
+            _roleInfoWaitStart = null;
             Fail("角色数据接收超时，请检查网络后重新登录");
         }
     }

@@ -37,6 +37,9 @@ public sealed class AppServices
     /// <summary>Wall time (time stamps, network time-outs); game time comes from the world's clock.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
+    /// <summary>The seed of the game's chance; a host that wants a different run each start draws one.</summary>
+    public int RandomSeed { get; init; }
+
     public RuntimePlatform Platform { get; init; } = DetectPlatform();
 
     public bool IsEditor { get; init; }
@@ -81,6 +84,10 @@ public static class Application
     public static void Quit() => App.Quit();
 
     public static RuntimePlatform Platform => App.Platform;
+
+    public static TimeProvider Time => App.Time;
+
+    public static int RandomSeed => App.RandomSeed;
 
     public static bool IsEditor => App.IsEditor;
 

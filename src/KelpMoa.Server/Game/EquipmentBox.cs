@@ -8,7 +8,7 @@ namespace KelpMoa.Server.Game;
 /// quality picks an item uniformly, each of its fixed attributes draws its base value from the
 /// attribute's value list, and the item comes at the box's level.
 /// </summary>
-public sealed class EquipmentBox(GameContent content)
+public sealed class EquipmentBox(GameContent content, RandomSource chance)
 {
     public const int Qualities = 5;
 
@@ -22,7 +22,7 @@ public sealed class EquipmentBox(GameContent content)
 
         int quality = PickWeighted(weights) + 1;
         var pool = NearestQualityPool(quality);
-        var equip = pool[Random.Shared.Next(pool.Count)];
+        var equip = pool[chance.Next(pool.Count)];
         var entries = equip.fixEntrys
             .Select(id => content.Tables.getEquipEntryConfig(id))
             .Where(entry => entry is not null)
@@ -69,14 +69,14 @@ public sealed class EquipmentBox(GameContent content)
     }
 
     /// <summary>Two values are a range, inclusive; any other list offers its members.</summary>
-    private static int DrawBaseValue(IReadOnlyList<int> values) => values.Count switch
+    private int DrawBaseValue(IReadOnlyList<int> values) => values.Count switch
     {
         0 => 0,
-        2 => Random.Shared.Next(Math.Min(values[0], values[1]), Math.Max(values[0], values[1]) + 1),
-        _ => values[Random.Shared.Next(values.Count)],
+        2 => chance.Next(Math.Min(values[0], values[1]), Math.Max(values[0], values[1]) + 1),
+        _ => values[chance.Next(values.Count)],
     };
 
-    private static int PickWeighted(IReadOnlyList<int> weights)
+    private int PickWeighted(IReadOnlyList<int> weights)
     {
         int total = weights.Sum(w => Math.Max(0, w));
         if (total <= 0)
@@ -84,7 +84,7 @@ public sealed class EquipmentBox(GameContent content)
             return 0;
         }
 
-        int roll = Random.Shared.Next(total);
+        int roll = chance.Next(total);
         for (int i = 0; i < weights.Count; i++)
         {
             roll -= Math.Max(0, weights[i]);

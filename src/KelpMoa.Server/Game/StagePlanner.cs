@@ -8,7 +8,7 @@ namespace KelpMoa.Server.Game;
 /// tuning file gives the stage pools, one per position, each drawing one layer per run. The global
 /// shop lists the goods of the stage's shop, a soldier goods showing one kind drawn from its candidates.
 /// </summary>
-public sealed class StagePlanner(GameContent content)
+public sealed class StagePlanner(GameContent content, RandomSource chance)
 {
     public RunState? Start(RoleState role)
     {
@@ -19,7 +19,7 @@ public sealed class StagePlanner(GameContent content)
         }
 
         var layers = content.Tuning.StageLayerPools.TryGetValue(gateId, out var pools)
-            ? pools.Select(pool => pool[Random.Shared.Next(pool.Count)]).ToList()
+            ? pools.Select(pool => pool[chance.Next(pool.Count)]).ToList()
             : Enumerable.Range(1, gate.cengNum).Select(n => gateId * content.Tuning.LayerIdStep + n).ToList();
         if (layers.Count == 0 || layers.Any(id => content.Tables.getGateLayerConfig(id) is null))
         {
@@ -44,7 +44,7 @@ public sealed class StagePlanner(GameContent content)
         {
             if (content.Tables.getShopItemConfig(goodsId) is { itemIDs.Count: > 0 } row)
             {
-                int item = row.nType == ShopGoodsKinds.Soldier ? row.itemIDs[Random.Shared.Next(row.itemIDs.Count)] : row.itemIDs[0];
+                int item = row.nType == ShopGoodsKinds.Soldier ? row.itemIDs[chance.Next(row.itemIDs.Count)] : row.itemIDs[0];
                 goods.Add(new RunGoods(goodsId, item, 0));
             }
         }

@@ -8,7 +8,7 @@ namespace KelpMoa.Server.Handlers;
 /// The equipment box: opening one (702), wearing the drawn item (704) and decomposing it into box
 /// experience (706). Every change sends the whole equipment state (701) before the answer.
 /// </summary>
-public sealed class EquipmentHandler(GameContent content)
+public sealed class EquipmentHandler(GameContent content, RandomSource chance)
 {
     public const int Success = 0;
     public const int NothingThere = 1;
@@ -16,7 +16,7 @@ public sealed class EquipmentHandler(GameContent content)
     public const int DrawnItemUndecided = 2;
     public const int BadPoint = 3;
 
-    private readonly EquipmentBox _box = new(content);
+    private readonly EquipmentBox _box = new(content, chance);
 
     public void Register(MessageRouter router)
     {

@@ -12,7 +12,7 @@ namespace KelpMoa.Server.Handlers;
 /// account and role. A second login of a role closes its older session.
 /// </summary>
 public sealed class LoginHandler(
-    ServerSettings settings, GameContent content, IGameStore store, RoleRegistry registry, IClock clock, ServerLog log)
+    ServerSettings settings, GameContent content, IGameStore store, RoleRegistry registry, TimeProvider time, ServerLog log)
 {
     private readonly string _expectedDigest = AccountKeys.PasswordDigest(settings.LoginPassword);
     private readonly RoleFactory _factory = new(content);
@@ -39,7 +39,7 @@ public sealed class LoginHandler(
         await handle.Gate.WaitAsync();
         try
         {
-            if (WeeklyScores.Refresh(role.Tasks, content, clock.UtcNow))
+            if (WeeklyScores.Refresh(role.Tasks, content, time.GetUtcNow()))
             {
                 await store.SaveRoleAsync(role);
             }
@@ -53,7 +53,7 @@ public sealed class LoginHandler(
                 curGateID = role.Run?.GateId ?? RoleMessages.InTown,
                 account = account,
                 roleID = role.RoleId,
-                timeStamp = (uint)clock.UtcNow.ToUnixTimeSeconds(),
+                timeStamp = (uint)time.GetUtcNow().ToUnixTimeSeconds(),
             }]);
         }
         finally
@@ -77,7 +77,7 @@ public sealed class LoginHandler(
         if (request.account.Length == 0)
         {
             string name = AccountKeys.NewAccountName();
-            var role = await store.CreateAccountAsync(AccountKeys.KeyOf(name), id => _factory.Create(id, clock.UtcNow));
+            var role = await store.CreateAccountAsync(AccountKeys.KeyOf(name), id => _factory.Create(id, time.GetUtcNow()));
             log.Info("created account and role", session.Id, role.RoleId);
             var created = await registry.ClaimAsync(role.RoleId, session, () => Task.FromResult<RoleState?>(role));
             return ((ushort)0, name, created);

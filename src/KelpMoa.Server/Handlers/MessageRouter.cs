@@ -11,7 +11,7 @@ namespace KelpMoa.Server.Handlers;
 /// an unknown id closes the session. A request runs under its role's gate, its changes are committed,
 /// then its replies go out in the order the handler produced them.
 /// </summary>
-public sealed class MessageRouter(IGameStore store, RoleRegistry registry, IClock clock, ServerLog log) : IFrameHandler
+public sealed class MessageRouter(IGameStore store, RoleRegistry registry, TimeProvider time, ServerLog log) : IFrameHandler
 {
     private readonly Dictionary<ushort, Func<RequestContext, byte[], ValueTask>> _routes = [];
     private Func<Session, byte[], ValueTask>? _login;
@@ -55,7 +55,7 @@ public sealed class MessageRouter(IGameStore store, RoleRegistry registry, ICloc
                 return;
             }
 
-            var context = new RequestContext(session, handle.State, clock, log);
+            var context = new RequestContext(session, handle.State, time, log);
             await route(context, body);
             if (context.Changed)
             {

@@ -9,7 +9,7 @@ namespace KelpMoa.Server.Handlers;
 /// One request of a logged-in role: the state it may change and the replies it collects. The router
 /// commits a changed state before it sends any reply.
 /// </summary>
-public sealed class RequestContext(Session session, RoleState role, IClock clock, ServerLog log)
+public sealed class RequestContext(Session session, RoleState role, TimeProvider time, ServerLog log)
 {
     private readonly List<MsgHead> _replies = [];
 
@@ -17,7 +17,7 @@ public sealed class RequestContext(Session session, RoleState role, IClock clock
 
     public RoleState Role { get; } = role;
 
-    public DateTimeOffset Now => clock.UtcNow;
+    public DateTimeOffset Now => time.GetUtcNow();
 
     public IReadOnlyList<MsgHead> Replies => _replies;
 

@@ -5,14 +5,14 @@ using KelpMoa.Server.Game;
 namespace KelpMoa.Server.Handlers;
 
 /// <summary>Entering a stage (288), moving on a layer (291) and going back to town (297).</summary>
-public sealed class StageHandler(GameContent content)
+public sealed class StageHandler(GameContent content, RandomSource chance)
 {
     public const int EnterRefusedInStage = 1;
     public const int EnterRefusedOtherStage = 2;
     public const int EnterRefusedNoStage = 3;
     public const int GobackRefusedInTown = 1;
 
-    private readonly StagePlanner _planner = new(content);
+    private readonly StagePlanner _planner = new(content, chance);
 
     public void Register(MessageRouter router)
     {

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Security.Cryptography;
 using KelpMoa.Server.Battle;
 using KelpMoa.Server.Content;
 using KelpMoa.Server.Game;
@@ -43,29 +44,30 @@ public sealed class GameServer : IAsyncDisposable
     public static GameServer Start(ServerSettings settings, ServerHooks? hooks = null)
     {
         hooks ??= new ServerHooks();
-        var log = new ServerLog(settings.LogLevel, hooks.LogOutput);
+        var time = hooks.Time ?? TimeProvider.System;
+        var log = new ServerLog(settings.LogLevel, hooks.LogOutput, time);
         var content = hooks.Content ?? GameContent.Load(
             settings.ContentPath ?? PackagedLayout.DefaultPackagedFolder,
             settings.TuningPath ?? DefaultTuningFolder);
-        var clock = hooks.Clock ?? new SystemClock();
-        var store = new SqliteGameStore(settings.DatabasePath, settings.FullSync);
+        var chance = new RandomSource(settings.Seed ?? RandomNumberGenerator.GetInt32(int.MaxValue));
+        var store = new SqliteGameStore(settings.DatabasePath, settings.FullSync, time);
         var registry = new RoleRegistry();
-        var router = new MessageRouter(store, registry, clock, log);
-        new LoginHandler(settings, content, store, registry, clock, log).Register(router);
+        var router = new MessageRouter(store, registry, time, log);
+        new LoginHandler(settings, content, store, registry, time, log).Register(router);
         new EnterGameHandler(content).Register(router);
-        new StageHandler(content).Register(router);
+        new StageHandler(content, chance).Register(router);
         new CounterHandler(content).Register(router);
         new SoldierHandler(content).Register(router);
         new ShopHandler(content).Register(router);
         new RaceHandler(content).Register(router);
         new RankHandler(content, store).Register(router);
-        new EquipmentHandler(content).Register(router);
+        new EquipmentHandler(content, chance).Register(router);
         new TaskHandler(content).Register(router);
         var battles = hooks.Battles ?? new BattleResolver(new BattleContent(
             content.Tables, BattleTuning.Load(settings.TuningPath ?? DefaultTuningFolder)));
         new BattleHandler(content, battles).Register(router);
 
-        var listener = new Listener(settings, log, router);
+        var listener = new Listener(settings, log, router, time);
         try
         {
             listener.Start();
@@ -76,7 +78,7 @@ public sealed class GameServer : IAsyncDisposable
             throw;
         }
 
-        log.Info("listening on " + listener.Endpoint + ", database " + Path.GetFullPath(settings.DatabasePath));
+        log.Info("listening on " + listener.Endpoint + ", database " + Path.GetFullPath(settings.DatabasePath) + ", chance seed " + chance.Seed);
         return new GameServer(settings, log, store, listener);
     }
 
@@ -98,7 +100,7 @@ public sealed class GameServer : IAsyncDisposable
 public sealed record ServerHooks
 {
     public GameContent? Content { get; init; }
-    public IClock? Clock { get; init; }
+    public TimeProvider? Time { get; init; }
     public IBattleResolver? Battles { get; init; }
     public TextWriter? LogOutput { get; init; }
 }

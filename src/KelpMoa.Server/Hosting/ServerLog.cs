@@ -12,9 +12,10 @@ public enum ServerLogLevel
 /// One console log for the whole server. Lines carry the session and role they concern, so a
 /// refused report can be traced to the player who sent it.
 /// </summary>
-public sealed class ServerLog(ServerLogLevel minimum, TextWriter? output = null)
+public sealed class ServerLog(ServerLogLevel minimum, TextWriter? output = null, TimeProvider? time = null)
 {
     private readonly TextWriter _output = output ?? Console.Out;
+    private readonly TimeProvider _time = time ?? TimeProvider.System;
     private readonly object _gate = new();
 
     public ServerLogLevel Minimum { get; } = minimum;
@@ -37,7 +38,7 @@ public sealed class ServerLog(ServerLogLevel minimum, TextWriter? output = null)
         }
 
         string scope = session == 0 ? "" : role == 0 ? $"[s{session}] " : $"[s{session} r{role}] ";
-        string text = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {LevelName(level)} {scope}{line}";
+        string text = $"{_time.GetUtcNow():yyyy-MM-ddTHH:mm:ss.fffZ} {LevelName(level)} {scope}{line}";
         lock (_gate)
         {
             _output.WriteLine(text);

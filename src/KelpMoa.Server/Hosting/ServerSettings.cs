@@ -43,6 +43,9 @@ public sealed record ServerSettings
 
     public ServerLogLevel LogLevel { get; init; } = ServerLogLevel.Info;
 
+    /// <summary>Seed of the server's chance (boxes, stage layers, goods); without one a seed is drawn at start and logged.</summary>
+    public int? Seed { get; init; }
+
     private static readonly (string Flag, string Env, Func<ServerSettings, string, ServerSettings> Apply)[] _options =
     [
         ("--bind", "KELPMOA_BIND", (s, v) => s with { Bind = v }),
@@ -63,6 +66,7 @@ public sealed record ServerSettings
         ("--login-deadline", "KELPMOA_LOGIN_DEADLINE", (s, v) => s with { LoginDeadline = TimeSpan.FromSeconds(ParseInt(v, "--login-deadline", 1, 3600)) }),
         ("--max-frames-per-second", "KELPMOA_MAX_FRAMES_PER_SECOND", (s, v) => s with { MaxFramesPerSecond = ParseInt(v, "--max-frames-per-second", 1, int.MaxValue) }),
         ("--log-level", "KELPMOA_LOG_LEVEL", (s, v) => s with { LogLevel = Enum.Parse<ServerLogLevel>(v, ignoreCase: true) }),
+        ("--seed", "KELPMOA_SEED", (s, v) => s with { Seed = ParseInt(v, "--seed", int.MinValue, int.MaxValue) }),
     ];
 
     /// <summary>Reads the environment first, then the flags. Unknown flags are an error, not a guess.</summary>

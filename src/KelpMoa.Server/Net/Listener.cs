@@ -6,7 +6,7 @@ using KelpMoa.Server.Hosting;
 namespace KelpMoa.Server.Net;
 
 /// <summary>Accepts connections and runs one <see cref="Session"/> per connection, up to the connection limit.</summary>
-public sealed class Listener(ServerSettings settings, ServerLog log, IFrameHandler handler) : IAsyncDisposable
+public sealed class Listener(ServerSettings settings, ServerLog log, IFrameHandler handler, TimeProvider time) : IAsyncDisposable
 {
     private readonly ConcurrentDictionary<long, (Session Session, Task Run)> _sessions = new();
     private readonly CancellationTokenSource _stopping = new();
@@ -56,7 +56,7 @@ public sealed class Listener(ServerSettings settings, ServerLog log, IFrameHandl
             }
 
             long id = Interlocked.Increment(ref _nextSessionId);
-            var session = new Session(id, client, settings, log);
+            var session = new Session(id, client, settings, log, time);
             log.Debug("connection from " + session.Remote, id);
             var finished = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             _sessions[id] = (session, finished.Task);

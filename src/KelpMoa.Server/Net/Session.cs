@@ -22,14 +22,15 @@ public sealed class Session
     private readonly PipeWriter _output;
     private readonly ServerSettings _settings;
     private readonly ServerLog _log;
+    private readonly TimeProvider _time;
     private readonly FloodGuard _flood;
     private readonly Pipe _received = new(new PipeOptions(
         pauseWriterThreshold: ReceiveQueueBytes, resumeWriterThreshold: ReceiveQueueBytes / 2, useSynchronizationContext: false));
     private readonly CancellationTokenSource _closing = new();
-    private Timer? _loginDeadline;
+    private ITimer? _loginDeadline;
     private int _closed;
 
-    public Session(long id, Socket socket, ServerSettings settings, ServerLog log)
+    public Session(long id, Socket socket, ServerSettings settings, ServerLog log, TimeProvider time)
     {
         Id = id;
         _socket = socket;
@@ -39,7 +40,8 @@ public sealed class Session
         _output = PipeWriter.Create(_stream, new StreamPipeWriterOptions(minimumBufferSize: 1024));
         _settings = settings;
         _log = log;
-        _flood = new FloodGuard(settings.MaxFramesPerSecond);
+        _time = time;
+        _flood = new FloodGuard(settings.MaxFramesPerSecond, time);
         Remote = socket.RemoteEndPoint?.ToString() ?? "?";
     }
 
@@ -66,7 +68,7 @@ public sealed class Session
 
     public async Task RunAsync(IFrameHandler handler)
     {
-        _loginDeadline = new Timer(_ => CloseIfNotLoggedIn(), null, _settings.LoginDeadline, Timeout.InfiniteTimeSpan);
+        _loginDeadline = _time.CreateTimer(_ => CloseIfNotLoggedIn(), null, _settings.LoginDeadline, Timeout.InfiniteTimeSpan);
         var receiving = ReceiveLoopAsync();
         try
         {
@@ -199,8 +201,8 @@ public sealed class Session
             _output.Write(frame.GetBuffer().AsSpan(0, (int)frame.Length));
         }
 
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
-        deadline.CancelAfter(_settings.SendTimeout);
+        using var timeout = new CancellationTokenSource(_settings.SendTimeout, _time);
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token, timeout.Token);
         try
         {
             await _output.FlushAsync(deadline.Token);

@@ -26,11 +26,13 @@ public sealed class SqliteGameStore : IGameStore
     private readonly SemaphoreSlim _writeGate = new(1, 1);
     private readonly Channel<PendingSave> _saves = Channel.CreateUnbounded<PendingSave>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _saveLoop;
-    private readonly Timer _checkpoints;
+    private readonly ITimer _checkpoints;
+    private readonly TimeProvider _time;
     private int _checkpointRunning;
 
-    public SqliteGameStore(string path, bool fullSync = false)
+    public SqliteGameStore(string path, bool fullSync = false, TimeProvider? time = null)
     {
+        _time = time ?? TimeProvider.System;
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
         {
@@ -63,7 +65,7 @@ public sealed class SqliteGameStore : IGameStore
         }
 
         _saveLoop = Task.Run(SaveLoopAsync);
-        _checkpoints = new Timer(_ => Checkpoint(), null, _checkpointInterval, _checkpointInterval);
+        _checkpoints = _time.CreateTimer(_ => Checkpoint(), null, _checkpointInterval, _checkpointInterval);
     }
 
     public int SchemaVersion => SchemaMigrations.CurrentVersion(_writer);
@@ -99,7 +101,7 @@ public sealed class SqliteGameStore : IGameStore
             {
                 command.Parameters.AddWithValue("$key", accountKey);
                 command.Parameters.AddWithValue("$id", (long)roleId);
-                command.Parameters.AddWithValue("$at", DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+                command.Parameters.AddWithValue("$at", _time.GetUtcNow().ToUnixTimeSeconds());
                 command.ExecuteNonQuery();
             }
 

@@ -84,8 +84,8 @@ internal static class Poll
     /// <summary>Polls until the probe gives a value or patience runs out (then null).</summary>
     public static T? Until<T>(Func<T?> probe) where T : class
     {
-        DateTime deadline = DateTime.UtcNow + LoopbackServer.Patience;
-        while (DateTime.UtcNow < deadline)
+        DateTimeOffset deadline = TimeProvider.System.GetUtcNow() + LoopbackServer.Patience;
+        while (TimeProvider.System.GetUtcNow() < deadline)
         {
             T? value = probe();
             if (value != null)

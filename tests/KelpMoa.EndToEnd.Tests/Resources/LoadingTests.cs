@@ -2,6 +2,7 @@ using KelpMoa.Client.App;
 using KelpMoa.Client.Resources;
 using KelpMoa.Client.Town;
 using KelpMoa.Tables;
+using Microsoft.Extensions.Time.Testing;
 
 namespace KelpMoa.EndToEnd.Tests.Resources;
 
@@ -29,23 +30,21 @@ public sealed class LoadingTests
     public void Role_data_that_never_comes_ends_the_wait_with_a_message()
     {
         using var server = new SilentRoleServer();
-        var patience = LoadingLayer.RoleInfoTimeoutSeconds;
-        LoadingLayer.RoleInfoTimeoutSeconds = 0.5;
-        try
-        {
-            using var run = ClientRun.Start(server.Port);
-            run.Agree();
-            run.Ui.Click("UICanvas/LoginUI/logo/Button");
-            run.RunUntil(() => run.Layer is LoadingLayer { mFailure: not null });
+        var wallClock = new FakeTimeProvider();
+        using var run = ClientRun.Start(server.Port, wallClock: wallClock);
+        run.Agree();
+        run.Ui.Click("UICanvas/LoginUI/logo/Button");
+        run.RunUntil(() => run.Layer is LoadingLayer { mFailure: null, loadingItemInd: > 0 });
 
-            Assert.Equal("角色数据接收超时，请检查网络后重新登录", run.Ui.Text(Screen + "TextTip"));
-            Assert.Equal("10", run.Ui.Text(Screen + "TextJindu"));
-            Assert.True(run.IsShown(Screen + "fanhui"));
-        }
-        finally
-        {
-            LoadingLayer.RoleInfoTimeoutSeconds = patience;
-        }
+        wallClock.Advance(TimeSpan.FromSeconds(LoadingLayer.RoleInfoTimeoutSeconds - 1));
+        run.Host.Step();
+        Assert.Null(((LoadingLayer)run.Layer!).mFailure);
+        wallClock.Advance(TimeSpan.FromSeconds(2));
+        run.Host.Step();
+
+        Assert.Equal("角色数据接收超时，请检查网络后重新登录", run.Ui.Text(Screen + "TextTip"));
+        Assert.Equal("10", run.Ui.Text(Screen + "TextJindu"));
+        Assert.True(run.IsShown(Screen + "fanhui"));
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public static class SeededRole
         using var store = new SqliteGameStore(Path.Combine(server.Folder, "game.db"));
         var role = store.CreateAccountAsync(AccountKeys.KeyOf(account), id =>
         {
-            var created = new RoleFactory(_content.Value).Create(id, DateTimeOffset.UtcNow);
+            var created = new RoleFactory(_content.Value).Create(id, TimeProvider.System.GetUtcNow());
             change?.Invoke(created);
             return created;
         }).GetAwaiter().GetResult();

@@ -48,7 +48,7 @@ public sealed class TestServer : IAsyncDisposable
 
     public static TestServer Start(
         Func<ServerSettings, ServerSettings>? adjust = null,
-        IClock? clock = null,
+        TimeProvider? time = null,
         IBattleResolver? battles = null,
         Func<ServerTuning, ServerTuning>? tuning = null)
     {
@@ -61,7 +61,7 @@ public sealed class TestServer : IAsyncDisposable
         var server = GameServer.Start(settings, new ServerHooks
         {
             Content = tuning is null ? Content : new GameContent(Content.Tables, tuning(Content.Tuning)),
-            Clock = clock,
+            Time = time,
             Battles = battles,
             LogOutput = log,
         });
