@@ -9,7 +9,8 @@ namespace KelpMoa.Benchmarks.Battle;
 
 /// <summary>
 /// Fights the server's battle engine resolves per second on one core, for 6 against 6 and 20 against 20
-/// units of the real content, and the bytes a typical stage 1 fight puts on the wire:
+/// units of the real content, beside the rate at which the same records can merely be built, and the
+/// bytes a typical stage 1 fight puts on the wire:
 /// <c>dotnet run -c Release --project benchmarks/KelpMoa.Benchmarks -- battle</c>.
 /// </summary>
 internal static class BattleBenchmarks
@@ -46,37 +47,89 @@ internal static class BattleBenchmarks
         return lineups.Monsters(new Config.ZhenXing_Info { monsterIDs = ids }, level);
     }
 
+    /// <summary>
+    /// Runs the engine and its ceiling (copying records already played) in turns, so both see the same
+    /// machine load, and prints both rates, their ratio and what each allocates.
+    /// </summary>
     private static void Report(string name, BattleEngine engine, IReadOnlyList<UnitProfile> soldiers, IReadOnlyList<UnitProfile> monsters)
     {
+        var played = Enumerable.Range(1, 256).Select(seed => engine.Fight((ulong)seed, soldiers, monsters)).ToList();
+        double roundsPerFight = played.Average(r => r.Rounds.Count);
+        double wonShare = played.Count(r => r.Won) / (double)played.Count;
         ulong seed = 1;
-        long rounds = 0;
-        int won = 0;
-        for (int i = 0; i < 200; i++)
+        int copied = 0;
+        var fights = new Measured(() => engine.Fight(seed++, soldiers, monsters));
+        var copies = new Measured(() => RecordCopy.Of(played[copied++ % played.Count]));
+        for (int run = 0; run < Runs + 1; run++)
         {
-            engine.Fight(seed++, soldiers, monsters);
+            bool warmup = run == 0;
+            fights.Run(warmup);
+            copies.Run(warmup);
         }
 
-        var rates = new List<double>();
-        long fights = 0;
-        for (int run = 0; run < Runs; run++)
+        var (perFight, perRound) = ScratchBytes(engine, soldiers, monsters);
+        Console.WriteLine(
+            $"{name}: {fights.Rate,7:0} fights/s on one core, ceiling {copies.Rate,7:0} (records copied), ratio {copies.Rate / fights.Rate:0.00}x; " +
+            $"{roundsPerFight:0.0} rounds a fight, soldiers won {100 * wonShare:0} %");
+        Console.WriteLine(
+            $"{"",9}allocated a fight: {fights.BytesPerFight:0} B, of which records {copies.BytesPerFight:0} B; " +
+            $"beyond the records {perFight:0} B a fight + {perRound:0} B a round");
+    }
+
+    /// <summary>
+    /// What a fight allocates beyond its records, split by a least-squares line over fights of different
+    /// lengths into a part per fight (setting up the units) and a part per round.
+    /// </summary>
+    private static (double PerFight, double PerRound) ScratchBytes(BattleEngine engine, IReadOnlyList<UnitProfile> soldiers, IReadOnlyList<UnitProfile> monsters)
+    {
+        var samples = new List<(double Rounds, double Bytes)>();
+        for (ulong seed = 1; seed <= 512; seed++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var record = engine.Fight(seed, soldiers, monsters);
+            long engineBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            before = GC.GetAllocatedBytesForCurrentThread();
+            RecordCopy.Of(record);
+            long recordBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            samples.Add((record.Rounds.Count, engineBytes - recordBytes));
+        }
+
+        double meanRounds = samples.Average(s => s.Rounds);
+        double meanBytes = samples.Average(s => s.Bytes);
+        double spread = samples.Sum(s => (s.Rounds - meanRounds) * (s.Rounds - meanRounds));
+        double perRound = spread == 0 ? 0 : samples.Sum(s => (s.Rounds - meanRounds) * (s.Bytes - meanBytes)) / spread;
+        return (meanBytes - perRound * meanRounds, perRound);
+    }
+
+    /// <summary>Median rate over timed runs of one operation, and the bytes it allocates each time.</summary>
+    private sealed class Measured(Func<BattleRecord> operation)
+    {
+        private readonly List<double> _rates = [];
+        private long _count;
+        private long _bytes;
+
+        public double Rate => _rates.Order().ElementAt(_rates.Count / 2);
+
+        public double BytesPerFight => (double)_bytes / _count;
+
+        public void Run(bool warmup)
         {
             int count = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
             var watch = Stopwatch.StartNew();
             while (watch.Elapsed < _runLength)
             {
-                var record = engine.Fight(seed++, soldiers, monsters);
-                rounds += record.Rounds.Count;
-                won += record.Won ? 1 : 0;
+                GC.KeepAlive(operation());
                 count++;
             }
 
-            rates.Add(count / watch.Elapsed.TotalSeconds);
-            fights += count;
+            if (!warmup)
+            {
+                _rates.Add(count / watch.Elapsed.TotalSeconds);
+                _bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                _count += count;
+            }
         }
-
-        rates.Sort();
-        Console.WriteLine($"{name}: {rates[Runs / 2]:0} fights/s on one core (median of {Runs} runs of {_runLength.TotalSeconds:0} s; " +
-            $"{(double)rounds / fights:0.0} rounds a fight, soldiers won {100.0 * won / fights:0} %)");
     }
 
     /// <summary>A new role against the first ordinary fight of stage 1: frames 262 and 261 as sent, averaged over seeds.</summary>

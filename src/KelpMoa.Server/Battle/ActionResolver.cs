@@ -38,7 +38,7 @@ public sealed class ActionResolver(BattleContent content, BattleRandom random)
             }
         }
 
-        damage *= Math.Max(0, 1 + target.PassiveSum(p => p.DamageTaken) / 100.0);
+        damage *= Math.Max(0, 1 + target.DamageTaken / 100.0);
         int amount = Math.Max(Rules.MinDamage, Round(damage));
 
         bool hadShield = target.Shield > 0;
@@ -60,10 +60,10 @@ public sealed class ActionResolver(BattleContent content, BattleRandom random)
         }
 
         int dealt = absorbed + lost;
-        effect.addHpVal = actor.Heal(Percent(dealt, actor.PassiveSum(p => p.Lifesteal)), OverhealCeiling(actor));
+        effect.addHpVal = actor.Heal(Percent(dealt, actor.Lifesteal), OverhealCeiling(actor));
         if (plan.Mode == ActMode.Melee)
         {
-            Reflect(actor, effect, Percent(dealt, target.PassiveSum(p => p.ReflectMelee)));
+            Reflect(actor, effect, Percent(dealt, target.ReflectMelee));
         }
 
         return WithState(effect, target);

@@ -12,8 +12,11 @@ public enum BuffKind
     Regeneration,
 }
 
-/// <summary>A buff on one unit. A buff of the same row started again replaces it.</summary>
-public sealed class ActiveBuff(Config.Buff_Info row, int value)
+/// <summary>
+/// A buff on one unit. A buff of the same row started again replaces it. A value kept in the unit's
+/// list, so starting buffs round after round allocates nothing.
+/// </summary>
+public struct ActiveBuff(Config.Buff_Info row, int value)
 {
     public const int StunType = 200;
     public const int PoisonType = 201;
@@ -32,7 +35,7 @@ public sealed class ActiveBuff(Config.Buff_Info row, int value)
     /// <summary>Started during the round now being played; it starts counting down after it.</summary>
     public bool Fresh { get; set; } = true;
 
-    public BuffKind Kind => Row.valType switch
+    public BuffKind Kind { get; } = row.valType switch
     {
         StunType => BuffKind.Stun,
         PoisonType => BuffKind.Poison,
@@ -40,9 +43,9 @@ public sealed class ActiveBuff(Config.Buff_Info row, int value)
         _ => BuffKind.Stat,
     };
 
-    public bool IsPercent => Row.isPer != 0;
+    public bool IsPercent { get; } = row.isPer != 0;
 
-    public bool RunsOut => Row.howEnd != EndsWithShield;
+    public bool RunsOut { get; } = row.howEnd != EndsWithShield;
 
     /// <summary>The value a buff row has when the skill gives none of its own: its maximum, negative when harmful.</summary>
     public static int DefaultValue(Config.Buff_Info row, int overrideValue = 0)

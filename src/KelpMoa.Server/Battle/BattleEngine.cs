@@ -20,8 +20,8 @@ public sealed class BattleEngine(BattleContent content)
     {
         var random = new BattleRandom(seed);
         var actions = new ActionResolver(content, random);
-        var soldierSide = soldiers.OrderBy(u => u.Slot).Select(Enter).ToList();
-        var monsterSide = monsters.OrderBy(u => u.Slot).Select(Enter).ToList();
+        var soldierSide = soldiers.OrderBy(u => u.Slot).Select(Enter).ToArray();
+        var monsterSide = monsters.OrderBy(u => u.Slot).Select(Enter).ToArray();
         var opening = new S2C_Spell_Battle_Info
         {
             soldierEffect = soldierSide.Select(State).ToList(),
@@ -30,12 +30,15 @@ public sealed class BattleEngine(BattleContent content)
         StartOpeningBuffs(actions, soldierSide, monsterSide);
         StartOpeningBuffs(actions, monsterSide, soldierSide);
 
+        // Every unit, soldiers first; reused by every round for its order of play.
+        var everyone = soldierSide.Concat(monsterSide).ToArray();
+        var order = new RoundOrder(everyone.Length);
         var rounds = new List<tagSpellEffect_Info>();
         bool? won = Decided(soldierSide, monsterSide);
         do
         {
             var round = new tagSpellEffect_Info { roundNo = rounds.Count + 1 };
-            won ??= PlayRound(round, actions, random, soldierSide, monsterSide);
+            won ??= PlayRound(round, actions, random, order.Of(everyone), soldierSide, monsterSide);
             if (won is null && round.roundNo >= content.Rules.MaxRounds)
             {
                 won = false;
@@ -43,10 +46,17 @@ public sealed class BattleEngine(BattleContent content)
 
             if (won is null)
             {
-                EndRound(soldierSide.Concat(monsterSide));
+                EndRound(everyone);
             }
 
-            round.mEndEffect = soldierSide.Concat(monsterSide).Where(u => u.Alive).Select(EndState).ToList();
+            foreach (var unit in everyone)
+            {
+                if (unit.Alive)
+                {
+                    round.mEndEffect.Add(EndState(unit));
+                }
+            }
+
             rounds.Add(round);
         }
         while (won is null);
@@ -59,7 +69,7 @@ public sealed class BattleEngine(BattleContent content)
     private Combatant Enter(UnitProfile profile) =>
         new(profile, content.PassivesOf(profile.Passives));
 
-    private static void StartOpeningBuffs(ActionResolver actions, List<Combatant> side, List<Combatant> enemies)
+    private static void StartOpeningBuffs(ActionResolver actions, Combatant[] side, Combatant[] enemies)
     {
         foreach (var passive in side.SelectMany(u => u.Passives).Where(p => p.OpeningEnemyBuff > 0))
         {
@@ -71,14 +81,10 @@ public sealed class BattleEngine(BattleContent content)
     }
 
     /// <returns>True when the soldiers have won, false when they have lost, null while both sides stand.</returns>
-    private bool? PlayRound(tagSpellEffect_Info round, ActionResolver actions, BattleRandom random, List<Combatant> soldiers, List<Combatant> monsters)
+    private bool? PlayRound(
+        tagSpellEffect_Info round, ActionResolver actions, BattleRandom random, ReadOnlySpan<Combatant> order,
+        Combatant[] soldiers, Combatant[] monsters)
     {
-        var order = soldiers.Concat(monsters)
-            .Where(u => u.Alive)
-            .OrderByDescending(u => u.Stat(BattleStat.Speed))
-            .ThenBy(u => u.Side)
-            .ThenBy(u => u.Slot)
-            .ToList();
         foreach (var actor in order)
         {
             if (!actor.Alive || actor.Stunned || content.Plan(actor.Profile.SkillId) is not { } plan)
@@ -111,20 +117,38 @@ public sealed class BattleEngine(BattleContent content)
         return null;
     }
 
-    private static bool? Decided(List<Combatant> soldiers, List<Combatant> monsters) =>
-        !monsters.Exists(u => u.Alive) ? true
-        : !soldiers.Exists(u => u.Alive) ? false
+    private static bool? Decided(Combatant[] soldiers, Combatant[] monsters) =>
+        !AnyAlive(monsters) ? true
+        : !AnyAlive(soldiers) ? false
         : null;
 
-    /// <summary>Poison and regeneration work, then buffs count down; nobody dies at a round's end.</summary>
-    private void EndRound(IEnumerable<Combatant> units)
+    private static bool AnyAlive(Combatant[] side)
     {
-        foreach (var unit in units.Where(u => u.Alive))
+        foreach (var unit in side)
         {
-            int before = unit.Hp;
-            int regen = unit.PassiveSum(p => p.Regen);
-            foreach (var buff in unit.Buffs)
+            if (unit.Alive)
             {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Poison and regeneration work, then buffs count down; nobody dies at a round's end.</summary>
+    private static void EndRound(Combatant[] units)
+    {
+        foreach (var unit in units)
+        {
+            if (!unit.Alive)
+            {
+                continue;
+            }
+
+            int before = unit.Hp;
+            for (int index = 0; index < unit.Buffs.Count; index++)
+            {
+                var buff = unit.Buffs[index];
                 int amount = buff.IsPercent ? ActionResolver.Percent(unit.MaxHp, Math.Abs(buff.Value)) : Math.Abs(buff.Value);
                 if (buff.Kind == BuffKind.Poison)
                 {
@@ -136,7 +160,7 @@ public sealed class BattleEngine(BattleContent content)
                 }
             }
 
-            unit.Heal(ActionResolver.Percent(unit.MaxHp, regen), unit.MaxHp);
+            unit.Heal(ActionResolver.Percent(unit.MaxHp, unit.Regen), unit.MaxHp);
             unit.RoundEndChange = unit.Hp - before;
             unit.CountDownBuffs();
         }
@@ -155,7 +179,7 @@ public sealed class BattleEngine(BattleContent content)
     {
         var state = State(unit);
         state.hurtVal = unit.RoundEndChange;
-        state.mBuff = unit.TakePendingNotes();
+        unit.TakePendingNotes(state.mBuff);
         unit.RoundEndChange = 0;
         return state;
     }

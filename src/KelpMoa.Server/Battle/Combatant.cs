@@ -11,21 +11,50 @@ public sealed class Combatant
     private readonly List<ActiveBuff> _buffs = [];
     private readonly List<tagBuff_Info> _pendingNotes = [];
 
-    public Combatant(UnitProfile profile, IReadOnlyList<PassiveTuning> passives)
+    // The passives' share of each attribute is fixed but for those that work only while life is low;
+    // the sums are whole numbers, so adding them up front gives the very same attribute values.
+    private readonly int[] _passivePercent = new int[BattleStats.Count];
+    private readonly int[] _passivePoints = new int[BattleStats.Count];
+    private readonly PassiveTuning[] _whileLifeIsLow;
+
+    public Combatant(UnitProfile profile, PassiveTuning[] passives)
     {
         Profile = profile;
         Passives = passives;
+        Side = profile.Side;
+        Slot = profile.Slot;
+        Column = profile.Column;
+        Row = profile.Row;
         MaxHp = profile.MaxHp;
         Hp = MaxHp;
+        foreach (var passive in passives)
+        {
+            DamageTaken += passive.DamageTaken;
+            Lifesteal += passive.Lifesteal;
+            ReflectMelee += passive.ReflectMelee;
+            Regen += passive.Regen;
+            if (passive.Stat is { } stat && passive.WhileBelowLife == 0)
+            {
+                _passivePercent[BattleStats.IndexOf(stat)] += passive.Percent;
+                _passivePoints[BattleStats.IndexOf(stat)] += passive.Points;
+            }
+        }
+
+        _whileLifeIsLow = Array.FindAll(passives, p => p.Stat is not null && p.WhileBelowLife != 0);
     }
 
     public UnitProfile Profile { get; }
 
-    public IReadOnlyList<PassiveTuning> Passives { get; }
+    public PassiveTuning[] Passives { get; }
 
-    public int Side => Profile.Side;
+    public int Side { get; }
 
-    public int Slot => Profile.Slot;
+    public int Slot { get; }
+
+    /// <summary>The profile's column and row, read for every target picked.</summary>
+    public int Column { get; }
+
+    public int Row { get; }
 
     public int MaxHp { get; }
 
@@ -40,18 +69,32 @@ public sealed class Combatant
 
     public IReadOnlyList<ActiveBuff> Buffs => _buffs;
 
-    public bool Stunned => _buffs.Exists(b => b.Kind == BuffKind.Stun);
+    public bool Stunned
+    {
+        get
+        {
+            foreach (var buff in _buffs)
+            {
+                if (buff.Kind == BuffKind.Stun)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     public double LifeShare => (double)Hp / MaxHp;
 
     /// <summary>The attribute now: base × (1 + percentages) + points, never below 0.</summary>
     public double Stat(BattleStat stat)
     {
-        double percent = 0;
-        double points = 0;
-        foreach (var passive in Passives)
+        int percent = _passivePercent[BattleStats.IndexOf(stat)];
+        int points = _passivePoints[BattleStats.IndexOf(stat)];
+        foreach (var passive in _whileLifeIsLow)
         {
-            if (passive.Stat == stat && (passive.WhileBelowLife == 0 || LifeShare * 100 < passive.WhileBelowLife))
+            if (passive.Stat == stat && LifeShare * 100 < passive.WhileBelowLife)
             {
                 percent += passive.Percent;
                 points += passive.Points;
@@ -73,19 +116,20 @@ public sealed class Combatant
             }
         }
 
-        return Math.Max(0, Profile.Stats[stat] * (1 + percent / 100) + points);
+        return Math.Max(0, Profile.Stats[stat] * (1 + percent / 100.0) + points);
     }
 
-    public int PassiveSum(Func<PassiveTuning, int> value)
-    {
-        int sum = 0;
-        foreach (var passive in Passives)
-        {
-            sum += value(passive);
-        }
+    /// <summary>Percentage of damage taken added by the passives (negative: less damage).</summary>
+    public int DamageTaken { get; }
 
-        return sum;
-    }
+    /// <summary>Percentage of the damage dealt that heals the unit.</summary>
+    public int Lifesteal { get; }
+
+    /// <summary>Percentage of a melee hit's damage sent back to its striker.</summary>
+    public int ReflectMelee { get; }
+
+    /// <summary>Percentage of the maximum hit points regained at each round's end.</summary>
+    public int Regen { get; }
 
     /// <summary>The shield takes what it can, the rest comes off the hit points (never below 0).</summary>
     public (int Absorbed, int Lost) TakeDamage(int amount)
@@ -123,23 +167,29 @@ public sealed class Combatant
     /// <summary>Starts (or restarts) a buff and returns its start entry.</summary>
     public tagBuff_Info AddBuff(ActiveBuff buff, bool self)
     {
-        _buffs.RemoveAll(b => b.Row.id == buff.Row.id);
+        int index = IndexOfBuff(buff.Row.id);
+        if (index >= 0)
+        {
+            _buffs.RemoveAt(index);
+        }
+
         _buffs.Add(buff);
         return Note(buff, BuffChange.Starts, self);
     }
 
-    public bool HasBuff(int buffId) => _buffs.Exists(b => b.Row.id == buffId);
+    public bool HasBuff(int buffId) => IndexOfBuff(buffId) >= 0;
 
     /// <summary>Ends a buff if the unit has it; returns its end entry, or null.</summary>
     public tagBuff_Info? EndBuff(int buffId, bool self)
     {
-        var buff = _buffs.Find(b => b.Row.id == buffId);
-        if (buff is null)
+        int index = IndexOfBuff(buffId);
+        if (index < 0)
         {
             return null;
         }
 
-        _buffs.Remove(buff);
+        var buff = _buffs[index];
+        _buffs.RemoveAt(index);
         return Note(buff, BuffChange.Ends, self);
     }
 
@@ -162,18 +212,34 @@ public sealed class Combatant
             {
                 _buffs.RemoveAt(index--);
                 _pendingNotes.Add(Note(buff, BuffChange.Ends, self: true));
+                continue;
             }
+
+            _buffs[index] = buff;
         }
     }
 
     public void Remember(tagBuff_Info note) => _pendingNotes.Add(note);
 
-    /// <summary>The buff changes waiting for the round's end record; the list is emptied.</summary>
-    public List<tagBuff_Info> TakePendingNotes()
+    /// <summary>Moves the buff changes waiting for the round's end record into <paramref name="notes"/>.</summary>
+    public void TakePendingNotes(List<tagBuff_Info> notes)
     {
-        var notes = new List<tagBuff_Info>(_pendingNotes);
+        notes.AddRange(_pendingNotes);
         _pendingNotes.Clear();
-        return notes;
+    }
+
+    /// <summary>A unit holds at most one buff of a row (a restart replaces it).</summary>
+    private int IndexOfBuff(int buffId)
+    {
+        for (int index = 0; index < _buffs.Count; index++)
+        {
+            if (_buffs[index].Row.id == buffId)
+            {
+                return index;
+            }
+        }
+
+        return -1;
     }
 
     private tagBuff_Info Note(ActiveBuff buff, int change, bool self) => new()

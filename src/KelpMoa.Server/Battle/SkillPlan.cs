@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using KelpMoa.Tables;
 
 namespace KelpMoa.Server.Battle;
@@ -62,6 +63,9 @@ public sealed class BattleContent
     private readonly Dictionary<int, SkillPlan?> _plans = [];
     private readonly Dictionary<int, PassiveTuning> _passives;
 
+    // Fights look buffs up on every hit; the table lookup builds its key string each time.
+    private readonly ConcurrentDictionary<int, Config.Buff_Info?> _buffs = new();
+
     public BattleContent(Config tables, BattleTuning tuning)
     {
         Tables = tables;
@@ -82,8 +86,33 @@ public sealed class BattleContent
     public SkillPlan? Plan(int skillId) => _plans.GetValueOrDefault(skillId);
 
     /// <summary>The tuned passives among <paramref name="skillIds"/>; other ids are ignored.</summary>
-    public IReadOnlyList<PassiveTuning> PassivesOf(IEnumerable<int> skillIds) =>
-        skillIds.Where(_passives.ContainsKey).Select(id => _passives[id]).ToList();
+    public PassiveTuning[] PassivesOf(IReadOnlyList<int> skillIds)
+    {
+        var passives = new List<PassiveTuning>(skillIds.Count);
+        for (int i = 0; i < skillIds.Count; i++)
+        {
+            if (_passives.TryGetValue(skillIds[i], out var passive))
+            {
+                passives.Add(passive);
+            }
+        }
 
-    public Config.Buff_Info? Buff(int buffId) => buffId > 0 ? Tables.getBuffConfig(buffId) : null;
+        return passives.Count == 0 ? [] : [.. passives];
+    }
+
+    public Config.Buff_Info? Buff(int buffId)
+    {
+        if (buffId <= 0)
+        {
+            return null;
+        }
+
+        if (!_buffs.TryGetValue(buffId, out var row))
+        {
+            row = Tables.getBuffConfig(buffId);
+            _buffs.TryAdd(buffId, row);
+        }
+
+        return row;
+    }
 }
