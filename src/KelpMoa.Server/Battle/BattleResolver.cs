@@ -26,7 +26,7 @@ public sealed class BattleResolver(BattleContent content, Func<ulong>? seeds = n
             .ToList();
         var fight = new FightRecord(
             _seeds(), cell.id, formation.id, run.LayerIndex, level, squad,
-            new Dictionary<int, int>(role.RaceLevels), role.Equipment.Worn.Values.ToList());
+            new Dictionary<int, int>(role.RaceLevels), role.Equipment.Worn.Values.ToList()) { Version = content.Version };
 
         var battle = Replay(fight);
         run.Fights.Add(fight with { Won = battle.Won });
@@ -36,9 +36,12 @@ public sealed class BattleResolver(BattleContent content, Func<ulong>? seeds = n
     public BattleOutcome Repeat(FightRecord fight) => Outcome(Replay(fight));
 
     /// <summary>Plays a stored fight again; the same record gives the same course.</summary>
+    /// <exception cref="FightVersionException">It was fought under other rules or battle content.</exception>
     /// <exception cref="InvalidOperationException">The formation is no longer in the tables.</exception>
     public BattleRecord Replay(FightRecord fight)
     {
+        if (fight.Version != content.Version)
+            throw new FightVersionException(fight.Version, content.Version);
         var formation = content.Tables.getZhenXingConfig(fight.FormationId)
             ?? throw new InvalidOperationException("formation " + fight.FormationId + " is not in the tables");
         var soldiers = _lineups.Soldiers(fight.Squad, fight.RaceLevels, fight.Worn.Select(RoleMessages.Item));

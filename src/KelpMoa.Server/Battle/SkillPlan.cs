@@ -75,7 +75,12 @@ public sealed class BattleContent
         {
             _plans[skillId] = SkillPlan.For(tables.getSkillConfig(skillId), tuning);
         }
+
+        Version = FightVersion.Of(tables, tuning);
     }
+
+    /// <summary>The version a fight played with this content is stored under (<see cref="FightVersion"/>).</summary>
+    public string Version { get; }
 
     public Config Tables { get; }
 

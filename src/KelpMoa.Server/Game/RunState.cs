@@ -53,6 +53,9 @@ public sealed record FightRecord(
     List<EquipItem> Worn)
 {
     public bool Won { get; init; }
+
+    /// <summary>The rules and battle content it was fought under; empty for fights stored before versions.</summary>
+    public string Version { get; init; } = "";
 }
 
 public sealed record RunGoods(int GoodsId, int ItemId, int Bought);

@@ -1,4 +1,5 @@
 using KelpMoa.Protocol;
+using KelpMoa.Server.Battle;
 using KelpMoa.Server.Content;
 using KelpMoa.Server.Game;
 
@@ -21,7 +22,15 @@ public sealed class BattleHandler(GameContent content, IBattleResolver resolver)
         var run = context.Role.Run;
         if (run is not null && DecidedFight(run, request) is { } decided)
         {
-            Send(context, resolver.Repeat(decided));
+            try
+            {
+                Send(context, resolver.Repeat(decided));
+            }
+            catch (FightVersionException e)
+            {
+                context.Refuse(MsgIDDefines.C2S_SPELL_ATTACK_ID, e.Message);
+            }
+
             return;
         }
 

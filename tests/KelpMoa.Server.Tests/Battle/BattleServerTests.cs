@@ -56,6 +56,7 @@ public sealed class BattleServerTests
         Assert.Equal(rounds[^1].isWin == BattleEngine.WonCode, fight.Won);
         Assert.Equal(fight.Won ? StageOne.FightCell : 0, run.Turn.WonFightCell);
 
+        Assert.Equal(content.Version, fight.Version);
         var replay = new BattleResolver(content).Replay(fight);
         Assert.Equal(BattleFixture.Encode(opening, rounds), BattleFixture.Encode(replay.Opening, replay.Rounds));
     }
