@@ -1,5 +1,7 @@
+using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using KelpMoa.Server.Hosting;
+using KelpMoa.Server.Storage;
 
 ServerSettings settings;
 try
@@ -24,7 +26,17 @@ void RequestStop(PosixSignalContext signal)
 using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestStop);
 using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop);
 
-var server = GameServer.Start(settings);
+GameServer server;
+try
+{
+    server = GameServer.Start(settings);
+}
+catch (Exception e) when (e is DatabaseInUseException or SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse })
+{
+    Console.Error.WriteLine("cannot start: " + (e is SocketException ? "port " + settings.Port + " on " + settings.Bind + " is already in use" : e.Message));
+    return 1;
+}
+
 await stop.Task;
 server.Log.Info("stopping: closing sessions and the database");
 await server.DisposeAsync();

@@ -5,6 +5,7 @@ using KelpMoa.Engine.Desktop;
 using KelpMoa.Engine.Hosting;
 using KelpMoa.Engine.UI;
 using KelpMoa.Server.Hosting;
+using KelpMoa.Server.Storage;
 
 namespace KelpMoa;
 
@@ -16,7 +17,18 @@ public static class GameLaunch
 {
     public static async Task<int> RunAsync(LaunchOptions options)
     {
-        await using var embedded = options.Server is null ? StartEmbeddedServer() : null;
+        GameServer? embedded;
+        try
+        {
+            embedded = options.Server is null ? StartEmbeddedServer() : null;
+        }
+        catch (DatabaseInUseException e)
+        {
+            Console.Error.WriteLine("KelpMoa is already running on this data folder: " + e.Message);
+            return 1;
+        }
+
+        await using var _ = embedded;
         if (embedded is not null)
         {
             serverConfig.serverIp = "127.0.0.1";

@@ -53,6 +53,21 @@ public sealed class DurabilityTests : IDisposable
     }
 
     [Fact]
+    public async Task A_second_process_on_the_same_database_refuses_to_start_and_a_killed_one_leaves_it_free()
+    {
+        using (var first = ServerProcess.Start(DatabasePath))
+        {
+            var refused = Assert.Throws<InvalidOperationException>(() => ServerProcess.Start(DatabasePath));
+            Assert.Contains("cannot start: the database " + DatabasePath + " is in use by another server", refused.Message);
+            first.Kill();
+        }
+
+        using var restarted = ServerProcess.Start(DatabasePath);
+        await using var client = await TestClient.ConnectAsync(restarted.Endpoint);
+        Assert.Equal(0, (await client.LoginAsync()).result);
+    }
+
+    [Fact]
     public async Task Ctrl_c_closes_the_sessions_and_the_database_and_exits_cleanly()
     {
         using var server = ServerProcess.Start(DatabasePath);

@@ -45,7 +45,7 @@ public sealed class StorageTests : IDisposable
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();
-        foreach (string file in new[] { _path, _path + "-wal", _path + "-shm" })
+        foreach (string file in new[] { _path, _path + "-wal", _path + "-shm", _path + ".lock" })
         {
             File.Delete(file);
         }

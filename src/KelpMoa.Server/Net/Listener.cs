@@ -22,7 +22,9 @@ public sealed class Listener(ServerSettings settings, ServerLog log, IFrameHandl
     {
         var address = IPAddress.Parse(settings.Bind);
         _socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
-        _socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+        // No ReuseAddress: on Linux it also sets SO_REUSEPORT, which lets a second process listen on
+        // the same port. .NET sets plain SO_REUSEADDR on Unix by itself, so a restart right after a
+        // crash still binds despite connections left in TIME_WAIT.
         _socket.Bind(new IPEndPoint(address, settings.Port));
         _socket.Listen(1024);
         Endpoint = (IPEndPoint)_socket.LocalEndPoint!;

@@ -21,16 +21,15 @@ public sealed class SqliteGameStore : IGameStore
     private readonly SqliteConnection _writer;
     private const int MaxSavesPerCommit = 512;
 
-    private static readonly TimeSpan _checkpointInterval = TimeSpan.FromSeconds(1);
-
     private readonly SemaphoreSlim _writeGate = new(1, 1);
     private readonly Channel<PendingSave> _saves = Channel.CreateUnbounded<PendingSave>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _saveLoop;
-    private readonly ITimer _checkpoints;
     private readonly TimeProvider _time;
-    private int _checkpointRunning;
+    private readonly DatabaseLock _lock;
+    private readonly JournalKeeper _journal;
 
-    public SqliteGameStore(string path, bool fullSync = false, TimeProvider? time = null)
+    /// <summary>Opens the database for this process alone; a second store on the same file throws <see cref="DatabaseInUseException"/>.</summary>
+    public SqliteGameStore(string path, bool fullSync = false, TimeProvider? time = null, JournalLimits? journal = null)
     {
         _time = time ?? TimeProvider.System;
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -38,6 +37,8 @@ public sealed class SqliteGameStore : IGameStore
         {
             Directory.CreateDirectory(folder);
         }
+
+        _lock = DatabaseLock.Acquire(path);
 
         _connectionString = new SqliteConnectionStringBuilder
         {
@@ -54,18 +55,19 @@ public sealed class SqliteGameStore : IGameStore
             // With WAL, NORMAL keeps every commit across a killed process; FULL also across power loss.
             Execute(_writer, fullSync ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
             Execute(_writer, "PRAGMA foreign_keys=ON;");
-            // Checkpoints wait for the disk; a background connection runs them so commits never wait behind one.
+            // Checkpoints wait for the disk; the journal keeper runs them off the writer's path.
             Execute(_writer, "PRAGMA wal_autocheckpoint=0;");
             SchemaMigrations.Apply(_writer);
+            _journal = new JournalKeeper(path, journal ?? new JournalLimits(), _writer, _writeGate, OpenReader, _time);
         }
         catch
         {
             _writer.Dispose();
+            _lock.Dispose();
             throw;
         }
 
         _saveLoop = Task.Run(SaveLoopAsync);
-        _checkpoints = _time.CreateTimer(_ => Checkpoint(), null, _checkpointInterval, _checkpointInterval);
     }
 
     public int SchemaVersion => SchemaMigrations.CurrentVersion(_writer);
@@ -106,6 +108,7 @@ public sealed class SqliteGameStore : IGameStore
             }
 
             transaction.Commit();
+            _journal.AfterCommit();
             return role;
         }
         finally
@@ -159,6 +162,7 @@ public sealed class SqliteGameStore : IGameStore
             try
             {
                 var missing = CommitBatch(update, batch);
+                _journal.AfterCommit();
                 foreach (var save in batch)
                 {
                     if (missing.Contains(save))
@@ -243,7 +247,7 @@ public sealed class SqliteGameStore : IGameStore
 
     public void Dispose()
     {
-        _checkpoints.Dispose();
+        _journal.Dispose();
         _saves.Writer.TryComplete();
         _saveLoop.GetAwaiter().GetResult();
         _writeGate.Wait();
@@ -264,29 +268,7 @@ public sealed class SqliteGameStore : IGameStore
         finally
         {
             _writeGate.Release();
-        }
-    }
-
-    /// <summary>Copies committed pages from the journal into the database without blocking writers.</summary>
-    private void Checkpoint()
-    {
-        if (Interlocked.Exchange(ref _checkpointRunning, 1) != 0)
-        {
-            return;
-        }
-
-        try
-        {
-            using var connection = OpenReader();
-            Execute(connection, "PRAGMA wal_checkpoint(PASSIVE);");
-        }
-        catch (SqliteException)
-        {
-            // A busy database simply checkpoints on the next tick.
-        }
-        finally
-        {
-            Volatile.Write(ref _checkpointRunning, 0);
+            _lock.Dispose();
         }
     }
 

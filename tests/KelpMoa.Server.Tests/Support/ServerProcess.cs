@@ -43,13 +43,13 @@ public sealed partial class ServerProcess : IDisposable
         }
 
         var process = Process.Start(start)!;
-        var listening = new TaskCompletionSource<IPEndPoint>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var listening = new TaskCompletionSource<IPEndPoint?>(TaskCreationOptions.RunContinuationsAsynchronously);
         var lines = new List<string>();
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null)
             {
-                listening.TrySetException(new InvalidOperationException("server exited: " + string.Join("\n", lines)));
+                listening.TrySetResult(null);
                 return;
             }
 
@@ -81,7 +81,18 @@ public sealed partial class ServerProcess : IDisposable
             throw new TimeoutException("the server did not start");
         }
 
-        var server = new ServerProcess(process, listening.Task.Result);
+        if (listening.Task.Result is not { } endpoint)
+        {
+            // Also waits until the error output has been read to its end.
+            process.WaitForExit();
+            process.Dispose();
+            lock (lines)
+            {
+                throw new InvalidOperationException("server exited: " + string.Join("\n", lines));
+            }
+        }
+
+        var server = new ServerProcess(process, endpoint);
         server._output.AddRange(lines);
         process.OutputDataReceived += (_, e) => server.Append(e.Data);
         return server;

@@ -58,14 +58,31 @@ public sealed class TestServer : IAsyncDisposable
         settings = adjust?.Invoke(settings) ?? settings;
         var logText = new StringWriter();
         var log = TextWriter.Synchronized(logText);
-        var server = GameServer.Start(settings, new ServerHooks
+        try
         {
+<<<<<<< HEAD
             Content = tuning is null ? Content : new GameContent(Content.Tables, tuning(Content.Tuning)),
             Time = time,
             Battles = battles,
             LogOutput = log,
         });
         return new TestServer(server, folder, logText, log);
+=======
+            var server = GameServer.Start(settings, new ServerHooks
+            {
+                Content = tuning is null ? Content : new GameContent(Content.Tables, tuning(Content.Tuning)),
+                Clock = clock,
+                Battles = battles,
+                LogOutput = log,
+            });
+            return new TestServer(server, folder, logText, log);
+        }
+        catch
+        {
+            Directory.Delete(folder, recursive: true);
+            throw;
+        }
+>>>>>>> 899c1e4 (One server per database and port: an exclusive lock beside the database file, no port sharing; the journal stays bounded (catching-up background checkpoints, the writer waits for a restart above a hard limit) and is truncated when idle)
     }
 
     public Task<TestClient> ConnectAsync() => TestClient.ConnectAsync(Endpoint);

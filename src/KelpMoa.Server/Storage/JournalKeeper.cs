@@ -1,0 +1,170 @@
+using Microsoft.Data.Sqlite;
+
+namespace KelpMoa.Server.Storage;
+
+/// <summary>
+/// Keeps the WAL journal bounded. A background connection copies committed pages into the database
+/// without blocking the writer; the journal can only start over once such a copy has caught up, which
+/// steady writes may never allow, so above the hard limit the writer waits for a checkpoint that
+/// restarts it. After a while without commits the journal is truncated to nothing.
+/// </summary>
+internal sealed class JournalKeeper : IDisposable
+{
+    private const int CatchUpPasses = 3;
+
+    private readonly string _journalPath;
+    private readonly JournalLimits _limits;
+    private readonly SqliteConnection _writer;
+    private readonly SemaphoreSlim _writeGate;
+    private readonly Func<SqliteConnection> _openConnection;
+    private readonly int _idleTicks;
+    private readonly ITimer _timer;
+
+    // SQLite runs one checkpoint at a time and fails a second at once; this makes the writer wait instead.
+    private readonly object _checkpointing = new();
+    private int _commitsSinceTick;
+    private int _quietTicks;
+    private bool _truncatedSinceCommit;
+    private int _ticking;
+    private int _stopped;
+
+    /// <param name="writer">The store's writer connection, used only under <paramref name="writeGate"/>.</param>
+    public JournalKeeper(string databasePath, JournalLimits limits, SqliteConnection writer, SemaphoreSlim writeGate, Func<SqliteConnection> openConnection, TimeProvider time)
+    {
+        _journalPath = Path.GetFullPath(databasePath) + "-wal";
+        _limits = limits;
+        _writer = writer;
+        _writeGate = writeGate;
+        _openConnection = openConnection;
+        _idleTicks = Math.Max(1, (int)Math.Ceiling(limits.IdleAfter / limits.CheckpointInterval));
+        Execute(writer, "PRAGMA journal_size_limit=" + limits.KeptBytes + ";");
+        _timer = time.CreateTimer(_ => Tick(), null, limits.CheckpointInterval, limits.CheckpointInterval);
+    }
+
+    /// <summary>Called by the writer after each commit, still holding the write gate.</summary>
+    public void AfterCommit()
+    {
+        Interlocked.Increment(ref _commitsSinceTick);
+        _truncatedSinceCommit = false;
+        if (JournalBytes() <= _limits.HardBytes)
+        {
+            return;
+        }
+
+        try
+        {
+            lock (_checkpointing)
+            {
+                Checkpoint(_writer, "RESTART");
+            }
+        }
+        catch (SqliteException)
+        {
+            // The commit stands; the next one tries again.
+        }
+    }
+
+    private void Tick()
+    {
+        if (Interlocked.Exchange(ref _ticking, 1) != 0)
+        {
+            return;
+        }
+
+        try
+        {
+            if (Volatile.Read(ref _stopped) != 0)
+            {
+                return;
+            }
+
+            _quietTicks = Interlocked.Exchange(ref _commitsSinceTick, 0) == 0 ? _quietTicks + 1 : 0;
+            if (_quietTicks >= _idleTicks)
+            {
+                TruncateWhileIdle();
+            }
+            else
+            {
+                CatchUp();
+            }
+        }
+        catch (SqliteException)
+        {
+            // A busy database simply checkpoints on the next tick.
+        }
+        finally
+        {
+            Volatile.Write(ref _ticking, 0);
+        }
+    }
+
+    /// <summary>Passive checkpoints never block the writer; repeating one gives it a chance to catch up.</summary>
+    private void CatchUp()
+    {
+        using var connection = _openConnection();
+        lock (_checkpointing)
+        {
+            for (int pass = 0; pass < CatchUpPasses; pass++)
+            {
+                var (busy, journalFrames, copiedFrames) = Checkpoint(connection, "PASSIVE");
+                if (busy || journalFrames == copiedFrames)
+                {
+                    return;
+                }
+            }
+        }
+    }
+
+    private void TruncateWhileIdle()
+    {
+        if (!_writeGate.Wait(0))
+        {
+            return;
+        }
+
+        try
+        {
+            if (!_truncatedSinceCommit && JournalBytes() > 0)
+            {
+                lock (_checkpointing)
+                {
+                    _truncatedSinceCommit = !Checkpoint(_writer, "TRUNCATE").Busy;
+                }
+            }
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+    }
+
+    private long JournalBytes()
+    {
+        var file = new FileInfo(_journalPath);
+        return file.Exists ? file.Length : 0;
+    }
+
+    private static (bool Busy, long JournalFrames, long CopiedFrames) Checkpoint(SqliteConnection connection, string mode)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA wal_checkpoint(" + mode + ");";
+        using var reader = command.ExecuteReader();
+        reader.Read();
+        return (reader.GetInt64(0) != 0, reader.GetInt64(1), reader.GetInt64(2));
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>Waits for a running checkpoint, so the writer connection can be closed after this.</summary>
+    public void Dispose()
+    {
+        _timer.Dispose();
+        Interlocked.Exchange(ref _stopped, 1);
+        SpinWait.SpinUntil(() => Volatile.Read(ref _ticking) == 0);
+    }
+}
