@@ -25,6 +25,9 @@ public sealed class LocalServer : IAsyncDisposable
 
     public int SessionCount => _server.SessionCount;
 
+    /// <summary>The running server's storage: the database admits no second store beside it.</summary>
+    public IGameStore Store => _server.Store;
+
     public static LocalServer Start()
     {
         var folder = TempFolders.Create("kelpmoa-e2e-server-");
@@ -45,8 +48,7 @@ public sealed class LocalServer : IAsyncDisposable
     /// <summary>The role as the server stored it.</summary>
     public RoleState LoadRole(uint roleId)
     {
-        using var store = new SqliteGameStore(Path.Combine(Folder, "game.db"));
-        return store.LoadRoleAsync(roleId).GetAwaiter().GetResult() ?? throw new InvalidOperationException($"no role {roleId}");
+        return Store.LoadRoleAsync(roleId).GetAwaiter().GetResult() ?? throw new InvalidOperationException($"no role {roleId}");
     }
 
     /// <summary>
@@ -61,10 +63,9 @@ public sealed class LocalServer : IAsyncDisposable
             if (TimeProvider.System.GetUtcNow() > deadline) throw new TimeoutException("a session is still open");
             Thread.Sleep(5);
         }
-        using var store = new SqliteGameStore(Path.Combine(Folder, "game.db"));
-        var role = store.LoadRoleAsync(roleId).GetAwaiter().GetResult() ?? throw new InvalidOperationException($"no role {roleId}");
+        var role = Store.LoadRoleAsync(roleId).GetAwaiter().GetResult() ?? throw new InvalidOperationException($"no role {roleId}");
         change(role);
-        store.SaveRoleAsync(role).GetAwaiter().GetResult();
+        Store.SaveRoleAsync(role).GetAwaiter().GetResult();
     }
 
     public ValueTask DisposeAsync() => _server.DisposeAsync();

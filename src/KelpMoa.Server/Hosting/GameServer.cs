@@ -38,6 +38,12 @@ public sealed class GameServer : IAsyncDisposable
 
     public int SessionCount => _listener.SessionCount;
 
+    /// <summary>
+    /// The server's storage, for a host that reads or seeds roles beside it (the database admits one
+    /// server at a time); a role a session holds must not be changed through it.
+    /// </summary>
+    public IGameStore Store => _store;
+
     public static string DefaultTuningFolder => Path.Combine(AppContext.BaseDirectory, TuningFolderName);
 
     /// <summary>Opens (and migrates) the database, reads the content and starts listening.</summary>

@@ -3,7 +3,6 @@ using KelpMoa.Server.Content;
 using KelpMoa.Server.Game;
 using KelpMoa.Server.Handlers;
 using KelpMoa.Server.Hosting;
-using KelpMoa.Server.Storage;
 using KelpMoa.Tables;
 
 namespace KelpMoa.EndToEnd.Tests.Town;
@@ -21,8 +20,7 @@ public static class SeededRole
     public static (string Account, RoleState Role) Create(LocalServer server, Action<RoleState>? change = null)
     {
         var account = AccountKeys.NewAccountName();
-        using var store = new SqliteGameStore(Path.Combine(server.Folder, "game.db"));
-        var role = store.CreateAccountAsync(AccountKeys.KeyOf(account), id =>
+        var role = server.Store.CreateAccountAsync(AccountKeys.KeyOf(account), id =>
         {
             var created = new RoleFactory(_content.Value).Create(id, TimeProvider.System.GetUtcNow());
             change?.Invoke(created);

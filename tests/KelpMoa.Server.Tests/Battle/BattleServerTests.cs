@@ -1,6 +1,5 @@
 using KelpMoa.Protocol;
 using KelpMoa.Server.Battle;
-using KelpMoa.Server.Storage;
 using KelpMoa.Server.Tests.Support;
 
 namespace KelpMoa.Server.Tests.Battle;
@@ -49,8 +48,7 @@ public sealed class BattleServerTests
             TestServer.Content.Tables.getZhenXingConfig(12)!.monsterIDs.Select((id, i) => (id, slot: i + 1)).Where(m => m.id != 0).Select(m => m.slot),
             opening.monsterEffect.Select(m => m.speller));
 
-        using var store = new SqliteGameStore(server.DatabasePath);
-        var run = (await store.LoadRoleAsync(client.RoleId))!.Run!;
+        var run = (await server.Store.LoadRoleAsync(client.RoleId))!.Run!;
         var fight = Assert.Single(run.Fights);
         Assert.Equal((StageOne.FightCell, 12, FightLayer, 1), (fight.CellId, fight.FormationId, fight.LayerIndex, fight.MonsterLevel));
         Assert.Equal(rounds[^1].isWin == BattleEngine.WonCode, fight.Won);
@@ -77,8 +75,7 @@ public sealed class BattleServerTests
 
         Assert.Equal(BattleFixture.Encode(first.Opening, first.Rounds), BattleFixture.Encode(again.Opening, again.Rounds));
         Assert.Equal((before.Detail.basicInfo.money, before.Map.shiqi, before.Map.curCengInd), (after.Detail.basicInfo.money, after.Map.shiqi, after.Map.curCengInd));
-        using var store = new SqliteGameStore(server.DatabasePath);
-        Assert.Single((await store.LoadRoleAsync(client.RoleId))!.Run!.Fights);
+        Assert.Single((await server.Store.LoadRoleAsync(client.RoleId))!.Run!.Fights);
         Assert.DoesNotContain("refused", server.LogText);
     }
 

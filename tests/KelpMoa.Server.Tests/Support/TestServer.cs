@@ -35,6 +35,8 @@ public sealed class TestServer : IAsyncDisposable
 
     public string DatabasePath => Path.Combine(Folder, "game.db");
 
+    public KelpMoa.Server.Storage.IGameStore Store => _server.Store;
+
     public string LogText
     {
         get
