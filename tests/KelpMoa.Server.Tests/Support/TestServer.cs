@@ -62,18 +62,10 @@ public sealed class TestServer : IAsyncDisposable
         var log = TextWriter.Synchronized(logText);
         try
         {
-<<<<<<< HEAD
-            Content = tuning is null ? Content : new GameContent(Content.Tables, tuning(Content.Tuning)),
-            Time = time,
-            Battles = battles,
-            LogOutput = log,
-        });
-        return new TestServer(server, folder, logText, log);
-=======
             var server = GameServer.Start(settings, new ServerHooks
             {
                 Content = tuning is null ? Content : new GameContent(Content.Tables, tuning(Content.Tuning)),
-                Clock = clock,
+                Time = time,
                 Battles = battles,
                 LogOutput = log,
             });
@@ -84,7 +76,6 @@ public sealed class TestServer : IAsyncDisposable
             Directory.Delete(folder, recursive: true);
             throw;
         }
->>>>>>> 899c1e4 (One server per database and port: an exclusive lock beside the database file, no port sharing; the journal stays bounded (catching-up background checkpoints, the writer waits for a restart above a hard limit) and is truncated when idle)
     }
 
     public Task<TestClient> ConnectAsync() => TestClient.ConnectAsync(Endpoint);
