@@ -4,38 +4,49 @@ using KelpMoa.Server.Storage;
 
 namespace KelpMoa.EndToEnd.Tests;
 
-/// <summary>The real game server in process, on a free loopback port, with a SQLite file of its own.</summary>
+/// <summary>
+/// The real game server in process, on a free loopback port, with a SQLite file of its own. It can be
+/// stopped and started again on the same port and database, as an operator restarting it would.
+/// </summary>
 public sealed class LocalServer : IAsyncDisposable
 {
-    private readonly GameServer _server;
-    private readonly StringWriter _log;
+    private readonly StringWriter _log = new();
     private readonly TextWriter _logWriter;
+    private GameServer _server;
+    private bool _stopped;
 
-    private LocalServer(GameServer server, string folder, StringWriter log, TextWriter logWriter)
+    private LocalServer(string folder)
     {
-        _server = server;
         Folder = folder;
-        _log = log;
-        _logWriter = logWriter;
+        _logWriter = TextWriter.Synchronized(_log);
+        _server = Host(0);
+        Port = (ushort)_server.Endpoint.Port;
     }
 
     public string Folder { get; }
 
-    public ushort Port => (ushort)_server.Endpoint.Port;
+    public ushort Port { get; }
 
-    public int SessionCount => _server.SessionCount;
+    public string DatabasePath => Path.Combine(Folder, "game.db");
+
+    public int SessionCount => _stopped ? 0 : _server.SessionCount;
 
     /// <summary>The running server's storage: the database admits no second store beside it.</summary>
     public IGameStore Store => _server.Store;
 
-    public static LocalServer Start()
+    public static LocalServer Start() => new(TempFolders.Create("kelpmoa-e2e-server-"));
+
+    /// <summary>Closes every session and the database, as a stop of the server does.</summary>
+    public async ValueTask StopAsync()
     {
-        var folder = TempFolders.Create("kelpmoa-e2e-server-");
-        var settings = new ServerSettings { Port = 0, DatabasePath = Path.Combine(folder, "game.db") };
-        var log = new StringWriter();
-        var writer = TextWriter.Synchronized(log);
-        var server = GameServer.Start(settings, new ServerHooks { LogOutput = writer });
-        return new LocalServer(server, folder, log, writer);
+        await _server.DisposeAsync();
+        _stopped = true;
+    }
+
+    public void StartAgain()
+    {
+        _server = Host(Port);
+        _stopped = false;
     }
 
     /// <summary>The server's "refused" lines so far: each one is a bug on one side.</summary>
@@ -46,27 +57,49 @@ public sealed class LocalServer : IAsyncDisposable
     }
 
     /// <summary>The role as the server stored it.</summary>
-    public RoleState LoadRole(uint roleId)
+    public RoleState LoadRole(uint roleId) => WithStore(store => Load(store, roleId));
+
+    /// <summary>The role as it is stored in a database that no server holds now.</summary>
+    public static RoleState LoadRole(string databasePath, uint roleId)
     {
-        return Store.LoadRoleAsync(roleId).GetAwaiter().GetResult() ?? throw new InvalidOperationException($"no role {roleId}");
+        using var store = new SqliteGameStore(databasePath);
+        return Load(store, roleId);
     }
 
     /// <summary>
     /// Changes a stored role once every session has ended (a session lets go of its role as it ends), so
-    /// the next login reads the change.
+    /// the next login reads the change. A stopped server's database is changed directly.
     /// </summary>
     public void EditRole(uint roleId, Action<RoleState> change)
     {
         var deadline = TimeProvider.System.GetUtcNow().AddSeconds(10);
-        while (_server.SessionCount > 0)
+        while (SessionCount > 0)
         {
             if (TimeProvider.System.GetUtcNow() > deadline) throw new TimeoutException("a session is still open");
             Thread.Sleep(5);
         }
-        var role = Store.LoadRoleAsync(roleId).GetAwaiter().GetResult() ?? throw new InvalidOperationException($"no role {roleId}");
-        change(role);
-        Store.SaveRoleAsync(role).GetAwaiter().GetResult();
+        WithStore(store =>
+        {
+            var role = Load(store, roleId);
+            change(role);
+            store.SaveRoleAsync(role).GetAwaiter().GetResult();
+            return role;
+        });
     }
 
     public ValueTask DisposeAsync() => _server.DisposeAsync();
+
+    private T WithStore<T>(Func<IGameStore, T> use)
+    {
+        if (!_stopped) return use(Store);
+        using var store = new SqliteGameStore(DatabasePath);
+        return use(store);
+    }
+
+    private static RoleState Load(IGameStore store, uint roleId) =>
+        store.LoadRoleAsync(roleId).GetAwaiter().GetResult() ?? throw new InvalidOperationException($"no role {roleId}");
+
+    private GameServer Host(int port) => GameServer.Start(
+        new ServerSettings { Port = port, DatabasePath = DatabasePath },
+        new ServerHooks { LogOutput = _logWriter });
 }

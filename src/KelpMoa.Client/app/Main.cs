@@ -49,6 +49,7 @@ public sealed class Main : Component
         PlayerContent.Tables = mConfig;
         mNetMgr = GameObject.AddComponent<NetworkManager>();
         mLayerMgr = GameObject.AddComponent<LayerManager>();
+        GameObject.AddComponent<Reconnect.ReconnectMgr>();
         mResMgr = GetComponent<ResouceMgr>() ?? throw new InvalidOperationException("\"Main\" carries no ResouceMgr.");
         if (!mInitLoaderOnStart) return;
         var loader = GetComponent<ResourceLoader>() ?? throw new InvalidOperationException("\"Main\" carries no ResourceLoader.");

@@ -244,10 +244,5 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
     }
 
     /// <summary>Drops the connection so the next tap logs in afresh, and shows the login screen again.</summary>
-    public void OnBackToLogin()
-    {
-        mNetMgr.ResetNet();
-        if (Main.mResMgr.LoadDirectPrefab(ResouceMgr.LoginPanelRes) is GameObject login)
-            Main.mLayerMgr.CreateNewLayer<LoginUILayer>(login, LoginUILayer.LayerName);
-    }
+    public void OnBackToLogin() => LoginUILayer.Open();
 }

@@ -123,13 +123,7 @@ public sealed class LoginUILayer : BaseLayer
             EndAttempt(ConnectFailed);
             return;
         }
-        mNetMgr.SendMsg(new C2S_Request_Login
-        {
-            account = userName,
-            version = ServerVersion,
-            password = Util.md5(password),
-            roleIDs = AccountStore.Open(World.Current).Current.RoleId,
-        }, 1024);
+        LoginExchange.Send(mNetMgr, userName, password);
         Log.Info("connect success!!");
     }
 
@@ -145,11 +139,7 @@ public sealed class LoginUILayer : BaseLayer
             ShowRefusal(msg.result);
             return;
         }
-        mNetMgr.MarkLoggedIn();
-        PlayerData.Instance.addCommand(mNetMgr);
-        RaceMgr.Instance.addCommand(mNetMgr);
-        EquipDatas.Instance.addCommand(mNetMgr);
-        AccountStore.Open(World.Current).Remember(msg.account, msg.roleID.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        LoginExchange.Accept(mNetMgr, msg);
         if (Main.mResMgr.TryLoadLoadingPanel() is not { } template) return;
         Main.mLayerMgr.CreateNewLayer<LoadingLayer>(template, LoadingLayer.LayerName).SetLoadingType(msg.curGateID, true);
     }
@@ -207,6 +197,15 @@ public sealed class LoginUILayer : BaseLayer
     }
 
     private static TimeProvider Clock => World.Current.App.Time;
+
+    /// <summary>Replaces the current screen by the login screen; the connection is closed first, so the next tap logs in afresh.</summary>
+    public static void Open()
+    {
+        Main.mNetMgr.ResetNet();
+        Main.mLayerMgr.mCurActiveLayer?.ClearAllDlg();
+        if (Main.mResMgr.LoadDirectPrefab(ResouceMgr.LoginPanelRes) is GameObject login)
+            Main.mLayerMgr.CreateNewLayer<LoginUILayer>(login, LayerName);
+    }
 
     public void OnSetBtn()
     {

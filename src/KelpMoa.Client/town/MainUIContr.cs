@@ -128,6 +128,26 @@ public sealed class MainUIContr : BaseLayer
         }
     }
 
+    /// <summary>
+    /// After a reconnect, once the role's data has arrived again: the bar and the open tab are drawn anew
+    /// from it, and dialogs close (what they showed or waited for may no longer hold).
+    /// </summary>
+    public void RefreshFromRole()
+    {
+        ClearAllDlg();
+        UpdateMoneyAndBaoshi();
+        nickNameTxt.SetText(PlayerData.Instance.nickName);
+        UpdateTotalLev();
+        UpdateEquipIcon();
+        UpdateTaskIcon();
+        switch (mCurTabResID)
+        {
+            case TownPages.EquipPageID: OnEquipBtn(); break;
+            case TownPages.TaskPageID: OnTaskBtn(); break;
+            default: OnMaoxianBtn(); break;
+        }
+    }
+
     /// <summary>3 opens the equipment tab, anything else the adventure tab.</summary>
     public void OnSwitchPage(int index)
     {

@@ -32,6 +32,7 @@ public sealed record ImageRow(int Id, string Path, string AbName, ResourceKind K
         new(0, "SoundMgr", "SoundMgr", ResourceKind.Template),
         new(0, "ui/LoginPanel", "LoginPanel", ResourceKind.Template),
         new(0, "ui/tishiUI", "tishiUI", ResourceKind.Template),
+        new(0, "ui/ReconnectPanel", "ReconnectPanel", ResourceKind.Template),
     ];
 
     /// <summary>The rows of the table source; none when there is no image table yet.</summary>

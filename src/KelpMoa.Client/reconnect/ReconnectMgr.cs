@@ -1,0 +1,185 @@
+using System.Collections;
+using KelpMoa.Client.App;
+using KelpMoa.Client.Net;
+using KelpMoa.Client.Resources;
+using KelpMoa.Client.Town;
+using KelpMoa.Engine;
+using KelpMoa.Protocol;
+
+namespace KelpMoa.Client.Reconnect;
+
+/// <summary>
+/// Brings a logged-in player back after the connection is lost. The overlay covers the current screen;
+/// attempts follow after 1, 2, 4 … at most 10 s for as long as the player waits (or taps back to the
+/// login screen); each connects and logs in with the device's account, and an accepted login resumes
+/// where the server says the role is. Nothing that was waiting to go out at the drop is sent again: the
+/// server's state after the new login is the truth, and the screens are drawn from it.
+/// </summary>
+public sealed class ReconnectMgr : Component
+{
+    public const string Reconnecting = "网络已断开，正在重连…";
+    public const string ServerFull = "服务器人数已满，正在重试…";
+    public const float MaxDelaySeconds = 10f;
+
+    /// <summary>How long one attempt waits for the login answer, or for the role's data, in real seconds.</summary>
+    public static double AnswerTimeoutSeconds = 10;
+
+    public ReconnectOverlay? mOverlay;
+
+    /// <summary>The attempt now running or waited for, from 1.</summary>
+    public int mAttempt;
+
+    private NetworkManager _net = null!;
+    private Coroutine? _routine;
+    private S2C_Response_Login? _answer;
+    private int _roleMessagesLeft;
+
+    public bool IsReconnecting => _routine is not null;
+
+    /// <summary>The wait before an attempt: 1, 2, 4, 8, then 10 s for every later one.</summary>
+    public static float DelayBefore(int attempt) => Math.Min(MaxDelaySeconds, MathF.Pow(2, Math.Clamp(attempt - 1, 0, 4)));
+
+    protected override void Awake()
+    {
+        _net = GetComponent<NetworkManager>() ?? throw new InvalidOperationException("ReconnectMgr needs the NetworkManager beside it.");
+        _net.mConnectionLost = OnConnectionLost;
+    }
+
+    /// <summary>
+    /// The login screen handles its own attempts, and a running reconnect notices a loss by itself;
+    /// everywhere else a loss starts reconnecting.
+    /// </summary>
+    public void OnConnectionLost()
+    {
+        if (IsReconnecting || Main.mLayerMgr.mCurActiveLayer is null or LoginUILayer) return;
+        mOverlay = ReconnectOverlay.Open(BackToLogin);
+        mAttempt = 0;
+        _routine = StartCoroutine(Reconnect());
+    }
+
+    /// <summary>The overlay's button, and where a login refusal that will not pass leads.</summary>
+    public void BackToLogin()
+    {
+        StopRoutine();
+        CloseOverlay();
+        LoginUILayer.Open();
+    }
+
+    private IEnumerator Reconnect()
+    {
+        var tip = Reconnecting;
+        while (true)
+        {
+            mAttempt++;
+            var delay = DelayBefore(mAttempt);
+            mOverlay?.Show(tip, $"{delay:0} 秒后第 {mAttempt} 次重连");
+            yield return new WaitForSeconds(delay);
+            if (!Connect()) continue;
+
+            Log.Info("reconnect attempt " + mAttempt + ": connected, logging in again");
+            _answer = null;
+            _net.RegisterMsg(MsgIDDefines.S2C_RESPONSE_LOGIN_ID, OnLoginAnswer, 1);
+            LoginExchange.Send(_net, AccountStore.Open(World.Current).Current.Account, serverConfig.loginPassword);
+            var started = Clock.GetTimestamp();
+            while (_answer is null && _net.net.IsConnected && !TimedOut(started)) yield return null;
+            _net.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_LOGIN_ID, 1);
+            var answer = _answer;
+            if (answer is null)
+            {
+                _net.ResetNet();
+                continue;
+            }
+            if (answer.result != 0)
+            {
+                Log.Warning("login return error = " + answer.result);
+                _net.ResetNet();
+                if (LoginRefusal.IsPassing(answer.result))
+                {
+                    tip = ServerFull;
+                    continue;
+                }
+                BackToLogin();
+                Main.FlyCommonTip(LoginRefusal.Text(answer.result));
+                yield break;
+            }
+
+            LoginExchange.Accept(_net, answer);
+            if (answer.curGateID == -1 && Main.mLayerMgr.mCurActiveLayer is MainUIContr town)
+            {
+                StartRoleMessageCount();
+                started = Clock.GetTimestamp();
+                while (_roleMessagesLeft > 0 && _net.net.IsConnected && !TimedOut(started)) yield return null;
+                StopRoleMessageCount();
+                if (_roleMessagesLeft > 0)
+                {
+                    _net.ResetNet();
+                    continue;
+                }
+                town.RefreshFromRole();
+            }
+            else
+            {
+                OpenLoading(answer.curGateID);
+            }
+
+            Log.Info("reconnected after " + mAttempt + " attempt(s)");
+            _routine = null;
+            CloseOverlay();
+            yield break;
+        }
+    }
+
+    private bool Connect()
+    {
+        if (_net.net.IsConnected) _net.ResetNet();
+        var connected = false;
+        _net.ConnectServer(serverConfig.serverIp, serverConfig.serverPort, result => connected = result == 1);
+        return connected;
+    }
+
+    private void OnLoginAnswer(MsgUsn body)
+    {
+        var answer = new S2C_Response_Login();
+        answer.Usn(body);
+        _answer = answer;
+    }
+
+    /// <summary>The screen is not the town the role is in: the loading screen takes it where the server says.</summary>
+    private static void OpenLoading(int curGateID)
+    {
+        Main.mLayerMgr.mCurActiveLayer?.ClearAllDlg();
+        if (Main.mResMgr.TryLoadLoadingPanel() is { } template)
+            Main.mLayerMgr.CreateNewLayer<LoadingLayer>(template, LoadingLayer.LayerName).SetLoadingType(curGateID, true);
+    }
+
+    // The town stays; the role's six messages come again after 132, observed behind their owners.
+    private void StartRoleMessageCount()
+    {
+        _roleMessagesLeft = LoadingLayer.AwaitedMessages.Length;
+        foreach (var id in LoadingLayer.AwaitedMessages) _net.RegisterMsg(id, _ => _roleMessagesLeft--, 3);
+        _net.SendMsg(new C2L_Request_Enter_Game(), SnLen.SMALL_MSG_LEN);
+    }
+
+    private void StopRoleMessageCount()
+    {
+        foreach (var id in LoadingLayer.AwaitedMessages) _net.UnRegisterMsg(id, 3);
+    }
+
+    private void StopRoutine()
+    {
+        StopCoroutine(_routine);
+        _routine = null;
+        _net.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_LOGIN_ID, 1);
+        StopRoleMessageCount();
+    }
+
+    private void CloseOverlay()
+    {
+        mOverlay?.Close();
+        mOverlay = null;
+    }
+
+    private static bool TimedOut(long started) => Clock.GetElapsedTime(started).TotalSeconds > AnswerTimeoutSeconds;
+
+    private static TimeProvider Clock => World.Current.App.Time;
+}

@@ -1,0 +1,115 @@
+using KelpMoa.Client.App;
+using KelpMoa.Client.Player;
+using KelpMoa.Client.Reconnect;
+using KelpMoa.Client.Town;
+using KelpMoa.EndToEnd.Tests.Equip;
+using KelpMoa.Server.Game;
+
+namespace KelpMoa.EndToEnd.Tests.Reconnect;
+
+/// <summary>A lost connection never loses the role: the client reconnects by itself and redraws from what the server holds.</summary>
+[Collection(GameCollection.Name)]
+public sealed class ReconnectTests : LocalServerTests
+{
+    private const string Overlay = "UICanvas/ReconnectPanel";
+    private const string Bar = TownVisit.MainScreen + "/Imagedfsadffdssfd/";
+
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(2, 2f)]
+    [InlineData(3, 4f)]
+    [InlineData(4, 8f)]
+    [InlineData(5, 10f)]
+    [InlineData(40, 10f)]
+    public void Attempts_wait_longer_each_time_up_to_ten_seconds(int attempt, float seconds) =>
+        Assert.Equal(seconds, ReconnectMgr.DelayBefore(attempt));
+
+    [Fact]
+    public async Task A_server_stopped_in_town_is_waited_for_behind_the_overlay_and_the_town_comes_back_as_the_server_holds_it()
+    {
+        using var run = TownVisit.LogIn(Server);
+        var town = run.MainUI();
+        var page = EquipPageTests.OpenPage(run);
+        run.Ui.Click(EquipPageTests.Path(page, "diban/caokong/shaizi"));
+        run.RunUntil(() => page.equipSelectPanel!.ActiveSelf);
+        var roleId = run.RoleId();
+
+        await Server.StopAsync();
+        run.RunUntil(() => run.IsShown(Overlay));
+        Assert.Equal("网络已断开，正在重连…", run.Ui.Text(Overlay + "/bg/tip"));
+        Assert.Equal("返回登录", run.Ui.Text(Overlay + "/bg/fanhui/label"));
+        Assert.Throws<InvalidOperationException>(() => run.Ui.Click(TownVisit.MainScreen + "/maoxian"));
+
+        // While the server is down its store changes; what it holds then is what the client must show.
+        Server.EditRole(roleId, role => role.Gold = 4321);
+        var reconnect = run.Main.GetComponent<ReconnectMgr>()!;
+        run.RunUntil(() => reconnect.mAttempt >= 3);
+        Assert.True(run.IsShown(Overlay));
+
+        Server.StartAgain();
+        run.RunUntil(() => !run.IsShown(Overlay), 60);
+        run.Host.Step(2);
+        Assert.Same(town, run.Layer);
+        Assert.True(Main.mNetMgr.mIsLoggedIn);
+        Assert.Equal("4321", run.Ui.Text(Bar + "jinbi/shu1"));
+        var stored = Server.LoadRole(roleId);
+        var reopened = run.MainUI().mEquipPage!;
+        Assert.NotSame(page, reopened);
+        Assert.Equal(stored.Equipment.BoxCount.ToString(), run.Ui.Text(EquipPageTests.Path(reopened, "diban/caokong/shuliang")));
+        Assert.Equal(2, stored.Equipment.BoxCount);
+        Assert.Equal(stored.Soldiers.Select(s => s.Id).Order(), PlayerData.Instance.mSoldierInfos.Select(s => s.id).Order());
+
+        // The reconnected session serves requests as the first one did.
+        run.Ui.Click(TownVisit.MainScreen + "/maoxian");
+        Assert.Null(run.MainUI().mEquipPage);
+    }
+
+    [Fact]
+    public async Task The_overlay_leads_back_to_the_login_screen_and_a_tap_there_logs_in_once_the_server_is_back()
+    {
+        using var run = TownVisit.LogIn(Server);
+        var roleId = run.RoleId();
+        await Server.StopAsync();
+        run.RunUntil(() => run.IsShown(Overlay));
+
+        run.Ui.Click(Overlay + "/bg/fanhui");
+        run.Host.Step(2);
+        Assert.IsType<LoginUILayer>(run.Layer);
+        Assert.False(run.IsShown(Overlay));
+        run.Host.RunFor(12f);
+        Assert.False(run.IsShown(Overlay));
+
+        Server.StartAgain();
+        run.LogInToTown();
+        Assert.Equal(roleId, run.RoleId());
+    }
+
+    [Fact]
+    public void A_killed_server_process_restarted_on_its_database_gets_the_client_back_to_what_it_acknowledged()
+    {
+        using var server = ServerProcess.Start();
+        using var run = ClientRun.Start(server.Port);
+        run.Agree();
+        run.LogInToTown();
+        var page = EquipPageTests.OpenPage(run);
+        run.Ui.Click(EquipPageTests.Path(page, "diban/caokong/shaizi"));
+        run.RunUntil(() => page.equipSelectPanel!.ActiveSelf);
+        var roleId = run.RoleId();
+        var acknowledged = run.Ui.Text(EquipPageTests.Path(page, "diban/caokong/shuliang"));
+        var gold = run.Ui.Text(Bar + "jinbi/shu1");
+
+        server.Kill();
+        run.RunUntil(() => run.IsShown(Overlay));
+        var stored = LocalServer.LoadRole(server.DatabasePath, roleId);
+        Assert.Equal(acknowledged, stored.Equipment.BoxCount.ToString());
+
+        server.StartAgain();
+        run.RunUntil(() => !run.IsShown(Overlay), 60);
+        run.Host.Step(2);
+        var reopened = run.MainUI().mEquipPage!;
+        Assert.Equal(acknowledged, run.Ui.Text(EquipPageTests.Path(reopened, "diban/caokong/shuliang")));
+        Assert.Equal(gold, run.Ui.Text(Bar + "jinbi/shu1"));
+        Assert.Equal(stored.Gold.ToString(), gold);
+        Assert.Equal(stored.Soldiers.Select(s => s.Id).Order(), PlayerData.Instance.mSoldierInfos.Select(s => s.id).Order());
+    }
+}
