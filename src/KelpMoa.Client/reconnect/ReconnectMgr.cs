@@ -181,5 +181,5 @@ public sealed class ReconnectMgr : Component
 
     private static bool TimedOut(long started) => Clock.GetElapsedTime(started).TotalSeconds > AnswerTimeoutSeconds;
 
-    private static TimeProvider Clock => World.Current.App.Time;
+    private static TimeProvider Clock => Application.Time;
 }

@@ -196,7 +196,7 @@ public sealed class LoginUILayer : BaseLayer
         Main.FlyCommonTip(tip);
     }
 
-    private static TimeProvider Clock => World.Current.App.Time;
+    private static TimeProvider Clock => Application.Time;
 
     /// <summary>Replaces the current screen by the login screen; the connection is closed first, so the next tap logs in afresh.</summary>
     public static void Open()
