@@ -11,8 +11,13 @@ public static class GameNumbers
     /// <summary>Nearest integer, a half going to the even neighbour (2.5 → 2, 3.5 → 4).</summary>
     public static float RoundHalfEven(float value) => MathF.Round(value, MidpointRounding.ToEven);
 
-    /// <summary>Cuts a rate to two decimals towards zero, in single precision (0.339 → 0.33, −0.339 → −0.33).</summary>
-    public static float TruncateTwoDecimals(float value) => MathF.Truncate(value * 100f) / 100f;
+    /// <summary>
+    /// Cuts a rate to two decimals towards zero (0.339 → 0.33, −0.339 → −0.33). The cut works on the decimal
+    /// the float stands for (its seven significant digits): in single precision 2.1 is 2.0999999 and would
+    /// lose a hundredth.
+    /// </summary>
+    public static float TruncateTwoDecimals(float value) =>
+        float.IsFinite(value) ? (float)(decimal.Truncate((decimal)value * 100m) / 100m) : value;
 
     /// <summary>
     /// A float as labels show it: up to seven significant digits, no trailing zeros, a point as the decimal

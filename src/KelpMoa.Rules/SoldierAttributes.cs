@@ -46,14 +46,15 @@ public sealed class SoldierAttributes(Config tables, IUnitBonusSource bonuses)
     }
 
     /// <summary>
-    /// The kind's share of a formation's combat power. Each attribute is multiplied by the whole-number
-    /// bond multiplier (bond value + 100) / 100 of the kind's race number or profession;
+    /// The kind's share of a formation's combat power. Each attribute is multiplied by the bond multiplier
+    /// (bond value + 100) / 100 of the kind's race bond or its profession bond, so a 20 % bond adds 20 %;
     /// <paramref name="bondValue"/> gives the current value of a bond key.
     /// </summary>
     public int GetFormationZhanLi(Shibing_Info kind, Func<int, int> bondValue)
     {
-        int raceM = (bondValue(kind.raceID) + 100) / 100;
-        int armM = (bondValue(kind.zhiyeID) + 100) / 100;
+        (int professionKey, int raceKey) = Bonds.KeysOf(kind);
+        float raceM = (bondValue(raceKey) + 100) / PercentScale;
+        float armM = (bondValue(professionKey) + 100) / PercentScale;
         float main = GetVal(kind, MainAttack(kind)) * raceM;
         double total = main * 2.5 + GetVal(kind, SoldierStat.Life) * armM
             + GetVal(kind, SoldierStat.Hujia) * raceM * 0.2 + GetVal(kind, SoldierStat.Mokang) * raceM * 0.2

@@ -18,6 +18,13 @@ public class GameNumbersTests
     [InlineData(0.339f, 0.33f)]
     [InlineData(-0.339f, -0.33f)]
     [InlineData(5f, 5f)]
+    [InlineData(1.0f, 1.0f)]
+    [InlineData(0.53f, 0.53f)]      // 0.52999997 in single precision
+    [InlineData(2.1f, 2.1f)]        // 2.0999999
+    [InlineData(8.4f, 8.4f)]        // 8.3999996
+    [InlineData(-2.1f, -2.1f)]
+    [InlineData(0.999f, 0.99f)]
+    [InlineData(12.345678f, 12.34f)]
     public void Rates_are_cut_to_two_decimals_towards_zero(float value, float expected) =>
         Assert.Equal(expected, GameNumbers.TruncateTwoDecimals(value));
 

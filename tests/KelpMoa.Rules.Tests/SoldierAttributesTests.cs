@@ -62,23 +62,22 @@ public class SoldierAttributesTests
     }
 
     [Theory]
-    [InlineData(0, 131)]
-    [InlineData(1, 131)]
-    [InlineData(99, 131)]
-    [InlineData(100, 263)]
-    [InlineData(199, 263)]
-    [InlineData(200, 394)]
-    public void Formation_power_multiplies_by_whole_bond_steps_and_weights_crit_and_dodge_by_5(int bondValue, int expected)
+    [InlineData(0, 131)]    // (120 + 441 + 6 + 4.2 + 0.8 + 8 × 5 + 5 × 5 + 1 + 20) / 5 = 131.6, truncated
+    [InlineData(1, 132)]    // 658 × 1.01 / 5 = 132.9
+    [InlineData(20, 157)]   // 658 × 1.2 / 5 = 157.9
+    [InlineData(99, 261)]   // 658 × 1.99 / 5 = 261.9
+    [InlineData(100, 263)]  // 658 × 2 / 5 = 263.2
+    [InlineData(200, 394)]  // 658 × 3 / 5 = 394.8
+    public void Formation_power_grows_by_the_bond_percentage_and_weights_crit_and_dodge_by_5(int bondValue, int expected)
     {
-        // Unbonded: (120 + 441 + 6 + 4.2 + 0.8 + 8 × 5 + 5 × 5 + 1 + 20) / 5 = 131.6, truncated.
         Assert.Equal(expected, Role(1).GetFormationZhanLi(_otter, _ => bondValue));
     }
 
     [Theory]
-    [InlineData(2, 30)] // the race number doubles attack: (10 × 2 × 2.5 + 100) / 5
-    [InlineData(1, 45)] // the profession doubles life: (25 + 200) / 5
-    [InlineData(12, 25)] // the race's own bond key (race + 10) is not what formation power reads
-    public void Formation_power_reads_bonds_under_the_race_number_and_the_profession(int bondedKey, int expected)
+    [InlineData(12, 30)] // the race bond (race 2 + 10) doubles attack: (10 × 2 × 2.5 + 100) / 5
+    [InlineData(1, 45)]  // the profession bond doubles life: (25 + 200) / 5
+    [InlineData(2, 25)]  // profession 2 is another bond, though it shares the race's number
+    public void Formation_power_reads_the_race_bond_and_the_profession_bond(int bondedKey, int expected)
     {
         var kind = new Shibing_Info { raceID = 2, zhiyeID = 1, attack = 10, life = 100 };
 

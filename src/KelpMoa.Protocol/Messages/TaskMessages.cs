@@ -35,7 +35,7 @@ public sealed class S2CD_Update_Grade_Infos() : MsgHead(MsgIDDefines.S2CD_UPDATE
     protected override void WriteBody(MsgSn sn) => sn.Write(getAwardFlags).Write(weekGrade);
 }
 
-/// <summary>One task progress report: 4 steps walked, 5 a purchase, 6 a synthesised soldier, 7 a map event.</summary>
+/// <summary>One task progress report: 4 gold gained, 5 a purchase, 6 a synthesised soldier, 7 a map event.</summary>
 public sealed class C2S_UPDATE_TASK_ID() : MsgHead(MsgIDDefines.C2S_UPDATE_TASK_ID)
 {
     public int type;

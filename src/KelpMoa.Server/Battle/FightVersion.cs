@@ -13,7 +13,7 @@ namespace KelpMoa.Server.Battle;
 public static class FightVersion
 {
     /// <summary>Raise whenever a change of the battle code changes what a seed produces.</summary>
-    public const int RulesRevision = 1;
+    public const int RulesRevision = 2;
 
     /// <summary>The tables a fight reads: the units, their skills and buffs, bonds, race training and equipment attributes.</summary>
     public static readonly string[] BattleTables =

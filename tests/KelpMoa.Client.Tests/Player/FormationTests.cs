@@ -93,21 +93,23 @@ public sealed class FormationTests : PlayerStateTest
     }
 
     [Fact]
-    public void Formation_power_sums_the_deployed_kinds_and_a_bond_of_100_doubles_their_attributes()
+    public void Formation_power_sums_the_deployed_kinds_each_raised_by_its_race_and_profession_bonds()
     {
         var twoRecruits = new Dictionary<int, int> { [2] = 1, [4] = 2, [9] = 77 };
         ReceiveSoldiers(20, twoRecruits, (1, 101), (2, 101));
-        // Real bond 1 gives 5 for two soldiers: multiplier 1, so 131 each.
-        Assert.Equal(131, Player.GetSoldierZhanli(101));
-        Assert.Equal(262, Player.GetSoldierAllZhanli());
+        // Two otter warriors: the real profession bond 1 and race bond 11 give 5 % each, 658 × 1.05 / 5 = 138.2.
+        Assert.Equal(138, Player.GetSoldierZhanli(101));
+        Assert.Equal(276, Player.GetSoldierAllZhanli());
 
         UseTables((Config.JibanTable,
         [
             """<row id="1" imageid="1" imageid2="1" name="n" shuoming="s" shuoming2="s" tiaojian="2" xiaoguo="100" />""",
             """<row id="11" imageid="1" imageid2="1" name="n" shuoming="s" shuoming2="s" tiaojian="2" xiaoguo="99" />""",
         ]));
-        Assert.Equal(263, Player.GetSoldierZhanli(101));
-        Assert.Equal(526, Player.GetSoldierAllZhanli());
+        // Life, penetration, crit and toughness × 2 (profession), the others × 1.99 (race):
+        // (482.8 × 2 + 175.2 × 1.99) / 5 = 262.8.
+        Assert.Equal(262, Player.GetSoldierZhanli(101));
+        Assert.Equal(524, Player.GetSoldierAllZhanli());
         Assert.Equal(0, Player.GetSoldierZhanli(424242));
     }
 
