@@ -61,4 +61,10 @@ public static class MsgIDDefines
 
     /// <summary>Has no message class: the answers to both award requests arrive as 905.</summary>
     public const ushort S2C_RESPONSE_GRADE_AWARD_ID = 907;
+
+    // Messages beyond the original protocol take ids 1000 to 1099, a range no original message uses,
+    // with the same header, framing and encoding as every other message.
+
+    /// <summary>The server is about to close the connection and says why (<see cref="S2C_Server_Notice"/>).</summary>
+    public const ushort S2C_SERVER_NOTICE_ID = 1001;
 }

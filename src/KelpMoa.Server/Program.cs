@@ -15,12 +15,18 @@ catch (ArgumentException e)
     return 2;
 }
 
-// Ctrl+C and a polite kill both close the sessions and the database before the process ends.
+// Ctrl+C and a polite kill drain the server: the requests in hand finish and commit, every session is
+// told why it closes, then the database closes. A second signal ends the process at once, which loses
+// nothing acknowledged either: a reply is only sent after its commit.
 var stop = new TaskCompletionSource();
+int signals = 0;
 void RequestStop(PosixSignalContext signal)
 {
-    signal.Cancel = true;
-    stop.TrySetResult();
+    if (Interlocked.Increment(ref signals) == 1)
+    {
+        signal.Cancel = true;
+        stop.TrySetResult();
+    }
 }
 
 using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestStop);
@@ -38,6 +44,15 @@ catch (Exception e) when (e is DatabaseInUseException or SocketException { Socke
 }
 
 await stop.Task;
-server.Log.Info("stopping: closing sessions and the database");
-await server.DisposeAsync();
+server.Log.Info("stopping: draining sessions, then closing the database");
+var drained = server.DrainAsync();
+
+// The drain closes busy sessions after its time-out; a commit stuck on the disk must not hold the exit either.
+var exitBound = settings.DrainTimeout + TimeSpan.FromSeconds(5);
+if (await Task.WhenAny(drained, Task.Delay(exitBound)) != drained)
+{
+    server.Log.Error("not stopped within " + exitBound.TotalSeconds + " s; exiting without closing the database");
+    return 1;
+}
+
 return 0;

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using KelpMoa.Protocol;
 using KelpMoa.Server.Hosting;
 using KelpMoa.Server.Net;
+using KelpMoa.Server.Operations;
 using KelpMoa.Server.Tests.Support;
 using Microsoft.Extensions.Time.Testing;
 
@@ -84,7 +85,8 @@ public sealed class FloodLimitTests
         listening.Listen(1);
         using var client = new TcpClient();
         await client.ConnectAsync((IPEndPoint)listening.LocalEndPoint!);
-        var session = new Session(1, await listening.AcceptAsync(), settings, new ServerLog(ServerLogLevel.Warn, TextWriter.Null), TimeProvider.System);
+        using var metrics = new ServerMetrics();
+        var session = new Session(1, await listening.AcceptAsync(), settings, new ServerLog(ServerLogLevel.Warn, TextWriter.Null), TimeProvider.System, metrics);
         var running = session.RunAsync(handler);
 
         // 8 frames a second for three seconds, while the first one takes two seconds to handle.

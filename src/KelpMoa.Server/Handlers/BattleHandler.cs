@@ -55,7 +55,9 @@ public sealed class BattleHandler(GameContent content, IBattleResolver resolver)
             return;
         }
 
+        long startedAt = context.Metrics.Timestamp();
         var outcome = resolver.Resolve(context.Role, cell, formation);
+        context.Metrics.Fight(outcome.Won, startedAt);
         if (cell.typeID == CellKinds.BossFight)
         {
             run.BossWon = outcome.Won;

@@ -3,6 +3,7 @@ using KelpMoa.Server.Content;
 using KelpMoa.Server.Game;
 using KelpMoa.Server.Hosting;
 using KelpMoa.Server.Net;
+using KelpMoa.Server.Operations;
 using KelpMoa.Server.Storage;
 
 namespace KelpMoa.Server.Handlers;
@@ -12,7 +13,7 @@ namespace KelpMoa.Server.Handlers;
 /// account and role. A second login of a role closes its older session.
 /// </summary>
 public sealed class LoginHandler(
-    ServerSettings settings, GameContent content, IGameStore store, RoleRegistry registry, TimeProvider time, ServerLog log)
+    ServerSettings settings, GameContent content, IGameStore store, RoleRegistry registry, TimeProvider time, ServerLog log, ServerMetrics metrics)
 {
     private readonly string _expectedDigest = AccountKeys.PasswordDigest(settings.LoginPassword);
     private readonly RoleFactory _factory = new(content);
@@ -28,9 +29,10 @@ public sealed class LoginHandler(
         }
 
         var (code, account, handle) = await CheckAsync(session, request);
+        metrics.Login(code);
         if (handle is null)
         {
-            log.Info("login refused with code " + code, session.Id);
+            log.Info("login refused with code " + code, session.Id, fields: new LogFields { ["code"] = code });
             await session.SendAsync([new S2C_Response_Login { result = code }]);
             return;
         }

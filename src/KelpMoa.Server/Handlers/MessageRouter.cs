@@ -2,6 +2,7 @@ using KelpMoa.Protocol;
 using KelpMoa.Server.Game;
 using KelpMoa.Server.Hosting;
 using KelpMoa.Server.Net;
+using KelpMoa.Server.Operations;
 using KelpMoa.Server.Storage;
 
 namespace KelpMoa.Server.Handlers;
@@ -11,7 +12,7 @@ namespace KelpMoa.Server.Handlers;
 /// an unknown id closes the session. A request runs under its role's gate, its changes are committed,
 /// then its replies go out in the order the handler produced them.
 /// </summary>
-public sealed class MessageRouter(IGameStore store, RoleRegistry registry, TimeProvider time, ServerLog log) : IFrameHandler
+public sealed class MessageRouter(IGameStore store, RoleRegistry registry, TimeProvider time, ServerLog log, ServerMetrics metrics) : IFrameHandler
 {
     private readonly Dictionary<ushort, Func<RequestContext, byte[], ValueTask>> _routes = [];
     private Func<Session, byte[], ValueTask>? _login;
@@ -47,6 +48,7 @@ public sealed class MessageRouter(IGameStore store, RoleRegistry registry, TimeP
             throw new FrameException("message " + msgId + " before login");
         }
 
+        long startedAt = metrics.Timestamp();
         await handle.Gate.WaitAsync();
         try
         {
@@ -55,7 +57,7 @@ public sealed class MessageRouter(IGameStore store, RoleRegistry registry, TimeP
                 return;
             }
 
-            var context = new RequestContext(session, handle.State, time, log);
+            var context = new RequestContext(session, handle.State, time, log, metrics);
             await route(context, body);
             if (context.Changed)
             {
@@ -63,6 +65,7 @@ public sealed class MessageRouter(IGameStore store, RoleRegistry registry, TimeP
             }
 
             await session.SendAsync(context.Replies);
+            metrics.Request(msgId, startedAt);
         }
         catch (Exception e) when (e is not FrameException)
         {
@@ -84,7 +87,8 @@ public sealed class MessageRouter(IGameStore store, RoleRegistry registry, TimeP
             _ = ReleaseAsync(handle, session);
         }
 
-        log.Info("session ended (" + (session.CloseReason ?? "closed") + ")", session.Id, session.RoleId);
+        string reason = session.CloseReason ?? "closed";
+        log.Info("session ended (" + reason + ")", session.Id, session.RoleId, new LogFields { ["reason"] = reason });
     }
 
     private async Task ReleaseAsync(RoleHandle handle, Session session)

@@ -2,6 +2,7 @@ using KelpMoa.Protocol;
 using KelpMoa.Server.Game;
 using KelpMoa.Server.Hosting;
 using KelpMoa.Server.Net;
+using KelpMoa.Server.Operations;
 
 namespace KelpMoa.Server.Handlers;
 
@@ -9,7 +10,7 @@ namespace KelpMoa.Server.Handlers;
 /// One request of a logged-in role: the state it may change and the replies it collects. The router
 /// commits a changed state before it sends any reply.
 /// </summary>
-public sealed class RequestContext(Session session, RoleState role, TimeProvider time, ServerLog log)
+public sealed class RequestContext(Session session, RoleState role, TimeProvider time, ServerLog log, ServerMetrics metrics)
 {
     private readonly List<MsgHead> _replies = [];
 
@@ -21,6 +22,8 @@ public sealed class RequestContext(Session session, RoleState role, TimeProvider
 
     public IReadOnlyList<MsgHead> Replies => _replies;
 
+    public ServerMetrics Metrics { get; } = metrics;
+
     public bool Changed { get; private set; }
 
     public void Reply(MsgHead message) => _replies.Add(message);
@@ -30,5 +33,9 @@ public sealed class RequestContext(Session session, RoleState role, TimeProvider
     public void Info(string line) => log.Info(line, Session.Id, Role.RoleId);
 
     /// <summary>Logs a request that the rules do not allow; the caller sends the server's own state back.</summary>
-    public void Refuse(ushort msgId, string reason) => log.Warn("refused " + msgId + ": " + reason, Session.Id, Role.RoleId);
+    public void Refuse(ushort msgId, string reason)
+    {
+        Metrics.Refusal(msgId);
+        log.Warn("refused " + msgId + ": " + reason, Session.Id, Role.RoleId, new LogFields { ["msg_id"] = msgId, ["reason"] = reason });
+    }
 }

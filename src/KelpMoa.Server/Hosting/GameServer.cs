@@ -1,18 +1,21 @@
 using System.Net;
 using System.Security.Cryptography;
+using KelpMoa.Protocol;
 using KelpMoa.Server.Battle;
 using KelpMoa.Server.Content;
 using KelpMoa.Server.Game;
 using KelpMoa.Server.Handlers;
 using KelpMoa.Server.Net;
+using KelpMoa.Server.Operations;
 using KelpMoa.Server.Storage;
 using KelpMoa.Tables;
 
 namespace KelpMoa.Server.Hosting;
 
 /// <summary>
-/// The whole server in one object: storage, content, handlers and the listener. The standalone
-/// program, the launcher and the tests all host it the same way.
+/// The whole server in one object: storage, content, handlers, the listener and, when asked for, the
+/// operator's metrics and health page. The standalone program, the launcher and the tests all host it
+/// the same way.
 /// </summary>
 public sealed class GameServer : IAsyncDisposable
 {
@@ -20,19 +23,24 @@ public sealed class GameServer : IAsyncDisposable
 
     private readonly Listener _listener;
     private readonly IGameStore _store;
+    private readonly OperationsEndpoint? _operations;
     private int _stopped;
 
-    private GameServer(ServerSettings settings, ServerLog log, IGameStore store, Listener listener)
+    private GameServer(ServerSettings settings, ServerLog log, ServerMetrics metrics, IGameStore store, Listener listener, OperationsEndpoint? operations)
     {
         Settings = settings;
         Log = log;
+        Metrics = metrics;
         _store = store;
         _listener = listener;
+        _operations = operations;
     }
 
     public ServerSettings Settings { get; }
 
     public ServerLog Log { get; }
+
+    public ServerMetrics Metrics { get; }
 
     public IPEndPoint Endpoint => _listener.Endpoint;
 
@@ -51,15 +59,16 @@ public sealed class GameServer : IAsyncDisposable
     {
         hooks ??= new ServerHooks();
         var time = hooks.Time ?? TimeProvider.System;
-        var log = new ServerLog(settings.LogLevel, hooks.LogOutput, time);
+        var log = new ServerLog(settings.LogLevel, hooks.LogOutput, settings.LogFormat, time);
         var content = hooks.Content ?? GameContent.Load(
             settings.ContentPath ?? PackagedLayout.DefaultPackagedFolder,
             settings.TuningPath ?? DefaultTuningFolder);
         var chance = new RandomSource(settings.Seed ?? RandomNumberGenerator.GetInt32(int.MaxValue));
-        var store = new SqliteGameStore(settings.DatabasePath, settings.FullSync, time);
+        var metrics = new ServerMetrics(time);
+        var store = new SqliteGameStore(settings.DatabasePath, settings.FullSync, time, metrics: metrics);
         var registry = new RoleRegistry();
-        var router = new MessageRouter(store, registry, time, log);
-        new LoginHandler(settings, content, store, registry, time, log).Register(router);
+        var router = new MessageRouter(store, registry, time, log, metrics);
+        new LoginHandler(settings, content, store, registry, time, log, metrics).Register(router);
         new EnterGameHandler(content).Register(router);
         new StageHandler(content, chance).Register(router);
         new CounterHandler(content).Register(router);
@@ -73,19 +82,53 @@ public sealed class GameServer : IAsyncDisposable
             content.Tables, BattleTuning.Load(settings.TuningPath ?? DefaultTuningFolder)));
         new BattleHandler(content, battles).Register(router);
 
-        var listener = new Listener(settings, log, router, time);
+        var listener = new Listener(settings, log, router, time, metrics);
+        metrics.ObserveSessions(() => listener.SessionCount, () => registry.Count);
+        OperationsEndpoint? operations = null;
         try
         {
             listener.Start();
+            if (settings.MetricsPort is int port)
+            {
+                operations = new OperationsEndpoint(port, metrics, new HealthCheck(listener, store), log);
+            }
         }
         catch
         {
+            listener.DisposeAsync().AsTask().GetAwaiter().GetResult();
             store.Dispose();
+            metrics.Dispose();
             throw;
         }
 
-        log.Info("listening on " + listener.Endpoint + ", database " + Path.GetFullPath(settings.DatabasePath) + ", chance seed " + chance.Seed);
-        return new GameServer(settings, log, store, listener);
+        log.Info("listening on " + listener.Endpoint + ", database " + Path.GetFullPath(settings.DatabasePath) +
+                 ", chance seed " + chance.Seed +
+                 (operations is null ? "" : ", metrics and health on http://127.0.0.1:" + operations.Port + "/"),
+            fields: new LogFields { ["endpoint"] = listener.Endpoint.ToString(), ["metrics_port"] = operations?.Port });
+        return new GameServer(settings, log, metrics, store, listener, operations);
+    }
+
+    /// <summary>
+    /// The polite stop: takes no new connections, lets each session finish the request in hand, tells
+    /// it the server goes down for maintenance and closes it, waiting at most the drain time-out; then
+    /// commits what is queued and closes the database.
+    /// </summary>
+    public async Task DrainAsync()
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) != 0)
+        {
+            return;
+        }
+
+        Log.Info("draining: no new connections, " + SessionCount + " sessions finish their requests",
+            fields: new LogFields { ["sessions"] = SessionCount });
+        bool inTime = await _listener.DrainAsync(new S2C_Server_Notice { noticeType = S2C_Server_Notice.Maintenance }, Settings.DrainTimeout);
+        if (!inTime)
+        {
+            Log.Warn("drain time of " + Settings.DrainTimeout.TotalSeconds + " s ran out; closed the sessions still busy");
+        }
+
+        await CloseAsync();
     }
 
     /// <summary>Closes every session after its current request, then the database.</summary>
@@ -97,7 +140,18 @@ public sealed class GameServer : IAsyncDisposable
         }
 
         await _listener.DisposeAsync();
+        await CloseAsync();
+    }
+
+    private async Task CloseAsync()
+    {
+        if (_operations is not null)
+        {
+            await _operations.DisposeAsync();
+        }
+
         _store.Dispose();
+        Metrics.Dispose();
         Log.Info("stopped");
     }
 }

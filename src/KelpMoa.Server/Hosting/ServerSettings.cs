@@ -46,6 +46,14 @@ public sealed record ServerSettings
     /// <summary>Seed of the server's chance (boxes, stage layers, goods); without one a seed is drawn at start and logged.</summary>
     public int? Seed { get; init; }
 
+    public ServerLogFormat LogFormat { get; init; } = ServerLogFormat.Text;
+
+    /// <summary>Loopback port of the /metrics and /healthz page; null (the default) serves none.</summary>
+    public int? MetricsPort { get; init; }
+
+    /// <summary>How long a stop waits for the requests in flight before it closes what is left.</summary>
+    public TimeSpan DrainTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
     private static readonly (string Flag, string Env, Func<ServerSettings, string, ServerSettings> Apply)[] _options =
     [
         ("--bind", "KELPMOA_BIND", (s, v) => s with { Bind = v }),
@@ -67,6 +75,14 @@ public sealed record ServerSettings
         ("--max-frames-per-second", "KELPMOA_MAX_FRAMES_PER_SECOND", (s, v) => s with { MaxFramesPerSecond = ParseInt(v, "--max-frames-per-second", 1, int.MaxValue) }),
         ("--log-level", "KELPMOA_LOG_LEVEL", (s, v) => s with { LogLevel = Enum.Parse<ServerLogLevel>(v, ignoreCase: true) }),
         ("--seed", "KELPMOA_SEED", (s, v) => s with { Seed = ParseInt(v, "--seed", int.MinValue, int.MaxValue) }),
+        ("--log-format", "KELPMOA_LOG_FORMAT", (s, v) => s with { LogFormat = v switch
+        {
+            "text" => ServerLogFormat.Text,
+            "json" => ServerLogFormat.Json,
+            _ => throw new ArgumentException("--log-format must be text or json"),
+        } }),
+        ("--metrics-port", "KELPMOA_METRICS_PORT", (s, v) => s with { MetricsPort = ParseInt(v, "--metrics-port", 1, 65535) }),
+        ("--drain-timeout", "KELPMOA_DRAIN_TIMEOUT", (s, v) => s with { DrainTimeout = TimeSpan.FromSeconds(ParseInt(v, "--drain-timeout", 1, 3600)) }),
     ];
 
     /// <summary>Reads the environment first, then the flags. Unknown flags are an error, not a guess.</summary>

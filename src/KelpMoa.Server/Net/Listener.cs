@@ -1,12 +1,14 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using KelpMoa.Protocol;
 using KelpMoa.Server.Hosting;
+using KelpMoa.Server.Operations;
 
 namespace KelpMoa.Server.Net;
 
 /// <summary>Accepts connections and runs one <see cref="Session"/> per connection, up to the connection limit.</summary>
-public sealed class Listener(ServerSettings settings, ServerLog log, IFrameHandler handler, TimeProvider time) : IAsyncDisposable
+public sealed class Listener(ServerSettings settings, ServerLog log, IFrameHandler handler, TimeProvider time, ServerMetrics metrics) : IAsyncDisposable
 {
     private readonly ConcurrentDictionary<long, (Session Session, Task Run)> _sessions = new();
     private readonly CancellationTokenSource _stopping = new();
@@ -17,6 +19,9 @@ public sealed class Listener(ServerSettings settings, ServerLog log, IFrameHandl
     public IPEndPoint Endpoint { get; private set; } = new(IPAddress.Loopback, 0);
 
     public int SessionCount => _sessions.Count;
+
+    /// <summary>True while connections are taken: started, not stopping, accept loop alive.</summary>
+    public bool IsAccepting => _acceptLoop is { IsCompleted: false } && !_stopping.IsCancellationRequested;
 
     public void Start()
     {
@@ -58,7 +63,7 @@ public sealed class Listener(ServerSettings settings, ServerLog log, IFrameHandl
             }
 
             long id = Interlocked.Increment(ref _nextSessionId);
-            var session = new Session(id, client, settings, log, time);
+            var session = new Session(id, client, settings, log, time, metrics);
             log.Debug("connection from " + session.Remote, id);
             var finished = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             _sessions[id] = (session, finished.Task);
@@ -79,16 +84,38 @@ public sealed class Listener(ServerSettings settings, ServerLog log, IFrameHandl
         }
     }
 
+    /// <summary>
+    /// Stops accepting, lets every session finish its current request and send <paramref name="farewell"/>,
+    /// and waits for them up to <paramref name="bound"/>; sessions still busy then are closed. True when all
+    /// finished in time.
+    /// </summary>
+    public async Task<bool> DrainAsync(MsgHead farewell, TimeSpan bound)
+    {
+        await StopAcceptingAsync();
+        var running = _sessions.Values.ToList();
+        foreach (var (session, _) in running)
+        {
+            session.Drain(farewell);
+        }
+
+        var all = Task.WhenAll(running.Select(r => r.Run));
+        if (await Task.WhenAny(all, Task.Delay(bound)) == all)
+        {
+            return true;
+        }
+
+        foreach (var (session, _) in running)
+        {
+            session.Close("drain time ran out");
+        }
+
+        return false;
+    }
+
     /// <summary>Stops accepting, closes every session and waits until each has finished its current request.</summary>
     public async ValueTask DisposeAsync()
     {
-        _stopping.Cancel();
-        _socket?.Dispose();
-        if (_acceptLoop is not null)
-        {
-            await _acceptLoop;
-        }
-
+        await StopAcceptingAsync();
         var running = _sessions.Values.ToList();
         foreach (var (session, _) in running)
         {
@@ -96,5 +123,15 @@ public sealed class Listener(ServerSettings settings, ServerLog log, IFrameHandl
         }
 
         await Task.WhenAll(running.Select(r => r.Run));
+    }
+
+    private async Task StopAcceptingAsync()
+    {
+        _stopping.Cancel();
+        _socket?.Dispose();
+        if (_acceptLoop is not null)
+        {
+            await _acceptLoop;
+        }
     }
 }

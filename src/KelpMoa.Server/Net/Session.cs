@@ -3,6 +3,7 @@ using System.IO.Pipelines;
 using System.Net.Sockets;
 using KelpMoa.Protocol;
 using KelpMoa.Server.Hosting;
+using KelpMoa.Server.Operations;
 
 namespace KelpMoa.Server.Net;
 
@@ -24,13 +25,15 @@ public sealed class Session
     private readonly ServerLog _log;
     private readonly TimeProvider _time;
     private readonly FloodGuard _flood;
+    private readonly ServerMetrics _metrics;
     private readonly Pipe _received = new(new PipeOptions(
         pauseWriterThreshold: ReceiveQueueBytes, resumeWriterThreshold: ReceiveQueueBytes / 2, useSynchronizationContext: false));
     private readonly CancellationTokenSource _closing = new();
     private ITimer? _loginDeadline;
+    private MsgHead? _farewell;
     private int _closed;
 
-    public Session(long id, Socket socket, ServerSettings settings, ServerLog log, TimeProvider time)
+    public Session(long id, Socket socket, ServerSettings settings, ServerLog log, TimeProvider time, ServerMetrics metrics)
     {
         Id = id;
         _socket = socket;
@@ -42,6 +45,7 @@ public sealed class Session
         _log = log;
         _time = time;
         _flood = new FloodGuard(settings.MaxFramesPerSecond, time);
+        _metrics = metrics;
         Remote = socket.RemoteEndPoint?.ToString() ?? "?";
     }
 
@@ -56,6 +60,9 @@ public sealed class Session
     public object? Tag { get; set; }
 
     public bool IsClosed => Volatile.Read(ref _closed) != 0;
+
+    /// <summary>Set once the server stops: no further frame is taken, the farewell goes out, the session closes.</summary>
+    public bool IsDraining => Volatile.Read(ref _farewell) is not null;
 
     public string? CloseReason { get; private set; }
 
@@ -73,6 +80,11 @@ public sealed class Session
         try
         {
             await HandleLoopAsync(handler);
+            if (_farewell is { } farewell)
+            {
+                await SendAsync([farewell]);
+                Close("server stopping");
+            }
         }
         catch (FrameException e)
         {
@@ -121,6 +133,8 @@ public sealed class Session
                             throw new FrameException("more than " + _settings.MaxFramesPerSecond + " frames in one second");
                         }
 
+                        _metrics.Received((int)frame.Length);
+
                         foreach (var segment in frame)
                         {
                             _received.Writer.Write(segment.Span);
@@ -161,13 +175,13 @@ public sealed class Session
 
     private async Task HandleLoopAsync(IFrameHandler handler)
     {
-        while (!IsClosed)
+        while (!IsClosed && !IsDraining)
         {
             ReadResult result = await _received.Reader.ReadAsync(_closing.Token);
             var buffer = result.Buffer;
             try
             {
-                while (!IsClosed && PipeFrameReader.TryTake(ref buffer, _settings.MaxFrameLength, out ushort msgId, out byte[] body))
+                while (!IsClosed && !IsDraining && PipeFrameReader.TryTake(ref buffer, _settings.MaxFrameLength, out ushort msgId, out byte[] body))
                 {
                     await handler.HandleFrameAsync(this, msgId, body);
                 }
@@ -199,6 +213,7 @@ public sealed class Session
         {
             var frame = message.Encode(SnLen.MID_MSG_LEN).GetMsg();
             _output.Write(frame.GetBuffer().AsSpan(0, (int)frame.Length));
+            _metrics.Sent((int)frame.Length);
         }
 
         using var timeout = new CancellationTokenSource(_settings.SendTimeout, _time);
@@ -210,6 +225,18 @@ public sealed class Session
         catch (OperationCanceledException) when (!_closing.IsCancellationRequested)
         {
             Close("replies not read within " + _settings.SendTimeout.TotalSeconds + " s");
+        }
+    }
+
+    /// <summary>
+    /// Lets the request being handled finish (commit and replies), then sends <paramref name="farewell"/>
+    /// and closes. Frames not taken yet are not handled, so nothing is acknowledged that was not kept.
+    /// </summary>
+    public void Drain(MsgHead farewell)
+    {
+        if (Interlocked.CompareExchange(ref _farewell, farewell, null) is null)
+        {
+            _received.Reader.CancelPendingRead();
         }
     }
 

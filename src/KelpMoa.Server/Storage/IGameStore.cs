@@ -18,6 +18,9 @@ public interface IGameStore : IDisposable
     Task SaveRoleAsync(RoleState role);
 
     Task<RankingSnapshot> ReadRankingAsync(uint roleId, int top);
+
+    /// <summary>Commits a tiny write of its own; false when that fails or takes longer than <paramref name="timeout"/>.</summary>
+    Task<bool> CanCommitAsync(TimeSpan timeout);
 }
 
 public sealed record RankEntry(uint RoleId, int HeadId, string NickName, int Gate, int Layer);

@@ -138,7 +138,8 @@ internal sealed class JournalKeeper : IDisposable
         }
     }
 
-    private long JournalBytes()
+    /// <summary>Bytes in the write-ahead journal that no checkpoint has copied back yet.</summary>
+    public long JournalBytes()
     {
         var file = new FileInfo(_journalPath);
         return file.Exists ? file.Length : 0;

@@ -14,6 +14,11 @@ public static class SchemaMigrations
             "created_at INTEGER NOT NULL)",
             "CREATE INDEX roles_by_progress ON roles (max_gate DESC, max_layer DESC, reached_at, role_id)",
         ],
+        [
+            // One row the health check rewrites to prove a commit still goes through.
+            "CREATE TABLE store_probe (id INTEGER PRIMARY KEY CHECK (id = 1), probes INTEGER NOT NULL)",
+            "INSERT INTO store_probe (id, probes) VALUES (1, 0)",
+        ],
     ];
 
     public static int LatestVersion => _steps.Length;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Threading.Channels;
 using KelpMoa.Server.Game;
+using KelpMoa.Server.Operations;
 using Microsoft.Data.Sqlite;
 
 namespace KelpMoa.Server.Storage;
@@ -27,11 +28,13 @@ public sealed class SqliteGameStore : IGameStore
     private readonly TimeProvider _time;
     private readonly DatabaseLock _lock;
     private readonly JournalKeeper _journal;
+    private readonly ServerMetrics? _metrics;
 
     /// <summary>Opens the database for this process alone; a second store on the same file throws <see cref="DatabaseInUseException"/>.</summary>
-    public SqliteGameStore(string path, bool fullSync = false, TimeProvider? time = null, JournalLimits? journal = null)
+    public SqliteGameStore(string path, bool fullSync = false, TimeProvider? time = null, JournalLimits? journal = null, ServerMetrics? metrics = null)
     {
         _time = time ?? TimeProvider.System;
+        _metrics = metrics;
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
         {
@@ -68,6 +71,7 @@ public sealed class SqliteGameStore : IGameStore
         }
 
         _saveLoop = Task.Run(SaveLoopAsync);
+        metrics?.ObserveJournal(_journal.JournalBytes);
     }
 
     public int SchemaVersion => SchemaMigrations.CurrentVersion(_writer);
@@ -85,6 +89,8 @@ public sealed class SqliteGameStore : IGameStore
     public async Task<RoleState> CreateAccountAsync(string accountKey, Func<uint, RoleState> createRole)
     {
         await _writeGate.WaitAsync();
+        long startedAt = _metrics?.Timestamp() ?? 0;
+        bool committed = false;
         try
         {
             using var transaction = _writer.BeginTransaction();
@@ -108,11 +114,13 @@ public sealed class SqliteGameStore : IGameStore
             }
 
             transaction.Commit();
+            committed = true;
             _journal.AfterCommit();
             return role;
         }
         finally
         {
+            _metrics?.Commit(committed, 0, startedAt);
             _writeGate.Release();
         }
     }
@@ -159,9 +167,11 @@ public sealed class SqliteGameStore : IGameStore
             }
 
             await _writeGate.WaitAsync();
+            long startedAt = _metrics?.Timestamp() ?? 0;
             try
             {
                 var missing = CommitBatch(update, batch);
+                _metrics?.Commit(true, batch.Count, startedAt);
                 _journal.AfterCommit();
                 foreach (var save in batch)
                 {
@@ -177,6 +187,7 @@ public sealed class SqliteGameStore : IGameStore
             }
             catch (Exception e)
             {
+                _metrics?.Commit(false, batch.Count, startedAt);
                 foreach (var save in batch)
                 {
                     save.Done.TrySetException(e);
@@ -242,6 +253,33 @@ public sealed class SqliteGameStore : IGameStore
             command.Parameters.AddWithValue("$id", (long)roleId);
             object? rank = await command.ExecuteScalarAsync();
             return new RankingSnapshot(leaders, rank is long value ? (int)value : 0);
+        }
+    }
+
+    public async Task<bool> CanCommitAsync(TimeSpan timeout)
+    {
+        if (!await _writeGate.WaitAsync(timeout))
+        {
+            return false;
+        }
+
+        try
+        {
+            // Deferred, so the write lock is waited for under this command's time-out, not the connection's.
+            using var transaction = _writer.BeginTransaction(deferred: true);
+            using var command = Command(transaction, "UPDATE store_probe SET probes = probes + 1 WHERE id = 1");
+            command.CommandTimeout = Math.Max(1, (int)timeout.TotalSeconds);
+            command.ExecuteNonQuery();
+            transaction.Commit();
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+        finally
+        {
+            _writeGate.Release();
         }
     }
 

@@ -1,0 +1,99 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.Metrics;
+
+namespace KelpMoa.Server.Operations;
+
+/// <summary>
+/// The server's one meter. Every figure an operator watches is an instrument here; the parts of the
+/// server call the small recording methods below. Anything that listens to meters reads it:
+/// <c>dotnet-counters monitor --counters KelpMoa.Server</c>, or the Prometheus page.
+/// </summary>
+public sealed class ServerMetrics : IDisposable
+{
+    public const string MeterName = "KelpMoa.Server";
+
+    private static readonly ConcurrentDictionary<int, object> _boxedIds = new();
+
+    private readonly TimeProvider _time;
+    private readonly Counter<long> _logins;
+    private readonly Counter<long> _requests;
+    private readonly Histogram<double> _requestDuration;
+    private readonly Counter<long> _refusals;
+    private readonly Counter<long> _fights;
+    private readonly Histogram<double> _fightDuration;
+    private readonly Counter<long> _commits;
+    private readonly Histogram<double> _commitDuration;
+    private readonly Histogram<int> _commitBatch;
+    private readonly Counter<long> _bytesReceived;
+    private readonly Counter<long> _bytesSent;
+
+    public ServerMetrics(TimeProvider? time = null)
+    {
+        _time = time ?? TimeProvider.System;
+        Meter = new Meter(MeterName);
+        _logins = Meter.CreateCounter<long>("logins", "{login}", "Login answers by result code; 0 is a successful login.");
+        _requests = Meter.CreateCounter<long>("requests", "{request}", "Requests of logged-in roles handled, by message id.");
+        _requestDuration = Meter.CreateHistogram<double>("request.duration", "s",
+            "Time from taking a request to its replies leaving, commit included, by message id.");
+        _refusals = Meter.CreateCounter<long>("refusals", "{report}", "Reports the rules refused, by the refused message id.");
+        _fights = Meter.CreateCounter<long>("fights", "{fight}", "Fights resolved, by outcome.");
+        _fightDuration = Meter.CreateHistogram<double>("fight.duration", "s", "Time the battle engine took for one fight.");
+        _commits = Meter.CreateCounter<long>("store.commits", "{commit}", "Store transactions, by outcome.");
+        _commitDuration = Meter.CreateHistogram<double>("store.commit.duration", "s", "Time one store commit took.");
+        _commitBatch = Meter.CreateHistogram<int>("store.commit.batch_size", "{save}", "Role saves that shared one commit.");
+        _bytesReceived = Meter.CreateCounter<long>("network.received", "By", "Frame bytes received from clients, headers included.");
+        _bytesSent = Meter.CreateCounter<long>("network.sent", "By", "Frame bytes sent to clients, headers included.");
+    }
+
+    public Meter Meter { get; }
+
+    /// <summary>Gauges read their value when a listener asks, so they cost nothing in between.</summary>
+    public void ObserveSessions(Func<int> open, Func<int> loggedIn)
+    {
+        Meter.CreateObservableGauge("sessions.open", open, "{session}", "Connections open, logged in or not.");
+        Meter.CreateObservableGauge("sessions.logged_in", loggedIn, "{session}", "Roles logged in.");
+    }
+
+    public void ObserveJournal(Func<long> bytes) =>
+        Meter.CreateObservableGauge("store.journal.size", bytes, "By", "Size of the store's write-ahead journal.");
+
+    public long Timestamp() => _time.GetTimestamp();
+
+    public void Login(int code) => _logins.Add(1, new KeyValuePair<string, object?>("code", Boxed(code)));
+
+    public void Request(ushort msgId, long startedAt)
+    {
+        var tag = new KeyValuePair<string, object?>("msg_id", Boxed(msgId));
+        _requests.Add(1, tag);
+        _requestDuration.Record(Seconds(startedAt), tag);
+    }
+
+    public void Refusal(ushort msgId) => _refusals.Add(1, new KeyValuePair<string, object?>("msg_id", Boxed(msgId)));
+
+    public void Fight(bool won, long startedAt)
+    {
+        _fights.Add(1, new KeyValuePair<string, object?>("outcome", won ? "won" : "lost"));
+        _fightDuration.Record(Seconds(startedAt));
+    }
+
+    public void Commit(bool succeeded, int saves, long startedAt)
+    {
+        _commits.Add(1, new KeyValuePair<string, object?>("outcome", succeeded ? "ok" : "failed"));
+        _commitDuration.Record(Seconds(startedAt));
+        if (saves > 0)
+        {
+            _commitBatch.Record(saves);
+        }
+    }
+
+    public void Received(int bytes) => _bytesReceived.Add(bytes);
+
+    public void Sent(int bytes) => _bytesSent.Add(bytes);
+
+    public void Dispose() => Meter.Dispose();
+
+    private double Seconds(long startedAt) => _time.GetElapsedTime(startedAt).TotalSeconds;
+
+    // Tags are objects; boxing each id once keeps the request path free of allocations.
+    private static object Boxed(int value) => _boxedIds.GetOrAdd(value, static v => v);
+}
