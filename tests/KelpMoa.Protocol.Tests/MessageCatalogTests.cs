@@ -61,4 +61,15 @@ public class MessageCatalogTests
 
         Assert.Equal(ids, classIds);
     }
+
+    [Fact]
+    public void Messages_beyond_the_original_protocol_keep_to_their_own_id_range()
+    {
+        ushort[] ids = typeof(MsgIDDefines).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Select(f => (ushort)f.GetValue(null)!)
+            .ToArray();
+
+        Assert.All(ids.Where(id => id > MsgIDDefines.S2C_RESPONSE_GRADE_AWARD_ID), id => Assert.InRange(id, 1000, 1099));
+        Assert.Contains(MsgIDDefines.S2C_SERVER_NOTICE_ID, ids);
+    }
 }

@@ -29,7 +29,7 @@ public sealed partial class ServerProcess : IDisposable
         }
     }
 
-    public static ServerProcess Start(string databasePath)
+    public static ServerProcess Start(string databasePath, params string[] options)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -37,7 +37,7 @@ public sealed partial class ServerProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string argument in new[] { Path.Combine(AppContext.BaseDirectory, "KelpMoa.Server.dll"), "--port", "0", "--db", databasePath })
+        foreach (string argument in new[] { Path.Combine(AppContext.BaseDirectory, "KelpMoa.Server.dll"), "--port", "0", "--db", databasePath }.Concat(options))
         {
             start.ArgumentList.Add(argument);
         }
@@ -108,13 +108,28 @@ public sealed partial class ServerProcess : IDisposable
     /// <summary>SIGINT, as Ctrl+C sends; returns the exit code.</summary>
     public int Interrupt()
     {
-        using (var kill = Process.Start("kill", ["-INT", _process.Id.ToString()]))
+        Signal("INT");
+        Assert.True(_process.WaitForExit(TimeSpan.FromSeconds(30)), "the server did not stop on SIGINT");
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    /// <summary>Sends a signal by name ("TERM", "INT") and returns at once.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-" + name, _process.Id.ToString()]);
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+
+    /// <summary>The exit code, or null when the process is still running after <paramref name="limit"/>.</summary>
+    public int? WaitForExit(TimeSpan limit)
+    {
+        if (!_process.WaitForExit(limit))
         {
-            kill.WaitForExit();
-            Assert.Equal(0, kill.ExitCode);
+            return null;
         }
 
-        Assert.True(_process.WaitForExit(TimeSpan.FromSeconds(30)), "the server did not stop on SIGINT");
         _process.WaitForExit();
         return _process.ExitCode;
     }
