@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using KelpMoa.Protocol;
 using KelpMoa.Server.Tests.Support;
 using Microsoft.Data.Sqlite;
@@ -76,12 +75,13 @@ public sealed class DrainTests : IDisposable
 
             var spending = spenders.Select(s => s.RunAsync()).ToList();
             await Task.Delay(300);
-            var stopping = Stopwatch.StartNew();
+            long stopping = TimeProvider.System.GetTimestamp();
             server.Signal("TERM");
             await Task.WhenAll(spending);
 
             Assert.Equal(0, server.WaitForExit(TimeSpan.FromSeconds(10)));
-            Assert.True(stopping.Elapsed < TimeSpan.FromSeconds(5), "drained in " + stopping.Elapsed);
+            var drained = TimeProvider.System.GetElapsedTime(stopping);
+            Assert.True(drained < TimeSpan.FromSeconds(5), "drained in " + drained);
             Assert.All(spenders, s => Assert.Equal(S2C_Server_Notice.Maintenance, s.Notice?.noticeType));
             foreach (var spender in spenders)
             {
@@ -127,14 +127,14 @@ public sealed class DrainTests : IDisposable
             await Task.Delay(300);
             server.Signal("TERM");
             Assert.Null(server.WaitForExit(TimeSpan.FromMilliseconds(500)));
-            var stopping = Stopwatch.StartNew();
+            long stopping = TimeProvider.System.GetTimestamp();
             if (signals == 2)
             {
                 server.Signal("TERM");
             }
 
             int? code = server.WaitForExit(TimeSpan.FromSeconds(exitSeconds));
-            Assert.True(code is not null, "still running " + stopping.Elapsed + " after the last signal");
+            Assert.True(code is not null, "still running " + TimeProvider.System.GetElapsedTime(stopping) + " after the last signal");
             Assert.True(exitCode is null ? code != 0 : code == exitCode, "exit code " + code);
         }
 
