@@ -87,6 +87,9 @@ public sealed class LocalServer : IAsyncDisposable
         });
     }
 
+    /// <summary>Stops the way a SIGTERM does: every session finishes, hears the maintenance notice and closes.</summary>
+    public Task DrainAsync() => _server.DrainAsync();
+
     public ValueTask DisposeAsync() => _server.DisposeAsync();
 
     private T WithStore<T>(Func<IGameStore, T> use)

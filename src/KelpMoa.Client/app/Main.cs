@@ -48,6 +48,7 @@ public sealed class Main : Component
         mConfig.mPackagedFolder = AppPaths.GetRelativePath();
         PlayerContent.Tables = mConfig;
         mNetMgr = GameObject.AddComponent<NetworkManager>();
+        GameObject.AddComponent<ServerNotice>();
         mLayerMgr = GameObject.AddComponent<LayerManager>();
         GameObject.AddComponent<Reconnect.ReconnectMgr>();
         mResMgr = GetComponent<ResouceMgr>() ?? throw new InvalidOperationException("\"Main\" carries no ResouceMgr.");

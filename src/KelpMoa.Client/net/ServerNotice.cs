@@ -1,0 +1,35 @@
+using KelpMoa.Client.App;
+using KelpMoa.Engine;
+using KelpMoa.Protocol;
+
+namespace KelpMoa.Client.Net;
+
+/// <summary>
+/// Listens for the notice the server sends before it closes the connection on purpose (1001) and shows
+/// what it says. Lives beside the <see cref="NetworkManager"/> for the whole run, whatever screen is up.
+/// </summary>
+public sealed class ServerNotice : Component
+{
+    public const string MaintenanceText = "服务器维护中";
+
+    /// <summary>The kind of the last notice received; 0 before any.</summary>
+    public int mNoticeType;
+
+    /// <summary>The text for a notice kind, or null for a kind this client does not know (ignored).</summary>
+    public static string? TextOf(int noticeType) => noticeType == S2C_Server_Notice.Maintenance ? MaintenanceText : null;
+
+    protected override void Start() =>
+        GetComponent<NetworkManager>()?.RegisterMsg(MsgIDDefines.S2C_SERVER_NOTICE_ID, OnServerNotice, 1);
+
+    public void OnServerNotice(MsgUsn usn)
+    {
+        var notice = new S2C_Server_Notice();
+        notice.Usn(usn);
+        mNoticeType = notice.noticeType;
+        Log.Info("server notice " + notice.noticeType);
+        if (TextOf(notice.noticeType) is { } text)
+        {
+            Main.FlyCommonTip(text);
+        }
+    }
+}
