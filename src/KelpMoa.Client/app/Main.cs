@@ -1,4 +1,5 @@
 using System.Numerics;
+using KelpMoa.Client.Combat;
 using KelpMoa.Client.Net;
 using KelpMoa.Client.Player;
 using KelpMoa.Client.Resources;
@@ -23,6 +24,9 @@ public sealed class Main : Component
     public static LayerManager mLayerMgr = null!;
     public static ResouceMgr mResMgr = null!;
     public static SoundMgr mSoundMgr = null!;
+
+    /// <summary>The battle field's controller while a battle exists, else null.</summary>
+    public static CombatControl? mBattleCtrol;
 
     public ExitGameDlg? mExitGameDlg;
     public bool isInitFinished;
@@ -108,6 +112,10 @@ public sealed class Main : Component
     public static Config getConfig() => mConfig;
 
     public static ResouceMgr getResMgr() => mResMgr;
+
+    public static void SetBattle(CombatControl? battle) => mBattleCtrol = battle;
+
+    public static CombatControl? getMainBattle() => mBattleCtrol;
 
     /// <summary>The picture id of the dice face for a point; anything but 1 to 5 shows six pips.</summary>
     public static int GetShaiziResByPoint(int point) => point switch

@@ -5,10 +5,13 @@ namespace KelpMoa.Client.App;
 
 /// <summary>
 /// The start scene: the object "Main" with the table store, the resource manager and the asset loader,
-/// then <see cref="Main"/> itself. The world's "UICanvas" must exist already.
+/// then <see cref="Main"/> itself, and the world camera the battle field is seen through. The world's
+/// "UICanvas" must exist already.
 /// </summary>
 public static class StartScene
 {
+    public const string CameraName = "Main Camera";
+
     public static Main Build(World world)
     {
         world.MakeCurrent();
@@ -17,6 +20,10 @@ public static class StartScene
         root.AddComponent<ResouceMgr>();
         root.AddComponent<ResourceLoader>();
         root.AddComponent<LogNetOutput>();
+        var camera = new GameObject(CameraName);
+        camera.AddComponent<Engine.Rendering.Camera>();
+        camera.AddComponent<ScreenFit>();
+        EngineObject.DontDestroyOnLoad(camera);
         return root.AddComponent<Main>();
     }
 

@@ -5,7 +5,9 @@ namespace KelpMoa.Client.Presentation;
 
 /// <summary>
 /// The presentation components content authors place in templates: &lt;outline color="#rrggbb" width="1"/&gt;
-/// on a text object (<see cref="OutlineEx"/>) and &lt;bossDigeEffect/&gt; on a boss-cell effect.
+/// on a text object (<see cref="OutlineEx"/>), &lt;bossDigeEffect/&gt; on a boss-cell effect, and
+/// &lt;sprite sprite="ui/name" pixelsPerUnit="100" sortingOrder="0" color="#rrggbbaa"/&gt;, a picture drawn in
+/// the world (the battle field's ground, a unit's shadow).
 /// </summary>
 public static class PresentationTemplateElements
 {
@@ -21,5 +23,13 @@ public static class PresentationTemplateElements
             outline.OutlineWidth = (int)e.Float("width", 1f);
         });
         TemplateExtensions.Register("bossDigeEffect", (target, _) => target.AddComponent<BossDigeEffect>());
+        TemplateExtensions.Register("sprite", (target, e) =>
+        {
+            var sprite = target.AddComponent<Engine.Rendering.SpriteRenderer>();
+            sprite.Sprite = e.Asset<Engine.Rendering.Sprite>("sprite", AssetKind.Sprite);
+            sprite.PixelsPerUnit = e.Float("pixelsPerUnit", 100f);
+            sprite.SortingOrder = (int)e.Float("sortingOrder", 0f);
+            sprite.Color = e.Color("color", Engine.Color.White);
+        });
     }
 }

@@ -116,7 +116,7 @@ public sealed class BundleStep : IContentStep
     private static void AddTemplateReferences(ContentBuildContext context, BundlePlan plan, SkeletonLibrary skeletons, string bundle, string templatePath)
     {
         var document = XDocument.Load(templatePath);
-        foreach (var image in document.Descendants("image"))
+        foreach (var image in document.Descendants().Where(e => e.Name.LocalName is "image" or "sprite"))
         {
             if (image.Attribute("sprite")?.Value is not { } sprite) continue;
             var picture = RasterizeArtStep.PicturePath(context, sprite);

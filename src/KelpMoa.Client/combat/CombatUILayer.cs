@@ -1,0 +1,177 @@
+using System.Collections;
+using System.Globalization;
+using KelpMoa.Client.App;
+using KelpMoa.Client.Player;
+using KelpMoa.Client.Resources;
+using KelpMoa.Engine;
+using KelpMoa.Engine.UI;
+using KelpMoa.Protocol;
+
+namespace KelpMoa.Client.Combat;
+
+/// <summary>
+/// The battle screen over the field: it plays the stored rounds one after another through the
+/// controller, shows the round number, the bonds and, from round 3, the skip; then the result, and on its
+/// close the way back to the map.
+/// </summary>
+public sealed class CombatUILayer : BaseLayer
+{
+    public const int LayerID = 1057;
+    public const string LayerName = "BattlePanel";
+    public const string RoundText = "quanTXT1";
+    public const int BattleMusic = 6003, MapMusic = 6002, SkillSound = 6001;
+    public const float StartWait = 1f, GroupStartWait = 0.1f, RoundEndWait = 0.2f, ResultWait = 0.3f;
+
+    public Text? cirNumTxt;
+    public Button? mTiaoguoBtn;
+    public BattleStartAnim? mBattleStartEffect;
+    public BondPanel? mBonds;
+    public bool mIsStop;
+    public bool isPlaying;
+    public int mRoundNo;
+    public tagSpellEffect_Info? mSpellInfo;
+
+    private bool _resultShown;
+
+    private static CombatControl? Battle => Main.mBattleCtrol;
+
+    protected override void Start()
+    {
+        base.Start();
+        mIsStop = false;
+        isPlaying = false;
+        mRoundNo = 0;
+        cirNumTxt = GameObject.Find(RoundText)?.GetComponent<Text>();
+        UpdateCircleNum();
+        mTiaoguoBtn = Transform.FindButton("tiaoguo");
+        mTiaoguoBtn?.GameObject.SetActive(false);
+        mTiaoguoBtn?.OnClick.AddListener(OnTiaoguoBtn);
+        UpdateJiBan();
+        Main.mSoundMgr?.StopSound(MapMusic);
+        Main.mSoundMgr?.PlaySound(BattleMusic);
+        OnStart();
+    }
+
+    public void OnStart()
+    {
+        Main.mSoundMgr?.StopSound(SkillSound);
+        StartCoroutine(Routines.After(StartWait, OnBattleStart));
+    }
+
+    public void UpdateCircleNum() => cirNumTxt.SetText(mRoundNo.ToString(CultureInfo.InvariantCulture));
+
+    public void UpdateJiBan()
+    {
+        mBonds = new BondPanel(Transform.Find("jiban"));
+        mBonds.UpdateJiBan();
+    }
+
+    public void OnBattleStart()
+    {
+        if (isPlaying || mIsStop) return;
+        isPlaying = true;
+        mRoundNo++;
+        UpdateCircleNum();
+        if (mRoundNo > 2) mTiaoguoBtn?.GameObject.SetActive(true);
+        mSpellInfo = PlayerData.Instance.GetCurSpellEffectInfo(mRoundNo);
+        if (mSpellInfo is null || Battle is not { } battle)
+        {
+            OnResult(PlayerData.Instance.mIsWin == 2);
+            return;
+        }
+        battle.OnSetPlayAttack(mSpellInfo);
+        StartCoroutine(Routines.After(GroupStartWait, () =>
+        {
+            if (!mIsStop) Battle?.OnBattleStart();
+        }));
+    }
+
+    /// <summary>The controller has taken the round's last group.</summary>
+    public void OnBattleEnd()
+    {
+        if (!mIsStop) StartCoroutine(StartBattleEnd());
+    }
+
+    // A skip can come during either wait: each wait is followed by a look at the stop flag.
+    private IEnumerator StartBattleEnd()
+    {
+        yield return new WaitForSeconds(RoundEndWait);
+        if (mIsStop || mSpellInfo is not { } round) yield break;
+        Battle?.OnCaleRoundEnd(round);
+        if (round.isEnd == 1)
+        {
+            yield return new WaitForSeconds(ResultWait);
+            if (!mIsStop) OnResult(round.isWin == 2);
+            yield break;
+        }
+        isPlaying = false;
+        OnBattleStart();
+    }
+
+    public void OnTiaoguoBtn()
+    {
+        if (mIsStop) return;
+        mIsStop = true;
+        Battle?.OnPlayEnd();
+        OnResult(PlayerData.Instance.mIsWin == 2);
+    }
+
+    /// <summary>Records the result and opens the result dialog, once per battle.</summary>
+    public void OnResult(bool isWin)
+    {
+        if (_resultShown) return;
+        _resultShown = true;
+        mIsStop = true;
+        PlayerData.Instance.mIsWinOrLost = isWin;
+        PlayerData.Instance.mIsBattleEnd = true;
+        ScreenUi.OpenDialog<JieSuanDlg>(JieSuanDlg.DialogID);
+    }
+
+    public void OnBackMaoxian()
+    {
+        PlayerData.Instance.mSpellEffectInfos.Clear();
+        OpenStartBattlePlay();
+    }
+
+    public void OpenStartBattlePlay()
+    {
+        if (mBattleStartEffect) return;
+        mBattleStartEffect = BattleStartAnim.Create();
+        if (mBattleStartEffect is null)
+        {
+            OnOpenMaoxian();
+            return;
+        }
+        mBattleStartEffect.SetBattleParents(this);
+        mBattleStartEffect.PlayStart();
+    }
+
+    /// <summary>Under cover of the transition: the field goes and the map comes back, its dice off until the reveal.</summary>
+    public void OnOpenMaoxian()
+    {
+        if (Main.mBattleCtrol is { } battle)
+        {
+            Destroy(battle.GameObject);
+            Main.SetBattle(null);
+        }
+        if (LoadingLayer.CreateMaoxianLayer is { } openMap && Main.mResMgr.getResByID(ResouceMgr.MaoxianUIPanelID) is GameObject map)
+            openMap(Main.mLayerMgr, map);
+        else
+            Log.Error("the battle has no map screen to return to");
+    }
+
+    /// <summary>Puts the battle field (with its controller) and this screen in place of the current screen.</summary>
+    public static CombatUILayer? Open()
+    {
+        if (CombatAssets.Spawn(CombatControl.FieldResID, null) is not { } field) return null;
+        field.Transform.Position = System.Numerics.Vector3.Zero;
+        Main.SetBattle(field.AddComponent<CombatControl>());
+        Main.mLayerMgr.mCurActiveLayer?.ClearAllDlg();
+        if (Main.mResMgr.getResByID(LayerID) is not GameObject screen)
+        {
+            Log.Error("no battle screen template " + LayerID);
+            return null;
+        }
+        return Main.mLayerMgr.CreateNewLayer<CombatUILayer>(screen, LayerName);
+    }
+}
