@@ -3,6 +3,7 @@ using System.Globalization;
 using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
 using KelpMoa.Client.Resources;
+using KelpMoa.Client.Town;
 using KelpMoa.Engine;
 using KelpMoa.Engine.UI;
 using KelpMoa.Protocol;
@@ -25,7 +26,7 @@ public sealed class CombatUILayer : BaseLayer
     public Text? cirNumTxt;
     public Button? mTiaoguoBtn;
     public BattleStartAnim? mBattleStartEffect;
-    public BondPanel? mBonds;
+    public BondStrip? mBonds;
     public bool mIsStop;
     public bool isPlaying;
     public int mRoundNo;
@@ -62,7 +63,7 @@ public sealed class CombatUILayer : BaseLayer
 
     public void UpdateJiBan()
     {
-        mBonds = new BondPanel(Transform.Find("jiban"));
+        mBonds = new BondStrip(Transform.Find("jiban"));
         mBonds.UpdateJiBan();
     }
 
