@@ -16,11 +16,9 @@ namespace KelpMoa.EndToEnd.Tests.Combat;
 /// </summary>
 public static class BattleHarness
 {
-    private static readonly Lazy<BattleResolver> _engine = new(() =>
-    {
-        var content = GameContent.Load(PackagedLayout.DefaultPackagedFolder, GameServer.DefaultTuningFolder);
-        return new BattleResolver(new BattleContent(content.Tables, BattleTuning.Load(GameServer.DefaultTuningFolder)));
-    });
+    private static readonly Lazy<BattleContent> _content = new(() => new BattleContent(
+        GameContent.Load(PackagedLayout.DefaultPackagedFolder, GameServer.DefaultTuningFolder).Tables,
+        BattleTuning.Load(GameServer.DefaultTuningFolder)));
 
     /// <summary>The player's deployed soldiers against <paramref name="formation"/>, as the server would play it from <paramref name="seed"/>.</summary>
     public static BattleRecord Fight(int formation, ulong seed, int monsterLevel = 1)
@@ -29,7 +27,8 @@ public static class BattleHarness
         var squad = player.mSoldierSet.OrderBy(p => p.Key)
             .Select(p => new DeployedSoldier(p.Key, player.GetSoldierByID(p.Value)!.soldierId))
             .ToList();
-        return _engine.Value.Replay(new FightRecord(seed, 103, formation, 2, monsterLevel, squad, [], []));
+        var content = _content.Value;
+        return new BattleResolver(content).Replay(new FightRecord(seed, 103, formation, 2, monsterLevel, squad, [], []) { Version = content.Version });
     }
 
     /// <summary>Stores the battle as the fight messages would and puts the battle screen up.</summary>
