@@ -51,9 +51,31 @@ public abstract class BaseDialog : Component
     // only decides whether such a touch closes the dialog.
     public void SetIsCloseInClick(bool enbale) => _closeInClick = enbale;
 
+    public bool IsCloseInClick => _closeInClick;
+
     public void SetCurrentLayer(BaseLayer baseLayer) => mLayer = baseLayer;
 
+    /// <summary>
+    /// Lets touches on these buttons of the screen behind through the blocker (a dialog that waits for
+    /// the map's die); every other touch outside the dialog is still taken. Call it after the start.
+    /// </summary>
+    public void PassTouchesThrough(params Selectable?[] targets)
+    {
+        if (!mBackgroudPanel) return;
+        var gap = mBackgroudPanel!.GetComponent<BlockerPassThrough>() ?? mBackgroudPanel.AddComponent<BlockerPassThrough>();
+        gap.mTargets.AddRange(targets.Where(t => t is not null)!);
+    }
+
     public void OnCloseIngone(GameObject eventData) => Log.Debug("click dlg area Ingone it!");
+}
+
+/// <summary>Makes the blocker transparent to touches over a few chosen buttons that are in view.</summary>
+public sealed class BlockerPassThrough : Component, ICanvasRaycastFilter
+{
+    public readonly List<Selectable> mTargets = [];
+
+    public bool IsRaycastLocationValid(System.Numerics.Vector2 screenPoint) =>
+        !mTargets.Any(t => t && t.GameObject.ActiveInHierarchy && t.Transform is RectTransform rect && rect.ContainsWorldPoint(screenPoint));
 }
 
 /// <summary>A dialog that a touch outside it closes.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using KelpMoa.Client.Adventure;
 using KelpMoa.Client.App;
 using KelpMoa.Client.Town;
 using KelpMoa.Engine;
@@ -26,7 +27,6 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
     public const string FirstLoadTip = "第一次加载比较慢，请耐心等待";
     public const string BackButton = "fanhui";
     public const string TownButton = "huicheng";
-    public const string NoMapYet = "冒险地图暂未开放";
 
     /// <summary>The role-data messages the load waits for, in no particular order.</summary>
     public static readonly ushort[] AwaitedMessages =
@@ -41,9 +41,6 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
 
     /// <summary>How long the role's data may take to arrive, in wall-clock seconds, before the screen gives up.</summary>
     public const double RoleInfoTimeoutSeconds = 20;
-
-    /// <summary>Opens the adventure screen from its template once that screen exists in the game.</summary>
-    public static Func<LayerManager, GameObject, BaseLayer>? CreateMaoxianLayer;
 
     public Slider? mSlider;
     public Text? mTxtJindu;
@@ -131,10 +128,6 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
                 _roleInfoWaitStart = Application.Time.GetTimestamp();
                 mNetMgr.SendMsg(new C2L_Request_Enter_Game(), 64);
                 break;
-            case MapResItem when CreateMaoxianLayer is null:
-                // Nothing can take the stage over yet: say so instead of loading the map for nobody.
-                Finish();
-                break;
             case MapResItem:
                 var capterID = Main.mConfig.getGateConfig(mCurGateID)?.capterID ?? 0;
                 Main.mResMgr.LoadAllMaoxianRes(Main.mConfig, capterID, this, item.perOfTotal);
@@ -173,7 +166,11 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
         Fail("配置表读取失败：" + error.FileName);
     }
 
-    public void OnPreloadFailed(int resID) => Fail("资源加载失败：" + resID);
+    public void OnPreloadFailed(int resID)
+    {
+        if (mCurGateID == -1) Fail("资源加载失败：" + resID);
+        else FailInsideStage("资源加载失败：" + resID);
+    }
 
     protected override void Update()
     {
@@ -196,12 +193,10 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
                 Fail("资源加载失败：" + ResouceMgr.MainUIPanelID);
             return;
         }
-        if (CreateMaoxianLayer is null)
-            FailInsideStage(NoMapYet);
-        else if (Main.mResMgr.getResByID(ResouceMgr.MaoxianUIPanelID) is GameObject map)
-            CreateMaoxianLayer(layerMgr, map);
+        if (Main.mResMgr.getResByID(ResouceMgr.MaoxianUIPanelID) is GameObject map)
+            MaoxianUIContr.CreateMaoxianLayer(layerMgr, map);
         else
-            Fail("资源加载失败：" + ResouceMgr.MaoxianUIPanelID);
+            FailInsideStage("资源加载失败：" + ResouceMgr.MaoxianUIPanelID);
     }
 
     private void Fail(string message)
@@ -213,8 +208,8 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
     }
 
     /// <summary>
-    /// The role is inside a stage the client cannot show: going back to login would only lead here again,
-    /// so the way out leaves the stage instead.
+    /// The role is inside a stage whose map cannot be shown: going back to login would only lead here
+    /// again, so the way out leaves the stage instead.
     /// </summary>
     private void FailInsideStage(string message)
     {

@@ -20,12 +20,19 @@ public sealed class Role_Basic_Info : IMsg
             .Write(last_loginTime).Write(last_logoutTime);
 }
 
-/// <summary>Per-stage counters: highest layer reached, dice rolls toward the next free die, reserved values.</summary>
+/// <summary>Per-stage counters: highest layer reached, dice rolls toward the next free die, the current layer's event.</summary>
 public sealed class tagMapParam : IMsg
 {
+    /// <summary><see cref="param1"/>: the current layer's event was reported and paid; the map moves on.</summary>
+    public const int LayerEventTaken = 1;
+
     public int layerRecode;
     public int shakeShaiziNum;
+
+    /// <summary><see cref="LayerEventTaken"/> once the current layer's event has paid, 0 while it is open; cleared when the layer moves on.</summary>
     public int param1;
+
+    /// <summary>The cell kind last reported on the current layer, 0 before any: a resumed map runs its event again.</summary>
     public int param2;
     public int param3;
     public int param4;

@@ -1,0 +1,80 @@
+using KelpMoa.Client.Adventure.Events;
+using KelpMoa.Client.App;
+using KelpMoa.Client.Town;
+using KelpMoa.Tables;
+
+namespace KelpMoa.Client.Adventure;
+
+/// <summary>
+/// What each cell kind (<see cref="Config.Dige_Info.typeID"/>) opens: one row per kind. A kind without a
+/// row is not in the game yet: a fight gives the layer back with the dice on; anything else says so,
+/// gives the dice back and moves on (its visit is reported, so the server lets the layer go).
+/// </summary>
+public static class DigeEvents
+{
+    public delegate void Opener(MaoxianUIContr map, Config.Dige_Info cell);
+
+    public const int ValueMoraleID = 2010;
+    public const int ValueGoldID = 2009;
+    public const int ValueWheelID = 2011;
+    public const int ValueYaokongID = 2016;
+    public const int ValueShangzhenID = 2017;
+    public const int ThrowEventID = 1081;
+
+    /// <summary>Fight kinds: ordinary, elite and boss.</summary>
+    public static readonly int[] FightKinds = [2, 16, 17];
+
+    private static readonly Dictionary<int, Opener> _openers = new()
+    {
+        [3] = ValueReward(ValueMoraleID),
+        [7] = ValueReward(ValueMoraleID),
+        [5] = ValueReward(ValueGoldID),
+        [8] = ValueReward(ValueWheelID),
+        [21] = ValueReward(ValueYaokongID),
+        [22] = (map, cell) =>
+        {
+            ValueReward(ValueShangzhenID)(map, cell);
+            map.SetShaiziEnable(false);
+        },
+        [18] = ThrowEvent,
+        [19] = ThrowEvent,
+    };
+
+    public static bool Exists(int typeID) => _openers.ContainsKey(typeID);
+
+    public static void Open(MaoxianUIContr map, Config.Dige_Info cell)
+    {
+        if (_openers.TryGetValue(cell.typeID, out var opener))
+        {
+            opener(map, cell);
+            return;
+        }
+        Main.FlyCommonTip(MaoxianUIContr.NotOpenYet);
+        map.EnableDice();
+        if (!FightKinds.Contains(cell.typeID)) map.NextLayer();
+    }
+
+    /// <summary>An event dialog the usual way: its template under "UICanvas", added to the map, with the cell's row.</summary>
+    /// <remarks>A dialog that cannot open gives the dice back, so the map is never left without a way on.</remarks>
+    public static T? OpenDialog<T>(int templateID, Config.Dige_Info cell, Action<T>? init = null) where T : EventDlgBase, new()
+    {
+        var opened = TownUi.OpenDialog<T>(templateID, dialog =>
+        {
+            dialog.mDigeConf = cell;
+            init?.Invoke(dialog);
+        });
+        if (opened is null && Main.mLayerMgr.mCurActiveLayer is MaoxianUIContr map)
+        {
+            Main.FlyCommonTip(MaoxianUIContr.MapFaultTip);
+            map.EnableDice();
+        }
+        return opened;
+    }
+
+    private static Opener ValueReward(int templateID) => (_, cell) => OpenDialog<GetMoneyEventDlg>(templateID, cell);
+
+    private static void ThrowEvent(MaoxianUIContr map, Config.Dige_Info cell)
+    {
+        if (OpenDialog<RandomShaiziEventDlg>(ThrowEventID, cell) is { } dialog) map.SetShaiziType(1, dialog);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Numerics;
+using KelpMoa.Client.App;
+using KelpMoa.Client.Player;
+using KelpMoa.Client.Town;
+using KelpMoa.Engine;
+using KelpMoa.Engine.UI;
+using KelpMoa.Tables;
+
+namespace KelpMoa.Client.Adventure;
+
+/// <summary>
+/// The end of a run: cleared, failed or left, the layer reached, the gold and boxes it pays. Collecting
+/// pays the gold and asks the server to go back to town; the dialog then waits for the answer and offers
+/// the way back to login if none comes. A run left by choice can still be cancelled before that.
+/// </summary>
+public sealed class GameResetDlg : BaseDialog
+{
+    public const int TemplateID = 1119;
+    public const int BoxHolderID = 1143;
+    public const int BoxPicture = 1152;
+    public const int GuideTextID = 760;
+    public const int ExitWon = 1;
+    public const int ExitFailed = 2;
+    public const int ExitLeft = 3;
+
+    public Button? closeBtn, cancelBtn;
+    public Transform? mBoxRqs;
+    public Text? mGetMoneyTxt, yindaoMiaoshuTxt;
+    public GameObject? successPanel, failedPanel, timeoutPanel;
+    public int mExitFlag;
+    public int mGetMoney;
+
+    /// <summary>Set once the gold has been paid and the server asked; nothing is paid or asked twice.</summary>
+    public bool mCollected;
+
+    public void Init(int exitFlag) => mExitFlag = exitFlag;
+
+    protected override void Start()
+    {
+        base.Start();
+        var map = Main.mLayerMgr.mCurActiveLayer as MaoxianUIContr;
+        map?.SetShaiziEnable(false);
+        map?.SetYaokongShaiziEnable(false);
+        var player = PlayerData.Instance;
+        var gate = Main.mConfig.getGateConfig(player.curGateID);
+
+        closeBtn = Transform.WireButton("guanbi", Close);
+        cancelBtn = Transform.WireButton("quxiao", OnCancel);
+        mBoxRqs = Transform.Find("KabaoScrollView/Viewport/Content2222");
+        mGetMoneyTxt = Transform.FindText("jinbi/Text (2)");
+        yindaoMiaoshuTxt = Transform.FindText("shouming2");
+        successPanel = Transform.FindObject("chenggon");
+        failedPanel = Transform.FindObject("shibai");
+        timeoutPanel = Transform.FindObject("wangluo");
+        Transform.WireButton("wangluo/denglu", OnBackToLogin);
+
+        var awards = gate?.awardMoneys ?? [];
+        if (mExitFlag == ExitWon)
+        {
+            failedPanel?.SetActive(false);
+            mGetMoney = awards.ElementAtOrDefault(0);
+        }
+        else
+        {
+            successPanel?.SetActive(false);
+            var reached = player.curCengInd + 1;
+            var record = player.mExternParam.layerRecode;
+            Transform.FindText("shibai/dangqian").SetText(LayerText(reached));
+            Transform.FindText("shibai/jilu/txt").SetText(LayerText(record));
+            Transform.FindObject("shibai/new")?.SetActive(record < reached);
+            mGetMoney = mExitFlag == ExitFailed ? awards.ElementAtOrDefault(1) : 0;
+        }
+        // Leaving by choice earns no boxes on the server, so none are promised.
+        if (gate is not null && mExitFlag != ExitLeft) ShowBoxes(BoxRewardNum(gate, player.curCengInd));
+        mGetMoneyTxt.SetText(mGetMoney.ToString(CultureInfo.InvariantCulture));
+
+        var guide = player.curGateID == 1;
+        yindaoMiaoshuTxt?.GameObject.SetActive(guide);
+        if (guide) yindaoMiaoshuTxt.SetText(Main.mConfig.getTextConfig(GuideTextID)?.chineseTxt ?? "");
+
+        var cancellable = mExitFlag == ExitLeft;
+        cancelBtn?.GameObject.SetActive(cancellable);
+        if (cancellable && closeBtn?.Transform is RectTransform close) close.AnchoredPosition += new Vector2(-130, 0);
+    }
+
+    /// <summary>Boxes the stage awards for the layer reached; a layer past the stage's list earns the last entry's.</summary>
+    public static int BoxRewardNum(Config.Gate_Info gate, int curCengInd)
+    {
+        if (gate.boxRewardNums.Count == 0) return 0;
+        return gate.boxRewardNums[Math.Clamp(curCengInd / 10, 0, gate.boxRewardNums.Count - 1)];
+    }
+
+    private static string LayerText(int layer) => "第" + layer.ToString(CultureInfo.InvariantCulture) + "层";
+
+    private void ShowBoxes(int count)
+    {
+        if (mBoxRqs is null) return;
+        for (var i = 0; i < count; i++)
+        {
+            if (TownUi.Place(BoxHolderID, mBoxRqs) is not { } holder) continue;
+            if (holder.GetComponent<Image>() is { } image && Main.mResMgr.getResByID(BoxPicture) is KelpMoa.Engine.Rendering.Sprite box)
+            {
+                image.Sprite = box;
+                image.SetNativeSize();
+            }
+        }
+    }
+
+    /// <summary>Pays the gold and asks to go back to town, once; the dialog then waits for the server's answer.</summary>
+    public void Close()
+    {
+        if (mCollected) return;
+        mCollected = true;
+        closeBtn?.GameObject.SetActive(false);
+        cancelBtn?.GameObject.SetActive(false);
+        if (Main.mLayerMgr.mCurActiveLayer is not MaoxianUIContr map) return;
+        map.AddMoney(mGetMoney);
+        ResetMaoxian();
+        map.SetHeidiEnable(true);
+    }
+
+    public void ResetMaoxian() => (Main.mLayerMgr.mCurActiveLayer as MaoxianUIContr)?.RequestGoback(mExitFlag);
+
+    /// <summary>Nothing was sent yet: the run goes on with the dice back.</summary>
+    public void OnCancel()
+    {
+        if (mCollected) return;
+        OnClose();
+        if (Main.mLayerMgr.mCurActiveLayer is MaoxianUIContr map) map.OnResetDlgCancelled();
+    }
+
+    /// <summary>The server never confirmed the way back: offer a fresh login, which resumes from its state.</summary>
+    public void ShowTimeout() => timeoutPanel?.SetActive(true);
+
+    public void OnBackToLogin()
+    {
+        OnClose();
+        (Main.mLayerMgr.mCurActiveLayer as MaoxianUIContr)?.BackToLogin();
+    }
+}

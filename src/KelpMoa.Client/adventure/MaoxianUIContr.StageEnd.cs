@@ -1,0 +1,93 @@
+using System.Collections;
+using KelpMoa.Client.App;
+using KelpMoa.Client.Player;
+using KelpMoa.Client.Resources;
+using KelpMoa.Client.Town;
+using KelpMoa.Engine;
+using KelpMoa.Protocol;
+
+namespace KelpMoa.Client.Adventure;
+
+// The end of a run: one stage-end dialog, the request to go back to town (repeated until the server
+// answers), and the way to the town or, when no answer comes, back to login.
+public sealed partial class MaoxianUIContr
+{
+    public const float GobackRetrySeconds = 3f;
+    public const float GobackTimeoutSeconds = 15f;
+
+    private Coroutine? _goback;
+    private int _gobackFlag;
+
+    /// <summary>Opens the stage-end dialog unless one is already open: a run ends once.</summary>
+    public void OpenResetDlg(int exitFlag)
+    {
+        if (mResetDlg) return;
+        mResetDlg = TownUi.OpenDialog<GameResetDlg>(GameResetDlg.TemplateID, dlg => dlg.Init(exitFlag));
+    }
+
+    /// <summary>The boss fight decided the stage: won opens flag 1, lost flag 2.</summary>
+    public void OnResetMaoXian() => OpenResetDlg(Player.mIsWinOrLost ? GameResetDlg.ExitWon : GameResetDlg.ExitFailed);
+
+    public void OnResetDlgCancelled()
+    {
+        mResetDlg = null;
+        EnableDice();
+    }
+
+    /// <summary>Asks the server to end the run, and asks again until it answers 0 or the time-out offers a way back.</summary>
+    public void RequestGoback(int exitFlag)
+    {
+        _gobackFlag = exitFlag;
+        if (_goback is null) _goback = StartCoroutine(GobackUntilAnswered());
+    }
+
+    private IEnumerator GobackUntilAnswered()
+    {
+        var waited = 0f;
+        while (waited < GobackTimeoutSeconds)
+        {
+            mNetMgr.SendMsg(new C2S_Request_Goback_City { isSuccess = _gobackFlag });
+            yield return new WaitForSeconds(GobackRetrySeconds);
+            waited += GobackRetrySeconds;
+        }
+        Log.Warning("goback city: no answer within " + GobackTimeoutSeconds + " s");
+        if (mResetDlg) mResetDlg!.ShowTimeout();
+        else Main.FlyCommonTip(GobackTimeoutTip);
+    }
+
+    public const string GobackTimeoutTip = "回城请求没有得到回应，请重新登录";
+
+    /// <summary>298: with 0 the run is over on the server and the map leaves for town; anything else keeps asking.</summary>
+    public void OnGobackResult(MsgUsn body)
+    {
+        var answer = new S2C_Response_Goback_City();
+        answer.Usn(body);
+        if (answer.result != 0)
+        {
+            Log.Warning("goback city error result = " + answer.result);
+            return;
+        }
+        if (_goback is not null) StopCoroutine(_goback);
+        _goback = null;
+        LeaveMap();
+        Player.mIsBattleEnd = false;
+        if (Main.mResMgr.TryLoadLoadingPanel() is GameObject panel)
+            Main.mLayerMgr.CreateNewLayer<LoadingLayer>(panel, LoadingLayer.LayerName).SetLoadingType(-1, false);
+    }
+
+    /// <summary>Drops the connection and shows the login screen; logging in again resumes from the server's state.</summary>
+    public void BackToLogin()
+    {
+        LeaveMap();
+        mNetMgr.ResetNet();
+        if (Main.mResMgr.LoadDirectPrefab(ResouceMgr.LoginPanelRes) is GameObject login)
+            Main.mLayerMgr.CreateNewLayer<LoginUILayer>(login, LoginUILayer.LayerName);
+    }
+
+    private void LeaveMap()
+    {
+        OnDestroyEx();
+        ClearAllDlg();
+        Main.mSoundMgr?.StopSound(MapMusic);
+    }
+}

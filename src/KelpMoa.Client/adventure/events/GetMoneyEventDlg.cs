@@ -1,0 +1,112 @@
+using System.Globalization;
+using KelpMoa.Client.App;
+using KelpMoa.Client.Town;
+using KelpMoa.Engine;
+using KelpMoa.Engine.Skeletons.Slots;
+using KelpMoa.Engine.UI;
+using KelpMoa.Tables;
+
+namespace KelpMoa.Client.Adventure.Events;
+
+/// <summary>
+/// A value reward (gold, morale, remote-control dice, deployable places, or a won fight's gold): a burst
+/// shows the amount drawn from the cell; once it is over a tap anywhere collects it as a flying number.
+/// </summary>
+public sealed class GetMoneyEventDlg : EventDlgBase
+{
+    public const string Burst = "animation";
+
+    public SkeletonGraphic? mGraphicAnim;
+    public AnimationState? spineAnimationState;
+    public Text? numbTxt;
+    public int val;
+    public int txtUIRes;
+    public bool mIsCombat;
+    public GameObject? combatTipTxt;
+
+    private bool _collected;
+
+    public void SetIsCombat(bool isCombat) => mIsCombat = isCombat;
+
+    /// <summary>The flying number's template for a cell kind.</summary>
+    public static int FlyNumberFor(int typeID) => typeID switch
+    {
+        3 or 7 or 8 => EventFlyNumber.MoraleID,
+        21 => EventFlyNumber.YaokongID,
+        22 => EventFlyNumber.ShangzhenID,
+        _ => EventFlyNumber.GoldID,
+    };
+
+    public static int SoundFor(int typeID) => typeID switch
+    {
+        2 or 5 or 16 or 17 => 6005,
+        8 => 6007,
+        21 => 6013,
+        _ => 6006,
+    };
+
+    protected override void Start()
+    {
+        base.Start();
+        numbTxt = Transform.FindText("shuTXT");
+        combatTipTxt = Transform.FindObject("Text");
+        combatTipTxt?.SetActive(mIsCombat);
+
+        var kind = GetGridType();
+        txtUIRes = FlyNumberFor(kind);
+        var vals = mDigeConf?.vals ?? [];
+        val = vals.Count == 0 ? 0 : vals[Util.Random(0, vals.Count - 1)];
+        numbTxt.SetText(val < 1 ? val.ToString(CultureInfo.InvariantCulture) : "+" + val.ToString(CultureInfo.InvariantCulture));
+        numbTxt?.GameObject.SetActive(false);
+        if (Map is { } map)
+        {
+            map.SetShaiziEnable(false);
+            map.SetYaokongShaiziEnable(false);
+        }
+        PlayAnimate(Burst, false, 1f);
+    }
+
+    public void PlayAnimate(string animateName, bool isLoop, float speed)
+    {
+        mGraphicAnim = Transform.Find("texiao")?.GameObject.GetComponent<SkeletonGraphic>();
+        spineAnimationState = mGraphicAnim?.AnimationState;
+        if (spineAnimationState is null)
+        {
+            // Without its burst the reward is shown at once, so it can still be collected.
+            numbTxt?.GameObject.SetActive(true);
+            SetIsCloseInClick(true);
+            return;
+        }
+        spineAnimationState.TimeScale = speed;
+        spineAnimationState.SetAnimation(0, animateName, isLoop);
+        spineAnimationState.Complete += CompleteEvent;
+        spineAnimationState.Event += ProcessActionFrame;
+    }
+
+    public void ProcessActionFrame(TrackEntry entry, SkeletonEvent e)
+    {
+        if (e.Name == "music") Main.mSoundMgr?.PlaySound(SoundFor(GetGridType()));
+        else if (e.Name == "shuliang") numbTxt?.GameObject.SetActive(true);
+    }
+
+    public void CompleteEvent(TrackEntry entry)
+    {
+        spineAnimationState!.Complete -= CompleteEvent;
+        spineAnimationState.Event -= ProcessActionFrame;
+        spineAnimationState.TimeScale = 0f;
+        numbTxt?.GameObject.SetActive(true);
+        SetIsCloseInClick(true);
+    }
+
+    /// <summary>A tap once the burst is over: the value flies to the portrait and the dice come back.</summary>
+    public override void OnCloseThis(GameObject eventData)
+    {
+        if (!IsCloseInClick || _collected) return;
+        _collected = true;
+        EventFlyNumber.Fly(txtUIRes, val, GetGridType());
+        OnClose();
+        if (Map is not { } map) return;
+        map.EnableDice();
+        map.SetGlobalBtnEnable(true);
+    }
+}
