@@ -120,8 +120,10 @@ public partial class Config
         /// <param name="curLayerInd">0-based layer index.</param>
         public int GetMonsterLev(int curLayerInd) => monLevs[curLayerInd / LayersPerBlock];
 
+        /// <summary>Boxes earned for reaching a layer; a layer past the list earns the last entry's, an empty list none.</summary>
         /// <param name="curLayerInd">0-based layer index.</param>
-        public int GetBoxRewardNum(int curLayerInd) => boxRewardNums[curLayerInd / LayersPerBlock];
+        public int GetBoxRewardNum(int curLayerInd) =>
+            boxRewardNums.Count == 0 ? 0 : boxRewardNums[Math.Clamp(curLayerInd / LayersPerBlock, 0, boxRewardNums.Count - 1)];
 
         internal static Gate_Info Read(TableRow row) => new()
         {

@@ -1,4 +1,5 @@
 using KelpMoa.Protocol;
+using KelpMoa.Server.Handlers;
 using KelpMoa.Server.Tests.Support;
 
 namespace KelpMoa.Server.Tests;
@@ -60,6 +61,7 @@ public sealed class StageTests
         await client.SendAsync(new C2S_Update_Money_Num { money = 300 + 300 }, new C2S_Request_Goback_City { isSuccess = 1 });
 
         var town = await client.NextAsync<S2CD_Update_Role_Map_Info>();
+        Assert.Equal(3 + 2, (await client.NextAsync<S2CD_Response_Role_Equips>()).boxNum);   // layers 11-20 of stage 1 earn 2 boxes
         Assert.Equal(0, (await client.NextAsync<S2C_Response_Goback_City>()).result);
         Assert.Equal(2, town.gateRecode);
         Assert.Equal(-1, town.curGateID);
@@ -68,15 +70,15 @@ public sealed class StageTests
         Assert.Equal(2, state.Map.gateRecode);
     }
 
-    public static TheoryData<int, int> Endings => new()
+    public static TheoryData<int, int, int> Endings => new()
     {
-        { 2, 80 },   // lost with morale at 0: the loss award
-        { 3, 0 },    // left by the exit button: nothing
+        { 2, 80, 1 },   // lost with morale at 0: the loss award and the stage's box for layers 1-10
+        { 3, 0, 0 },    // left by the exit button: nothing
     };
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public async Task Losing_or_leaving_keeps_the_stage_and_records_the_layer_reached(int flag, int award)
+    public async Task Losing_or_leaving_keeps_the_stage_and_records_the_layer_reached(int flag, int award, int boxes)
     {
         await using var server = TestServer.Start();
         var (client, _) = await server.NewPlayerAsync();
@@ -91,11 +93,21 @@ public sealed class StageTests
         await client.SendAsync(new C2S_Update_Money_Num { money = 300 + award }, new C2S_Request_Goback_City { isSuccess = flag });
 
         var town = await client.NextAsync<S2CD_Update_Role_Map_Info>();
+        if (boxes > 0)
+        {
+            Assert.Equal(3 + boxes, (await client.NextAsync<S2CD_Response_Role_Equips>()).boxNum);
+        }
+
         Assert.Equal(0, (await client.NextAsync<S2C_Response_Goback_City>()).result);
         Assert.Equal(1, town.gateRecode);
         Assert.Equal(4, town.externParam.layerRecode);
+
+        // Asking again (a retry whose first answer was lost) pays nothing more.
+        await client.SendAsync(new C2S_Request_Goback_City { isSuccess = flag });
+        Assert.Equal(StageHandler.GobackRefusedInTown, (await client.NextAsync<S2C_Response_Goback_City>()).result);
         var state = await client.EnterGameAsync();
         Assert.Equal(300 + award, state.Detail.basicInfo.money);
+        Assert.Equal(3 + boxes, state.Equipment.boxNum);
         var again = await StageOne.EnterAsync(client);
         Assert.Equal(0, again.result);
         Assert.Equal(4, again.externParam.layerRecode);
@@ -132,4 +144,29 @@ public sealed class StageTests
 
         Assert.Equal(340, (await client.NextAsync<S2CD_Update_Money>()).money);
     }
+
+    [Fact]
+    public async Task The_map_info_tells_a_resuming_client_which_cell_was_reported_and_whether_its_event_has_paid()
+    {
+        await using var server = TestServer.Start();
+        var (client, _) = await server.NewPlayerAsync();
+        await using var _c = client;
+        await StageOne.EnterAsync(client);
+        await StageOne.WalkToAsync(client, 1);
+        Assert.Equal((0, 0), Param(await client.EnterGameAsync()));
+
+        await StageOne.VisitAsync(client, StageOne.GoldCell);
+        Assert.Equal((0, StageOne.GoldCell), Param(await client.EnterGameAsync()));
+
+        await client.SendAsync(new C2S_Update_Money_Num { money = 330 });
+        Assert.Equal((tagMapParam.LayerEventTaken, StageOne.GoldCell), Param(await client.EnterGameAsync()));
+
+        await client.SendAsync(new C2S_Update_Gate_CurLayer { gateCurLayer = 2 });
+        var moved = await client.EnterGameAsync();
+        Assert.Equal(2, moved.Map.curCengInd);
+        Assert.Equal((0, 0), Param(moved));
+        Assert.DoesNotContain("refused", server.LogText);
+    }
+
+    private static (int Paid, int Cell) Param(RoleSnapshot state) => (state.Map.externParam.param1, state.Map.externParam.param2);
 }

@@ -1,6 +1,5 @@
 using KelpMoa.Client.Adventure.Events;
 using KelpMoa.Client.App;
-using KelpMoa.Client.Town;
 using KelpMoa.Tables;
 
 namespace KelpMoa.Client.Adventure;
@@ -58,7 +57,7 @@ public static class DigeEvents
     /// <remarks>A dialog that cannot open gives the dice back, so the map is never left without a way on.</remarks>
     public static T? OpenDialog<T>(int templateID, Config.Dige_Info cell, Action<T>? init = null) where T : EventDlgBase, new()
     {
-        var opened = TownUi.OpenDialog<T>(templateID, dialog =>
+        var opened = ScreenUi.OpenDialog<T>(templateID, dialog =>
         {
             dialog.mDigeConf = cell;
             init?.Invoke(dialog);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using KelpMoa.Client.App;
-using KelpMoa.Client.Town;
 using KelpMoa.Engine;
 using KelpMoa.Engine.Rendering;
 using KelpMoa.Engine.Tweening;
@@ -54,7 +53,7 @@ public sealed class EventItemPanel : Component
 
         Place(cell);
         ShowFaces();
-        TownUi.AddPicture(eventIconRQ, cell.resID);
+        ScreenUi.AddPicture(eventIconRQ, cell.resID);
         eventNameTxt.SetText(cell.name);
         if (mXuanxiangNum != 1)
         {
@@ -89,7 +88,7 @@ public sealed class EventItemPanel : Component
         if (onlySix || mXuanxiangNum == 1 || Transform.Find("shaizi") is not { } holder) return;
         foreach (var point in mShaiziPoints)
         {
-            if (TownUi.Place(FaceHolderID, holder) is not { } face) continue;
+            if (ScreenUi.Place(FaceHolderID, holder) is not { } face) continue;
             if (face.GetComponent<Image>() is { } image && Main.mResMgr.getResByID(Main.GetShaiziResByPoint(point)) is Sprite sprite)
             {
                 image.Sprite = sprite;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
-using KelpMoa.Client.Town;
 using KelpMoa.Engine;
 using KelpMoa.Engine.UI;
 using KelpMoa.Tables;
@@ -72,7 +71,7 @@ public sealed class GameResetDlg : BaseDialog
             mGetMoney = mExitFlag == ExitFailed ? awards.ElementAtOrDefault(1) : 0;
         }
         // Leaving by choice earns no boxes on the server, so none are promised.
-        if (gate is not null && mExitFlag != ExitLeft) ShowBoxes(BoxRewardNum(gate, player.curCengInd));
+        if (gate is not null && mExitFlag != ExitLeft) ShowBoxes(gate.GetBoxRewardNum(player.curCengInd));
         mGetMoneyTxt.SetText(mGetMoney.ToString(CultureInfo.InvariantCulture));
 
         var guide = player.curGateID == 1;
@@ -84,13 +83,6 @@ public sealed class GameResetDlg : BaseDialog
         if (cancellable && closeBtn?.Transform is RectTransform close) close.AnchoredPosition += new Vector2(-130, 0);
     }
 
-    /// <summary>Boxes the stage awards for the layer reached; a layer past the stage's list earns the last entry's.</summary>
-    public static int BoxRewardNum(Config.Gate_Info gate, int curCengInd)
-    {
-        if (gate.boxRewardNums.Count == 0) return 0;
-        return gate.boxRewardNums[Math.Clamp(curCengInd / 10, 0, gate.boxRewardNums.Count - 1)];
-    }
-
     private static string LayerText(int layer) => "第" + layer.ToString(CultureInfo.InvariantCulture) + "层";
 
     private void ShowBoxes(int count)
@@ -98,7 +90,7 @@ public sealed class GameResetDlg : BaseDialog
         if (mBoxRqs is null) return;
         for (var i = 0; i < count; i++)
         {
-            if (TownUi.Place(BoxHolderID, mBoxRqs) is not { } holder) continue;
+            if (ScreenUi.Place(BoxHolderID, mBoxRqs) is not { } holder) continue;
             if (holder.GetComponent<Image>() is { } image && Main.mResMgr.getResByID(BoxPicture) is KelpMoa.Engine.Rendering.Sprite box)
             {
                 image.Sprite = box;

@@ -1,6 +1,6 @@
 using KelpMoa.Client.App;
-using KelpMoa.Client.Resources;
 using KelpMoa.Client.Town;
+using KelpMoa.Client.Resources;
 
 namespace KelpMoa.Client.Adventure;
 
@@ -27,7 +27,7 @@ public static class MaoxianDialogs
             Main.FlyCommonTip(MaoxianUIContr.NotOpenYet);
             return false;
         }
-        if (TownUi.Place(templateID, LayerManager.UiRoot.Transform) is not { } instance) return false;
+        if (ScreenUi.Place(templateID, LayerManager.UiRoot.Transform) is not { } instance) return false;
         Main.mLayerMgr.mCurActiveLayer?.AddDlg(attach(instance));
         return true;
     }

@@ -2,7 +2,6 @@ using System.Globalization;
 using KelpMoa.Client.App;
 using KelpMoa.Protocol;
 using KelpMoa.Rules;
-using KelpMoa.Client.Town;
 
 namespace KelpMoa.Client.Adventure;
 

@@ -1,5 +1,4 @@
 using KelpMoa.Client.App;
-using KelpMoa.Client.Town;
 using KelpMoa.Engine;
 using KelpMoa.Protocol;
 using KelpMoa.Tables;
@@ -86,7 +85,7 @@ public sealed partial class MaoxianUIContr
     public void UpdateLayerFlag()
     {
         foreach (var holder in cengNumRqs)
-            if (holder is not null) Util.ClearChild(holder);
+            if (holder is not null) ScreenUi.ClearChild(holder);
         var layerCount = Main.mConfig.getGateConfig(Player.curGateID)?.cengNum ?? Player.mLayerIDs.Count;
         var (first, last) = LayerStrip.Range(Player.curCengInd, layerCount);
         startLayerTxt.SetText(Number(first));
@@ -100,7 +99,7 @@ public sealed partial class MaoxianUIContr
                 ReportFault("layer number " + n + " has no layer row");
                 continue;
             }
-            if (TownUi.Place(row.baojiRes, holder) is { } marker)
+            if (ScreenUi.Place(row.baojiRes, holder) is { } marker)
                 marker.AddComponent<LayerBiaoji>().Init(row.id, LayerStrip.Flag(n, Player.curCengInd));
         }
     }
@@ -108,7 +107,7 @@ public sealed partial class MaoxianUIContr
     /// <summary>The current layer's description, guide and one panel per cell, and which dice buttons show.</summary>
     public void UpdateLayerItem()
     {
-        if (eventRq is not null) Util.ClearChild(eventRq);
+        if (eventRq is not null) ScreenUi.ClearChild(eventRq);
         eventItems.Clear();
         if (CurrentLayerRow() is not { } layer) return;
         DrawSafely(() => eventMiaoshuTxt.SetText(layer.GetMiaoshuTxt()), "the layer's description");
@@ -124,7 +123,7 @@ public sealed partial class MaoxianUIContr
         var width = eventRq is RectTransform rect ? rect.Size.X : 0f;
         for (var i = 0; i < count && eventRq is not null; i++)
         {
-            if (TownUi.Place(panelID, eventRq) is not { } panel) continue;
+            if (ScreenUi.Place(panelID, eventRq) is not { } panel) continue;
             var points = i < layer.shaiziPoints.Count ? layer.shaiziPoints[i] : [];
             var item = panel.AddComponent<EventItemPanel>();
             item.Init(i, width, count, cells[i], points);

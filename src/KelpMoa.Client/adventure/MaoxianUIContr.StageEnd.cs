@@ -1,8 +1,8 @@
 using System.Collections;
 using KelpMoa.Client.App;
+using KelpMoa.Client.Town;
 using KelpMoa.Client.Player;
 using KelpMoa.Client.Resources;
-using KelpMoa.Client.Town;
 using KelpMoa.Engine;
 using KelpMoa.Protocol;
 
@@ -22,7 +22,7 @@ public sealed partial class MaoxianUIContr
     public void OpenResetDlg(int exitFlag)
     {
         if (mResetDlg) return;
-        mResetDlg = TownUi.OpenDialog<GameResetDlg>(GameResetDlg.TemplateID, dlg => dlg.Init(exitFlag));
+        mResetDlg = ScreenUi.OpenDialog<GameResetDlg>(GameResetDlg.TemplateID, dlg => dlg.Init(exitFlag));
     }
 
     /// <summary>The boss fight decided the stage: won opens flag 1, lost flag 2.</summary>

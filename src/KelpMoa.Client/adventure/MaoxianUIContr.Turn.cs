@@ -1,6 +1,5 @@
 using KelpMoa.Client.Adventure.Events;
 using KelpMoa.Client.App;
-using KelpMoa.Client.Town;
 using KelpMoa.Engine.UI;
 using KelpMoa.Tables;
 
@@ -33,7 +32,7 @@ public sealed partial class MaoxianUIContr
         if (Player.mCurYaokongNum <= 0) return;
         SetShaiziEnable(false);
         SetYaokongShaiziEnable(false);
-        var chooser = TownUi.OpenDialog<ShaiziSelectDlg>(ShaiziSelectDlg.TemplateID, dlg => dlg.Init(this));
+        var chooser = ScreenUi.OpenDialog<ShaiziSelectDlg>(ShaiziSelectDlg.TemplateID, dlg => dlg.Init(this));
         if (chooser is null)
         {
             SetShaiziEnable(true);

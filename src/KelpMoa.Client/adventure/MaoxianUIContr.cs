@@ -1,7 +1,7 @@
 using KelpMoa.Client.Adventure.Events;
 using KelpMoa.Client.App;
-using KelpMoa.Client.Player;
 using KelpMoa.Client.Town;
+using KelpMoa.Client.Player;
 using KelpMoa.Engine;
 using KelpMoa.Engine.UI;
 using KelpMoa.Protocol;
@@ -120,7 +120,7 @@ public sealed partial class MaoxianUIContr : BaseLayer, IMaoxianShaiziOwner
         nickNameTxt = Transform.FindText(Bar + "mingziTXT");
         nickNameTxt.SetText(Player.nickName);
         headRQ = Transform.Find(Bar + "touxiangkuang/tupian");
-        TownUi.AddPicture(headRQ, Player.headID);
+        ScreenUi.AddPicture(headRQ, Player.headID);
 
         UpdateLayerItem();
         UpdateMoney();
@@ -181,7 +181,7 @@ public sealed partial class MaoxianUIContr : BaseLayer, IMaoxianShaiziOwner
 
     public void FlyAddSodier()
     {
-        if (TownUi.Place(Events.FlyAddSodier.TemplateID, LayerManager.UiRoot.Transform) is not { } flyer) return;
+        if (ScreenUi.Place(Events.FlyAddSodier.TemplateID, LayerManager.UiRoot.Transform) is not { } flyer) return;
         flyer.AddComponent<Events.FlyAddSodier>().mInitPos = mBingyingBtn ? mBingyingBtn!.Transform.Position : Transform.Position;
     }
 

@@ -68,6 +68,12 @@ public sealed class LayerTurn
     /// <summary>The layer's one gain (gold, morale, dice, places, a soldier) has been taken.</summary>
     public bool GainTaken { get; set; }
 
+    /// <summary>
+    /// The layer's event has had its effect (its gain, a won fight's gold, or a loss after the visit): a
+    /// client that resumes here moves on instead of offering the layer again.
+    /// </summary>
+    public bool EventPaid { get; set; }
+
     /// <summary>Start-point shop slots bought on this layer, as cell kind * 100 + slot.</summary>
     public List<int> BoughtShopSlots { get; set; } = [];
 
@@ -97,6 +103,7 @@ public sealed class LayerTurn
         }
 
         GainTaken = true;
+        EventPaid = true;
         return null;
     }
 }

@@ -46,6 +46,7 @@ public sealed class CounterHandler(GameContent content)
             context.MarkChanged();
         }
 
+        MarkEventLoss(run, run.Morale, report.shiqiNum);
         SetIfChanged(context, run.Morale, report.shiqiNum, value => run.Morale = value);
     }
 
@@ -123,6 +124,8 @@ public sealed class CounterHandler(GameContent content)
             role.Credits.Gold += rise;
         }
 
+        MarkEventLoss(run!, role.Gold, report.money);
+
         SetIfChanged(context, role.Gold, report.money, value => role.Gold = value);
     }
 
@@ -143,10 +146,20 @@ public sealed class CounterHandler(GameContent content)
             rise <= fight.vals.DefaultIfEmpty(0).Max())
         {
             run.Turn.WonFightCell = 0;
+            run.Turn.EventPaid = true;
             return null;
         }
 
         return run.Turn.TakeGain(run.LayerIndex, rise, content.Offer(run.CurrentLayerId).MaxGold, "gold");
+    }
+
+    /// <summary>A fall of morale or gold after the layer's visit is that event's effect: the layer's event has paid.</summary>
+    private static void MarkEventLoss(RunState run, int current, int reported)
+    {
+        if (reported < current && run.Turn.ReportedCells.Count > 0)
+        {
+            run.Turn.EventPaid = true;
+        }
     }
 
     /// <summary>A report of the value already held changes nothing and needs no write.</summary>

@@ -101,10 +101,20 @@ public sealed class StageHandler(GameContent content, RandomSource chance)
             role.GateRecode = run.GateId + 1;
         }
 
-        context.Info("left stage " + run.GateId + " at layer " + reached + (won ? ", won" : request.isSuccess == 2 ? ", lost" : ", left"));
+        // A run that ended (boss fought or morale gone) earns the stage's boxes for the layer it reached;
+        // leaving by choice earns none. The run ends here, so they are granted once.
+        int boxes = run.Finished && content.Tables.getGateConfig(run.GateId) is { } gate ? gate.GetBoxRewardNum(run.LayerIndex) : 0;
+        role.Equipment.BoxCount += boxes;
+        context.Info("left stage " + run.GateId + " at layer " + reached + (won ? ", won" : request.isSuccess == 2 ? ", lost" : ", left") +
+                     (boxes > 0 ? ", " + boxes + " boxes" : ""));
         role.Run = null;
         context.MarkChanged();
         context.Reply(RoleMessages.MapUpdate(role));
+        if (boxes > 0)
+        {
+            context.Reply(RoleMessages.Equipment(role));
+        }
+
         context.Reply(new S2C_Response_Goback_City { result = 0 });
     }
 }

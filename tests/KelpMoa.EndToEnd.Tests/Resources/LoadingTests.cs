@@ -98,7 +98,7 @@ public sealed class LoadingTests
     /// <summary>Logs in with one packaged file gone and waits for the loading screen to give up.</summary>
     private static ClientRun LogInUntilLoadingFails(LocalServer server, params string[] missingFile)
     {
-        var packaged = CopyOfPackagedFolder();
+        var packaged = PackagedCopy.Create();
         File.Delete(Path.Combine([packaged, .. missingFile]));
         var run = ClientRun.Start(server.Port, packagedFolder: packaged);
         try
@@ -113,19 +113,6 @@ public sealed class LoadingTests
             run.Dispose();
             throw;
         }
-    }
-
-    private static string CopyOfPackagedFolder()
-    {
-        var target = TempFolders.Create("kelpmoa-e2e-packaged-");
-        var source = PackagedLayout.DefaultPackagedFolder;
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-        return target;
     }
 
     private sealed class ProgressProbe : IPreloadListener

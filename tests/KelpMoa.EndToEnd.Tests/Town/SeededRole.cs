@@ -32,6 +32,15 @@ public static class SeededRole
     /// <summary>Starts the game on a device that already agreed and knows the seeded account, and logs in to the town.</summary>
     public static ClientRun LogIn(LocalServer server, Action<RoleState>? change = null)
     {
+        var run = StartOnDevice(server, change);
+        run.LogInToTown();
+        run.Host.RunFor(0.1f);
+        return run;
+    }
+
+    /// <summary>Creates the role and starts the game on a device that already agreed and knows its account, up to the login screen.</summary>
+    public static ClientRun StartOnDevice(LocalServer server, Action<RoleState>? change = null, string? packagedFolder = null)
+    {
         var (account, role) = Create(server, change);
         var device = ClientRun.NewDevice();
         var settings = new SettingsStore(Path.Combine(device, SettingsStore.FileName));
@@ -39,9 +48,9 @@ public static class SeededRole
         settings.SetString("unName", account);
         settings.SetString("roleid", role.RoleId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         settings.Flush();
-        var run = ClientRun.Start(server.Port, device);
-        run.LogInToTown();
-        run.Host.RunFor(0.1f);
-        return run;
+        return ClientRun.Start(server.Port, device, packagedFolder);
     }
+
+    /// <summary>The game's content as the server reads it, for seeding roles the way the server builds them.</summary>
+    public static GameContent Content => _content.Value;
 }

@@ -19,7 +19,7 @@ public sealed class TownPagesTests : LocalServerTests
     private const string Page = Town + "rongqi/";
 
     [Fact]
-    public void Stage_card_shows_the_progress_and_every_tap_asks_to_enter_until_the_loading_screen_hands_over()
+    public void Stage_card_shows_the_progress_and_every_tap_asks_to_enter_until_the_loading_screen_opens_the_map()
     {
         using var run = SeededRole.LogIn(Server, role => role.BestLayerByGate[1] = 12);
         const string card = Page + "GateSelectPage/MapGateUnit/";
@@ -45,18 +45,9 @@ public sealed class TownPagesTests : LocalServerTests
 
         var loading = Assert.IsType<LoadingLayer>(run.Layer);
         Assert.Equal(1, loading.mCurGateID);
-        run.RunUntil(() => loading.mFailure is not null);
-        Assert.Equal("冒险地图暂未开放", loading.mFailure);
-        Assert.Equal("冒险地图暂未开放", run.Ui.Text("UICanvas/LodingPanel/TextTip"));
+        run.RunUntil(() => run.Layer is MaoxianUIContr);
         Assert.Equal(2, answers.Count);
-
-        // Back to login would only lead into the stage again: the way out leaves it and loads the town.
-        Assert.False(run.IsShown("UICanvas/LodingPanel/fanhui"));
-        run.Ui.Click("UICanvas/LodingPanel/huicheng");
-        run.RunUntil(() => run.Layer is MainUIContr && run.Ui.Find(card + "cengshu1") is not null);
-        run.Host.Step();
-        Assert.Equal(-1, PlayerData.Instance.curGateID);
-        Assert.Equal("12", run.Ui.Text(card + "cengshu1"));
+        Assert.Equal(0, PlayerData.Instance.curCengInd);
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
-using KelpMoa.Client.Town;
 using KelpMoa.Engine;
 using KelpMoa.Engine.Tweening;
 using KelpMoa.Engine.UI;
@@ -34,7 +33,7 @@ public sealed class EventFlyNumber : Component
     public static EventFlyNumber? Fly(int templateID, int value, int eventType)
     {
         if (Main.mLayerMgr.mCurActiveLayer is not MaoxianUIContr map ||
-            TownUi.Place(templateID, LayerManager.UiRoot.Transform) is not { } number) return null;
+            ScreenUi.Place(templateID, LayerManager.UiRoot.Transform) is not { } number) return null;
         var fly = number.AddComponent<EventFlyNumber>();
         fly.Init(map.GetHeadRqPos(), value, eventType);
         return fly;

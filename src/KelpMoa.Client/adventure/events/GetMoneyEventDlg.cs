@@ -1,6 +1,5 @@
 using System.Globalization;
 using KelpMoa.Client.App;
-using KelpMoa.Client.Town;
 using KelpMoa.Engine;
 using KelpMoa.Engine.Skeletons.Slots;
 using KelpMoa.Engine.UI;

@@ -1,6 +1,6 @@
 using KelpMoa.Client.App;
-using KelpMoa.Client.Presentation;
 using KelpMoa.Client.Town;
+using KelpMoa.Client.Presentation;
 using KelpMoa.Engine;
 using KelpMoa.Engine.UI;
 using KelpMoa.Protocol;
@@ -34,7 +34,7 @@ public sealed class GetSolderDlg : BaseDialog
         if (place is null) return;
         if (mNewtSolder is not null && Main.mConfig.getShibingConfig(mNewtSolder.soldierId) is { } kind)
             SBUnit.Create(place, kind, isHideXuanzhong: false, isHideClick: false, isHideAllUI: false);
-        if (TownUi.Place(EffectID, place) is { } effect)
+        if (ScreenUi.Place(EffectID, place) is { } effect)
         {
             moneyEffectControl = effect.AddComponent<SpineUIEffect>();
             moneyEffectControl.Init("animation", false, (_, go) => Destroy(go), null);

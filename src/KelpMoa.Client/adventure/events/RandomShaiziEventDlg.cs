@@ -1,6 +1,6 @@
+using KelpMoa.Client.App;
 using System.Collections;
 using System.Globalization;
-using KelpMoa.Client.Town;
 using KelpMoa.Engine;
 using KelpMoa.Engine.UI;
 

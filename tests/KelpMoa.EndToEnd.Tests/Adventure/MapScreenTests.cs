@@ -1,0 +1,68 @@
+using KelpMoa.Client.Adventure;
+using KelpMoa.Client.Adventure.Events;
+using KelpMoa.Client.Player;
+using KelpMoa.Server.Game;
+using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
+
+namespace KelpMoa.EndToEnd.Tests.Adventure;
+
+[Collection(GameCollection.Name)]
+public sealed class MapScreenTests : LocalServerTests
+{
+    [Fact]
+    public void A_role_inside_a_stage_opens_the_map_at_its_layer_and_an_event_not_in_the_game_yet_moves_on()
+    {
+        using var run = LogInInside(Server, 0);
+        var map = run.MapOf();
+        Assert.Equal("10/20", run.Ui.Text(Map + "gongnengla/touxiang/hp/hpTXT"));
+        Assert.Equal("300", run.Ui.Text(Map + "gongnengla/touxiang/jinbi/shu1"));
+        Assert.Equal("1", map.yaokongNumTxt!.Value);
+        Assert.Equal("当前关卡：海藻浅滩", run.Ui.Text(Map + "guanqia"));
+        Assert.Equal(("1", "10"), (run.Ui.Text(Map + "weizhi/zuo/txt"), run.Ui.Text(Map + "weizhi/you/txt")));
+        Assert.Equal([101], PlayerData.Instance.curLayerDigeIDs);
+        Assert.True(run.IsShown(Map + "tiaozhan"));
+        Assert.False(run.IsShown(Map + "shaizi"));
+
+        // The start-point shop is not in the game yet: it says so and the layer moves on.
+        run.Ui.Click(Map + "tiaozhan");
+        run.RunUntil(() => PlayerData.Instance.curCengInd == 1);
+        Assert.Contains(MaoxianUIContr.NotOpenYet, run.Tips());
+        run.WaitForDice();
+        Assert.Equal(2, map.eventItems.Count);
+        Assert.True(run.IsShown(Map + "shaizi"));
+        Assert.False(run.IsShown(Map + "tiaozhan"));
+        run.RunUntil(() => Server.LoadRole(PlayerData.Instance.roleID).Run!.LayerIndex == 1);
+        Assert.Empty(Server.Refusals());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_resumed_layer_whose_event_was_taken_moves_on_and_one_still_running_opens_again(bool paid)
+    {
+        using var run = LogInInside(Server, 1, role =>
+        {
+            role.Run!.Turn.ReportedCells.Add(107);
+            role.Run.Turn.EventPaid = paid;
+            role.Run.Turn.GainTaken = paid;
+        });
+        if (paid)
+        {
+            run.RunUntil(() => Server.LoadRole(PlayerData.Instance.roleID).Run!.LayerIndex == 2);
+            Assert.Equal(2, PlayerData.Instance.curCengInd);
+            Assert.Equal([103], PlayerData.Instance.curLayerDigeIDs);
+        }
+        else
+        {
+            Assert.Equal(1, PlayerData.Instance.curCengInd);
+            Assert.Equal(107, PlayerData.Instance.curLayerDigeIDs[0]);
+            var reward = run.WaitForDialog<GetMoneyEventDlg>();
+            Assert.Equal(107, reward.mDigeConf!.id);
+            run.RunUntil(() => reward.IsCloseInClick);
+            run.Ui.TapAt(new System.Numerics.Vector2(20, 20));
+            run.RunUntil(() => PlayerData.Instance.curCengInd == 2);
+            run.RunUntil(() => Server.LoadRole(PlayerData.Instance.roleID).Gold == 300 + reward.val);
+        }
+        Assert.Empty(Server.Refusals());
+    }
+}
