@@ -61,12 +61,17 @@ public sealed class ResourceTests : IDisposable
     [Fact]
     public void A_resource_that_is_not_packaged_comes_back_null_and_stays_null()
     {
+        // An image row whose template no bundle holds.
+        var packaged = PackagedCopy.WithTable("image", xml => xml.Replace("</root>",
+            "<row ID=\"1999\" lujing=\"ui/NotPackaged\" abname=\"NotPackaged\" resType=\"1\" /></root>"));
+        using var run = ClientRun.Start(serverPort: 1, packagedFolder: packaged);
+        Main.mConfig.LoadAll(packaged);
         using var log = new LogLines();
-        var missing = Main.mConfig.getImageConfig(1001)!;
-        Assert.Null(Main.mResMgr.getResByID(1001));
-        Assert.Null(Main.mResMgr.getResByID(1001));
+        var missing = Main.mConfig.getImageConfig(1999)!;
+        Assert.Null(Main.mResMgr.getResByID(1999));
+        Assert.Null(Main.mResMgr.getResByID(1999));
 
-        Assert.Contains(1001, Main.mResMgr.mResTables.Keys);
+        Assert.Contains(1999, Main.mResMgr.mResTables.Keys);
         Assert.Contains("OnLoadAsset--->>>", string.Join("\n", log.Errors));
         Assert.Single(log.Errors, e => e.StartsWith("GetRealAssetPath Error:>>" + missing.abName.ToLowerInvariant()));
     }

@@ -1,0 +1,111 @@
+using System.Numerics;
+using KelpMoa.Client.Adventure;
+using KelpMoa.Client.Adventure.Events;
+using KelpMoa.Client.App;
+using KelpMoa.Client.Player;
+using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
+
+namespace KelpMoa.EndToEnd.Tests.Adventure;
+
+/// <summary>Throws on layer 105 of stage 1: gold die (faces 1, 2), trap (3, 4) and remote-control dice (5, 6).</summary>
+[Collection(GameCollection.Name)]
+public sealed class MapTurnTests : LocalServerTests
+{
+    private const int ThreeCellLayer = 4;
+    private const int GoldDie = 115;
+    private const int Trap = 108;
+    private const int RemoteDice = 117;
+
+    // The layer's faces rewritten: 3 belongs to the first two options, 6 alone to the third, 5 to none.
+    private static readonly Lazy<string> _sharedFaces = new(() =>
+        PackagedCopy.WithTable("cengshu", xml => xml.Replace(
+            "digeID1=\"115,108,117\" dianshu=\"1|2,3|4,5|6\"", "digeID1=\"115,108,117\" dianshu=\"1|2|3,3|4,6\"")));
+
+    public static TheoryData<int, int> FacesAndCells => new()
+    {
+        { 3, Trap },         // two options share the face: the later one wins
+        { 6, RemoteDice },   // the third cell takes only a 6
+        { 5, GoldDie },      // no option has the face: the first one
+    };
+
+    [Theory]
+    [MemberData(nameof(FacesAndCells))]
+    public void A_remote_control_face_chooses_the_cell_by_the_layers_faces_and_costs_one_die_but_no_roll(int face, int cell)
+    {
+        using var run = LogInInside(Server, ThreeCellLayer, packagedFolder: _sharedFaces.Value);
+        var map = run.MapOf();
+        Assert.True(map.eventItems[2].sixPointFlag!.ActiveSelf);
+        Assert.False(map.eventItems[0].sixPointFlag!.ActiveSelf);
+
+        run.ThrowRemote(face);
+        run.RunUntil(() => run.Layer!.dlgMgr.Count > 0 && run.Layer.dlgMgr.Peek() is EventDlgBase);
+        Assert.Equal(cell, map.mCurDige!.mDigeID);
+        Assert.Equal(0, PlayerData.Instance.mCurYaokongNum);
+        Assert.Equal(0, PlayerData.Instance.mExternParam.shakeShaiziNum);
+        run.RunUntil(() => Server.LoadRole(PlayerData.Instance.roleID).Run!.RemoteDice == 0);
+        Assert.Empty(Server.Refusals());
+    }
+
+    [Fact]
+    public void The_tenth_roll_sends_10_lights_no_pip_and_earns_a_remote_control_die()
+    {
+        using var run = LogInInside(Server, ThreeCellLayer, role => role.ShakeCount = 9);
+        var map = run.MapOf();
+        Assert.Equal(9, map.shakeProcessBars.Count(p => p!.ActiveSelf));
+
+        run.Ui.Click(Map + "shaizi");
+        Assert.Equal(0, PlayerData.Instance.mExternParam.shakeShaiziNum);
+        Assert.Equal(2, PlayerData.Instance.mCurYaokongNum);
+        Assert.Equal("2", run.Ui.Text(Map + "yaokong/shuliang"));
+        Assert.DoesNotContain(map.shakeProcessBars, p => p!.ActiveSelf);
+        run.RunUntil(() => Server.LoadRole(PlayerData.Instance.roleID) is { ShakeCount: 0, Run.RemoteDice: 2 });
+        Assert.Empty(Server.Refusals());
+    }
+
+    [Fact]
+    public void A_throw_event_takes_the_face_of_the_maps_roll_button_through_its_dialog_and_pays_it()
+    {
+        using var run = LogInInside(Server, ThreeCellLayer);
+        run.ThrowRemote(1);
+        var dialog = run.WaitForDialog<RandomShaiziEventDlg>();
+        Assert.Same(dialog, run.MapOf().mEventDlg);
+        // Only the dice pass through: the exit button behind the dialog stays out of reach.
+        Assert.Throws<InvalidOperationException>(() => run.Ui.Click(Map + "tuichu"));
+
+        run.RunUntil(() => run.MapOf().normBtn!.Interactable);
+        run.Ui.Click(Map + "shaizi");
+        run.RunUntil(() => dialog.okBtn!.GameObject.ActiveSelf);
+        Assert.Equal(1, dialog.units.Count(u => u!.ActiveSelf));
+        Assert.Equal(PlayerData.Instance.curLayerDigeIDs, [GoldDie, Trap, RemoteDice]);
+        run.Ui.Click(dialog.okBtn!.Transform.GetPath());
+        run.RunUntil(() => PlayerData.Instance.curCengInd == ThreeCellLayer + 1);
+        run.RunUntil(() => Server.LoadRole(PlayerData.Instance.roleID) is { Run.LayerIndex: ThreeCellLayer + 1 } role && role.Gold == 300 + dialog.val);
+        Assert.Empty(Server.Refusals());
+    }
+
+    [Fact]
+    public void A_value_collected_just_before_leaving_lands_on_nothing_once_the_map_is_gone()
+    {
+        using var run = LogInInside(Server, ThreeCellLayer);
+        run.ThrowRemote(3);
+        var trap = run.WaitForDialog<GetMoneyEventDlg>();
+        run.RunUntil(() => trap.IsCloseInClick);
+        run.Ui.TapAt(new Vector2(20, 20));
+        var number = Assert.Single(run.Host.World.Scene.Roots.ToArray().SelectMany(r => r.GameObject.GetComponentsInChildren<EventFlyNumber>()));
+
+        run.Ui.Click(Map + "tuichu");
+        var reset = run.WaitForDialog<GameResetDlg>();
+        run.Ui.Click(reset.closeBtn!.Transform.GetPath());
+        var landedFirst = false;
+        using var log = new LogLines();
+        run.RunUntil(() => run.Layer is not MaoxianUIContr, eachFrame: () => landedFirst |= !number);
+        Assert.False(landedFirst, "the number landed before the map was gone");
+        run.RunUntil(() => !number);
+        run.Host.RunFor(0.5f);
+        Assert.Empty(log.Errors);
+        var stored = Server.LoadRole(PlayerData.Instance.roleID);
+        Assert.Null(stored.Run);
+        Assert.Equal(300, stored.Gold);
+        Assert.Empty(Server.Refusals());
+    }
+}
