@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using KelpMoa.Client.Adventure;
 using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
 using KelpMoa.Client.Resources;
@@ -155,8 +156,8 @@ public sealed class CombatUILayer : BaseLayer
             Destroy(battle.GameObject);
             Main.SetBattle(null);
         }
-        if (LoadingLayer.CreateMaoxianLayer is { } openMap && Main.mResMgr.getResByID(ResouceMgr.MaoxianUIPanelID) is GameObject map)
-            openMap(Main.mLayerMgr, map);
+        if (Main.mResMgr.getResByID(ResouceMgr.MaoxianUIPanelID) is GameObject map)
+            MaoxianUIContr.CreateMaoxianLayer(Main.mLayerMgr, map, canShaizi: false);
         else
             Log.Error("the battle has no map screen to return to");
     }
