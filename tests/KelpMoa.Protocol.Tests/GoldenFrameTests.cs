@@ -134,6 +134,9 @@ public class GoldenFrameTests
         ["S2C_INSTALL_CUREQUIP"] = (() => new S2C_INSTALL_CUREQUIP { result = 2, newcurEquip = Equip(3) }, Frame(705, I32(2), EquipBytes(3))),
         ["C2S_DECOMPOSE_CUREQUIP"] = (() => new C2S_DECOMPOSE_CUREQUIP { curEquipID = 1202 }, Frame(706, I32(1202))),
         ["S2C_DECOMPOSE_CUREQUIP"] = (() => new S2C_DECOMPOSE_CUREQUIP { result = 1, isLiveup = 2 }, Frame(707, I32(1), I32(2))),
+
+        // The server's own notice before it closes a connection on purpose.
+        ["S2C_Server_Notice"] = (() => new S2C_Server_Notice { noticeType = S2C_Server_Notice.Maintenance }, Frame(1001, I32(1))),
     };
 
     public static TheoryData<string> Names => new(_cases.Keys.Order());
