@@ -17,6 +17,7 @@ public sealed class DurabilityTests : IDisposable
     {
         string account;
         tagEquipInfo drawn;
+        int morale;
         using (var server = ServerProcess.Start(DatabasePath))
         {
             await using var client = await TestClient.ConnectAsync(server.Endpoint);
@@ -24,7 +25,7 @@ public sealed class DurabilityTests : IDisposable
             account = client.Account;
             await client.EnterGameAsync();
             await StageOne.EnterAsync(client);
-            await StageOne.WalkToAsync(client, 3);
+            morale = await StageOne.WalkToAsync(client, 3);
             await client.SendAsync(new C2S_Request_Global_Buy_Item { goodsIndex = 0 });
             await client.IdsAsync(3);
             await client.SendAsync(new C2S_Request_Liveup_Race { raceID = 2 });
@@ -32,7 +33,8 @@ public sealed class DurabilityTests : IDisposable
             await client.SendAsync(new C2S_OPEN_BOX_BY_POINT { point = 5 });
             await client.IdsAsync(2);
             drawn = (await client.NextAsync<S2C_OPEN_BOX_BY_POINT>()).newEquip;
-            await client.SendAsync(new C2S_Update_Shiqi_Num { shiqiNum = 4 });
+            // The bought potion adds 2 morale.
+            await client.SendAsync(new C2S_Update_Shiqi_Num { shiqiNum = morale + 2 });
             await client.BarrierAsync();
 
             server.Kill();
@@ -44,7 +46,7 @@ public sealed class DurabilityTests : IDisposable
         var state = await again.EnterGameAsync();
 
         Assert.Equal(1, login.curGateID);
-        Assert.Equal((3, 4), (state.Map.curCengInd, state.Map.shiqi));
+        Assert.Equal((3, morale + 2), (state.Map.curCengInd, state.Map.shiqi));
         Assert.Equal(1, state.Map.shopGoods[0].buyedNum);
         Assert.Equal(300 - 40 - 150, state.Detail.basicInfo.money);
         Assert.Equal(2, state.Races.raceInfos[2]);

@@ -70,24 +70,25 @@ public sealed class StageTests
         Assert.Equal(2, state.Map.gateRecode);
     }
 
-    public static TheoryData<int, int, int> Endings => new()
+    public static TheoryData<int, int, int, int> Endings => new()
     {
-        { 2, 80, 1 },   // lost with morale at 0: the loss award and the stage's box for layers 1-10
-        { 3, 0, 0 },    // left by the exit button: nothing
+        { 2, 80, 14, 2 },   // the boss fight lost: the loss award and the stage's 2 boxes for layers 11-20
+        { 3, 0, 3, 0 },     // left by the exit button: nothing
     };
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public async Task Losing_or_leaving_keeps_the_stage_and_records_the_layer_reached(int flag, int award, int boxes)
+    public async Task Losing_or_leaving_keeps_the_stage_and_records_the_layer_reached(int flag, int award, int layer, int boxes)
     {
-        await using var server = TestServer.Start();
+        await using var server = TestServer.Start(battles: new ScriptedBattles { NextWins = false });
         var (client, _) = await server.NewPlayerAsync();
         await using var _c = client;
         await StageOne.EnterAsync(client);
-        await StageOne.WalkToAsync(client, 3);
+        int morale = await StageOne.WalkToAsync(client, layer);
         if (flag == 2)
         {
-            await client.SendAsync(new C2S_Update_Shiqi_Num { shiqiNum = 0 });
+            await StageOne.VisitAsync(client, StageOne.BossCell);
+            await StageOne.FightAsync(client, StageOne.BossCell, morale);
         }
 
         await client.SendAsync(new C2S_Update_Money_Num { money = 300 + award }, new C2S_Request_Goback_City { isSuccess = flag });
@@ -100,7 +101,7 @@ public sealed class StageTests
 
         Assert.Equal(0, (await client.NextAsync<S2C_Response_Goback_City>()).result);
         Assert.Equal(1, town.gateRecode);
-        Assert.Equal(4, town.externParam.layerRecode);
+        Assert.Equal(layer + 1, town.externParam.layerRecode);
 
         // Asking again (a retry whose first answer was lost) pays nothing more.
         await client.SendAsync(new C2S_Request_Goback_City { isSuccess = flag });
@@ -110,7 +111,8 @@ public sealed class StageTests
         Assert.Equal(3 + boxes, state.Equipment.boxNum);
         var again = await StageOne.EnterAsync(client);
         Assert.Equal(0, again.result);
-        Assert.Equal(4, again.externParam.layerRecode);
+        Assert.Equal(layer + 1, again.externParam.layerRecode);
+        Assert.DoesNotContain("refused", server.LogText);
     }
 
     [Fact]

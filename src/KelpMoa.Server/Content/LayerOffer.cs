@@ -14,10 +14,13 @@ public sealed class LayerOffer
         Reachable = reachable;
         MaxGold = MaxValue(reachable.Where(c => CellKinds.GivesGold(c.typeID)));
         MaxMorale = MaxValue(reachable.Where(c => CellKinds.GivesMorale(c.typeID)));
+        MaxMoraleFall = -reachable.Where(c => CellKinds.GivesMorale(c.typeID)).SelectMany(c => c.vals).Where(v => v < 0).DefaultIfEmpty(0).Min();
         MaxRemoteDice = MaxValue(reachable.Where(c => c.typeID == CellKinds.RemoteDice));
         MaxDeployPlaces = MaxValue(reachable.Where(c => c.typeID == CellKinds.DeployPlaces));
         BoxSoldierKinds = reachable.Where(c => CellKinds.GivesSoldier(c.typeID)).SelectMany(c => c.vals).ToHashSet();
         HasMagician = reachable.Any(c => c.typeID == CellKinds.Magician);
+        var candidateKinds = reachable.Where(c => candidateCells.Contains(c.id)).Select(c => c.typeID).ToList();
+        MustFight = candidateKinds.Count > 0 && (candidateKinds.All(CellKinds.IsFight) || candidateKinds.Contains(CellKinds.BossFight));
     }
 
     /// <summary>Cell kinds the layer's options draw from; only these count as a visited cell.</summary>
@@ -28,10 +31,20 @@ public sealed class LayerOffer
 
     public int MaxGold { get; }
     public int MaxMorale { get; }
+
+    /// <summary>The deepest morale fall one of the layer's morale events can draw, as a positive number.</summary>
+    public int MaxMoraleFall { get; }
+
     public int MaxRemoteDice { get; }
     public int MaxDeployPlaces { get; }
     public IReadOnlySet<int> BoxSoldierKinds { get; }
     public bool HasMagician { get; }
+
+    /// <summary>
+    /// Every option of the layer is a fight, or it holds the boss: whichever face the die shows, the layer
+    /// is a fight, so it cannot be passed without one.
+    /// </summary>
+    public bool MustFight { get; }
 
     public IEnumerable<Config.Dige_Info> Shops => Reachable.Where(c => CellKinds.IsShop(c.typeID) && CandidateCells.Contains(c.id));
 

@@ -65,7 +65,7 @@ public sealed class LayerTurn
     /// <summary>Cell kinds whose event the client reported on this layer.</summary>
     public List<int> ReportedCells { get; set; } = [];
 
-    /// <summary>The layer's one gain (gold, morale, dice, places, a soldier) has been taken.</summary>
+    /// <summary>The layer's one event has paid: a gain (gold, morale, dice, places, a soldier) or a morale loss.</summary>
     public bool GainTaken { get; set; }
 
     /// <summary>
@@ -90,16 +90,23 @@ public sealed class LayerTurn
     /// Takes the layer's one event gain of <paramref name="rise"/>, no larger than the layer's best cell
     /// pays; returns why not, or null once taken.
     /// </summary>
-    public string? TakeGain(int layerIndex, int rise, int layerMax, string what)
+    public string? TakeGain(int layerIndex, int rise, int layerMax, string what) =>
+        TakeEvent(layerIndex, rise, layerMax, what + " +" + rise, "pays at most " + layerMax);
+
+    /// <summary>Takes the layer's one event as a morale loss no deeper than its worst morale cell draws.</summary>
+    public string? TakeMoraleLoss(int layerIndex, int fall, int layerMaxFall) =>
+        TakeEvent(layerIndex, fall, layerMaxFall, "morale -" + fall, layerMaxFall == 0 ? "has no morale loss" : "costs at most " + layerMaxFall);
+
+    private string? TakeEvent(int layerIndex, int amount, int layerMax, string change, string bound)
     {
         if (GainTaken)
         {
-            return what + " +" + rise + " but layer " + layerIndex + " has already paid its event";
+            return change + " but layer " + layerIndex + " has already paid its event";
         }
 
-        if (rise > layerMax)
+        if (amount > layerMax)
         {
-            return what + " +" + rise + " but layer " + layerIndex + " pays at most " + layerMax;
+            return change + " but layer " + layerIndex + " " + bound;
         }
 
         GainTaken = true;

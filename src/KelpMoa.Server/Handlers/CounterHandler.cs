@@ -6,8 +6,9 @@ namespace KelpMoa.Server.Handlers;
 
 /// <summary>
 /// The run's counters the client reports as absolute values: morale (293), remote-control dice (296),
-/// the roll counter (299) and gold (402). A fall is always taken; a rise only as far as something in
-/// this run can pay it. A refused report is answered with the server's own value.
+/// the roll counter (299) and gold (402). A rise is taken only as far as something in this run can pay
+/// it; so is a fall of morale, since morale at 0 ends the run with the stage's loss award. Other falls
+/// cost only the player and are always taken. A refused report is answered with the server's own value.
 /// </summary>
 public sealed class CounterHandler(GameContent content)
 {
@@ -26,28 +27,45 @@ public sealed class CounterHandler(GameContent content)
     private void Morale(RequestContext context, C2S_Update_Shiqi_Num report)
     {
         var run = context.Role.Run;
-        string? refusal = OutsideRun(run, report.shiqiNum, MaxMorale, "morale");
-        if (refusal is null && report.shiqiNum > run!.Morale)
-        {
-            int rise = report.shiqiNum - run.Morale;
-            refusal = PurchaseGrants.TakeCovering(run.Grants.Morale, rise) ? null
-                : run.Turn.TakeGain(run.LayerIndex, rise, content.Offer(run.CurrentLayerId).MaxMorale, "morale");
-        }
-
+        string? refusal = OutsideRun(run, report.shiqiNum, MaxMorale, "morale")
+            ?? (report.shiqiNum > run!.Morale ? TakeMoraleRise(run, report.shiqiNum - run.Morale)
+                : report.shiqiNum < run.Morale ? TakeMoraleFall(run, report.shiqiNum)
+                : null);
         if (refusal is not null)
         {
             Correct(context, MsgIDDefines.C2S_UPDATE_SHIQI_NUM_ID, refusal);
             return;
         }
 
-        if (run!.Turn.UnpaidMoraleLoss != 0 && report.shiqiNum <= Math.Max(0, run.Morale + run.Turn.UnpaidMoraleLoss))
+        MarkEventLoss(run!, run!.Morale, report.shiqiNum);
+        SetIfChanged(context, run.Morale, report.shiqiNum, value => run.Morale = value);
+    }
+
+    /// <summary>Morale rises by a bought item's effect, else by the layer's one event up to its best morale cell.</summary>
+    private string? TakeMoraleRise(RunState run, int rise) =>
+        PurchaseGrants.TakeCovering(run.Grants.Morale, rise) ? null
+            : run.Turn.TakeGain(run.LayerIndex, rise, content.Offer(run.CurrentLayerId).MaxMorale, "morale");
+
+    /// <summary>
+    /// Morale falls by the cost of a fight lost on this layer (in one report or several; reaching 0 settles
+    /// it), else by the layer's one event down to its worst morale cell.
+    /// </summary>
+    private string? TakeMoraleFall(RunState run, int reported)
+    {
+        int fall = run.Morale - reported;
+        int cost = -run.Turn.UnpaidMoraleLoss;
+        if (cost == 0)
         {
-            run.Turn.UnpaidMoraleLoss = 0;
-            context.MarkChanged();
+            return run.Turn.TakeMoraleLoss(run.LayerIndex, fall, content.Offer(run.CurrentLayerId).MaxMoraleFall);
         }
 
-        MarkEventLoss(run, run.Morale, report.shiqiNum);
-        SetIfChanged(context, run.Morale, report.shiqiNum, value => run.Morale = value);
+        if (fall > cost)
+        {
+            return "morale -" + fall + " but the fight lost on layer " + run.LayerIndex + " costs " + cost;
+        }
+
+        run.Turn.UnpaidMoraleLoss = reported == 0 ? 0 : fall - cost;
+        return null;
     }
 
     private void RemoteDice(RequestContext context, C2S_Update_Yaokong_Num report)
@@ -129,7 +147,11 @@ public sealed class CounterHandler(GameContent content)
         SetIfChanged(context, role.Gold, report.money, value => role.Gold = value);
     }
 
-    /// <summary>Gold comes from the stage's end, a won fight's reward or the layer's one gain, in that order.</summary>
+    /// <summary>
+    /// Gold comes from the stage's end, a won fight's reward or the layer's one gain, in that order. The
+    /// stage's end pays only a run the server saw end: its boss fight fought, or morale down to 0 through
+    /// falls it accepted.
+    /// </summary>
     private string? TakeGoldSource(RunState run, int rise)
     {
         if (run.Finished && !run.StageEndPaid && content.Tables.getGateConfig(run.GateId) is { } gate)

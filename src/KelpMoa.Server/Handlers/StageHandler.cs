@@ -52,6 +52,8 @@ public sealed class StageHandler(GameContent content, RandomSource chance)
             : request.gateCurLayer != run.LayerIndex + 1 ? "layer " + request.gateCurLayer + " after layer " + run.LayerIndex
             : request.gateCurLayer >= run.LayerIds.Count ? "layer " + request.gateCurLayer + " is past the last layer"
             : run.Turn.ReportedCells.Count == 0 ? "no event was reported on layer " + run.LayerIndex
+            : content.Offer(run.CurrentLayerId).MustFight && !run.Turn.FightDecided
+                ? "layer " + run.LayerIndex + " is a fight and it has not been won or lost at its morale cost"
             : null;
         if (refusal is not null)
         {
