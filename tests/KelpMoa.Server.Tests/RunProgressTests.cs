@@ -99,6 +99,7 @@ public sealed class RunProgressTests
         Assert.Equal(300 + LossAward, (await client.NextAsync<S2CD_Update_Money>()).money);
         await client.SendAsync(new C2S_Request_Goback_City { isSuccess = 2 });
         await client.NextAsync<S2CD_Update_Role_Map_Info>();
+        await client.NextAsync<S2CD_Response_Role_Equips>();
         Assert.Equal(0, (await client.NextAsync<S2C_Response_Goback_City>()).result);
         Assert.Equal(300 + LossAward, (await client.EnterGameAsync()).Detail.basicInfo.money);
         Assert.True(server.LogText.Split('\n').Count(line => line.Contains("refused")) == 1, server.LogText);

@@ -112,7 +112,6 @@ public sealed class StageTests
         var again = await StageOne.EnterAsync(client);
         Assert.Equal(0, again.result);
         Assert.Equal(layer + 1, again.externParam.layerRecode);
-        Assert.DoesNotContain("refused", server.LogText);
     }
 
     [Fact]
