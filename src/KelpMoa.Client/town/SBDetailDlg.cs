@@ -14,19 +14,12 @@ namespace KelpMoa.Client.Town;
 public sealed class SBDetailDlg : BaseDialogCloseInClick
 {
     public const int DialogID = 1058;
-    public const int MergeDialogID = 1059;
-    public const int SkillTipID = 1106;
     public const string Body = "diban/juese1/";
-
-    /// <summary>Opens the merge dialog for a kind; set by the merge screen, which lives elsewhere.</summary>
-    public static Action<Config.Shibing_Info, IFlushSodier?>? OpenMergeDialog;
 
     public Config.Shibing_Info? mConf;
     public IFlushSodier? parentDlg;
     public Text? mZhanliTxt, mGongjiTypeTxt, mJIaosha;
-    public readonly List<GameObject?> skillUnits = [];
-    public readonly List<Text?> skillNames = [];
-    public readonly List<GameObject?> skillIcons = [];
+    public SkillSlots? skills;
     public Button? jinjieBtn;
     public Transform? modelPos;
 
@@ -69,7 +62,8 @@ public sealed class SBDetailDlg : BaseDialogCloseInClick
         mGongjiTypeTxt.SetText(conf.GetMiaoshuText2());
         mJIaosha = Transform.FindText(Body + "tezhengtxt");
         mJIaosha.SetText(conf.GetMiaoshuText1());
-        ShowSkills(conf);
+        skills = new SkillSlots(Transform, i => Body + "jineng/jineng" + i);
+        skills.Show(conf);
 
         modelPos = Transform.Find(Body + "weizhi1");
         if (modelPos is not null) SBUnit.Create(modelPos, conf, isHideXuanzhong: true, isHideClick: true, isHideAllUI: false);
@@ -82,44 +76,16 @@ public sealed class SBDetailDlg : BaseDialogCloseInClick
     public static bool CanMerge(Config.Shibing_Info conf, IFlushSodier? opener) =>
         opener is not null && conf.hechengIDs.Count > 0 && PlayerData.Instance.GetSameSoldierNum(conf.id) > 2;
 
+    /// <summary>Closes first: the merge dialog then is the top dialog of the screen.</summary>
     public void OnJinjie()
     {
         if (mConf is not { } conf) return;
-        if (OpenMergeDialog is null)
-        {
-            Main.FlyCommonTip(MainUIContr.NotOpenYet);
-            return;
-        }
         OnClose();
         OpenMergeDialog(conf, parentDlg);
     }
 
-    public void DisplaySkillTip(int skillID)
-    {
-        Log.Info("skillID == " + skillID);
-        ScreenUi.OpenDialog<ItemSkillTip>(SkillTipID, tip => tip.Init(ItemSkillTip.SkillType, skillID));
-    }
+    public static HechengDlg? OpenMergeDialog(Config.Shibing_Info conf, IFlushSodier? opener) =>
+        ScreenUi.OpenDialog<HechengDlg>(HechengDlg.DialogID, merge => merge.Init(conf.hechengIDs, conf, opener));
 
-    private void ShowSkills(Config.Shibing_Info conf)
-    {
-        for (var i = 1; i <= 4; i++)
-        {
-            var slot = Transform.FindObject(Body + "jineng/jineng" + i);
-            skillUnits.Add(slot);
-            skillNames.Add(slot?.Transform.FindText("mingzi"));
-            skillIcons.Add(slot?.Transform.FindObject("tupian"));
-            slot?.SetActive(false);
-        }
-        for (var i = 0; i < Math.Min(4, conf.skillIDs.Count); i++)
-        {
-            var skillID = conf.skillIDs[i];
-            skillUnits[i]?.SetActive(true);
-            if (Main.mConfig.getSkillConfig(skillID) is { } skill)
-            {
-                skillNames[i].SetText(skill.name);
-                ScreenUi.SetPicture(skillIcons[i], skill.iconID);
-            }
-            if (skillIcons[i] is { } icon) EventTriggerListener.Get(icon).onClick = _ => DisplaySkillTip(skillID);
-        }
-    }
+    public void DisplaySkillTip(int skillID) => SkillSlots.DisplaySkillTip(skillID);
 }

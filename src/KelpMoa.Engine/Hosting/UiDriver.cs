@@ -26,9 +26,12 @@ public sealed class UiDriver(HeadlessHost host)
         (Require(path).GetComponent<Text>() ?? throw new InvalidOperationException($"\"{path}\" has no text label.")).Value;
 
     /// <summary>Screen point (origin bottom-left) at the centre of the object's rectangle.</summary>
-    public Vector2 ScreenCentre(string path)
+    public Vector2 ScreenCentre(string path) => ScreenCentre(Require(path));
+
+    /// <summary>The same for an object in hand (paths are ambiguous when dialogs of the same kind are stacked).</summary>
+    public Vector2 ScreenCentre(GameObject target)
     {
-        var rect = Require(path).RectTransform ?? throw new InvalidOperationException($"\"{path}\" is not a UI object.");
+        var rect = target.RectTransform ?? throw new InvalidOperationException($"\"{target.Transform.GetPath()}\" is not a UI object.");
         Span<Vector3> corners = stackalloc Vector3[4];
         rect.GetWorldCorners(corners);
         var centre = (corners[0] + corners[2]) / 2f;
@@ -40,10 +43,13 @@ public sealed class UiDriver(HeadlessHost host)
     /// hit-testable graphic there is not the object or inside it, or when nothing there handles the pointer
     /// (use <see cref="TapAt"/> to tap regardless).
     /// </summary>
-    public void Click(string path)
+    public void Click(string path) => Click(Require(path));
+
+    /// <summary>Clicks an object in hand, through hit testing as <see cref="Click(string)"/> does.</summary>
+    public void Click(GameObject target)
     {
-        var point = ScreenCentre(path);
-        EnsureReachable(path, point);
+        var point = ScreenCentre(target);
+        EnsureReachable(target, point);
         TapAt(point);
     }
 
@@ -60,16 +66,19 @@ public sealed class UiDriver(HeadlessHost host)
     public void Drag(string path, Vector2 offset, int moves = 6)
     {
         var from = ScreenCentre(path);
-        EnsureReachable(path, from);
+        EnsureReachable(Require(path), from);
         DragBetween(from, from + offset, moves);
     }
 
     /// <summary>Drags the object at <paramref name="path"/> onto the centre of the object at <paramref name="targetPath"/>.</summary>
-    public void DragTo(string path, string targetPath, int moves = 6)
+    public void DragTo(string path, string targetPath, int moves = 6) => DragTo(Require(path), Require(targetPath), moves);
+
+    /// <summary>Drags one object in hand onto the centre of another.</summary>
+    public void DragTo(GameObject dragged, GameObject target, int moves = 6)
     {
-        var from = ScreenCentre(path);
-        EnsureReachable(path, from);
-        DragBetween(from, ScreenCentre(targetPath), moves);
+        var from = ScreenCentre(dragged);
+        EnsureReachable(dragged, from);
+        DragBetween(from, ScreenCentre(target), moves);
     }
 
     /// <summary>Presses at one screen point, moves in even steps to another (a frame each) and releases there.</summary>
@@ -86,9 +95,10 @@ public sealed class UiDriver(HeadlessHost host)
         host.Step();
     }
 
-    private void EnsureReachable(string path, Vector2 point)
+    private void EnsureReachable(GameObject target, Vector2 point)
     {
-        var target = Require(path);
+        var path = target.Transform.GetPath();
+        if (!target.ActiveInHierarchy) throw new InvalidOperationException($"\"{path}\" cannot be clicked: it is not active.");
         var hit = UISystem.Of(World).Raycast(point);
         if (hit is null)
             throw new InvalidOperationException($"\"{path}\" cannot be clicked: no hit-testable graphic at its centre {point}.");

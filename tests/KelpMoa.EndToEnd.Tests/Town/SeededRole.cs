@@ -30,16 +30,17 @@ public static class SeededRole
     }
 
     /// <summary>Starts the game on a device that already agreed and knows the seeded account, and logs in to the town.</summary>
-    public static ClientRun LogIn(LocalServer server, Action<RoleState>? change = null)
+    /// <param name="port">Where the client connects, when not straight to the server (a <see cref="WireTap"/>).</param>
+    public static ClientRun LogIn(LocalServer server, Action<RoleState>? change = null, ushort? port = null)
     {
-        var run = StartOnDevice(server, change);
+        var run = StartOnDevice(server, change, port: port);
         run.LogInToTown();
         run.Host.RunFor(0.1f);
         return run;
     }
 
     /// <summary>Creates the role and starts the game on a device that already agreed and knows its account, up to the login screen.</summary>
-    public static ClientRun StartOnDevice(LocalServer server, Action<RoleState>? change = null, string? packagedFolder = null)
+    public static ClientRun StartOnDevice(LocalServer server, Action<RoleState>? change = null, string? packagedFolder = null, ushort? port = null)
     {
         var (account, role) = Create(server, change);
         var device = ClientRun.NewDevice();
@@ -48,7 +49,7 @@ public static class SeededRole
         settings.SetString("unName", account);
         settings.SetString("roleid", role.RoleId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         settings.Flush();
-        return ClientRun.Start(server.Port, device, packagedFolder);
+        return ClientRun.Start(port ?? server.Port, device, packagedFolder);
     }
 
     /// <summary>The game's content as the server reads it, for seeding roles the way the server builds them.</summary>

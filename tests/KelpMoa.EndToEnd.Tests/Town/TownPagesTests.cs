@@ -285,11 +285,11 @@ public sealed class TownPagesTests : LocalServerTests
         Assert.All(SBDetailDlg.Attributes, a => Assert.Equal(" ", details.Transform.FindText(body + a.group + "/shuzhi2")!.Value));
         Assert.Equal(kind.GetMiaoshuText2(), details.mGongjiTypeTxt!.Value);
         Assert.Equal(kind.GetMiaoshuText1(), details.mJIaosha!.Value);
-        Assert.Equal(kind.skillIDs.Count, details.skillUnits.Count(s => s!.ActiveSelf));
+        Assert.Equal(kind.skillIDs.Count, details.skills!.skillUnits.Count(s => s!.ActiveSelf));
         Assert.NotNull(details.modelPos!.GetComponentInChildren<SBUnit>());
 
         var skill = Main.mConfig.getSkillConfig(kind.skillIDs[0])!;
-        Assert.Equal(skill.name, details.skillNames[0]!.Value);
+        Assert.Equal(skill.name, details.skills!.skillNames[0]!.Value);
         run.Ui.Click(details.Transform.GetPath() + "/" + body + "jineng/jineng1/tupian");
         Settle(run);
         var tip = Assert.IsType<ItemSkillTip>(run.Layer!.dlgMgr.Peek());

@@ -41,11 +41,12 @@ public sealed class GetSolderDlg : BaseDialog
         }
     }
 
+    /// <summary>Only a map event's soldier gives the dice back and moves on; a merge leaves them as they are (a face may be pending).</summary>
     public void OnOkBtn()
     {
         OnClose();
-        if (Main.mLayerMgr.mCurActiveLayer is not MaoxianUIContr map) return;
+        if (mType != FromMapEvent || Main.mLayerMgr.mCurActiveLayer is not MaoxianUIContr map) return;
         map.EnableDice();
-        if (mType == FromMapEvent) map.UpdateUIForNextLayer();
+        map.UpdateUIForNextLayer();
     }
 }

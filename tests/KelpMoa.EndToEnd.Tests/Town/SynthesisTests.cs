@@ -1,0 +1,75 @@
+using KelpMoa.Client.Adventure.Events;
+using KelpMoa.Client.App;
+using KelpMoa.Client.Player;
+using KelpMoa.Client.Town;
+using KelpMoa.Engine;
+using KelpMoa.Protocol;
+using KelpMoa.Server.Game;
+
+namespace KelpMoa.EndToEnd.Tests.Town;
+
+[Collection(GameCollection.Name)]
+public sealed class SynthesisTests : LocalServerTests
+{
+    [Fact]
+    public void A_merge_from_the_barracks_sends_the_roster_then_the_formation_and_the_barracks_lists_the_new_soldier()
+    {
+        using var tap = new WireTap(Server.Port);
+        // Four otter recruits, the first deployed: the merge takes the last three and leaves it standing.
+        using var run = SeededRole.LogIn(Server, role =>
+        {
+            role.Soldiers.Clear();
+            role.Formation.Clear();
+            foreach (var kind in new[] { 101, 101, 101, 101, 301 }) role.Soldiers.Add(new OwnedSoldier(role.Soldiers.Count + 1, kind, 1));
+            role.Formation[1] = 1;
+            role.Formation[2] = 5;
+        }, tap.Port);
+        var barracks = ScreenUi.OpenDialog<BingyingDlg>(BingyingDlg.DialogID)!;
+        Settle(run);
+
+        run.Ui.Click(barracks.mGeziPoss["gezi1"]!.Transform.Find("xuankuang")!.GameObject);
+        Settle(run);
+        var details = Assert.IsType<SBDetailDlg>(run.Layer!.dlgMgr.Peek());
+        Assert.True(details.jinjieBtn!.GameObject.ActiveSelf);
+        run.Ui.Click(details.jinjieBtn.GameObject);
+        Settle(run);
+        var merge = Assert.IsType<HechengDlg>(run.Layer!.dlgMgr.Peek());
+        var kind = Main.mConfig.getShibingConfig(101)!;
+        Assert.Equal([kind.hechengIDs[0], kind.hechengIDs[1]], new[] { merge.confLeft!.id, merge.confRight!.id });
+        Assert.Equal(merge.confRight.GetZhanLi().ToString(), merge.Transform.FindText("juese2/zhandouli_2/shuzhi")!.Value);
+        Assert.Equal(merge.confLeft.skillIDs.Count, merge.skills1!.skillUnits.Count(s => s!.ActiveSelf));
+
+        var sentBefore = tap.Sent.Count;
+        run.Ui.Click(merge.selBtn1!.GameObject);
+        Settle(run);
+        run.RunUntil(() => tap.Sent.Count >= sentBefore + 3);
+        var sent = tap.Sent.Skip(sentBefore).ToList();
+        Assert.Equal([MsgIDDefines.C2S_UPDATE_SOLDIER_ID, MsgIDDefines.C2S_UPDATE_SOLDIER_SET, MsgIDDefines.C2S_UPDATE_TASK_ID], sent.Take(3));
+
+        var target = kind.hechengIDs[0];
+        Assert.Equal([(1, 101), (5, 301), (6, target)], PlayerData.Instance.mSoldierInfos.Select(s => (s.id, s.soldierId)));
+        Assert.Equal(1, barracks.mGeziPoss["gezi1"]!.mSoldierInfo!.id);
+        Assert.Equal([6], barracks.Board.List.Children.Where(c => !c.IsDestroyed).Select(c => c.GameObject.GetComponent<DropShibing>()!.mSoldierInfo!.id));
+        var gained = Assert.IsType<GetSolderDlg>(run.Layer!.dlgMgr.Peek());
+        Assert.Equal(target, gained.mNewtSolder!.soldierId);
+        Assert.Equal(GetSolderDlg.FromSynthesis, gained.mType);
+        run.AssertServerAgrees(Server);
+
+        run.Ui.Click(gained.okBtn!.GameObject);
+        Settle(run);
+        Assert.Same(barracks, run.Layer!.dlgMgr.Peek());
+    }
+
+    [Fact]
+    public void A_kind_with_a_single_target_shows_only_that_side()
+    {
+        using var run = SeededRole.LogIn(Server);
+        var merge = ScreenUi.OpenDialog<HechengDlg>(HechengDlg.DialogID, d => d.Init([102], Main.mConfig.getShibingConfig(101)!, null))!;
+        Settle(run);
+        Assert.True(merge.Transform.Find(HechengDlg.Left)!.GameObject.ActiveSelf);
+        Assert.False(merge.Transform.Find(HechengDlg.Right)!.GameObject.ActiveSelf);
+        Assert.Equal(Main.mConfig.getShibingConfig(102)!.GetZhanLi().ToString(), merge.Transform.FindText("juese1/zhandouli/shuzhi")!.Value);
+    }
+
+    private static void Settle(ClientRun run) => run.Host.RunFor(0.1f);
+}
