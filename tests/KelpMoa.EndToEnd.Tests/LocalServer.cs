@@ -1,3 +1,4 @@
+using KelpMoa.Server.Content;
 using KelpMoa.Server.Game;
 using KelpMoa.Server.Hosting;
 using KelpMoa.Server.Storage;
@@ -12,12 +13,14 @@ public sealed class LocalServer : IAsyncDisposable
 {
     private readonly StringWriter _log = new();
     private readonly TextWriter _logWriter;
+    private readonly GameContent? _content;
     private GameServer _server;
     private bool _stopped;
 
-    private LocalServer(string folder)
+    private LocalServer(string folder, GameContent? content)
     {
         Folder = folder;
+        _content = content;
         _logWriter = TextWriter.Synchronized(_log);
         _server = Host(0);
         Port = (ushort)_server.Endpoint.Port;
@@ -34,7 +37,9 @@ public sealed class LocalServer : IAsyncDisposable
     /// <summary>The running server's storage: the database admits no second store beside it.</summary>
     public IGameStore Store => _server.Store;
 
-    public static LocalServer Start() => new(TempFolders.Create("kelpmoa-e2e-server-"));
+    /// <param name="packagedFolder">Content the server reads instead of the packaged folder (a <see cref="PackagedCopy"/> the client also plays).</param>
+    public static LocalServer Start(string? packagedFolder = null) => new(TempFolders.Create("kelpmoa-e2e-server-"),
+        packagedFolder is null ? null : GameContent.Load(packagedFolder, GameServer.DefaultTuningFolder));
 
     /// <summary>Closes every session and the database, as a stop of the server does.</summary>
     public async ValueTask StopAsync()
@@ -104,5 +109,5 @@ public sealed class LocalServer : IAsyncDisposable
 
     private GameServer Host(int port) => GameServer.Start(
         new ServerSettings { Port = port, DatabasePath = DatabasePath },
-        new ServerHooks { LogOutput = _logWriter });
+        new ServerHooks { LogOutput = _logWriter, Content = _content });
 }

@@ -19,13 +19,20 @@ public static class PackagedCopy
     }
 
     /// <summary>A copy whose table <paramref name="table"/> is the packaged one after <paramref name="change"/> of its XML text.</summary>
-    public static string WithTable(string table, Func<string, string> change)
+    public static string WithTable(string table, Func<string, string> change) => WithTables((table, change));
+
+    /// <summary>A copy with several tables changed, each by its own change of its XML text.</summary>
+    public static string WithTables(params (string Table, Func<string, string> Change)[] changes)
     {
         var folder = Create();
         var xml = XmlManager.FromPackagedFolder(folder);
-        var file = PackagedLayout.TablePath(folder, table);
-        var changed = change(xml.Decrypt(File.ReadAllText(file)));
-        File.WriteAllText(file, xml.Encrypt(changed));
+        foreach (var (table, change) in changes)
+        {
+            var file = PackagedLayout.TablePath(folder, table);
+            var changed = change(xml.Decrypt(File.ReadAllText(file)));
+            if (changed == xml.Decrypt(File.ReadAllText(file))) throw new InvalidOperationException($"the change of \"{table}\" changed nothing");
+            File.WriteAllText(file, xml.Encrypt(changed));
+        }
         return folder;
     }
 }

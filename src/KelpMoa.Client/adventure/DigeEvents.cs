@@ -35,8 +35,20 @@ public static class DigeEvents
             ValueReward(ValueShangzhenID)(map, cell);
             map.SetShaiziEnable(false);
         },
-        [18] = ThrowEvent,
-        [19] = ThrowEvent,
+        [18] = TakesTheThrow<RandomShaiziEventDlg>(ThrowEventID),
+        [19] = TakesTheThrow<RandomShaiziEventDlg>(ThrowEventID),
+        [1] = (_, cell) => OpenDialog<QidianDlg>(QidianDlg.TemplateID, cell, shop => shop.SetType(QidianDlg.BargainShop)),
+        [20] = (_, cell) => OpenDialog<QidianDlg>(QidianDlg.TemplateID, cell, shop => shop.SetType(QidianDlg.PlainShop)),
+        [4] = (_, cell) => OpenDialog<BigBoxEventDlg>(BigBoxEventDlg.TemplateID, cell),
+        [6] = TakesTheThrow<SmallBoxDlg>(SmallBoxDlg.TemplateID),
+        [9] = TakesTheThrow<RandomEventDlg>(RandomEventDlg.TemplateID),
+        [10] = (_, cell) => OpenDialog<SamllBoxEventDlg>(SamllBoxEventDlg.TemplateID, cell),
+        [13] = (map, cell) =>
+        {
+            OpenDialog<MoshushiEventDlg>(MoshushiEventDlg.TemplateID, cell);
+            map.SetShaiziEnable(false);
+            map.SetYaokongShaiziEnable(false);
+        },
     };
 
     public static bool Exists(int typeID) => _openers.ContainsKey(typeID);
@@ -72,8 +84,9 @@ public static class DigeEvents
 
     private static Opener ValueReward(int templateID) => (_, cell) => OpenDialog<GetMoneyEventDlg>(templateID, cell);
 
-    private static void ThrowEvent(MaoxianUIContr map, Config.Dige_Info cell)
+    /// <summary>A dialog that takes the map's next throw for itself.</summary>
+    private static Opener TakesTheThrow<T>(int templateID) where T : EventDlgBase, new() => (map, cell) =>
     {
-        if (OpenDialog<RandomShaiziEventDlg>(ThrowEventID, cell) is { } dialog) map.SetShaiziType(1, dialog);
-    }
+        if (OpenDialog<T>(templateID, cell) is { } dialog) map.SetShaiziType(1, dialog);
+    };
 }

@@ -17,6 +17,8 @@ public static class MaoxianDialogs
     {
         [HeroDlg.DialogID] = instance => instance.AddComponent<HeroDlg>(),
         [ResouceMgr.SettingPanelID] = instance => instance.AddComponent<SettingDlg>(),
+        [BingyingID] = instance => instance.AddComponent<BingyingDlg>(),
+        [GlobalShopID] = instance => instance.AddComponent<GLobalShopDlg>(),
     };
 
     /// <summary>Opens the dialog on the current layer; false (with a tip) when it does not exist yet.</summary>

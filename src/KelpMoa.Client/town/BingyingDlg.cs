@@ -76,6 +76,7 @@ public sealed class BingyingDlg : BaseDialogCloseInClick, ISoldierBoardDlg
     public override void OnClose()
     {
         SendSelectSoildier();
+        (Main.mLayerMgr.mCurActiveLayer as Adventure.MaoxianUIContr)?.UpdateBingyingTip();
         base.OnClose();
     }
 

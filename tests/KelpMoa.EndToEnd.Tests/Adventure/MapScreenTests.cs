@@ -10,7 +10,7 @@ namespace KelpMoa.EndToEnd.Tests.Adventure;
 public sealed class MapScreenTests : LocalServerTests
 {
     [Fact]
-    public void A_role_inside_a_stage_opens_the_map_at_its_layer_and_an_event_not_in_the_game_yet_moves_on()
+    public void A_role_inside_a_stage_opens_the_map_at_its_layer_and_its_shop_closed_without_buying_moves_on()
     {
         using var run = LogInInside(Server, 0);
         var map = run.MapOf();
@@ -23,10 +23,10 @@ public sealed class MapScreenTests : LocalServerTests
         Assert.True(run.IsShown(Map + "tiaozhan"));
         Assert.False(run.IsShown(Map + "shaizi"));
 
-        // The start-point shop is not in the game yet: it says so and the layer moves on.
         run.Ui.Click(Map + "tiaozhan");
+        var shop = run.WaitForDialog<QidianDlg>();
+        run.Ui.Click(shop.closeBtn!.GameObject);
         run.RunUntil(() => PlayerData.Instance.curCengInd == 1);
-        Assert.Contains(MaoxianUIContr.NotOpenYet, run.Tips());
         run.WaitForDice();
         Assert.Equal(2, map.eventItems.Count);
         Assert.True(run.IsShown(Map + "shaizi"));

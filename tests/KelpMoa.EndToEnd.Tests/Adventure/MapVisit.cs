@@ -11,14 +11,14 @@ internal static class MapVisit
     public const string Map = "UICanvas/MaoxianUIPanel/";
 
     /// <summary>Seeds the run at <paramref name="layerIndex"/> (adjusted by <paramref name="change"/>), logs in and waits for the map's cells.</summary>
-    public static ClientRun LogInInside(LocalServer server, int layerIndex, Action<RoleState>? change = null, string? packagedFolder = null)
+    public static ClientRun LogInInside(LocalServer server, int layerIndex, Action<RoleState>? change = null, string? packagedFolder = null, ushort? port = null)
     {
         var run = SeededRole.StartOnDevice(server, role =>
         {
             role.Run = new StagePlanner(SeededRole.Content, new RandomSource(layerIndex)).Start(role)!;
             role.Run.LayerIndex = layerIndex;
             change?.Invoke(role);
-        }, packagedFolder);
+        }, packagedFolder, port);
         try
         {
             run.Ui.Click("UICanvas/LoginUI/logo/Button");

@@ -1,0 +1,189 @@
+using System.Globalization;
+using KelpMoa.Client.App;
+using KelpMoa.Client.Net;
+using KelpMoa.Client.Player;
+using KelpMoa.Client.Presentation;
+using KelpMoa.Engine;
+using KelpMoa.Engine.UI;
+using KelpMoa.Protocol;
+using KelpMoa.Tables;
+
+namespace KelpMoa.Client.Adventure.Events;
+
+/// <summary>
+/// A shop cell: up to six goods of the cell, one purchase in flight at a time, the server deciding each.
+/// In a bargaining shop one throw of the die picks a discount (the goods row at the face) for every price.
+/// Closing moves on to the next layer.
+/// </summary>
+public sealed class QidianDlg : EventDlgBase, IQidianShaiziOwner
+{
+    public const int TemplateID = 1102;
+    public const int BargainEffectID = 2004;
+    public const int Slots = 6;
+    public const int BargainShop = 1;
+    public const int PlainShop = 2;
+    public const int ShopMusic = 6008;
+    public const int Success = 0;
+    public const int NotEnoughGoldResult = 1;
+
+    public Button? closeBtn, yaoshaiziBtn;
+    public Text? talkTxt, moneyTxt;
+    public Transform? zhekoutexiaoRq;
+    public ShopShelf? shelf;
+    public RenShaiziAnim? shaiziAnimControl;
+    public readonly List<int> goodsIDs = [];
+    public readonly List<int> goodsPieces = [];
+    public int randStepNum;
+    public int curBuyIndex;
+    public bool isClickedShaizi;
+    public int mShopType = BargainShop;
+
+    private readonly List<Config.shop_Item_Info?> _rows = [];
+
+    public void SetType(int nType) => mShopType = nType;
+
+    public override void addCommand(NetworkManager mNetMgr) =>
+        mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_BUY_ITEM_ID, OnBuyResult, 1);
+
+    public override void removeCommand(NetworkManager mNetMgr) =>
+        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_BUY_ITEM_ID, 1);
+
+    protected override void Start()
+    {
+        base.Start();
+        closeBtn = Transform.WireButton("guanb", OnCloseBtn);
+        shelf = new ShopShelf(Transform, Slots, OnBuy);
+        talkTxt = Transform.FindText("laoban/duihua");
+        talkTxt.SetText(ShopShelf.Greeting());
+        moneyTxt = Transform.FindText("laoban/jinbi/shu7");
+        zhekoutexiaoRq = Transform.Find("laoban/zhekoutexiao");
+        var die = Transform.Find(RenShaiziAnim.ObjectName);
+        yaoshaiziBtn = Transform.WireButton("dianji", OnClickShaizi);
+        if (mShopType == BargainShop && die is not null)
+        {
+            shaiziAnimControl = die.GameObject.AddComponent<RenShaiziAnim>();
+            shaiziAnimControl.InitQidianUI(this);
+            isClickedShaizi = false;
+        }
+        else
+        {
+            die?.GameObject.SetActive(false);
+            yaoshaiziBtn?.GameObject.SetActive(false);
+        }
+        StockShelf();
+        UpdateMoney();
+        Main.mSoundMgr?.StopSound(MaoxianUIContr.MapMusic);
+        Main.mSoundMgr?.PlaySound(ShopMusic);
+    }
+
+    private void StockShelf()
+    {
+        var vals = mDigeConf?.vals ?? [];
+        for (var n = 1; n <= Slots; n++)
+        {
+            var row = n <= vals.Count ? Main.mConfig.getShopItemConfig(vals[n - 1]) : null;
+            if (n <= vals.Count) _rows.Add(row);
+            if (row is null)
+            {
+                shelf!.HideSlot(n);
+                if (n > vals.Count) continue;
+                goodsIDs.Add(0);
+                goodsPieces.Add(0);
+                continue;
+            }
+            goodsPieces.Add(row.pieces);
+            shelf!.pieceTxts[n - 1].SetText(Number(row.pieces));
+            var goods = row.nType == ShopShelf.SoldierGoods ? row.RandAShibing() : row.itemIDs.FirstOrDefault();
+            goodsIDs.Add(goods);
+            shelf.ShowGoods(n, row, goods);
+        }
+    }
+
+    /// <summary>One purchase at a time; the price sent is the current one, discounted once the die has spoken.</summary>
+    public void OnBuy(int goodsInd)
+    {
+        if (curBuyIndex != 0 || goodsInd > _rows.Count || _rows[goodsInd - 1] is null || shelf!.IsSold(goodsInd)) return;
+        curBuyIndex = goodsInd;
+        Main.mNetMgr.SendMsg(new C2S_Request_Buy_Item { goodsID = goodsIDs[goodsInd - 1], money = goodsPieces[goodsInd - 1] });
+    }
+
+    public void OnBuyResult(MsgUsn body)
+    {
+        var answer = new S2C_Response_Buy_Item();
+        answer.Usn(body);
+        var slot = curBuyIndex;
+        curBuyIndex = 0;
+        if (answer.result == NotEnoughGoldResult)
+        {
+            ShopShelf.TipNotEnoughGold(Transform);
+            return;
+        }
+        if (answer.result != Success || slot == 0) return;
+        ShopShelf.Apply(_rows[slot - 1]!, goodsIDs[slot - 1]);
+        shelf!.ShowSold(slot, true);
+        UpdateMoney();
+    }
+
+    public void UpdateMoney() => moneyTxt.SetText(Number(PlayerData.Instance.basicInfo.money));
+
+    /// <summary>The bargaining throw, once per visit.</summary>
+    public void OnClickShaizi()
+    {
+        if (isClickedShaizi || shaiziAnimControl is null) return;
+        isClickedShaizi = true;
+        randStepNum = Util.Random(1, 6);
+        shaiziAnimControl.PlayShaiziPoint(randStepNum, RenShaiziAnim.QidianType);
+    }
+
+    /// <summary>The die has fallen away: the bargaining effect plays, then the discount shows.</summary>
+    public void DisplayZhekou()
+    {
+        shaiziAnimControl?.GameObject.SetActive(false);
+        if (ScreenUi.Place(BargainEffectID, Transform) is not { } effect)
+        {
+            DisplayZhekouEffect();
+            return;
+        }
+        effect.AddComponent<SpineUIEffect>().Init("animation", false, (_, go) =>
+        {
+            DisplayZhekouEffect();
+            Destroy(go);
+        }, null);
+    }
+
+    /// <summary>
+    /// The goods row at the thrown face sets the discount for every price (truncated). A face beyond the
+    /// goods has no row: no discount, and the throw is spent all the same.
+    /// </summary>
+    public void DisplayZhekouEffect()
+    {
+        yaoshaiziBtn?.GameObject.SetActive(false);
+        if (randStepNum < 1 || randStepNum > _rows.Count || _rows[randStepNum - 1] is not { } discount) return;
+        if (zhekoutexiaoRq is not null && ScreenUi.Place(zhekouAnim.TemplateID, zhekoutexiaoRq) is { } badge)
+            badge.AddComponent<zhekouAnim>().InitZhekou(discount.zhekou);
+        talkTxt.SetText(discount.GetZhekouText());
+        goodsPieces.Clear();
+        for (var i = 0; i < _rows.Count; i++)
+        {
+            goodsPieces.Add((_rows[i]?.pieces ?? 0) * discount.zhekou / 100);
+            shelf!.pieceTxts[i].SetText(Number(goodsPieces[i]));
+        }
+    }
+
+    public void OnCloseBtn()
+    {
+        var map = Map;
+        if (map is not null)
+        {
+            map.UpdateMoney();
+            map.UpdateBingyingTip();
+            map.EnableDice();
+        }
+        OnClose();
+        Main.mSoundMgr?.StopSound(ShopMusic);
+        Main.mSoundMgr?.PlaySound(MaoxianUIContr.MapMusic);
+        map?.NextLayer();
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,15 @@
+using KelpMoa.Client.App;
+using KelpMoa.Client.Player;
+
+namespace KelpMoa.Client.Adventure.Events;
+
+/// <summary>A soldier joining on the map (bought, or from a box): a new level-1 roster entry, the whole roster sent, the flyer from the barracks button.</summary>
+public static class SoldierGifts
+{
+    public static void Give(int kind)
+    {
+        PlayerData.Instance.AddASoldier(kind);
+        PlayerData.Instance.SendSoldierInfos();
+        if (Main.mLayerMgr.mCurActiveLayer is MaoxianUIContr map) map.FlyAddSodier();
+    }
+}

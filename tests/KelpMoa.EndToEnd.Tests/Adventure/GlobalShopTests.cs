@@ -1,0 +1,68 @@
+using KelpMoa.Client.Adventure.Events;
+using KelpMoa.Client.App;
+using KelpMoa.Client.Player;
+using KelpMoa.Client.Town;
+using KelpMoa.EndToEnd.Tests.Town;
+using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
+
+namespace KelpMoa.EndToEnd.Tests.Adventure;
+
+/// <summary>The global shop of stage 1, opened from the map's shop button on the second layer.</summary>
+[Collection(GameCollection.Name)]
+public sealed class GlobalShopTests : LocalServerTests
+{
+    private const int Layer = 1;
+
+    [Fact]
+    public void Buying_the_last_unit_shows_it_sold_out_applies_the_goods_and_the_server_agrees()
+    {
+        // The first goods (morale potions, 3 in stock, 40 gold + 10 per unit bought) has one unit left.
+        using var run = LogInInside(Server, Layer, role => role.Run!.Goods[0] = role.Run.Goods[0] with { Bought = 2 });
+        var row = Main.mConfig.getShopItemConfig(PlayerData.Instance.mShopGoods[0].goodsID)!;
+        var shop = Open(run);
+        Assert.Equal("1", shop.goodsNums[0]!.Value);
+        Assert.Equal(row.GetCurPiece(2).ToString(), shop.shelf!.pieceTxts[0]!.Value);
+        Assert.False(shop.shelf.selledFlags[0]!.ActiveSelf);
+        var morale = PlayerData.Instance.mShiqi;
+
+        run.Ui.Click(shop.shelf.buyBtns[0]!.GameObject);
+        run.RunUntil(() => shop.shelf.IsSold(1));
+        Assert.Equal(ShopShelf.SoldOut, shop.shelf.selledFlags[0]!.Transform.FindText("txt")!.Value);
+        Assert.False(shop.shelf.buyBtns[0]!.Interactable);
+        Assert.Equal(300 - row.GetCurPiece(2), PlayerData.Instance.basicInfo.money);
+        Assert.Equal(Math.Min(20, morale + Main.mConfig.getItemConfig(PlayerData.Instance.mShopGoods[0].itemID)!.effectVal), PlayerData.Instance.mShiqi);
+        Assert.Equal((300 - row.GetCurPiece(2)).ToString(), shop.moneyTxt!.Value);
+        run.RunUntil(() => Server.LoadRole(PlayerData.Instance.roleID).Run!.Morale == PlayerData.Instance.mShiqi);
+        run.AssertServerAgrees(Server);
+    }
+
+    public static TheoryData<bool> DiceStates => new() { true, false };
+
+    [Theory]
+    [MemberData(nameof(DiceStates))]
+    public void Closing_gives_the_map_its_dice_back_as_they_were_when_the_shop_opened(bool diceOn)
+    {
+        using var run = LogInInside(Server, Layer);
+        var map = run.MapOf();
+        // Off as while a thrown face is still on its way.
+        map.SetShaiziEnable(diceOn);
+        map.SetYaokongShaiziEnable(diceOn);
+        var shop = Open(run);
+        Assert.False(map.globalShopBtn!.Interactable);
+
+        run.Ui.Click(shop.closeBtn!.GameObject);
+        run.Host.RunFor(0.1f);
+        Assert.Empty(map.dlgMgr);
+        Assert.Equal(diceOn, map.normBtn!.Interactable);
+        Assert.Equal(diceOn, map.yaokongShaiziBtn!.Interactable);
+        Assert.True(map.globalShopBtn.Interactable);
+    }
+
+    private static GLobalShopDlg Open(ClientRun run)
+    {
+        run.Ui.Click(Map + "shangdian");
+        var shop = run.WaitForDialog<GLobalShopDlg>();
+        run.Host.RunFor(0.1f);
+        return shop;
+    }
+}
