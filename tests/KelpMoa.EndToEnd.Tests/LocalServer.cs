@@ -93,7 +93,11 @@ public sealed class LocalServer : IAsyncDisposable
     }
 
     /// <summary>Stops the way a SIGTERM does: every session finishes, hears the maintenance notice and closes.</summary>
-    public Task DrainAsync() => _server.DrainAsync();
+    public async Task DrainAsync()
+    {
+        await _server.DrainAsync();
+        _stopped = true;
+    }
 
     public ValueTask DisposeAsync() => _server.DisposeAsync();
 

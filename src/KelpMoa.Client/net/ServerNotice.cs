@@ -12,7 +12,7 @@ public sealed class ServerNotice : Component
 {
     public const string MaintenanceText = "服务器维护中";
 
-    /// <summary>The kind of the last notice received; 0 before any.</summary>
+    /// <summary>The kind of the last notice received and not taken yet; 0 when none.</summary>
     public int mNoticeType;
 
     /// <summary>The text for a notice kind, or null for a kind this client does not know (ignored).</summary>
@@ -20,6 +20,14 @@ public sealed class ServerNotice : Component
 
     protected override void Start() =>
         GetComponent<NetworkManager>()?.RegisterMsg(MsgIDDefines.S2C_SERVER_NOTICE_ID, OnServerNotice, 1);
+
+    /// <summary>The text of the last notice, forgotten once taken, so a later plain loss is not blamed on it.</summary>
+    public string? TakeText()
+    {
+        var text = TextOf(mNoticeType);
+        mNoticeType = 0;
+        return text;
+    }
 
     public void OnServerNotice(MsgUsn usn)
     {

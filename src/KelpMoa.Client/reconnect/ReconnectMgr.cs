@@ -67,7 +67,8 @@ public sealed class ReconnectMgr : Component
 
     private IEnumerator Reconnect()
     {
-        var tip = Reconnecting;
+        // A server that said why it closed (maintenance) is down on purpose: say so while trying.
+        var tip = GetComponent<ServerNotice>()?.TakeText() ?? Reconnecting;
         while (true)
         {
             mAttempt++;

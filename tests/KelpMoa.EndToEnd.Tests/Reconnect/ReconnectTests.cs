@@ -1,4 +1,5 @@
 using KelpMoa.Client.App;
+using KelpMoa.Client.Net;
 using KelpMoa.Client.Player;
 using KelpMoa.Client.Reconnect;
 using KelpMoa.Client.Town;
@@ -62,6 +63,26 @@ public sealed class ReconnectTests : LocalServerTests
         // The reconnected session serves requests as the first one did.
         run.Ui.Click(TownVisit.MainScreen + "/maoxian");
         Assert.Null(run.MainUI().mEquipPage);
+    }
+
+    [Fact]
+    public async Task A_server_down_for_maintenance_says_so_while_the_client_keeps_trying_and_a_later_plain_loss_does_not()
+    {
+        using var run = TownVisit.LogIn(Server);
+        var reconnect = run.Main.GetComponent<ReconnectMgr>()!;
+
+        await Server.DrainAsync();
+        run.RunUntil(() => run.IsShown(Overlay));
+        Assert.Contains(ServerNotice.MaintenanceText, run.Tips());
+        Assert.Equal(ServerNotice.MaintenanceText, run.Ui.Text(Overlay + "/bg/tip"));
+        run.RunUntil(() => reconnect.mAttempt >= 2);
+        Assert.Equal(ServerNotice.MaintenanceText, run.Ui.Text(Overlay + "/bg/tip"));
+
+        Server.StartAgain();
+        run.RunUntil(() => !run.IsShown(Overlay), 60);
+        await Server.StopAsync();
+        run.RunUntil(() => run.IsShown(Overlay));
+        Assert.Equal(ReconnectMgr.Reconnecting, run.Ui.Text(Overlay + "/bg/tip"));
     }
 
     [Fact]

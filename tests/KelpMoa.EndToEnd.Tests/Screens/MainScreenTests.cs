@@ -1,5 +1,4 @@
 using KelpMoa.Client.App;
-using KelpMoa.Client.Net;
 using KelpMoa.Client.Town;
 using KelpMoa.Protocol;
 using KelpMoa.Server.Hosting;
@@ -38,15 +37,6 @@ public sealed class MainScreenTests : LocalServerTests
         _run.Ui.Click(Town + button);
         Assert.Equal(["暂未开放"], _run.Tips());
         Assert.IsType<MainUIContr>(_run.Layer);
-    }
-
-    [Fact]
-    public async Task A_server_stopping_for_maintenance_says_so_in_town()
-    {
-        await Server.DrainAsync();
-
-        _run.RunUntil(() => _run.Tips().Contains(ServerNotice.MaintenanceText));
-        Assert.Equal(S2C_Server_Notice.Maintenance, Main.mNetMgr.GetComponent<ServerNotice>()!.mNoticeType);
     }
 
     [Fact]
