@@ -3,15 +3,18 @@ using KelpMoa.LoadTest;
 
 // N bots on loopback: log in, load the role, enter a stage, then loop counter reports and purchases
 // for a fixed time. Prints requests per second, loop latency, server memory per session and CPU.
+// With --metrics-port N the server serves its metrics page and the run scrapes it once a second.
 int sessions = IntOption("--sessions", 2000);
 int seconds = IntOption("--seconds", 30);
 int thinkMs = IntOption("--think-ms", 0);
 int loginConcurrency = IntOption("--login-concurrency", 100);
 string password = Option("--login-password") ?? "888";
+int? metricsPort = Option("--metrics-port") is { } port ? int.Parse(port) : null;
 
 string folder = Path.Combine(Path.GetTempPath(), "kelpmoa-load-" + Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(folder);
-var server = ServerUnderTest.Start(Path.Combine(folder, "load.db"), sessions + 100);
+var server = ServerUnderTest.Start(Path.Combine(folder, "load.db"), sessions + 100, metricsPort);
+using var scraper = metricsPort is int scrapePort ? new MetricsScraper(scrapePort) : null;
 await Task.Delay(500);
 long idleMemory = server.ResidentBytes();
 Console.WriteLine($"server on {server.Endpoint}, idle resident memory {idleMemory / 1048576.0:F1} MiB");
@@ -47,6 +50,7 @@ Console.WriteLine($"{bots.Count} sessions logged in, loaded and in a stage in {l
                   $"({bots.Count * 3 / loginWatch.Elapsed.TotalSeconds:F0} requests/s: login, enter game, enter stage)");
 
 using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+var scraping = scraper?.RunAsync(stop.Token) ?? Task.CompletedTask;
 var latencies = new List<double>[bots.Count];
 var cpuBefore = server.CpuTime();
 var steady = Stopwatch.StartNew();
@@ -71,6 +75,7 @@ var loops = bots.Select(async (bot, index) =>
 });
 await Task.WhenAll(loops);
 steady.Stop();
+await scraping;
 var cpu = server.CpuTime() - cpuBefore;
 long peakMemory = server.ResidentBytes();
 
@@ -84,6 +89,12 @@ Console.WriteLine($"server memory: {(loadedMemory - idleMemory) / (double)bots.C
                   $"({loadedMemory / 1048576.0:F1} MiB resident, {peakMemory / 1048576.0:F1} MiB at the end)");
 Console.WriteLine($"server CPU: {cpu.TotalSeconds:F1} s over {steady.Elapsed.TotalSeconds:F1} s = {cpu.TotalSeconds / steady.Elapsed.TotalSeconds:F2} cores " +
                   $"of {Environment.ProcessorCount}, {cpu.TotalMilliseconds * 1000 / Math.Max(1, requests):F1} µs per request");
+
+if (scraper is not null)
+{
+    Console.WriteLine($"metrics: scraped {scraper.Scrapes} times; the server counted {await scraper.TotalAsync("kelpmoa_server_requests"):F0} requests " +
+                      $"and {await scraper.TotalAsync("kelpmoa_server_store_commits"):F0} commits in the whole run");
+}
 
 foreach (var bot in bots)
 {

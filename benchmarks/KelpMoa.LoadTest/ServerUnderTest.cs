@@ -17,15 +17,17 @@ public sealed partial class ServerUnderTest : IDisposable
 
     public IPEndPoint Endpoint { get; }
 
-    public static ServerUnderTest Start(string databasePath, int maxConnections)
+    /// <param name="metricsPort">Loopback port of the server's metrics page, or null to leave it off.</param>
+    public static ServerUnderTest Start(string databasePath, int maxConnections, int? metricsPort = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        string[] metrics = metricsPort is int port ? ["--metrics-port", port.ToString()] : [];
         foreach (string argument in new[]
                  {
                      Path.Combine(AppContext.BaseDirectory, "KelpMoa.Server.dll"), "--port", "0", "--bind", "127.0.0.1",
                      "--db", databasePath, "--log-level", "info", "--max-connections", maxConnections.ToString(),
                      "--max-frames-per-second", "100000",
-                 })
+                 }.Concat(metrics))
         {
             start.ArgumentList.Add(argument);
         }
