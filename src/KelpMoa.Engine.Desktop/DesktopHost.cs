@@ -11,6 +11,7 @@ namespace KelpMoa.Engine.Desktop;
 /// <summary>
 /// Runs a world in a desktop window: feeds it mouse-as-touch and keys, ticks it at its target frame rate, draws
 /// it letterboxed into the window, and plays its sound on the machine's audio device when there is one.
+/// A frame that would draw exactly what the window shows is not drawn again: the last one stays up.
 /// </summary>
 public sealed class DesktopHost : Game
 {
@@ -23,9 +24,10 @@ public sealed class DesktopHost : Game
     private readonly FontLibrary _fonts;
     private readonly FontTextMeasurer _text;
     private SdlMouseWatch? _mouse;
+    private readonly FrameRecorder _frame = new();
     private MonoGameRenderer? _renderer;
     private int _appliedFrameRate;
-    private int _framesDrawn;
+    private int _framesRun;
 
     /// <summary>
     /// Gives the world the real font for measuring text and the machine's sound output at once, so screens
@@ -49,6 +51,7 @@ public sealed class DesktopHost : Game
         Window.Title = _options.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => MatchBackBufferToWindow();
+        Activated += (_, _) => _frame.ForgetShown();
 
         _fonts = FontLibrary.LoadBundled();
         _text = new FontTextMeasurer(_fonts);
@@ -76,7 +79,7 @@ public sealed class DesktopHost : Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (_world.App.QuitRequested || _framesDrawn >= _options.FrameLimit)
+        if (_world.App.QuitRequested || _framesRun >= _options.FrameLimit)
         {
             Exit();
             return;
@@ -89,6 +92,10 @@ public sealed class DesktopHost : Game
         foreach (var mouse in _mouseEvents) _pointer.Apply(mouse, area);
         _mouseEvents.Clear();
         _world.Tick((float)gameTime.ElapsedGameTime.TotalSeconds);
+        _framesRun++;
+
+        _world.Render(_frame);
+        if (_frame.SameAsShown) SuppressDraw();
     }
 
     protected override void Draw(GameTime gameTime)
@@ -98,8 +105,7 @@ public sealed class DesktopHost : Game
         device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
         device.Clear(Microsoft.Xna.Framework.Color.Black);
         device.Viewport = new Viewport(area.X, area.Y, area.Width, area.Height);
-        _world.Render(_renderer!);
-        _framesDrawn++;
+        _frame.PlayTo(_renderer!);
         FrameDrawn?.Invoke();
     }
 
@@ -114,6 +120,7 @@ public sealed class DesktopHost : Game
     private void MatchBackBufferToWindow()
     {
         var bounds = Window.ClientBounds;
+        _frame.ForgetShown();
         if (bounds.Width <= 0 || bounds.Height <= 0) return;
         if (_graphics.PreferredBackBufferWidth == bounds.Width && _graphics.PreferredBackBufferHeight == bounds.Height) return;
         _graphics.PreferredBackBufferWidth = bounds.Width;

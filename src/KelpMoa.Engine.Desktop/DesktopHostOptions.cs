@@ -10,7 +10,7 @@ public sealed record DesktopHostOptions
 
     public int WindowHeight { get; init; } = 960;
 
-    /// <summary>Frames to run before closing; null runs until the game quits or the window is closed.</summary>
+    /// <summary>Frames to run (drawn or, on a still screen, skipped) before closing; null runs until the game quits or the window is closed.</summary>
     public int? FrameLimit { get; init; }
 
     /// <summary>Draw as fast as possible, ignoring the target frame rate and vertical sync (benchmarks).</summary>

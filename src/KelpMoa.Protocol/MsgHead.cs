@@ -46,6 +46,18 @@ public abstract class MsgHead(ushort id) : IMsg
         return sn;
     }
 
+    /// <summary>
+    /// Encodes this message as one complete frame into a pooled writer, which the caller disposes. A pooled
+    /// buffer costs the same whatever its size, so the default fits all but the largest battle rounds.
+    /// </summary>
+    public MsgSn EncodePooled(int capacity = SnLen.POOLED_MSG_LEN)
+    {
+        var sn = MsgSn.Pooled(capacity);
+        Sn(sn);
+        sn.CalcLen();
+        return sn;
+    }
+
     protected virtual void WriteBody(MsgSn sn)
     {
     }

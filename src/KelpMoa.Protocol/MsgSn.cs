@@ -1,4 +1,7 @@
+using System.Buffers;
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace KelpMoa.Protocol;
@@ -6,12 +9,19 @@ namespace KelpMoa.Protocol;
 /// <summary>
 /// Builds one frame: little-endian primitives, length-prefixed UTF-8 strings, counted lists and maps,
 /// records in their own wire order. Every Write appends and returns this writer so calls chain.
+/// A writer made by <see cref="Pooled"/> borrows its buffer from the shared pool and gives it back when
+/// disposed, and the writer itself is kept for the thread's next frame, so a server sending frame after
+/// frame allocates nothing for them.
 /// </summary>
-public sealed class MsgSn
+public sealed class MsgSn : IDisposable
 {
+    [ThreadStatic]
+    private static MsgSn? _spare;
+
     private byte[] _buffer;
     private int _length;
     private MemoryStream? _stream;
+    private readonly bool _pooled;
 
     public ushort msgLen;
 
@@ -20,9 +30,57 @@ public sealed class MsgSn
         _buffer = new byte[Math.Max(len, MsgHead.HeadSize)];
     }
 
+    private MsgSn(byte[] rented)
+    {
+        _buffer = rented;
+        _pooled = true;
+    }
+
+    /// <summary>
+    /// A writer over a pooled buffer of at least <paramref name="len"/> bytes; dispose it once its bytes are
+    /// used, and use it no more.
+    /// </summary>
+    public static MsgSn Pooled(int len)
+    {
+        byte[] rented = ArrayPool<byte>.Shared.Rent(Math.Max(len, MsgHead.HeadSize));
+        MsgSn? sn = _spare;
+        if (sn is null)
+        {
+            return new MsgSn(rented);
+        }
+
+        _spare = null;
+        sn._buffer = rented;
+        return sn;
+    }
+
     /// <summary>The bytes written so far, as a stream over this writer's buffer.</summary>
-    public MemoryStream GetMsg() =>
-        _stream ??= new MemoryStream(_buffer, 0, _length, writable: false, publiclyVisible: true);
+    public MemoryStream GetMsg()
+    {
+        if (_stream is null || _stream.Length != _length)
+        {
+            _stream = new MemoryStream(_buffer, 0, _length, writable: false, publiclyVisible: true);
+        }
+
+        return _stream;
+    }
+
+    /// <summary>The bytes written so far; valid until the next write or until a pooled writer is disposed.</summary>
+    public ReadOnlySpan<byte> Written => _buffer.AsSpan(0, _length);
+
+    /// <summary>Gives a pooled buffer back; the writer must not be used afterwards.</summary>
+    public void Dispose()
+    {
+        if (_pooled && _buffer.Length > 0)
+        {
+            ArrayPool<byte>.Shared.Return(_buffer);
+            _buffer = [];
+            _length = 0;
+            _stream = null;
+            msgLen = 0;
+            _spare ??= this;
+        }
+    }
 
     /// <summary>
     /// Patches the frame length (all bytes written, header included) over the first two bytes and
@@ -47,7 +105,27 @@ public sealed class MsgSn
         return msgLen;
     }
 
+    // Most of a frame is 32-bit fields: written straight in while the buffer has room.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public MsgSn Write(int v)
+    {
+        int at = _length;
+        byte[] buffer = _buffer;
+        if (at <= buffer.Length - sizeof(int))
+        {
+            // In bounds by the test above (the length is never negative), so no second check is needed.
+            Unsafe.WriteUnaligned(
+                ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(buffer), at),
+                BitConverter.IsLittleEndian ? v : BinaryPrimitives.ReverseEndianness(v));
+            _length = at + sizeof(int);
+            return this;
+        }
+
+        return WriteGrowing(v);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private MsgSn WriteGrowing(int v)
     {
         BinaryPrimitives.WriteInt32LittleEndian(Reserve(4), v);
         return this;
@@ -83,8 +161,18 @@ public sealed class MsgSn
         return this;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public MsgSn Write(byte v)
     {
+        int at = _length;
+        byte[] buffer = _buffer;
+        if ((uint)at < (uint)buffer.Length)
+        {
+            buffer[at] = v;
+            _length = at + 1;
+            return this;
+        }
+
         Reserve(1)[0] = v;
         return this;
     }
@@ -116,7 +204,16 @@ public sealed class MsgSn
     public MsgSn Write(List<byte> list) => WriteList(list, static (sn, v) => sn.Write(v));
     public MsgSn Write(List<long> list) => WriteList(list, static (sn, v) => sn.Write(v));
     public MsgSn Write(List<string> list) => WriteList(list, static (sn, v) => sn.Write(v));
-    public MsgSn Write<T>(List<T> list) where T : IMsg => WriteList(list, static (sn, v) => v.Sn(sn));
+    public MsgSn Write<T>(List<T> list) where T : IMsg
+    {
+        Write(list.Count);
+        foreach (T item in CollectionsMarshal.AsSpan(list))
+        {
+            item.Sn(this);
+        }
+
+        return this;
+    }
 
     public MsgSn Write(Dictionary<int, int> map) => WriteMap(map, static (sn, k) => sn.Write(k), static (sn, v) => sn.Write(v));
     public MsgSn Write(Dictionary<int, uint> map) => WriteMap(map, static (sn, k) => sn.Write(k), static (sn, v) => sn.Write(v));
@@ -167,12 +264,26 @@ public sealed class MsgSn
         int end = _length + n;
         if (end > _buffer.Length)
         {
-            Array.Resize(ref _buffer, Math.Max(end, _buffer.Length * 2));
+            Grow(end);
         }
 
-        _stream = null;
         Span<byte> span = _buffer.AsSpan(_length, n);
         _length = end;
         return span;
+    }
+
+    private void Grow(int needed)
+    {
+        int size = Math.Max(needed, _buffer.Length * 2);
+        if (!_pooled)
+        {
+            Array.Resize(ref _buffer, size);
+            return;
+        }
+
+        byte[] larger = ArrayPool<byte>.Shared.Rent(size);
+        _buffer.AsSpan(0, _length).CopyTo(larger);
+        ArrayPool<byte>.Shared.Return(_buffer);
+        _buffer = larger;
     }
 }

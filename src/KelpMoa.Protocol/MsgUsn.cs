@@ -58,7 +58,7 @@ public sealed class MsgUsn
 
     public MsgUsn Read(ref int v)
     {
-        v = BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+        v = ReadInt32();
         return this;
     }
 
@@ -132,7 +132,19 @@ public sealed class MsgUsn
     public MsgUsn Read(List<byte> list) => ReadList(list, static u => u.Take(1)[0]);
     public MsgUsn Read(List<long> list) => ReadList(list, static u => u.ReadInt64());
     public MsgUsn Read(List<string> list) => ReadList(list, static u => u.ReadString());
-    public MsgUsn Read<T>(List<T> list) where T : IMsg, new() => ReadList(list, static u => u.ReadRecord<T>());
+    public MsgUsn Read<T>(List<T> list) where T : IMsg, new()
+    {
+        int count = ReadCount();
+        list.EnsureCapacity(list.Count + (int)Math.Min(count, Remaining));
+        for (int i = 0; i < count; i++)
+        {
+            var record = new T();
+            record.Usn(this);
+            list.Add(record);
+        }
+
+        return this;
+    }
 
     public MsgUsn Read(Dictionary<Vector2Int, int> map) => ReadMap(map, static u => u.ReadVector2Int(), static u => u.ReadInt32());
     public MsgUsn Read(Dictionary<int, int> map) => ReadMap(map, static u => u.ReadInt32(), static u => u.ReadInt32());
@@ -153,7 +165,18 @@ public sealed class MsgUsn
         where TK : IMsg, new()
         where TV : IMsg, new() => ReadMap(map, static u => u.ReadRecord<TK>(), static u => u.ReadRecord<TV>());
 
-    private int ReadInt32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+    private int ReadInt32()
+    {
+        // Most of a body is 32-bit fields: read straight from the borrowed buffer while it has them.
+        if (_buffer != null && _end - _position >= sizeof(int))
+        {
+            int v = BinaryPrimitives.ReadInt32LittleEndian(_buffer.AsSpan(_position));
+            _position += sizeof(int);
+            return v;
+        }
+
+        return BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+    }
     private uint ReadUInt32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
     private short ReadInt16() => BinaryPrimitives.ReadInt16LittleEndian(Take(2));
     private ushort ReadUInt16() => BinaryPrimitives.ReadUInt16LittleEndian(Take(2));

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Security.Cryptography;
-using System.Xml;
 
 namespace KelpMoa.Tables;
 
@@ -8,8 +7,6 @@ namespace KelpMoa.Tables;
 // server and tools. Both run the same decrypt-and-parse step per table.
 public partial class Config
 {
-    private const string RootElement = "root";
-
     /// <summary>
     /// The packaged folder the tables and key resources are read from: a path, or a "file://" URL such as
     /// the client's streaming-assets location.
@@ -50,7 +47,7 @@ public partial class Config
         {
             if (failure != null)
                 break;
-            Task<string> fetch = File.ReadAllTextAsync(TablePath(tableName));
+            Task<byte[]> fetch = StartFetch(tableName);
             while (!fetch.IsCompleted)
                 yield return null;
             yield return null;
@@ -97,14 +94,27 @@ public partial class Config
 
     private string TablePath(string tableName) => PackagedLayout.TablePath(PackagedFolder, tableName);
 
-    private string ReadTableFile(string tableName) =>
-        Fetching(StoreKey(tableName), () => File.ReadAllText(TablePath(tableName)));
+    private byte[] ReadTableFile(string tableName) =>
+        Fetching(StoreKey(tableName), () => File.ReadAllBytes(TablePath(tableName)));
 
-    private static string TakeFetched(string tableName, Task<string> fetch) =>
+    /// <summary>Starts reading a table file; a file that cannot be opened fails the task, as a failed read would.</summary>
+    private Task<byte[]> StartFetch(string tableName)
+    {
+        try
+        {
+            return File.ReadAllBytesAsync(TablePath(tableName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Task.FromException<byte[]>(e);
+        }
+    }
+
+    private static byte[] TakeFetched(string tableName, Task<byte[]> fetch) =>
         Fetching(StoreKey(tableName), () => fetch.GetAwaiter().GetResult());
 
     /// <summary>Reports a file that cannot be read as a fetch failure of that file.</summary>
-    private static string Fetching(string fileName, Func<string> read)
+    private static T Fetching<T>(string fileName, Func<T> read)
     {
         try
         {
@@ -116,33 +126,24 @@ public partial class Config
         }
     }
 
-    /// <summary>Decrypts one table's file text, selects the children of "root" and runs the table's parser.</summary>
-    private void LoadTable(string tableName, string cipherText)
+    /// <summary>
+    /// Decrypts one table's file where its bytes lie, opens the children of "root" for reading and runs the
+    /// table's parser over them.
+    /// </summary>
+    private void LoadTable(string tableName, byte[] fileBytes)
     {
         string storeKey = StoreKey(tableName);
-        string plainText;
+        int plainLength;
         try
         {
-            plainText = Decryptor.Decrypt(cipherText);
+            plainLength = Decryptor.DecryptInPlace(fileBytes);
         }
         catch (Exception e) when (e is FormatException or CryptographicException)
         {
             throw TableLoadException.Decrypt(storeKey, e);
         }
 
-        var document = new XmlDocument();
-        try
-        {
-            document.LoadXml(plainText);
-        }
-        catch (XmlException e)
-        {
-            throw TableLoadException.Document(storeKey, e.Message, e);
-        }
-
-        XmlNode root = document.SelectSingleNode(RootElement)
-            ?? throw TableLoadException.Document(storeKey, $"the document element is not \"{RootElement}\"");
-        nodes = root.ChildNodes;
+        nodes = TableNodes.Open(fileBytes, plainLength, storeKey);
         mParseList[tableName](tableName);
     }
 }

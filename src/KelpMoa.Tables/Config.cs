@@ -1,5 +1,3 @@
-using System.Xml;
-
 namespace KelpMoa.Tables;
 
 /// <summary>
@@ -16,8 +14,8 @@ public partial class Config
     /// <summary>Loaded tables by file name with ".xml" ("shibing.xml"); each keeps its ids in file order.</summary>
     public readonly Dictionary<string, OrderedDictionary<int, TableItemBase>> mTables = new();
 
-    /// <summary>The children of "root" of the table being parsed; set just before its parser runs.</summary>
-    public XmlNodeList? nodes;
+    /// <summary>The children of "root" of the table being parsed, read forward once; set just before its parser runs.</summary>
+    public TableNodes? nodes;
 
     public Config()
     {
@@ -68,15 +66,12 @@ public partial class Config
     private void ParseTable<T>(string fileName, Func<TableRow, T> read) where T : TableItemBase
     {
         string storeKey = StoreKey(fileName);
-        XmlNodeList children = nodes ?? throw TableLoadException.Document(storeKey, "no element list was selected");
-        var table = new OrderedDictionary<int, TableItemBase>(children.Count);
-        int elementIndex = 0;
-        foreach (XmlNode child in children)
+        TableNodes children = nodes ?? throw TableLoadException.Document(storeKey, "no element list was selected");
+        var table = new OrderedDictionary<int, TableItemBase>();
+        var row = new TableRow();
+        while (children.MoveNext(row))
         {
-            elementIndex++;
-            if (child is not XmlElement element)
-                throw TableLoadException.Element(storeKey, elementIndex, child.Name, $"a {child.NodeType} is not a record element");
-            T record = read(new TableRow(storeKey, elementIndex, element));
+            T record = read(row);
             record.AttachTo(this);
             table[record.id] = record;
         }

@@ -1,11 +1,10 @@
 using System.Globalization;
-using System.Xml;
 
 namespace KelpMoa.Tables;
 
 /// <summary>
 /// Reads the attributes of one record element by the table parse rules. Every failure names the file, the
-/// element and the attribute.
+/// element and the attribute. One row object is refilled for each element of a table.
 /// </summary>
 internal sealed class TableRow
 {
@@ -13,21 +12,46 @@ internal sealed class TableRow
     private const char GroupSeparator = ',';
     private const string EmptyListMark = "0";
 
-    private readonly string _fileName;
-    private readonly int _elementIndex;
-    private readonly XmlElement _element;
+    private string[] _names = new string[32];
+    private string[] _values = new string[32];
+    private int _count;
 
-    public TableRow(string fileName, int elementIndex, XmlElement element)
+    // Parsers ask for attributes in about the order the files list them, so a search starts after the last hit.
+    private int _searchFrom;
+
+    public string FileName { get; private set; } = "";
+
+    public int ElementIndex { get; private set; }
+
+    public string ElementName { get; private set; } = "";
+
+    /// <summary>Starts a new element; its attributes follow through <see cref="Add"/>.</summary>
+    internal void Start(string fileName, int elementIndex, string elementName)
     {
-        _fileName = fileName;
-        _elementIndex = elementIndex;
-        _element = element;
+        FileName = fileName;
+        ElementIndex = elementIndex;
+        ElementName = elementName;
+        _count = 0;
+        _searchFrom = 0;
+    }
+
+    internal void Add(string name, string value)
+    {
+        if (_count == _names.Length)
+        {
+            Array.Resize(ref _names, _count * 2);
+            Array.Resize(ref _values, _count * 2);
+        }
+
+        _names[_count] = name;
+        _values[_count++] = value;
     }
 
     /// <summary>The attribute text unchanged; an absent attribute reads as the empty text.</summary>
     public string Text(string name)
     {
-        return _element.GetAttribute(name);
+        int index = IndexOf(name);
+        return index < 0 ? "" : _values[index];
     }
 
     public int Int(string name)
@@ -100,9 +124,10 @@ internal sealed class TableRow
 
     private T Read<T>(string name, string expected, Func<string, T> parse)
     {
-        if (!_element.HasAttribute(name))
+        int index = IndexOf(name);
+        if (index < 0)
             throw Fail(name, "is missing", null);
-        string text = _element.GetAttribute(name);
+        string text = _values[index];
         try
         {
             return parse(text);
@@ -113,8 +138,23 @@ internal sealed class TableRow
         }
     }
 
+    private int IndexOf(string name)
+    {
+        for (int probe = 0; probe < _count; probe++)
+        {
+            int index = (_searchFrom + probe) % _count;
+            if (string.Equals(_names[index], name, StringComparison.Ordinal))
+            {
+                _searchFrom = index + 1;
+                return index;
+            }
+        }
+
+        return -1;
+    }
+
     private TableLoadException Fail(string name, string reason, Exception? inner)
     {
-        return TableLoadException.Attribute(_fileName, _elementIndex, _element.Name, name, reason, inner);
+        return TableLoadException.Attribute(FileName, ElementIndex, ElementName, name, reason, inner);
     }
 }

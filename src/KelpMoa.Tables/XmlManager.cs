@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
 using System.Xml;
@@ -21,12 +23,16 @@ public sealed class XmlManager
     private readonly byte[] _keyArray;
     private readonly byte[] _ivArray;
 
+    // One cipher decrypts every table of a load; making one per file cost as much as decrypting a small one.
+    private readonly Aes _decryptor;
+
     /// <param name="zhengshu1">Text of the key resource.</param>
     /// <param name="zhengshu2">Text of the initialisation-vector resource.</param>
     public XmlManager(string zhengshu1, string zhengshu2)
     {
         _keyArray = stringToUTF8ByteArray(Util.md5(zhengshu1));
         _ivArray = stringToUTF8ByteArray(Util.md5(zhengshu2).Substring(IvStart, IvLength));
+        _decryptor = GetRijndaelManaged();
     }
 
     /// <summary>Reads both key resources from a packaged content folder.</summary>
@@ -60,10 +66,23 @@ public sealed class XmlManager
     /// <exception cref="CryptographicException">The cipher text is not whole blocks or its padding is wrong.</exception>
     public string Decrypt(string toDecrypt)
     {
-        byte[] cipher = Convert.FromBase64String(toDecrypt);
-        using Aes aes = GetRijndaelManaged();
-        using ICryptoTransform decryptor = aes.CreateDecryptor();
-        return UTF8ByteArrayToString(decryptor.TransformFinalBlock(cipher, 0, cipher.Length));
+        byte[] text = Encoding.UTF8.GetBytes(toDecrypt);
+        int length = DecryptInPlace(text);
+        return Encoding.UTF8.GetString(text, 0, length);
+    }
+
+    /// <summary>
+    /// Decrypts a packaged file's bytes (Base64 text) where they lie: afterwards the buffer starts with the
+    /// plain UTF-8 text, whose length is returned.
+    /// </summary>
+    /// <exception cref="FormatException">The bytes are not Base64.</exception>
+    /// <exception cref="CryptographicException">The cipher text is not whole blocks or its padding is wrong.</exception>
+    public int DecryptInPlace(byte[] base64Text)
+    {
+        if (Base64.DecodeFromUtf8InPlace(base64Text, out int cipherLength) != OperationStatus.Done)
+            throw new FormatException("the text is not Base64");
+        Span<byte> cipher = base64Text.AsSpan(0, cipherLength);
+        return _decryptor.DecryptEcb(cipher, cipher, PaddingMode.PKCS7);
     }
 
     /// <summary>Writes the encrypted form of <paramref name="dataString"/> to a file.</summary>

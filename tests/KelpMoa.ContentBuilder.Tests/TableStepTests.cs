@@ -40,9 +40,7 @@ public sealed class TableStepTests : IDisposable
         Assert.DoesNotContain("greetings", plain);
 
         var config = new Config();
-        var document = new System.Xml.XmlDocument();
-        document.LoadXml(plain);
-        config.nodes = document.SelectSingleNode("root")!.ChildNodes;
+        config.nodes = TableNodes.Open(plain, "netlanguage.xml");
         config.parseNetLanguageFile("netlanguage");
         Assert.Equal("你好", config.getTextConfig(1)!.chineseTxt);
     }

@@ -129,6 +129,18 @@ public class EncodingTests
     }
 
     [Fact]
+    public void A_pooled_writer_that_outgrows_its_buffer_writes_the_same_frame_as_a_fresh_one()
+    {
+        var msg = new C2S_Request_Login { account = new string('k', 3000), password = "天气" };
+        byte[] fresh = msg.Encode().GetMsg().ToArray();
+
+        using var pooled = msg.EncodePooled(capacity: 16);
+
+        Assert.True(pooled.Written.SequenceEqual(fresh));
+        Assert.Equal(fresh.Length, pooled.msgLen);
+    }
+
+    [Fact]
     public void Reader_over_a_plain_stream_reads_like_one_over_a_buffer()
     {
         byte[] bytes = WireBytes.Of(sn => sn.Write("天气 ok").Write(new string('x', 300)).Write(-5));

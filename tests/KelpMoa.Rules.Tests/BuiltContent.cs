@@ -1,4 +1,3 @@
-using System.Xml;
 using KelpMoa.Tables;
 
 namespace KelpMoa.Rules.Tests;
@@ -17,9 +16,7 @@ internal static class BuiltContent
         Config config = Load();
         foreach (var (table, rows) in replacements)
         {
-            var document = new XmlDocument();
-            document.LoadXml("<root>" + string.Concat(rows) + "</root>");
-            config.nodes = document.SelectSingleNode("root")!.ChildNodes;
+            config.nodes = TableNodes.Open("<root>" + string.Concat(rows) + "</root>", table + PackagedLayout.TableExtension);
             config.mParseList[table](table);
         }
         return config;

@@ -1,3 +1,6 @@
+using System.Buffers.Text;
+using System.Security.Cryptography;
+using System.Xml;
 using System.Xml.Linq;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
@@ -10,13 +13,17 @@ namespace KelpMoa.Benchmarks.Tables;
 
 /// <summary>
 /// Decrypting and parsing all 27 packaged tables, as the loading screen and the server do, for the built
-/// content and for the same content with every table ten times as long.
+/// content and for the same content with every table ten times as long, beside a ceiling: the least any
+/// load must do (read the files, Base64, one AES pass, one XML reader pass over every attribute). The
+/// Ratio column is the load's time over the ceiling's.
 /// </summary>
 [Config(typeof(ThroughputConfig))]
 [MemoryDiagnoser]
 public class TableLoadBenchmarks
 {
     private string _folder = "";
+    private string[] _files = [];
+    private byte[] _key = [];
 
     [Params(1, 10)]
     public int Scale { get; set; }
@@ -25,6 +32,36 @@ public class TableLoadBenchmarks
     public void Setup()
     {
         _folder = ScaledContent.Folder(Scale);
+        _files = new Config().mParseList.Keys.Select(table => PackagedLayout.TablePath(_folder, table)).ToArray();
+        _key = XmlManager.FromPackagedFolder(_folder).GetRijndaelManaged().Key;
+    }
+
+    [Benchmark(Baseline = true)]
+    public long Ceiling()
+    {
+        long attributes = 0;
+        using var aes = Aes.Create();
+        aes.Key = _key;
+        var settings = new XmlReaderSettings { IgnoreWhitespace = true };
+        foreach (string file in _files)
+        {
+            byte[] text = File.ReadAllBytes(file);
+            var cipher = new byte[Base64.GetMaxDecodedFromUtf8Length(text.Length)];
+            Base64.DecodeFromUtf8(text, cipher, out _, out int cipherLength);
+            byte[] plain = aes.DecryptEcb(cipher.AsSpan(0, cipherLength), PaddingMode.PKCS7);
+            using var reader = XmlReader.Create(new MemoryStream(plain), settings);
+            while (reader.Read())
+            {
+                if (reader.MoveToFirstAttribute())
+                {
+                    do
+                        attributes += reader.Value.Length;
+                    while (reader.MoveToNextAttribute());
+                }
+            }
+        }
+
+        return attributes;
     }
 
     [Benchmark]

@@ -13,9 +13,8 @@ public static class StrictDecoder
     {
         var message = new T();
         message.Usn(new MsgUsn(new MemoryStream(body, 0, body.Length, writable: false, publiclyVisible: true)));
-        var encoded = message.Encode(body.Length + MsgHead.HeadSize).GetMsg();
-        var echoed = encoded.GetBuffer().AsSpan(MsgHead.HeadSize, (int)encoded.Length - MsgHead.HeadSize);
-        if (!echoed.SequenceEqual(body))
+        using var encoded = message.EncodePooled(body.Length + MsgHead.HeadSize);
+        if (!encoded.Written[MsgHead.HeadSize..].SequenceEqual(body))
         {
             throw new FrameException("body of message " + msgId + " (" + body.Length + " bytes) does not decode");
         }

@@ -211,9 +211,9 @@ public sealed class Session
 
         foreach (var message in messages)
         {
-            var frame = message.Encode(SnLen.MID_MSG_LEN).GetMsg();
-            _output.Write(frame.GetBuffer().AsSpan(0, (int)frame.Length));
-            _metrics.Sent((int)frame.Length);
+            using var frame = message.EncodePooled();
+            _output.Write(frame.Written);
+            _metrics.Sent(frame.Written.Length);
         }
 
         using var timeout = new CancellationTokenSource(_settings.SendTimeout, _time);

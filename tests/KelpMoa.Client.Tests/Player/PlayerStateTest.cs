@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Net.Sockets;
-using System.Xml;
 using KelpMoa.Client.Net;
 using KelpMoa.Client.Player;
 using KelpMoa.Client.Tests.Net;
@@ -66,9 +65,7 @@ public abstract class PlayerStateTest : IDisposable
         Config config = LoadBuiltTables();
         foreach (var (table, rows) in replacements)
         {
-            var document = new XmlDocument();
-            document.LoadXml("<root>" + string.Concat(rows) + "</root>");
-            config.nodes = document.SelectSingleNode("root")!.ChildNodes;
+            config.nodes = TableNodes.Open("<root>" + string.Concat(rows) + "</root>", table + PackagedLayout.TableExtension);
             config.mParseList[table](table);
         }
         PlayerContent.Tables = config;

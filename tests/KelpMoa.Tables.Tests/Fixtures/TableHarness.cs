@@ -1,4 +1,3 @@
-using System.Xml;
 
 namespace KelpMoa.Tables.Tests.Fixtures;
 
@@ -18,9 +17,7 @@ internal static class TableHarness
 
     public static void ParseInto(Config config, string table, params string[] rows)
     {
-        var document = new XmlDocument();
-        document.LoadXml("<root>" + string.Concat(rows) + "</root>");
-        config.nodes = document.SelectSingleNode("root")!.ChildNodes;
+        config.nodes = TableNodes.Open("<root>" + string.Concat(rows) + "</root>", table + PackagedLayout.TableExtension);
         config.mParseList[table](table);
     }
 
