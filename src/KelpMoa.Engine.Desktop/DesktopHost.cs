@@ -24,10 +24,19 @@ public sealed class DesktopHost : Game
     private readonly FontLibrary _fonts;
     private readonly FontTextMeasurer _text;
     private SdlMouseWatch? _mouse;
+    // A new or resized window takes a moment to settle on the screen, and a window uncovered by another
+    // may need its pixels again: frames are drawn regardless for a second after a change, and now and then.
+    private const int SettlingFrames = 60;
+    private static readonly TimeSpan RefreshInterval = TimeSpan.FromSeconds(5);
+
     private readonly FrameRecorder _frame = new();
     private MonoGameRenderer? _renderer;
     private int _appliedFrameRate;
     private int _framesRun;
+    private (Microsoft.Xna.Framework.Rectangle Window, int BackBufferWidth, int BackBufferHeight) _drawnInto;
+    private int _framesToDrawAnyway;
+    private TimeSpan _lastDrawn;
+    private long _updateStarted;
 
     /// <summary>
     /// Gives the world the real font for measuring text and the machine's sound output at once, so screens
@@ -85,6 +94,7 @@ public sealed class DesktopHost : Game
             return;
         }
 
+        _updateStarted = TimeProvider.System.GetTimestamp();
         ApplyTargetFrameRate();
         var area = Area;
         _world.App.SetScreenSize(area.Width, area.Height);
@@ -95,7 +105,17 @@ public sealed class DesktopHost : Game
         _framesRun++;
 
         _world.Render(_frame);
-        if (_frame.SameAsShown) SuppressDraw();
+        if (_drawnInto != DrawTarget()) _framesToDrawAnyway = SettlingFrames;
+        bool stale = gameTime.TotalGameTime - _lastDrawn > RefreshInterval;
+        if (_frame.SameAsShown && _framesToDrawAnyway <= 0 && !stale)
+        {
+            SuppressDraw();
+            if (IsFixedTimeStep) RestUntilNextFrame();
+        }
+        else
+        {
+            _framesToDrawAnyway--;
+        }
     }
 
     protected override void Draw(GameTime gameTime)
@@ -106,6 +126,8 @@ public sealed class DesktopHost : Game
         device.Clear(Microsoft.Xna.Framework.Color.Black);
         device.Viewport = new Viewport(area.X, area.Y, area.Width, area.Height);
         _frame.PlayTo(_renderer!);
+        _drawnInto = DrawTarget();
+        _lastDrawn = gameTime.TotalGameTime;
         FrameDrawn?.Invoke();
     }
 
@@ -116,6 +138,20 @@ public sealed class DesktopHost : Game
         _renderer?.Dispose();
         _fonts.Dispose();
     }
+
+    /// <summary>
+    /// MonoGame waits for its next fixed step by spinning through the last two milliseconds, a tenth of a
+    /// core at 50 frames a second; a skipped frame has nothing else to do, so it sleeps just past that point.
+    /// </summary>
+    private void RestUntilNextFrame()
+    {
+        var left = TargetElapsedTime - TimeProvider.System.GetElapsedTime(_updateStarted);
+        if (left > TimeSpan.Zero) Thread.Sleep(left + TimeSpan.FromMilliseconds(1));
+    }
+
+    /// <summary>Where a frame lands; when any of it changes, the window needs drawing even if the scene did not.</summary>
+    private (Microsoft.Xna.Framework.Rectangle, int, int) DrawTarget() =>
+        (Window.ClientBounds, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
 
     private void MatchBackBufferToWindow()
     {
