@@ -27,6 +27,7 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
     public const string FirstLoadTip = "第一次加载比较慢，请耐心等待";
     public const string BackButton = "fanhui";
     public const string TownButton = "huicheng";
+    public const string LeaveRefused = "暂时无法返回城镇，请稍后再试";
 
     /// <summary>The role-data messages the load waits for, in no particular order.</summary>
     public static readonly ushort[] AwaitedMessages =
@@ -232,6 +233,7 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
         if (answer.result != 0)
         {
             Log.Warning("goback city error result = " + answer.result);
+            Main.FlyCommonTip(LeaveRefused);
             return;
         }
         if (Main.mResMgr.TryLoadLoadingPanel() is GameObject panel)

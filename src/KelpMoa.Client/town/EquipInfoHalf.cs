@@ -16,6 +16,7 @@ namespace KelpMoa.Client.Town;
 public sealed class EquipInfoHalf
 {
     public const int RowCount = 4;
+    public const string NothingWorn = "未装备";
 
     public readonly GameObject Root;
     public readonly Text? NameTxt;
@@ -62,6 +63,19 @@ public sealed class EquipInfoHalf
             AttrBars[r].SetText(EquipDatas.Instance.GetAttrNameByID(entry.Value.Conf.atrrID));
             AttrVals[r].SetText(entry.Value.Label);
         }
+    }
+
+    /// <summary>The empty slot: its frame without an icon, "未装备" for a name and no attribute rows.</summary>
+    public void ShowEmpty()
+    {
+        if (NameTxt)
+        {
+            NameTxt!.Value = NothingWorn;
+            NameTxt.Color = EquipDatas.Instance.GetEquipColor(Equipment_Pinzhi_Type.white_pinzhi_type).ToColor();
+        }
+        if (IconRq is not null) ScreenUi.ClearChild(IconRq);
+        LevelTxt.SetText("");
+        for (var r = 0; r < RowCount; r++) Row(r)?.SetActive(false);
     }
 }
 

@@ -158,8 +158,10 @@ public sealed class EquipPage : Component
         mNewEquipSel = newEquip;
         mOldEquip = oldEquip;
         equipSelectPanel?.SetActive(true);
-        mCurPanel?.SetActive(oldEquip is not null);
+        // An empty slot still shows its frame, so the panel reads as a comparison.
+        mCurPanel?.SetActive(true);
         if (oldEquip is not null) mCurHalf?.Fill(oldEquip);
+        else mCurHalf?.ShowEmpty();
         if (mNewHalf is null) return;
         mNewHalf.Fill(newEquip);
         if (isHideGetEquip) mNewEquipTitle?.SetActive(false);
@@ -210,9 +212,8 @@ public sealed class EquipPage : Component
                 UpdateUIData();
                 equipSelectPanel?.SetActive(false);
                 break;
-            default:
-                return;
         }
+        // Any answer, an unknown code included, gives the buttons back.
         SetDecisionEnabled(true);
     }
 
@@ -230,8 +231,6 @@ public sealed class EquipPage : Component
             case 1:
                 Main.FlyCommonTip(NothingToDecompose);
                 break;
-            default:
-                return;
         }
         SetDecisionEnabled(true);
     }

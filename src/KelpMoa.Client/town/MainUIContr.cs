@@ -18,6 +18,7 @@ public sealed class MainUIContr : BaseLayer
     public const string TopBar = "Imagedfsadffdssfd";
     public const string TabContainer = "rongqi";
     public const string NotOpenYet = "暂未开放";
+    public const string EnterRefused = "暂时无法进入关卡，请稍后再试";
     public const int TownMusic = 6014;
 
     public Button? mHallBtn, mEquipBtn, mMaoxianBtn, mXunlianBtn, mTaskBtn, msetBtn, zupuBtn;
@@ -75,6 +76,8 @@ public sealed class MainUIContr : BaseLayer
         mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_LIVEUP_RACE_ID, OnLiveupRaceResult, 1);
         mNetMgr.RegisterMsg(MsgIDDefines.S2C_OPEN_BOX_BY_POINT_ID, OnOpenBoxResult, 1);
         mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_TASK_AWARD_ID, OnTaskResult, 1);
+        // Box openings change with more than the box (a score chest grants some): the badge follows the equipment data.
+        mNetMgr.RegisterMsg(MsgIDDefines.S2CD_RESPONSE_ROLE_EQUIPS_ID, OnEquipmentData, 3);
         Log.Info("MainUIContr.addCommand");
     }
 
@@ -84,6 +87,7 @@ public sealed class MainUIContr : BaseLayer
         mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_LIVEUP_RACE_ID, 1);
         mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_OPEN_BOX_BY_POINT_ID, 1);
         mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_TASK_AWARD_ID, 1);
+        mNetMgr.UnRegisterMsg(MsgIDDefines.S2CD_RESPONSE_ROLE_EQUIPS_ID, 3);
         Log.Info("MainUIContr.removeCommand");
         Main.mSoundMgr?.StopSound(TownMusic);
     }
@@ -220,6 +224,7 @@ public sealed class MainUIContr : BaseLayer
         if (msg.result != 0)
         {
             Log.Warning("enter gate error result = " + msg.result);
+            Main.FlyCommonTip(EnterRefused);
             return;
         }
         PlayerData.Instance.UpdateGateInfo(msg);
@@ -242,6 +247,8 @@ public sealed class MainUIContr : BaseLayer
         mTaskPage?.TaskInfoResult(msg.result, msg.retId, msg.type);
         UpdateTaskIcon();
     }
+
+    public void OnEquipmentData(KelpMoa.Protocol.MsgUsn body) => UpdateEquipIcon();
 
     public void OnOpenBoxResult(KelpMoa.Protocol.MsgUsn body)
     {

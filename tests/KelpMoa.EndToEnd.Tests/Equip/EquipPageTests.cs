@@ -15,7 +15,7 @@ namespace KelpMoa.EndToEnd.Tests.Equip;
 public sealed class EquipPageTests : LocalServerTests
 {
     [Fact]
-    public void A_find_where_nothing_is_worn_shows_only_the_obtained_half_with_every_row_better()
+    public void A_find_where_nothing_is_worn_shows_an_empty_slot_beside_it_with_every_row_better()
     {
         using var run = TownVisit.LogIn(Server);
         var page = OpenPage(run);
@@ -31,7 +31,9 @@ public sealed class EquipPageTests : LocalServerTests
         Assert.Equal(2, Server.LoadRole(run.RoleId()).Equipment.BoxCount);
         Assert.Equal("2", run.Ui.Text(Path(page, "diban/caokong/shuliang")));
 
-        Assert.False(run.IsShown(Path(page, "diban2/dangqian")));
+        Assert.True(run.IsShown(Path(page, "diban2/dangqian")));
+        Assert.Equal(EquipInfoHalf.NothingWorn, run.Ui.Text(Path(page, "diban2/dangqian/mingzi")));
+        Assert.All(Enumerable.Range(1, 4), row => Assert.False(run.IsShown(Path(page, "diban2/dangqian/shuxing" + row))));
         Assert.True(run.IsShown(Path(page, "diban2/huode/biaoti")));
         Assert.Equal(Main.mConfig.getEquipmentConfig(found.equipID)!.name, run.Ui.Text(Path(page, "diban2/huode/mingzi")));
         for (var row = 1; row <= 4; row++)
@@ -48,6 +50,25 @@ public sealed class EquipPageTests : LocalServerTests
         Assert.False(Main.mNetMgr.mMsgDispach.ContainsKey(MsgIDDefines.S2C_INSTALL_CUREQUIP_ID));
         Assert.False(Main.mNetMgr.mMsgDispach.ContainsKey(MsgIDDefines.S2C_DECOMPOSE_CUREQUIP_ID));
         Assert.Null(run.MainUI().mEquipPage);
+    }
+
+    [Theory]
+    [InlineData(MsgIDDefines.S2C_INSTALL_CUREQUIP_ID)]
+    [InlineData(MsgIDDefines.S2C_DECOMPOSE_CUREQUIP_ID)]
+    public void An_answer_with_an_unknown_code_gives_wear_and_decompose_back(ushort answerId)
+    {
+        using var run = TownVisit.LogIn(Server);
+        var page = OpenPage(run);
+        page.mEquipBtn!.Interactable = false;
+        page.mDecomposeBtn!.Interactable = false;
+
+        MsgHead answer = answerId == MsgIDDefines.S2C_INSTALL_CUREQUIP_ID
+            ? new S2C_INSTALL_CUREQUIP { result = 9 }
+            : new S2C_DECOMPOSE_CUREQUIP { result = 9 };
+        Main.mNetMgr.mMsgDispach[answerId][1](Body(answer));
+
+        Assert.True(page.mEquipBtn.Interactable);
+        Assert.True(page.mDecomposeBtn.Interactable);
     }
 
     [Fact]
@@ -210,5 +231,12 @@ public sealed class EquipPageTests : LocalServerTests
     {
         run.Ui.Click(Path(page, "diban/caokong/shaizi"));
         run.RunUntil(() => page.equipSelectPanel!.ActiveSelf);
+    }
+
+    /// <summary>The body of a frame as the dispatcher hands it to a handler.</summary>
+    private static MsgUsn Body(MsgHead message)
+    {
+        var frame = message.Encode(SnLen.SMALL_MSG_LEN);
+        return new MsgUsn(new MemoryStream(frame.GetMsg().ToArray(), MsgHead.HeadSize, frame.msgLen - MsgHead.HeadSize, writable: false, publiclyVisible: true));
     }
 }

@@ -66,7 +66,7 @@ public sealed class MainScreenTests : LocalServerTests
     }
 
     [Fact]
-    public void A_refused_stage_entry_leaves_the_town_as_it_is()
+    public void A_refused_stage_entry_says_so_and_leaves_the_town_as_it_is()
     {
         var frame = new S2CD_Response_Enter_Gate { result = 3, curGateID = 1 }.Encode(256);
         var body = new MemoryStream(frame.GetMsg().ToArray(), MsgHead.HeadSize, frame.msgLen - MsgHead.HeadSize, writable: false, publiclyVisible: true);
@@ -76,6 +76,7 @@ public sealed class MainScreenTests : LocalServerTests
         _run.Host.Step(2);
         Assert.Same(town, _run.Layer);
         Assert.True(town);
+        Assert.Contains(MainUIContr.EnterRefused, _run.Tips());
     }
 
     [Fact]

@@ -176,8 +176,13 @@ public sealed class TownPagesTests : LocalServerTests
     [Fact]
     public void Score_chests_follow_the_score_and_take_one_request_at_a_time()
     {
-        using var run = SeededRole.LogIn(Server, role => role.Tasks.WeekGrade = 60);
+        using var run = SeededRole.LogIn(Server, role =>
+        {
+            role.Tasks.WeekGrade = 60;
+            role.Equipment.BoxCount = 0;
+        });
         Assert.True(run.IsShown(Town + "renwu/tishi"));
+        Assert.False(run.IsShown(Town + "zhuangbei/tishi"));
         run.Ui.Click(Town + "renwu");
         var page = (run.Layer as MainUIContr)!.mTaskPage!;
         Settle(run);
@@ -196,6 +201,7 @@ public sealed class TownPagesTests : LocalServerTests
         Assert.Equal("1", reward.Transform.FindText("xingxiang/ItemUnit/dengji")!.Value);
         Assert.NotNull(reward.Transform.Find("xingxiang/ItemUnit/tubiao/picture1152"));
         Assert.Equal(["tu3", "tu2", "tu1", "tu1", "tu1"], ChestPictures(page));
+        Assert.True(run.IsShown(Town + "zhuangbei/tishi"), "the chest's box opening shows on the equipment tab");
         run.Ui.Click(reward.Transform.GetPath() + "/guanbi");
         run.Host.RunFor(2f);
 
