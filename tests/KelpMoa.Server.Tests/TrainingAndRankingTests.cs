@@ -52,6 +52,8 @@ public sealed class TrainingAndRankingTests
         Assert.Equal(2u, seenByNear.ownerMaxLayer.roleID);
         Assert.Equal((1, 3), (seenByNear.ownerMaxLayer.maxGateID, seenByNear.ownerMaxLayer.maxLayer));
         Assert.Equal(0u, seenByIdle.ownerMaxLayer.roleID);
+        // Not yet ranked: the progress the stage card shows, stage 1 at layer 1.
+        Assert.Equal((1, 1), (seenByIdle.ownerMaxLayer.maxGateID, seenByIdle.ownerMaxLayer.maxLayer));
         Assert.StartsWith("海藻旅人", seenByNear.maxLayerRanks[0].nickName);
     }
 }

@@ -48,6 +48,8 @@ public sealed class SBDetailDlg : BaseDialogCloseInClick
     protected override void Start()
     {
         base.Start();
+        // The panel says "点击空白处关闭": a tap on its blank part closes it like one outside.
+        EventTriggerListener.Get(GameObject).onClick = OnCloseThis;
         if (mConf is not { } conf) return;
         mZhanliTxt = Transform.FindText("diban/zhandouli/shuzhi");
         mZhanliTxt.SetText(GameNumbers.ToLabel(conf.GetZhanLi()));

@@ -6,7 +6,8 @@ namespace KelpMoa.Server.Handlers;
 
 /// <summary>
 /// 603: the leading roles by furthest stage, then furthest layer in it, then who got there first;
-/// the role's own entry carries its rank in place of its id (0 before it has entered any stage).
+/// the role's own entry carries its rank in place of its id (0 before it has entered any stage). Before
+/// that its progress is the recorded stage at its layer record, as the stage card shows it, not "stage 0".
 /// </summary>
 public sealed class RankHandler(GameContent content, IGameStore store)
 {
@@ -17,6 +18,9 @@ public sealed class RankHandler(GameContent content, IGameStore store)
     {
         var role = context.Role;
         var ranking = await store.ReadRankingAsync(role.RoleId, content.Tuning.RankingSize);
+        var (gate, layer) = role.Progress.Gate > 0
+            ? (role.Progress.Gate, role.Progress.Layer)
+            : (role.GateRecode, role.BestLayerByGate.GetValueOrDefault(role.GateRecode, 1));
         context.Reply(new S2C_RESPONSE_ROLE_RANK
         {
             maxLayerRanks = ranking.Leaders.Select(e => new tagMaxLayerRankInfo
@@ -32,8 +36,8 @@ public sealed class RankHandler(GameContent content, IGameStore store)
                 roleID = (uint)ranking.OwnRank,
                 headID = role.HeadId,
                 nickName = role.NickName,
-                maxGateID = role.Progress.Gate,
-                maxLayer = role.Progress.Layer,
+                maxGateID = gate,
+                maxLayer = layer,
             },
         });
     }

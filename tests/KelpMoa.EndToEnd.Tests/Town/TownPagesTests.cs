@@ -65,7 +65,7 @@ public sealed class TownPagesTests : LocalServerTests
         var own = dialog.Transform.Find("Image222/xiangxi")!;
         Assert.Equal(["weishangbang"], ShownMarks(own));
         Assert.Equal(PlayerNameOnServer(run), own.FindText("mingzi")!.Value);
-        Assert.Equal("第0章-0层", own.FindText("guanqia/guanqiaTxx")!.Value);
+        Assert.Equal("第1章-1层", own.FindText("guanqia/guanqiaTxx")!.Value);
 
         var rows = dialog.rankItemRq!.Children.Select(c => c.Find("xiangxi")!).ToList();
         Assert.Equal(["no1"], ShownMarks(rows[0]));
@@ -302,6 +302,18 @@ public sealed class TownPagesTests : LocalServerTests
         Settle(run);
         Assert.Equal(skill.name, tip.Transform.FindText("mingzi")!.Value);
         Assert.Equal(skill.miaoshu, tip.Transform.FindText("miaoshu")!.Value);
+    }
+
+    [Fact]
+    public void Unit_details_close_on_a_tap_on_the_blank_part_of_their_panel()
+    {
+        using var run = SeededRole.LogIn(Server);
+        var details = OpenDetails(run, 103, null);
+
+        run.Ui.TapAt(run.Ui.ScreenCentre(details.Transform.GetPath() + "/" + SBDetailDlg.Body + "hint"));
+        Settle(run);
+
+        Assert.DoesNotContain(details, run.Layer!.dlgMgr);
     }
 
     [Fact]
