@@ -62,7 +62,8 @@ public static class DigeEvents
         }
         Main.FlyCommonTip(MaoxianUIContr.NotOpenYet);
         map.EnableDice();
-        if (!FightKinds.Contains(cell.typeID)) map.NextLayer();
+        if (FightKinds.Contains(cell.typeID)) map.UpdateLayerItem();
+        else map.NextLayer();
     }
 
     /// <summary>An event dialog the usual way: its template under "UICanvas", added to the map, with the cell's row.</summary>

@@ -71,7 +71,9 @@ public sealed class GameResetDlg : BaseDialog
             mGetMoney = mExitFlag == ExitFailed ? awards.ElementAtOrDefault(1) : 0;
         }
         // Leaving by choice earns no boxes on the server, so none are promised.
-        if (gate is not null && mExitFlag != ExitLeft) ShowBoxes(gate.GetBoxRewardNum(player.curCengInd));
+        var boxes = gate is not null && mExitFlag != ExitLeft ? gate.GetBoxRewardNum(player.curCengInd) : 0;
+        ShowBoxes(boxes);
+        Transform.FindObject("KabaoScrollView")?.SetActive(boxes > 0);
         mGetMoneyTxt.SetText(mGetMoney.ToString(CultureInfo.InvariantCulture));
 
         var guide = player.curGateID == 1;

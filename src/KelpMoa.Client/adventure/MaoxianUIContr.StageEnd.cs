@@ -14,6 +14,7 @@ public sealed partial class MaoxianUIContr
 {
     public const float GobackRetrySeconds = 3f;
     public const float GobackTimeoutSeconds = 15f;
+    public const int GobackAlreadyInTown = 1;
 
     private Coroutine? _goback;
     private int _gobackFlag;
@@ -57,12 +58,15 @@ public sealed partial class MaoxianUIContr
 
     public const string GobackTimeoutTip = "回城请求没有得到回应，请重新登录";
 
-    /// <summary>298: with 0 the run is over on the server and the map leaves for town; anything else keeps asking.</summary>
+    /// <summary>
+    /// 298: with 0 the run is over on the server, and "not in a stage" (the answer to a repeat whose first
+    /// answer was lost) says the same; the map leaves for town. Anything else keeps asking.
+    /// </summary>
     public void OnGobackResult(MsgUsn body)
     {
         var answer = new S2C_Response_Goback_City();
         answer.Usn(body);
-        if (answer.result != 0)
+        if (answer.result is not (0 or GobackAlreadyInTown))
         {
             Log.Warning("goback city error result = " + answer.result);
             return;

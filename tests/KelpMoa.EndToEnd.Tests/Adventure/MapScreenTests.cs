@@ -23,8 +23,12 @@ public sealed class MapScreenTests : LocalServerTests
         Assert.True(run.IsShown(Map + "tiaozhan"));
         Assert.False(run.IsShown(Map + "shaizi"));
 
+        // The button goes off with the first tap, so a second one opens nothing.
+        run.Ui.Click(Map + "tiaozhan");
         run.Ui.Click(Map + "tiaozhan");
         var shop = run.WaitForDialog<QidianDlg>();
+        run.Host.RunFor(0.5f);
+        Assert.Single(map.dlgMgr);
         run.Ui.Click(shop.closeBtn!.GameObject);
         run.RunUntil(() => PlayerData.Instance.curCengInd == 1);
         run.WaitForDice();
@@ -64,5 +68,38 @@ public sealed class MapScreenTests : LocalServerTests
             run.RunUntil(() => Server.LoadRole(PlayerData.Instance.roleID).Gold == 300 + reward.val);
         }
         Assert.Empty(Server.Refusals());
+    }
+
+    [Fact]
+    public void The_last_layer_is_never_left_by_moving_on_and_a_layer_index_past_the_stage_shows_a_tip()
+    {
+        using var run = LogInInside(Server, 14);
+        var map = run.MapOf();
+        map.NextLayer();
+        Assert.False(map.CommitCurLayer());
+        Assert.Equal(14, PlayerData.Instance.curCengInd);
+        Assert.Equal([105], PlayerData.Instance.curLayerDigeIDs);
+
+        PlayerData.Instance.curCengInd = 99;
+        map.UpdateUIForNextLayer();
+        Assert.Contains(MaoxianUIContr.MapFaultTip, run.Tips());
+        Assert.True(map.tiaozhanBtn!.Interactable);
+        PlayerData.Instance.curCengInd = 14;
+        Settle(run);
+        Assert.Equal(14, Server.LoadRole(PlayerData.Instance.roleID).Run!.LayerIndex);
+        Assert.Empty(Server.Refusals());
+    }
+
+    [Fact]
+    public void A_counter_the_server_corrects_is_redrawn_with_the_servers_value()
+    {
+        using var run = LogInInside(Server, 1);
+        var map = run.MapOf();
+        // Rises nothing on this layer pays for: the server refuses both and sends its own values back.
+        map.AddMoney(5000);
+        map.AddShiqi(5);
+        Assert.Equal(("5300", "15/20"), (map.moneyTxt!.Value, map.shiqiTxt!.Value));
+        run.RunUntil(() => map.moneyTxt.Value == "300" && map.shiqiTxt.Value == "10/20");
+        Assert.Equal(2, Server.Refusals().Count);
     }
 }

@@ -84,28 +84,29 @@ public sealed class MapTurnTests : LocalServerTests
     }
 
     [Fact]
-    public void A_value_collected_just_before_leaving_lands_on_nothing_once_the_map_is_gone()
+    public void A_value_keeps_the_dice_off_until_it_lands_and_lands_on_nothing_once_its_map_is_gone()
     {
         using var run = LogInInside(Server, ThreeCellLayer);
         run.ThrowRemote(3);
         var trap = run.WaitForDialog<GetMoneyEventDlg>();
         run.RunUntil(() => trap.IsCloseInClick);
+        Assert.StartsWith("-", trap.numbTxt!.Value);
         run.Ui.TapAt(new Vector2(20, 20));
         var number = Assert.Single(run.Host.World.Scene.Roots.ToArray().SelectMany(r => r.GameObject.GetComponentsInChildren<EventFlyNumber>()));
+        Assert.Equal(trap.val.ToString(System.Globalization.CultureInfo.InvariantCulture), number.buttext!.Value);
+        Assert.Equal(EventFlyNumber.LossColor, number.buttext.Color);
+        Assert.False(run.MapOf().mExitBtn!.Interactable);
 
-        run.Ui.Click(Map + "tuichu");
-        var reset = run.WaitForDialog<GameResetDlg>();
-        run.Ui.Click(reset.closeBtn!.Transform.GetPath());
-        var landedFirst = false;
+        // The map is replaced while the number flies (as a reconnect does): the number touches neither map.
         using var log = new LogLines();
-        run.RunUntil(() => run.Layer is not MaoxianUIContr, eachFrame: () => landedFirst |= !number);
-        Assert.False(landedFirst, "the number landed before the map was gone");
+        var template = (KelpMoa.Engine.GameObject)Main.mResMgr.getResByID(KelpMoa.Client.Resources.ResouceMgr.MaoxianUIPanelID)!;
+        var fresh = MaoxianUIContr.CreateMaoxianLayer(Main.mLayerMgr, template);
         run.RunUntil(() => !number);
-        run.Host.RunFor(0.5f);
+        Settle(run);
         Assert.Empty(log.Errors);
-        var stored = Server.LoadRole(PlayerData.Instance.roleID);
-        Assert.Null(stored.Run);
-        Assert.Equal(300, stored.Gold);
+        Assert.Equal(ThreeCellLayer, PlayerData.Instance.curCengInd);
+        Assert.Equal("10/20", fresh.shiqiTxt!.Value);
+        Assert.Equal(10, Server.LoadRole(PlayerData.Instance.roleID).Run!.Morale);
         Assert.Empty(Server.Refusals());
     }
 }

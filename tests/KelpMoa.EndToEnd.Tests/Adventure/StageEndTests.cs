@@ -1,8 +1,10 @@
 using System.Numerics;
 using KelpMoa.Client.Adventure;
 using KelpMoa.Client.Adventure.Events;
+using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
 using KelpMoa.Client.Town;
+using KelpMoa.Protocol;
 using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
 
 namespace KelpMoa.EndToEnd.Tests.Adventure;
@@ -77,5 +79,43 @@ public sealed class StageEndTests : LocalServerTests
         Assert.Null(stored.Run);
         Assert.Equal((300 + 80, 3 + 1), (stored.Gold, stored.Equipment.BoxCount));
         Assert.Empty(Server.Refusals());
+    }
+
+    [Fact]
+    public void A_lost_answer_to_going_back_is_asked_again_and_the_repeat_leads_to_town_paid_once()
+    {
+        using var run = LogInInside(Server, 1);
+        var map = run.MapOf();
+        run.Ui.Click(Map + "tuichu");
+        run.WaitForDialog<GameResetDlg>();
+        // The first answer goes nowhere, as if it were lost on the way.
+        Main.mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_GOBACK_CITY_ID, 1);
+        run.Ui.Click(Reset + "guanbi");
+        run.RunUntil(() => Server.LoadRole(PlayerData.Instance.roleID).Run is null);
+        run.Host.RunFor(0.5f);
+        Main.mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_GOBACK_CITY_ID, map.OnGobackResult, 1);
+
+        run.RunUntil(() => run.Layer is MainUIContr);
+        var stored = Server.LoadRole(PlayerData.Instance.roleID);
+        Assert.Equal((300, 3), (stored.Gold, stored.Equipment.BoxCount));
+        // The repeat found the role in town already: that is the server's only complaint.
+        Assert.Single(Server.Refusals(), line => line.Contains("refused 297: not in a stage", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Going_back_that_is_never_answered_offers_the_way_back_to_login_after_the_time_out()
+    {
+        using var run = LogInInside(Server, 1);
+        run.Ui.Click(Map + "tuichu");
+        var reset = run.WaitForDialog<GameResetDlg>();
+        Main.mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_GOBACK_CITY_ID, 1);
+        run.Ui.Click(Reset + "guanbi");
+        Assert.False(run.IsShown(Reset + "wangluo"));
+
+        run.RunUntil(() => run.IsShown(Reset + "wangluo"), seconds: 30);
+        run.Ui.Click(Reset + "wangluo/denglu");
+        run.RunUntil(() => run.Layer is LoginUILayer);
+        run.LogInToTown();
+        Assert.Equal(-1, PlayerData.Instance.curGateID);
     }
 }

@@ -15,10 +15,12 @@ public sealed class FlyAddSodier : Component
     protected override void Start()
     {
         Transform.SetParent(LayerManager.UiRoot.Transform, worldPositionStays: true);
-        Transform.Position = mInitPos + new Vector3(0, 100, 0);
+        // The barracks button sits at the top of the map, so the mark starts below it and rises to it.
+        var unit = LayerManager.UiRoot.Transform.LossyScale.X;
+        Transform.Position = mInitPos + new Vector3(0, -110, 0) * unit;
         Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         Tween.Sequence()
-            .Append(Transform.MoveBy(new Vector3(0, 45, 0), 0.5f))
+            .Append(Transform.MoveBy(new Vector3(0, 45, 0) * unit, 0.5f))
             .Join(Transform.ScaleTo(1f, 0.5f))
             .AppendInterval(0.4f)
             .OnComplete(() => Destroy(GameObject))

@@ -97,15 +97,12 @@ public sealed class GetMoneyEventDlg : EventDlgBase
         SetIsCloseInClick(true);
     }
 
-    /// <summary>A tap once the burst is over: the value flies to the portrait and the dice come back.</summary>
+    /// <summary>A tap once the burst is over: the value flies to the portrait; the dice come back when it lands.</summary>
     public override void OnCloseThis(GameObject eventData)
     {
         if (!IsCloseInClick || _collected) return;
         _collected = true;
-        EventFlyNumber.Fly(txtUIRes, val, GetGridType());
         OnClose();
-        if (Map is not { } map) return;
-        map.EnableDice();
-        map.SetGlobalBtnEnable(true);
+        EventFlyNumber.Fly(txtUIRes, val, GetGridType());
     }
 }

@@ -84,10 +84,8 @@ public sealed class RandomShaiziEventDlg : EventDlgBase
     {
         if (!okBtn || !okBtn!.Interactable) return;
         okBtn.Interactable = false;
-        EventFlyNumber.Fly(txtUIRes, val, GetGridType());
         OnClose();
-        if (Map is not { } map) return;
-        map.SetShaiziType(0, null);
-        map.EnableDice();
+        Map?.SetShaiziType(0, null);
+        EventFlyNumber.Fly(txtUIRes, val, GetGridType());
     }
 }
