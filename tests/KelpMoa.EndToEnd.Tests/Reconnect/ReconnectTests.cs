@@ -60,9 +60,10 @@ public sealed class ReconnectTests : LocalServerTests
         Assert.Equal(2, stored.Equipment.BoxCount);
         Assert.Equal(stored.Soldiers.Select(s => s.Id).Order(), PlayerData.Instance.mSoldierInfos.Select(s => s.id).Order());
 
-        // The reconnected session serves requests as the first one did.
+        // The reconnected session serves requests as the first one did, and nothing reached it out of turn.
         run.Ui.Click(TownVisit.MainScreen + "/maoxian");
         Assert.Null(run.MainUI().mEquipPage);
+        Assert.Empty(Server.Refusals());
     }
 
     [Fact]

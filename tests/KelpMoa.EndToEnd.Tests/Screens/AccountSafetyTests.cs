@@ -61,15 +61,7 @@ public sealed class AccountSafetyTests : LocalServerTests
     [Fact]
     public void A_reset_asks_first_can_be_cancelled_and_can_be_undone_from_the_settings()
     {
-        string device;
-        string roleId;
-        using (var first = ClientRun.Start(Server.Port))
-        {
-            device = first.DeviceFolder;
-            first.Agree();
-            first.LogInToTown();
-            roleId = first.StoredSettings().GetString("roleid");
-        }
+        var (device, roleId) = DeviceWithRole();
         using var run = ClientRun.Start(Server.Port, device);
 
         run.Ui.Click("UICanvas/LoginUI/chongzhi");
@@ -103,15 +95,7 @@ public sealed class AccountSafetyTests : LocalServerTests
     [Fact]
     public void Damaged_files_keep_the_role_and_every_damaged_copy()
     {
-        string device;
-        string roleId;
-        using (var first = ClientRun.Start(Server.Port))
-        {
-            device = first.DeviceFolder;
-            first.Agree();
-            first.LogInToTown();
-            roleId = first.StoredSettings().GetString("roleid");
-        }
+        var (device, roleId) = DeviceWithRole();
 
         foreach (var damaged in new[] { "settings.json", AccountStore.FileName, "settings.json" })
         {
@@ -124,6 +108,15 @@ public sealed class AccountSafetyTests : LocalServerTests
 
         Assert.Equal(2, Directory.GetFiles(device, "settings.json.damaged-*").Length);
         Assert.Single(Directory.GetFiles(device, AccountStore.FileName + ".damaged-*"));
+    }
+
+    /// <summary>A device that has logged in once: its folder and the role id it remembers.</summary>
+    private (string Device, string RoleId) DeviceWithRole()
+    {
+        using var first = ClientRun.Start(Server.Port);
+        first.Agree();
+        first.LogInToTown();
+        return (first.DeviceFolder, first.StoredSettings().GetString("roleid"));
     }
 
     private static List<ExitGameDlg> Questions(ClientRun run) => run.Require("UICanvas").GetComponentsInChildren<ExitGameDlg>();
