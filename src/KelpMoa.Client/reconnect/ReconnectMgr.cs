@@ -22,7 +22,7 @@ public sealed class ReconnectMgr : Component
     public const float MaxDelaySeconds = 10f;
 
     /// <summary>How long one attempt waits for the login answer, or for the role's data, in real seconds.</summary>
-    public static double AnswerTimeoutSeconds = 10;
+    public const double AnswerTimeoutSeconds = 10;
 
     public ReconnectOverlay? mOverlay;
 

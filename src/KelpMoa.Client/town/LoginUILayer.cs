@@ -1,10 +1,8 @@
 using KelpMoa.Client.App;
-using KelpMoa.Client.Player;
 using KelpMoa.Client.Resources;
 using KelpMoa.Engine;
 using KelpMoa.Engine.UI;
 using KelpMoa.Protocol;
-using KelpMoa.Tables;
 
 namespace KelpMoa.Client.Town;
 
@@ -34,7 +32,7 @@ public sealed class LoginUILayer : BaseLayer
     public static string ServerVersion = "v 1.0.0";
 
     /// <summary>How long the login answer may take, in real seconds, before the attempt is given up.</summary>
-    public static double LoginAnswerTimeoutSeconds = 10;
+    public const double LoginAnswerTimeoutSeconds = 10;
 
     public string userName = "";
     public string password = "";
