@@ -14,13 +14,15 @@ public sealed class LocalServer : IAsyncDisposable
     private readonly StringWriter _log = new();
     private readonly TextWriter _logWriter;
     private readonly GameContent? _content;
+    private readonly string _bind;
     private GameServer _server;
     private bool _stopped;
 
-    private LocalServer(string folder, GameContent? content)
+    private LocalServer(string folder, GameContent? content, string bind)
     {
         Folder = folder;
         _content = content;
+        _bind = bind;
         _logWriter = TextWriter.Synchronized(_log);
         _server = Host(0);
         Port = (ushort)_server.Endpoint.Port;
@@ -38,8 +40,9 @@ public sealed class LocalServer : IAsyncDisposable
     public IGameStore Store => _server.Store;
 
     /// <param name="packagedFolder">Content the server reads instead of the packaged folder (a <see cref="PackagedCopy"/> the client also plays).</param>
-    public static LocalServer Start(string? packagedFolder = null) => new(TempFolders.Create("kelpmoa-e2e-server-"),
-        packagedFolder is null ? null : GameContent.Load(packagedFolder, GameServer.DefaultTuningFolder));
+    /// <param name="bind">The loopback address to listen on.</param>
+    public static LocalServer Start(string? packagedFolder = null, string bind = "127.0.0.1") => new(TempFolders.Create("kelpmoa-e2e-server-"),
+        packagedFolder is null ? null : GameContent.Load(packagedFolder, GameServer.DefaultTuningFolder), bind);
 
     /// <summary>Closes every session and the database, as a stop of the server does.</summary>
     public async ValueTask StopAsync()
@@ -112,6 +115,6 @@ public sealed class LocalServer : IAsyncDisposable
         store.LoadRoleAsync(roleId).GetAwaiter().GetResult() ?? throw new InvalidOperationException($"no role {roleId}");
 
     private GameServer Host(int port) => GameServer.Start(
-        new ServerSettings { Port = port, DatabasePath = DatabasePath },
+        new ServerSettings { Bind = _bind, Port = port, DatabasePath = DatabasePath },
         new ServerHooks { LogOutput = _logWriter, Content = _content });
 }

@@ -3,7 +3,7 @@ using KelpMoa.Client.Town;
 
 namespace KelpMoa.EndToEnd.Tests;
 
-/// <summary>The device's account is the only key to its role: a login failure, a reset or a damaged file must never lose it.</summary>
+/// <summary>Getting the role logged in whatever happens: refusals, unknown accounts, an IPv6 server, resets and damaged files never lose it.</summary>
 [Collection(GameCollection.Name)]
 public sealed class AccountSafetyTests : LocalServerTests
 {
@@ -32,6 +32,18 @@ public sealed class AccountSafetyTests : LocalServerTests
 
         run.LogInToTown();
         Assert.NotEmpty(run.StoredSettings().GetString("roleid"));
+    }
+
+    [Fact]
+    public async Task A_server_on_an_ipv6_address_is_reached_through_its_bracketed_literal()
+    {
+        await using var server6 = LocalServer.Start(bind: "::1");
+        using var run = ClientRun.Start(server6.Port);
+        ((LoginUILayer)run.Layer!).ip = "[::1]";
+        run.Agree();
+
+        run.LogInToTown();
+        Assert.Equal(1, server6.SessionCount);
     }
 
     [Fact]
