@@ -1,8 +1,10 @@
+using KelpMoa.Client.Adventure;
 using KelpMoa.Client.App;
 using KelpMoa.Client.Net;
 using KelpMoa.Client.Player;
 using KelpMoa.Client.Reconnect;
 using KelpMoa.Client.Town;
+using KelpMoa.EndToEnd.Tests.Adventure;
 using KelpMoa.EndToEnd.Tests.Equip;
 using KelpMoa.Server.Game;
 
@@ -63,6 +65,35 @@ public sealed class ReconnectTests : LocalServerTests
         // The reconnected session serves requests as the first one did, and nothing reached it out of turn.
         run.Ui.Click(TownVisit.MainScreen + "/maoxian");
         Assert.Null(run.MainUI().mEquipPage);
+        Assert.Empty(Server.Refusals());
+    }
+
+    [Fact]
+    public async Task A_server_stopped_during_a_run_reopens_the_map_at_the_layer_and_counters_the_server_holds()
+    {
+        using var run = MapVisit.LogInInside(Server, 1);
+        var firstMap = run.MapOf();
+        var roleId = PlayerData.Instance.roleID;
+
+        await Server.StopAsync();
+        run.RunUntil(() => run.IsShown(Overlay));
+        Assert.Throws<InvalidOperationException>(() => run.Ui.Click(MapVisit.Map + "shaizi"));
+        Server.EditRole(roleId, role =>
+        {
+            role.Run!.Morale = 7;
+            role.Gold = 1234;
+        });
+        Server.StartAgain();
+
+        run.RunUntil(() => !run.IsShown(Overlay) && run.Layer is MaoxianUIContr { mCurDige: not null } map && map != firstMap, 60);
+        MapVisit.Settle(run);
+        var stored = Server.LoadRole(roleId).Run!;
+        Assert.Equal(1, stored.LayerIndex);
+        Assert.Equal(1, PlayerData.Instance.curCengInd);
+        Assert.Equal("7/20", run.Ui.Text(MapVisit.Map + "gongnengla/touxiang/hp/hpTXT"));
+        Assert.Equal("1234", run.Ui.Text(MapVisit.Map + "gongnengla/touxiang/jinbi/shu1"));
+        Assert.Equal(stored.RemoteDice.ToString(), run.MapOf().yaokongNumTxt!.Value);
+        Assert.True(run.IsShown(MapVisit.Map + "shaizi"));
         Assert.Empty(Server.Refusals());
     }
 
