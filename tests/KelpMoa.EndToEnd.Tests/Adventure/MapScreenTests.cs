@@ -102,4 +102,51 @@ public sealed class MapScreenTests : LocalServerTests
         run.RunUntil(() => map.moneyTxt.Value == "300" && map.shiqiTxt.Value == "10/20");
         Assert.Equal(2, Server.Refusals().Count);
     }
+
+    // The first layer's cell is of a kind the game does not know in this copy of the content; the server,
+    // reading the real content, sees the start-point shop visited and left.
+    private static readonly Lazy<string> _unknownKind = new(() =>
+        PackagedCopy.WithTable("dige", xml => xml.Replace("<row ID=\"101\" type=\"1\"", "<row ID=\"101\" type=\"99\"")));
+
+    [Fact]
+    public void A_cell_kind_the_game_does_not_know_says_so_gives_the_dice_back_and_moves_on()
+    {
+        using var run = LogInInside(Server, 0, packagedFolder: _unknownKind.Value);
+        run.Ui.Click(Map + "tiaozhan");
+        run.RunUntil(() => PlayerData.Instance.curCengInd == 1);
+        Assert.Contains(MaoxianUIContr.NotOpenYet, run.Tips());
+        run.WaitForDice();
+        run.RunUntil(() => Server.LoadRole(PlayerData.Instance.roleID).Run!.LayerIndex == 1);
+        Assert.Empty(Server.Refusals());
+    }
+
+    [Fact]
+    public void A_fight_without_its_screen_gives_the_layer_back_with_the_dice_on()
+    {
+        using var run = LogInInside(Server, 2);
+        var map = run.MapOf();
+        run.Ui.Click(Map + "tiaozhan");
+        run.RunUntil(() => run.Tips().Contains(MaoxianUIContr.NotOpenYet));
+        run.WaitForDice();
+        Settle(run);
+        Assert.Equal(2, PlayerData.Instance.curCengInd);
+        Assert.Equal(System.Numerics.Vector3.One, map.eventItems.Single().Transform.LocalScale);
+        Assert.Empty(Server.Refusals());
+    }
+
+    [Fact]
+    public void A_map_opened_after_a_fight_takes_the_battle_end_once_and_gives_the_dice_back()
+    {
+        using var run = LogInInside(Server, 1);
+        var cells = PlayerData.Instance.curLayerDigeIDs.ToList();
+        PlayerData.Instance.mIsBattleEnd = true;
+        var template = (KelpMoa.Engine.GameObject)KelpMoa.Client.App.Main.mResMgr.getResByID(KelpMoa.Client.Resources.ResouceMgr.MaoxianUIPanelID)!;
+        var map = MaoxianUIContr.CreateMaoxianLayer(KelpMoa.Client.App.Main.mLayerMgr, template, canShaizi: false);
+        run.Host.Step();
+        run.Host.Step();
+        Assert.False(PlayerData.Instance.mIsBattleEnd);
+        Assert.False(map.normBtn!.Interactable);
+        Assert.Equal(cells, PlayerData.Instance.curLayerDigeIDs);
+        run.WaitForDice();
+    }
 }
