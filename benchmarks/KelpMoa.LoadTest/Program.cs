@@ -13,7 +13,8 @@ int? metricsPort = Option("--metrics-port") is { } port ? int.Parse(port) : null
 
 string folder = Path.Combine(Path.GetTempPath(), "kelpmoa-load-" + Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(folder);
-var server = ServerUnderTest.Start(Path.Combine(folder, "load.db"), sessions + 100, metricsPort);
+string database = Path.Combine(folder, "load.db");
+var server = ServerUnderTest.Start(database, sessions, metricsPort);
 using var scraper = metricsPort is int scrapePort ? new MetricsScraper(scrapePort) : null;
 await Task.Delay(500);
 long idleMemory = server.ResidentBytes();
@@ -54,6 +55,16 @@ var scraping = scraper?.RunAsync(stop.Token) ?? Task.CompletedTask;
 var latencies = new List<double>[bots.Count];
 var cpuBefore = server.CpuTime();
 var steady = Stopwatch.StartNew();
+long journalPeak = 0;
+var journalWatch = Task.Run(async () =>
+{
+    while (!stop.IsCancellationRequested)
+    {
+        var journal = new FileInfo(database + "-wal");
+        journalPeak = Math.Max(journalPeak, journal.Exists ? journal.Length : 0);
+        await Task.Delay(50);
+    }
+});
 var loops = bots.Select(async (bot, index) =>
 {
     var mine = latencies[index] = [];
@@ -76,6 +87,7 @@ var loops = bots.Select(async (bot, index) =>
 await Task.WhenAll(loops);
 steady.Stop();
 await scraping;
+await journalWatch;
 var cpu = server.CpuTime() - cpuBefore;
 long peakMemory = server.ResidentBytes();
 
@@ -89,6 +101,7 @@ Console.WriteLine($"server memory: {(loadedMemory - idleMemory) / (double)bots.C
                   $"({loadedMemory / 1048576.0:F1} MiB resident, {peakMemory / 1048576.0:F1} MiB at the end)");
 Console.WriteLine($"server CPU: {cpu.TotalSeconds:F1} s over {steady.Elapsed.TotalSeconds:F1} s = {cpu.TotalSeconds / steady.Elapsed.TotalSeconds:F2} cores " +
                   $"of {Environment.ProcessorCount}, {cpu.TotalMilliseconds * 1000 / Math.Max(1, requests):F1} µs per request");
+Console.WriteLine($"database journal: peak {journalPeak / 1048576.0:F1} MiB during the steady phase");
 
 if (scraper is not null)
 {

@@ -17,16 +17,17 @@ public sealed partial class ServerUnderTest : IDisposable
 
     public IPEndPoint Endpoint { get; }
 
+    /// <summary>Starts the server with its default limits, but room for every bot's connection and new account.</summary>
     /// <param name="metricsPort">Loopback port of the server's metrics page, or null to leave it off.</param>
-    public static ServerUnderTest Start(string databasePath, int maxConnections, int? metricsPort = null)
+    public static ServerUnderTest Start(string databasePath, int bots, int? metricsPort = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         string[] metrics = metricsPort is int port ? ["--metrics-port", port.ToString()] : [];
         foreach (string argument in new[]
                  {
                      Path.Combine(AppContext.BaseDirectory, "KelpMoa.Server.dll"), "--port", "0", "--bind", "127.0.0.1",
-                     "--db", databasePath, "--log-level", "info", "--max-connections", maxConnections.ToString(),
-                     "--max-frames-per-second", "100000",
+                     "--db", databasePath, "--log-level", "info", "--max-connections", (bots + 100).ToString(),
+                     "--max-new-accounts-per-address", bots.ToString(), "--max-new-accounts-per-minute", bots.ToString(),
                  }.Concat(metrics))
         {
             start.ArgumentList.Add(argument);

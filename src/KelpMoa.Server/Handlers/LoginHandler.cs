@@ -10,11 +10,13 @@ namespace KelpMoa.Server.Handlers;
 
 /// <summary>
 /// 110: checks the version, the password digest and the account. An empty account name makes a new
-/// account and role. A second login of a role closes its older session.
+/// account and role, within the account creation limit (else the answer says the server is full). A
+/// second login of a role closes its older session.
 /// </summary>
 public sealed class LoginHandler(
     ServerSettings settings, GameContent content, IGameStore store, RoleRegistry registry, TimeProvider time, ServerLog log, ServerMetrics metrics)
 {
+    private readonly AccountCreationLimit _creations = new(settings, time, log);
     private readonly string _expectedDigest = AccountKeys.PasswordDigest(settings.LoginPassword);
     private readonly RoleFactory _factory = new(content);
 
@@ -24,7 +26,11 @@ public sealed class LoginHandler(
     {
         if (session.RoleId != 0)
         {
-            log.Warn("ignored a second login on a logged-in session", session.Id, session.RoleId);
+            if (session.RefusalLines.TryTake())
+            {
+                log.Warn("ignored a second login on a logged-in session", session.Id, session.RoleId);
+            }
+
             return;
         }
 
@@ -32,7 +38,11 @@ public sealed class LoginHandler(
         metrics.Login(code);
         if (handle is null)
         {
-            log.Info("login refused with code " + code, session.Id, fields: new LogFields { ["code"] = code });
+            if (session.RefusalLines.TryTake())
+            {
+                log.Info("login refused with code " + code, session.Id, fields: new LogFields { ["code"] = code });
+            }
+
             await session.SendAsync([new S2C_Response_Login { result = code }]);
             return;
         }
@@ -78,6 +88,11 @@ public sealed class LoginHandler(
 
         if (request.account.Length == 0)
         {
+            if (!_creations.TryTake(session.RemoteAddress, session.Id))
+            {
+                return ((ushort)eLogin_Error_Info.E_Login_Gateway_Full, "", null);
+            }
+
             string name = AccountKeys.NewAccountName();
             var role = await store.CreateAccountAsync(AccountKeys.KeyOf(name), id => _factory.Create(id, time.GetUtcNow()));
             log.Info("created account and role", session.Id, role.RoleId);

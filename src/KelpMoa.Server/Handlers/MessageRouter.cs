@@ -88,7 +88,12 @@ public sealed class MessageRouter(IGameStore store, RoleRegistry registry, TimeP
         }
 
         string reason = session.CloseReason ?? "closed";
-        log.Info("session ended (" + reason + ")", session.Id, session.RoleId, new LogFields { ["reason"] = reason });
+        int refusals = session.RefusalLines.Withheld;
+        int lines = session.RequestLines.Withheld;
+        string withheld = refusals == 0 && lines == 0 ? ""
+            : ", " + refusals + " more refusals and " + lines + " more lines not logged";
+        log.Info("session ended (" + reason + ")" + withheld, session.Id, session.RoleId,
+            new LogFields { ["reason"] = reason, ["refusals_not_logged"] = refusals, ["lines_not_logged"] = lines });
     }
 
     private async Task ReleaseAsync(RoleHandle handle, Session session)

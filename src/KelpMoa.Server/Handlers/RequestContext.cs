@@ -30,12 +30,24 @@ public sealed class RequestContext(Session session, RoleState role, TimeProvider
 
     public void MarkChanged() => Changed = true;
 
-    public void Info(string line) => log.Info(line, Session.Id, Role.RoleId);
+    public void Info(string line)
+    {
+        if (Session.RequestLines.TryTake())
+        {
+            log.Info(line, Session.Id, Role.RoleId);
+        }
+    }
 
-    /// <summary>Logs a request that the rules do not allow; the caller sends the server's own state back.</summary>
+    /// <summary>
+    /// Logs a request that the rules do not allow (the session's first few in full, the rest as a count at
+    /// its end); the caller sends the server's own state back.
+    /// </summary>
     public void Refuse(ushort msgId, string reason)
     {
         Metrics.Refusal(msgId);
-        log.Warn("refused " + msgId + ": " + reason, Session.Id, Role.RoleId, new LogFields { ["msg_id"] = msgId, ["reason"] = reason });
+        if (Session.RefusalLines.TryTake())
+        {
+            log.Warn("refused " + msgId + ": " + reason, Session.Id, Role.RoleId, new LogFields { ["msg_id"] = msgId, ["reason"] = reason });
+        }
     }
 }

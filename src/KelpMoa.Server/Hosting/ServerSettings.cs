@@ -41,6 +41,12 @@ public sealed record ServerSettings
     /// <summary>Frames a session may send within one second before it counts as a flood.</summary>
     public int MaxFramesPerSecond { get; init; } = 200;
 
+    /// <summary>New accounts one address may create within a minute; tools that make many roles raise it.</summary>
+    public int MaxNewAccountsPerAddress { get; init; } = 10;
+
+    /// <summary>New accounts the whole server creates within a minute.</summary>
+    public int MaxNewAccountsPerMinute { get; init; } = 600;
+
     public ServerLogLevel LogLevel { get; init; } = ServerLogLevel.Info;
 
     /// <summary>Seed of the server's chance (boxes, stage layers, goods); without one a seed is drawn at start and logged.</summary>
@@ -73,6 +79,8 @@ public sealed record ServerSettings
         ("--max-connections", "KELPMOA_MAX_CONNECTIONS", (s, v) => s with { MaxConnections = ParseInt(v, "--max-connections", 1, int.MaxValue) }),
         ("--login-deadline", "KELPMOA_LOGIN_DEADLINE", (s, v) => s with { LoginDeadline = TimeSpan.FromSeconds(ParseInt(v, "--login-deadline", 1, 3600)) }),
         ("--max-frames-per-second", "KELPMOA_MAX_FRAMES_PER_SECOND", (s, v) => s with { MaxFramesPerSecond = ParseInt(v, "--max-frames-per-second", 1, int.MaxValue) }),
+        ("--max-new-accounts-per-address", "KELPMOA_MAX_NEW_ACCOUNTS_PER_ADDRESS", (s, v) => s with { MaxNewAccountsPerAddress = ParseInt(v, "--max-new-accounts-per-address", 0, int.MaxValue) }),
+        ("--max-new-accounts-per-minute", "KELPMOA_MAX_NEW_ACCOUNTS_PER_MINUTE", (s, v) => s with { MaxNewAccountsPerMinute = ParseInt(v, "--max-new-accounts-per-minute", 0, int.MaxValue) }),
         ("--log-level", "KELPMOA_LOG_LEVEL", (s, v) => s with { LogLevel = Enum.Parse<ServerLogLevel>(v, ignoreCase: true) }),
         ("--seed", "KELPMOA_SEED", (s, v) => s with { Seed = ParseInt(v, "--seed", int.MinValue, int.MaxValue) }),
         ("--log-format", "KELPMOA_LOG_FORMAT", (s, v) => s with { LogFormat = v switch

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.IO.Pipelines;
+using System.Net;
 using System.Net.Sockets;
 using KelpMoa.Protocol;
 using KelpMoa.Server.Hosting;
@@ -16,6 +17,12 @@ public sealed class Session
 {
     /// <summary>Received bytes waiting for the handler before the session stops reading its socket.</summary>
     public const int ReceiveQueueBytes = 64 * 1024;
+
+    /// <summary>Refusals logged in full per session; a client that keeps sending them gets a count at the end.</summary>
+    public const int RefusalsLogged = 10;
+
+    /// <summary>Other lines a session's requests may log (entering and leaving stages and the like).</summary>
+    public const int RequestLinesLogged = 1000;
 
     private readonly Socket _socket;
     private readonly NetworkStream _stream;
@@ -47,14 +54,24 @@ public sealed class Session
         _flood = new FloodGuard(settings.MaxFramesPerSecond, time);
         _metrics = metrics;
         Remote = socket.RemoteEndPoint?.ToString() ?? "?";
+        RemoteAddress = (socket.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
     }
 
     public long Id { get; }
 
     public string Remote { get; }
 
+    /// <summary>The peer's address without the port, what per-address limits count by.</summary>
+    public IPAddress RemoteAddress { get; }
+
     /// <summary>The logged-in role, 0 before login.</summary>
     public uint RoleId { get; private set; }
+
+    /// <summary>What this session's refused requests may still log.</summary>
+    public LogBudget RefusalLines { get; } = new(RefusalsLogged);
+
+    /// <summary>What this session's other requests may still log.</summary>
+    public LogBudget RequestLines { get; } = new(RequestLinesLogged);
 
     /// <summary>Whatever the handler keeps for this session (the logged-in role's state).</summary>
     public object? Tag { get; set; }
@@ -106,7 +123,7 @@ public sealed class Session
             _loginDeadline?.Dispose();
             await _received.Reader.CompleteAsync();
             await _input.CompleteAsync();
-            await _output.CompleteAsync();
+            await CompleteOutputAsync();
             handler.OnSessionClosed(this);
         }
     }
@@ -198,6 +215,19 @@ public sealed class Session
         }
     }
 
+    /// <summary>Replies a vanished peer never took cannot be flushed; that must not keep the session from ending.</summary>
+    private async ValueTask CompleteOutputAsync()
+    {
+        try
+        {
+            await _output.CompleteAsync();
+        }
+        catch (Exception e) when (IsConnectionEnd(e))
+        {
+            // The bytes had nowhere to go.
+        }
+    }
+
     private static bool IsConnectionEnd(Exception e) =>
         e is IOException or SocketException or OperationCanceledException or ObjectDisposedException;
 
@@ -225,6 +255,11 @@ public sealed class Session
         catch (OperationCanceledException) when (!_closing.IsCancellationRequested)
         {
             Close("replies not read within " + _settings.SendTimeout.TotalSeconds + " s");
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+        {
+            // The peer went away before it read its replies: its own doing, and what it was told is committed.
+            Close("connection lost");
         }
     }
 
