@@ -66,7 +66,8 @@ public sealed class DrainTests : IDisposable
     public async Task A_sigterm_under_load_tells_every_session_keeps_every_acknowledged_change_and_ends_in_time()
     {
         var spenders = new List<Spender>();
-        using (var server = ServerProcess.Start(DatabasePath, "--drain-timeout", "5"))
+        // 16 new accounts from one address, more than a minute's default.
+        using (var server = ServerProcess.Start(DatabasePath, "--drain-timeout", "5", "--max-new-accounts-per-address", "16"))
         {
             for (int i = 0; i < 16; i++)
             {
