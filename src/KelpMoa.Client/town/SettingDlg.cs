@@ -12,6 +12,8 @@ public sealed class SettingDlg : BaseDialogCloseInClick
 {
     public const string RestorePanel = "restore";
     public const int RestoreRows = 3;
+    public const float RestoreTitleHeight = 88f;
+    public const float RestoreRowHeight = 84f;
     public const string RestoredTip = "已恢复角色 ";
 
     public Toggle? musicToggle;
@@ -36,6 +38,9 @@ public sealed class SettingDlg : BaseDialogCloseInClick
         if (Transform.FindObject(RestorePanel) is not { } panel) return;
         IReadOnlyList<StoredAccount> previous = mLayer is LoginUILayer ? AccountStore.Open(World.Current).Previous : [];
         panel.SetActive(previous.Count > 0);
+        // The panel grows with its rows: a title band and one row height per account shown.
+        if (panel.Transform is RectTransform rect)
+            rect.SizeDelta = rect.SizeDelta with { Y = RestoreTitleHeight + RestoreRowHeight * Math.Min(previous.Count, RestoreRows) };
         for (var i = 0; i < RestoreRows; i++)
         {
             if (Transform.FindObject(RestorePanel + "/role" + (i + 1)) is not { } row) continue;

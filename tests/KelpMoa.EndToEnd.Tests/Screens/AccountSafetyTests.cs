@@ -35,6 +35,21 @@ public sealed class AccountSafetyTests : LocalServerTests
     }
 
     [Fact]
+    public async Task A_server_that_is_down_is_said_so_and_a_tap_once_it_is_back_logs_in()
+    {
+        using var run = ClientRun.Start(Server.Port);
+        run.Agree();
+        await Server.StopAsync();
+
+        run.Ui.Click(Logo);
+        Assert.Contains("无法连接服务器，请检查网络后重试", run.Tips());
+        Assert.IsType<LoginUILayer>(run.Layer);
+
+        Server.StartAgain();
+        run.LogInToTown();
+    }
+
+    [Fact]
     public async Task A_server_on_an_ipv6_address_is_reached_through_its_bracketed_literal()
     {
         await using var server6 = LocalServer.Start(bind: "::1");
