@@ -79,6 +79,19 @@ public sealed class DesktopHost : Game
         GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight,
         _options.WindowWidth, _options.WindowHeight);
 
+    /// <summary>Writes what the window shows as a PNG; call it from <see cref="FrameDrawn"/>, while the frame is still in the back buffer.</summary>
+    public void SaveScreenshot(string path)
+    {
+        var parameters = GraphicsDevice.PresentationParameters;
+        int width = parameters.BackBufferWidth, height = parameters.BackBufferHeight;
+        var pixels = new Microsoft.Xna.Framework.Color[width * height];
+        GraphicsDevice.GetBackBufferData(pixels);
+        using var picture = new Texture2D(GraphicsDevice, width, height);
+        picture.SetData(pixels);
+        using var file = File.Create(path);
+        picture.SaveAsPng(file, width, height);
+    }
+
     protected override void LoadContent()
     {
         _mouse = new SdlMouseWatch();

@@ -43,6 +43,7 @@ public static class GameLaunch
         }
         Log.Info("game server " + serverConfig.serverIp + ":" + serverConfig.serverPort);
 
+        if (options.Autoplay is not null) return Autoplay.AutoplayLaunch.Run(options, Console.Out);
         if (options.Headless) RunHeadless(options.Frames);
         else RunInWindow(options.Frames);
         return 0;

@@ -7,12 +7,17 @@ public sealed record LaunchOptions
 {
     public const string Usage = """
         usage: KelpMoa [--server HOST:PORT [--login-password TEXT]] [--headless] [--frames N] [--demo | --gallery]
+               KelpMoa --autoplay RUNS [--seed N] [--policy greedy|random] [--report FILE.json] [--headless] [--server HOST:PORT]
           --server HOST:PORT     play on that game server instead of the embedded one on loopback
           --login-password TEXT  the login password that server expects (default: the server's default)
           --headless             run without a window (fixed 1/60 s steps)
           --frames N             stop after N frames (default: run until the game quits)
           --demo                 show the engine demo screen instead of the game
           --gallery              browse every picture, model, effect and sound of the packaged content
+          --autoplay RUNS        let the bot play RUNS stage runs through the real screens (exit 3: stuck, 4: game fault)
+          --seed N               with --autoplay: seed the bot's and the game's random draws, so a run replays
+          --policy NAME          with --autoplay: how the bot chooses, greedy (default) or random
+          --report FILE.json     with --autoplay: also write the runs as JSON
           --help                 show this text
         """;
 
@@ -32,6 +37,15 @@ public sealed record LaunchOptions
     public bool Demo { get; init; }
 
     public bool Gallery { get; init; }
+
+    /// <summary>Stage runs for the bot to play; null plays the game by hand.</summary>
+    public int? Autoplay { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string Policy { get; init; } = "greedy";
+
+    public string? ReportPath { get; init; }
 
     /// <summary>Reads the arguments; a wrong one gives an error text instead of options.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -69,6 +83,30 @@ public sealed record LaunchOptions
                 case "--gallery":
                     options = options with { Gallery = true };
                     break;
+                case "--autoplay":
+                    if (TryTakeValue(args, ref i, out var runsText) && int.TryParse(runsText, NumberStyles.None, CultureInfo.InvariantCulture, out var runs) && runs > 0)
+                        options = options with { Autoplay = runs };
+                    else
+                        error = "--autoplay needs a positive number of runs";
+                    break;
+                case "--seed":
+                    if (TryTakeValue(args, ref i, out var seedText) && int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        options = options with { Seed = seed };
+                    else
+                        error = "--seed needs a whole number";
+                    break;
+                case "--policy":
+                    if (TryTakeValue(args, ref i, out var policy) && KelpMoa.Autoplay.Policies.IAutoplayPolicy.Names.Contains(policy))
+                        options = options with { Policy = policy };
+                    else
+                        error = "--policy needs one of: " + string.Join(", ", KelpMoa.Autoplay.Policies.IAutoplayPolicy.Names);
+                    break;
+                case "--report":
+                    if (TryTakeValue(args, ref i, out var report))
+                        options = options with { ReportPath = report };
+                    else
+                        error = "--report needs a file name";
+                    break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
                     break;
@@ -79,6 +117,10 @@ public sealed record LaunchOptions
         }
 
         if (error is null && options.Demo && options.Gallery) error = "--demo and --gallery show different screens; choose one";
+        if (error is null && options.Autoplay is null && (options.Seed is not null || options.ReportPath is not null))
+            error = "--seed and --report go with --autoplay";
+        if (error is null && options.Autoplay is not null && (options.Demo || options.Gallery || options.Frames is not null))
+            error = "--autoplay plays the game until its runs are done; it does not go with --demo, --gallery or --frames";
         return options;
     }
 

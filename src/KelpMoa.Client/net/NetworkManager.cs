@@ -36,6 +36,9 @@ public sealed class NetworkManager : Component
 
     private Network? _net;
 
+    /// <summary>The last messages each way, for diagnosing a run that stopped making progress.</summary>
+    public MessageTrail Trail { get; } = new();
+
     public Network net => _net ?? throw new InvalidOperationException("NetworkManager is not on an object yet.");
 
     protected override void Awake()
@@ -77,6 +80,7 @@ public sealed class NetworkManager : Component
             Log.Error("msg " + FrameId(stream) + " not sent: the connection is not logged in");
             return false;
         }
+        if (stream.Length >= MsgHead.HeadSize) Trail.RecordSent(Now, FrameId(stream));
 
         return net.SendMsg(stream, msgLen);
     }
@@ -144,6 +148,8 @@ public sealed class NetworkManager : Component
         }
     }
 
+    private double Now => GameObject.World?.Clock.Elapsed ?? 0;
+
     protected override void OnDestroy() => _net?.Dispose();
 
     private static ushort FrameId(MemoryStream stream) => BinaryPrimitives.ReadUInt16LittleEndian(
@@ -152,6 +158,7 @@ public sealed class NetworkManager : Component
     // The inner map is looked up afresh for each priority, so a handler may add or remove later ones.
     private void Dispatch(MsgStruct msg)
     {
+        Trail.RecordReceived(Now, msg.msgID);
         if (!mMsgDispach.TryGetValue(msg.msgID, out Dictionary<int, OnClientReceive>? handlers))
         {
             Log.Warning("msg: " + msg.msgID + " unregister");

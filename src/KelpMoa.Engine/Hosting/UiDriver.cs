@@ -29,14 +29,7 @@ public sealed class UiDriver(HeadlessHost host)
     public Vector2 ScreenCentre(string path) => ScreenCentre(Require(path));
 
     /// <summary>The same for an object in hand (paths are ambiguous when dialogs of the same kind are stacked).</summary>
-    public Vector2 ScreenCentre(GameObject target)
-    {
-        var rect = target.RectTransform ?? throw new InvalidOperationException($"\"{target.Transform.GetPath()}\" is not a UI object.");
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        var centre = (corners[0] + corners[2]) / 2f;
-        return new Vector2(centre.X, centre.Y);
-    }
+    public Vector2 ScreenCentre(GameObject target) => PointerAim.Centre(target);
 
     /// <summary>
     /// Presses and releases at the object's centre. Fails, naming what is in the way, when the topmost
@@ -97,20 +90,11 @@ public sealed class UiDriver(HeadlessHost host)
 
     private void EnsureReachable(GameObject target, Vector2 point)
     {
-        var path = target.Transform.GetPath();
-        if (!target.ActiveInHierarchy) throw new InvalidOperationException($"\"{path}\" cannot be clicked: it is not active.");
-        var hit = UISystem.Of(World).Raycast(point);
-        if (hit is null)
-            throw new InvalidOperationException($"\"{path}\" cannot be clicked: no hit-testable graphic at its centre {point}.");
-        if (!hit.Transform.IsChildOf(target.Transform))
-            throw new InvalidOperationException($"\"{path}\" cannot be clicked: \"{hit.Transform.GetPath()}\" is on top at its centre {point}.");
-        if (EventSystem.HandlerOf<IPointerClickHandler>(hit) is null && EventSystem.HandlerOf<IPointerDownHandler>(hit) is null
-            && EventSystem.HandlerOf<IDragHandler>(hit) is null)
-            throw new InvalidOperationException($"\"{path}\" cannot be clicked: nothing at or above \"{hit.Transform.GetPath()}\" handles the pointer.");
+        if (PointerAim.WhyUnreachable(World, target, point) is { } reason) throw new InvalidOperationException(reason);
     }
 
     private GameObject Require(string path) =>
         Find(path) ?? throw new InvalidOperationException($"No active object at \"{path}\".");
 
-    private Vector2 ToWindow(Vector2 screen) => new(screen.X, World.App.ScreenHeight - screen.Y);
+    private Vector2 ToWindow(Vector2 screen) => PointerAim.ToWindow(World, screen);
 }

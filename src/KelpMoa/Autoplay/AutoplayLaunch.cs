@@ -1,0 +1,103 @@
+using System.Text.Json;
+using KelpMoa.Autoplay.Policies;
+using KelpMoa.Autoplay.Screens;
+using KelpMoa.Client.App;
+using KelpMoa.Engine;
+using KelpMoa.Engine.Desktop;
+using KelpMoa.Engine.Hosting;
+using KelpMoa.Engine.UI;
+
+namespace KelpMoa.Autoplay;
+
+/// <summary>
+/// The launcher's autoplay mode: the real game, headless or in the window, played by the bot for a number
+/// of stage runs. Prints a line per run and a closing line; 3 when a run got stuck, 4 when game code failed.
+/// </summary>
+public static class AutoplayLaunch
+{
+    public const int StuckExitCode = 3;
+    public const int FaultExitCode = 4;
+    private const double StuckSeconds = 120;
+
+    public static IReadOnlyList<IScreenPlayer> Players() => [new LoginPlayer(), new TownPlayer()];
+
+    public static int Run(LaunchOptions options, TextWriter output)
+    {
+        // The run lines are the output; the game's own chatter is left to warnings and errors.
+        Log.MinLevel = LogLevel.Warning;
+        var seed = options.Seed ?? Environment.TickCount;
+        var policy = IAutoplayPolicy.Create(options.Policy, new Random(seed))!;
+        var context = new BotContext(policy, new Random(seed ^ 0x5eed), options.Autoplay!.Value);
+        output.WriteLine($"autoplay: {context.RunsWanted} runs, policy {policy.Name}, seed {seed}");
+
+        var bot = options.Headless ? RunHeadless(context, output) : RunInWindow(context, output);
+        var runs = context.Runs.Finished;
+        if (bot.Outcome != AutoplayOutcome.Finished) output.WriteLine(bot.Report);
+        var stuck = bot.Outcome == AutoplayOutcome.Stuck ? 1 : 0;
+        output.WriteLine($"autoplay: {runs.Count} runs, {runs.Count(r => r.Result == "won")} won, {runs.Count(r => r.Result == "lost")} lost, {stuck} stuck");
+        if (options.ReportPath is { } path) WriteReport(path, policy.Name, seed, bot, runs);
+        return bot.Outcome switch
+        {
+            AutoplayOutcome.Stuck => StuckExitCode,
+            AutoplayOutcome.Faulted => FaultExitCode,
+            _ => 0,
+        };
+    }
+
+    private static AutoplayBot RunHeadless(BotContext context, TextWriter output)
+    {
+        var host = new HeadlessHost { FailOnComponentError = false };
+        StartScene.Build(host.World);
+        var bot = AutoplayBot.Attach(host.World, context, Players(), StuckSeconds);
+        var printed = 0;
+        while (!host.World.App.QuitRequested)
+        {
+            host.Step();
+            printed = PrintFinished(context, output, printed);
+            // The server answers in real time; a short sleep keeps game time from racing past its answers.
+            Thread.Sleep(1);
+        }
+        return bot;
+    }
+
+    private static AutoplayBot RunInWindow(BotContext context, TextWriter output)
+    {
+        var world = new World();
+        using var desktop = new DesktopHost(world);
+        Canvas.Create(world);
+        StartScene.Build(world);
+        var bot = AutoplayBot.Attach(world, context, Players(), StuckSeconds);
+        bot.Pause = 0.6f;
+        var printed = 0;
+        desktop.FrameDrawn += () =>
+        {
+            printed = PrintFinished(context, output, printed);
+            if (bot.Outcome == AutoplayOutcome.Stuck) desktop.SaveScreenshot("autoplay-stuck.png");
+        };
+        desktop.Run();
+        return bot;
+    }
+
+    private static int PrintFinished(BotContext context, TextWriter output, int printed)
+    {
+        var runs = context.Runs.Finished;
+        for (; printed < runs.Count; printed++) output.WriteLine(runs[printed].Line);
+        return printed;
+    }
+
+    private static void WriteReport(string path, string policy, int seed, AutoplayBot bot, IReadOnlyList<RunRecord> runs)
+    {
+        var report = new
+        {
+            policy,
+            seed,
+            outcome = bot.Outcome.ToString().ToLowerInvariant(),
+            runs,
+            won = runs.Count(r => r.Result == "won"),
+            lost = runs.Count(r => r.Result == "lost"),
+            stuck = bot.Outcome == AutoplayOutcome.Stuck ? 1 : 0,
+            problem = bot.Report,
+        };
+        File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase }));
+    }
+}

@@ -1,0 +1,23 @@
+using KelpMoa.Autoplay.Policies;
+
+namespace KelpMoa.Autoplay;
+
+/// <summary>What the screen players share: the policy, the seeded draws, and how far the session has come.</summary>
+public sealed class BotContext(IAutoplayPolicy policy, Random random, int runs)
+{
+    public IAutoplayPolicy Policy => policy;
+
+    public Random Random => random;
+
+    public int RunsWanted => runs;
+
+    public RunTracker Runs { get; } = new();
+
+    /// <summary>True once the town chores of this visit (tasks, boxes, training) are done.</summary>
+    public bool ChoresDone { get; set; }
+
+    /// <summary>True once the task page was looked at in this town visit, so a badge nothing can clear is not chased.</summary>
+    public bool TasksLookedAt { get; set; }
+
+    public bool AllRunsPlayed => Runs.Finished.Count >= runs;
+}
