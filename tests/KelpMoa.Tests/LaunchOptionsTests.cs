@@ -36,6 +36,12 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--server", "example.org:70000" }, "--server needs HOST:PORT with a port from 1 to 65535")]
     [InlineData(new[] { "--login-password" }, "--login-password needs the password text")]
     [InlineData(new[] { "--gallery", "--demo" }, "--demo and --gallery show different screens; choose one")]
+    [InlineData(new[] { "--autoplay" }, "--autoplay needs a positive number of runs")]
+    [InlineData(new[] { "--autoplay", "0" }, "--autoplay needs a positive number of runs")]
+    [InlineData(new[] { "--autoplay", "2", "--policy", "lazy" }, "--policy needs one of: greedy, random")]
+    [InlineData(new[] { "--autoplay", "2", "--seed", "x" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--seed", "5" }, "--seed and --report go with --autoplay")]
+    [InlineData(new[] { "--autoplay", "1", "--frames", "60" }, "--autoplay plays the game until its runs are done; it does not go with --demo, --gallery or --frames")]
     public void Wrong_arguments_are_named_in_the_error(string[] args, string expected)
     {
         LaunchOptions.Parse(args, out var error);
@@ -61,5 +67,14 @@ public class LaunchOptionsTests
         Assert.Equal(new ServerAddress("game.example.org", 9910), options.Server);
         Assert.Equal("123", options.LoginPassword);
         Assert.False(options.Demo);
+    }
+
+    [Fact]
+    public void Autoplay_takes_its_runs_seed_policy_and_report()
+    {
+        var options = LaunchOptions.Parse(["--headless", "--autoplay", "3", "--seed", "-42", "--policy", "random", "--report", "runs.json"], out var error);
+
+        Assert.Null(error);
+        Assert.True(options is { Headless: true, Autoplay: 3, Seed: -42, Policy: "random", ReportPath: "runs.json" });
     }
 }
