@@ -20,7 +20,8 @@ public static class GameLaunch
         GameServer? embedded;
         try
         {
-            embedded = options.Server is null ? StartEmbeddedServer() : null;
+            // An autoplay with a seed replays the server's draws too, as long as the server is the embedded one.
+            embedded = options.Server is null ? StartEmbeddedServer(options.Autoplay is null ? null : options.Seed) : null;
         }
         catch (DatabaseInUseException e)
         {
@@ -50,11 +51,11 @@ public static class GameLaunch
     }
 
     /// <summary>The standalone server's defaults, but on a free port and with the database in the user's data folder.</summary>
-    public static GameServer StartEmbeddedServer()
+    public static GameServer StartEmbeddedServer(int? seed = null)
     {
         var folder = Path.Combine(AppServices.DefaultPersistentDataPath("kelpmoa"), "server");
         Directory.CreateDirectory(folder);
-        return GameServer.Start(new ServerSettings { Port = 0, DatabasePath = Path.Combine(folder, "kelpmoa.db") });
+        return GameServer.Start(new ServerSettings { Port = 0, DatabasePath = Path.Combine(folder, "kelpmoa.db"), Seed = seed });
     }
 
     /// <summary>A new seed for the game's chance each start; logged, so a run can be played again.</summary>

@@ -25,12 +25,13 @@ public static class AutoplayLaunch
     {
         // The run lines are the output; the game's own chatter is left to warnings and errors.
         Log.MinLevel = LogLevel.Warning;
-        var seed = options.Seed ?? Environment.TickCount;
+        var seed = options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
         var policy = IAutoplayPolicy.Create(options.Policy, new Random(seed))!;
         var context = new BotContext(policy, new Random(seed ^ 0x5eed), options.Autoplay!.Value);
         output.WriteLine($"autoplay: {context.RunsWanted} runs, policy {policy.Name}, seed {seed}");
 
-        var bot = options.Headless ? RunHeadless(context, output) : RunInWindow(context, output);
+        var app = new AppServices { RandomSeed = seed };
+        var bot = options.Headless ? RunHeadless(app, context, output) : RunInWindow(app, context, output);
         var runs = context.Runs.Finished;
         if (bot.Outcome != AutoplayOutcome.Finished) output.WriteLine(bot.Report);
         var stuck = bot.Outcome == AutoplayOutcome.Stuck ? 1 : 0;
@@ -44,9 +45,9 @@ public static class AutoplayLaunch
         };
     }
 
-    private static AutoplayBot RunHeadless(BotContext context, TextWriter output)
+    private static AutoplayBot RunHeadless(AppServices app, BotContext context, TextWriter output)
     {
-        var host = new HeadlessHost { FailOnComponentError = false };
+        var host = new HeadlessHost(app) { FailOnComponentError = false };
         StartScene.Build(host.World);
         var bot = AutoplayBot.Attach(host.World, context, Players(), StuckSeconds);
         var printed = 0;
@@ -60,9 +61,9 @@ public static class AutoplayLaunch
         return bot;
     }
 
-    private static AutoplayBot RunInWindow(BotContext context, TextWriter output)
+    private static AutoplayBot RunInWindow(AppServices app, BotContext context, TextWriter output)
     {
-        var world = new World();
+        var world = new World(app);
         using var desktop = new DesktopHost(world);
         Canvas.Create(world);
         StartScene.Build(world);
