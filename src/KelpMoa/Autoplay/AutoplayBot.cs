@@ -36,6 +36,9 @@ public sealed class AutoplayBot : Component
     /// <summary>What went wrong, for a stuck or faulted session.</summary>
     public string Report { get; private set; } = "";
 
+    /// <summary>Where every step is written as it is taken (--trace), or null.</summary>
+    public TextWriter? Trace { get; set; }
+
     /// <summary>The last steps taken, newest last, for the stuck report.</summary>
     public Queue<string> RecentSteps { get; } = new();
 
@@ -91,13 +94,15 @@ public sealed class AutoplayBot : Component
     private void Act(BotStep step)
     {
         var refused = _finger.Start(GameObject.World!, step);
-        Remember(refused is null ? step.Why : step.Why + " (" + refused + ")");
+        Remember(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{_screen.Now:0.0} s: ")
+            + (refused is null ? step.Why : step.Why + " (" + refused + ")"));
         _nextLook = _screen.Now + (step is WaitStep wait ? wait.Seconds : Pause);
     }
 
     private void Remember(string what)
     {
-        if (RecentSteps.Count == 20) RecentSteps.Dequeue();
+        if (RecentSteps.Count == 40) RecentSteps.Dequeue();
+        Trace?.WriteLine("autoplay: " + what);
         RecentSteps.Enqueue(what);
     }
 

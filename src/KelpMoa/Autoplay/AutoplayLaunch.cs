@@ -19,7 +19,7 @@ public static class AutoplayLaunch
     public const int FaultExitCode = 4;
     private const double StuckSeconds = 120;
 
-    public static IReadOnlyList<IScreenPlayer> Players() => [new LoginPlayer(), new TownPlayer()];
+    public static IReadOnlyList<IScreenPlayer> Players() => [new LoginPlayer(), new TownPlayer(), new MapPlayer(), new MapDialogPlayer()];
 
     public static int Run(LaunchOptions options, TextWriter output)
     {

@@ -22,7 +22,7 @@ public sealed class FingerPlayer
         {
             case TapStep tap:
             {
-                var point = PointerAim.Centre(tap.Target);
+                var point = tap.At ?? PointerAim.Centre(tap.Target);
                 if (PointerAim.WhyUnreachable(world, tap.Target, point) is { } reason) return reason;
                 var window = PointerAim.ToWindow(world, point);
                 _frames.Enqueue(w => w.Input.FeedPointerDown(window));
