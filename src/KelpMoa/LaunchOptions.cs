@@ -7,7 +7,7 @@ public sealed record LaunchOptions
 {
     public const string Usage = """
         usage: KelpMoa [--server HOST:PORT [--login-password TEXT]] [--headless] [--frames N] [--demo | --gallery]
-               KelpMoa --autoplay RUNS [--seed N] [--policy greedy|random] [--report FILE.json] [--headless] [--server HOST:PORT]
+               KelpMoa --autoplay RUNS [--seed N] [--policy greedy|random] [--report FILE.json] [--trace] [--headless] [--server HOST:PORT]
           --server HOST:PORT     play on that game server instead of the embedded one on loopback
           --login-password TEXT  the login password that server expects (default: the server's default)
           --headless             run without a window (fixed 1/60 s steps)
@@ -18,6 +18,7 @@ public sealed record LaunchOptions
           --seed N               with --autoplay: seed the bot's and the game's random draws, so a run replays
           --policy NAME          with --autoplay: how the bot chooses, greedy (default) or random
           --report FILE.json     with --autoplay: also write the runs as JSON
+          --trace                with --autoplay: print every tap and wait of the bot on standard error
           --help                 show this text
         """;
 
@@ -46,6 +47,8 @@ public sealed record LaunchOptions
     public string Policy { get; init; } = "greedy";
 
     public string? ReportPath { get; init; }
+
+    public bool Trace { get; init; }
 
     /// <summary>Reads the arguments; a wrong one gives an error text instead of options.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -107,6 +110,9 @@ public sealed record LaunchOptions
                     else
                         error = "--report needs a file name";
                     break;
+                case "--trace":
+                    options = options with { Trace = true };
+                    break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
                     break;
@@ -117,8 +123,8 @@ public sealed record LaunchOptions
         }
 
         if (error is null && options.Demo && options.Gallery) error = "--demo and --gallery show different screens; choose one";
-        if (error is null && options.Autoplay is null && (options.Seed is not null || options.ReportPath is not null))
-            error = "--seed and --report go with --autoplay";
+        if (error is null && options.Autoplay is null && (options.Seed is not null || options.ReportPath is not null || options.Trace))
+            error = "--seed, --report and --trace go with --autoplay";
         if (error is null && options.Autoplay is not null && (options.Demo || options.Gallery || options.Frames is not null))
             error = "--autoplay plays the game until its runs are done; it does not go with --demo, --gallery or --frames";
         return options;

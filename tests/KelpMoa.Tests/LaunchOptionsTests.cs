@@ -40,7 +40,7 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--autoplay", "0" }, "--autoplay needs a positive number of runs")]
     [InlineData(new[] { "--autoplay", "2", "--policy", "lazy" }, "--policy needs one of: greedy, random")]
     [InlineData(new[] { "--autoplay", "2", "--seed", "x" }, "--seed needs a whole number")]
-    [InlineData(new[] { "--seed", "5" }, "--seed and --report go with --autoplay")]
+    [InlineData(new[] { "--seed", "5" }, "--seed, --report and --trace go with --autoplay")]
     [InlineData(new[] { "--autoplay", "1", "--frames", "60" }, "--autoplay plays the game until its runs are done; it does not go with --demo, --gallery or --frames")]
     public void Wrong_arguments_are_named_in_the_error(string[] args, string expected)
     {

@@ -31,7 +31,8 @@ public static class AutoplayLaunch
         output.WriteLine($"autoplay: {context.RunsWanted} runs, policy {policy.Name}, seed {seed}");
 
         var app = new AppServices { RandomSeed = seed };
-        var bot = options.Headless ? RunHeadless(app, context, output) : RunInWindow(app, context, output);
+        var trace = options.Trace ? Console.Error : null;
+        var bot = options.Headless ? RunHeadless(app, context, output, trace) : RunInWindow(app, context, output, trace);
         var runs = context.Runs.Finished;
         if (bot.Outcome != AutoplayOutcome.Finished) output.WriteLine(bot.Report);
         var stuck = bot.Outcome == AutoplayOutcome.Stuck ? 1 : 0;
@@ -45,11 +46,12 @@ public static class AutoplayLaunch
         };
     }
 
-    private static AutoplayBot RunHeadless(AppServices app, BotContext context, TextWriter output)
+    private static AutoplayBot RunHeadless(AppServices app, BotContext context, TextWriter output, TextWriter? trace)
     {
         var host = new HeadlessHost(app) { FailOnComponentError = false };
         StartScene.Build(host.World);
         var bot = AutoplayBot.Attach(host.World, context, Players(), StuckSeconds);
+        bot.Trace = trace;
         var printed = 0;
         while (!host.World.App.QuitRequested)
         {
@@ -61,13 +63,14 @@ public static class AutoplayLaunch
         return bot;
     }
 
-    private static AutoplayBot RunInWindow(AppServices app, BotContext context, TextWriter output)
+    private static AutoplayBot RunInWindow(AppServices app, BotContext context, TextWriter output, TextWriter? trace)
     {
         var world = new World(app);
         using var desktop = new DesktopHost(world);
         Canvas.Create(world);
         StartScene.Build(world);
         var bot = AutoplayBot.Attach(world, context, Players(), StuckSeconds);
+        bot.Trace = trace;
         bot.Pause = 0.6f;
         var printed = 0;
         desktop.FrameDrawn += () =>
