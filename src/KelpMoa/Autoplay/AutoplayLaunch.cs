@@ -19,7 +19,8 @@ public static class AutoplayLaunch
     public const int FaultExitCode = 4;
     private const double StuckSeconds = 120;
 
-    public static IReadOnlyList<IScreenPlayer> Players() => [new LoginPlayer(), new TownPlayer(), new MapPlayer(), new MapDialogPlayer()];
+    public static IReadOnlyList<IScreenPlayer> Players() => 
+        [new LoginPlayer(), new TownPlayer(), new MapPlayer(), new MapDialogPlayer(), new ShopPlayer(), new BoxAndChancePlayer(), new BarracksPlayer(), new AnyDialogPlayer()];
 
     public static int Run(LaunchOptions options, TextWriter output)
     {

@@ -23,7 +23,7 @@ public sealed class MapDialogPlayer : IScreenPlayer
             GetMoneyEventDlg reward => reward.IsCloseInClick ? TapOutside(screen, reward, "collect the reward") : new WaitStep(0.3f, "watch the reward"),
             RandomShaiziEventDlg throwEvent => ThrowFor(screen, map, throwEvent, context.Policy),
             GameResetDlg end => EndRun(screen, end, context),
-            _ => Close(screen, dialog),
+            _ => null,
         };
     }
 
@@ -49,9 +49,12 @@ public sealed class MapDialogPlayer : IScreenPlayer
         if (map.yaokongShaiziBtn is { } remote && screen.CanTap(remote.GameObject) && Client.Player.PlayerData.Instance.mCurYaokongNum > 0
             && policy.Take(ThrowEventFaces(map).Select(c => c.Score).DefaultIfEmpty().Max() - ThrowEventFaces(map).Select(c => c.Score).DefaultIfEmpty().Average()))
             return new TapStep(remote.GameObject, "steer the throw event");
-        if (map.normBtn is { } roll && screen.CanTap(roll.GameObject)) return new TapStep(roll.GameObject, "throw for the event");
-        return new WaitStep(0.3f, "watch the throw event");
+        return ThrowOnMap(screen, map, "throw for the event");
     }
+
+    /// <summary>The map's roll button, which an open dialog that waits for a throw lets through.</summary>
+    public static BotStep ThrowOnMap(ScreenView screen, MaoxianUIContr map, string why) =>
+        map.normBtn is { } roll && screen.CanTap(roll.GameObject) ? new TapStep(roll.GameObject, why) : new WaitStep(0.3f, "wait to " + why);
 
     private static BotStep EndRun(ScreenView screen, GameResetDlg end, BotContext context)
     {

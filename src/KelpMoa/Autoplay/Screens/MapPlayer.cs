@@ -6,11 +6,14 @@ using KelpMoa.Client.Player;
 namespace KelpMoa.Autoplay.Screens;
 
 /// <summary>
-/// The map with no dialog open: steers with a remote-control die when one is worth spending, takes the
-/// challenge of a single-cell layer, and otherwise throws.
+/// The map with no dialog open: deploys new soldiers in the barracks and visits the shop when it has
+/// something affordable (once a layer each), steers with a remote-control die when one is worth
+/// spending, takes the challenge of a single-cell layer, and otherwise throws.
 /// </summary>
 public sealed class MapPlayer : IScreenPlayer
 {
+    private (int Stage, int Layer)? _barracksVisited, _shopVisited;
+
     public BotStep? Next(ScreenView screen, BotContext context)
     {
         if (screen.Layer is not MaoxianUIContr map) return null;
@@ -19,6 +22,20 @@ public sealed class MapPlayer : IScreenPlayer
         // A person waits for a flying number to land before throwing on the next layer.
         if (screen.Find<Client.Adventure.Events.EventFlyNumber>() is not null) return new WaitStep(0.2f, "wait for the number to land");
 
+        var player = PlayerData.Instance;
+        var layer = (player.curGateID, player.curCengInd);
+        if (_barracksVisited != layer && player.IsHasSoldierNoReady() && player.mSoldierSet.Count < player.mCurCanShangzhenNum
+            && map.mBingyingBtn is { } barracks && screen.CanTap(barracks.GameObject))
+        {
+            _barracksVisited = layer;
+            return new TapStep(barracks.GameObject, "open the barracks to deploy");
+        }
+        if (_shopVisited != layer && map.shopTipFlag is { ActiveInHierarchy: true } && map.globalShopBtn is { } shop && screen.CanTap(shop.GameObject)
+            && context.Policy.Take(1))
+        {
+            _shopVisited = layer;
+            return new TapStep(shop.GameObject, "visit the shop");
+        }
         if (map.tiaozhanBtn is { } challenge && screen.CanTap(challenge.GameObject)) return new TapStep(challenge.GameObject, "take the layer's only cell");
         if (map.yaokongShaiziBtn is { } remote && screen.CanTap(remote.GameObject) && PlayerData.Instance.mCurYaokongNum > 0
             && context.Policy.Take(SteeringGain(map)))
