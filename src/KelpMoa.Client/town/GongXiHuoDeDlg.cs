@@ -12,6 +12,8 @@ public sealed class GongXiHuoDeDlg : BaseDialog
     public const int ScorePicture = 1151;
     public const int BoxPicture = 1152;
     public const int ItemCardID = 1105;
+    public const string ScoreName = "周积分";
+    public const string BoxName = "装备宝箱";
 
     public Transform? xingxiangRQ;
     public KelpMoa.Engine.UI.Button? okBtn;
@@ -29,12 +31,13 @@ public sealed class GongXiHuoDeDlg : BaseDialog
         base.Start();
         xingxiangRQ = Transform.Find("xingxiang");
         okBtn = Transform.WireButton("guanbi", OnOkBtn);
-        if (mType == ScoreAward && Main.mConfig.getGradeAward(mId) is { } award) updateItem(BoxPicture, award.baoxiang);
-        else if (mType == TaskReward && Main.mConfig.getTaskInfoConfig(mId) is { } task) updateItem(ScorePicture, task.mScore);
+        if (mType == ScoreAward && Main.mConfig.getGradeAward(mId) is { } award) updateItem(BoxPicture, award.baoxiang, BoxName);
+        else if (mType == TaskReward && Main.mConfig.getTaskInfoConfig(mId) is { } task) updateItem(ScorePicture, task.mScore, ScoreName);
     }
 
-    public void updateItem(int imageID, int count)
+    public void updateItem(int imageID, int count, string name)
     {
+        Transform.FindText("mingzi").SetText(name);
         if (xingxiangRQ is null || ScreenUi.Place(ItemCardID, xingxiangRQ) is not { } card) return;
         ScreenUi.AddPicture(card.Transform.Find("tubiao"), imageID, raycast: true);
         card.Transform.FindText("dengji").SetText(GameNumbers.ToLabel(count));

@@ -60,6 +60,8 @@ public sealed class TaskDlg : Component
             itemIconsP2[k - 1]?.SetActive(false);
             itemIconsP3[k - 1]?.SetActive(false);
             if (Main.mConfig.getGradeAward(k) is not { } award) continue;
+            // The score a chest needs, so the bar reads as a way towards it.
+            itemIcons[k - 1].Transform.FindText("fenshu").SetText(GameNumbers.ToLabel(award.id));
             var picture = player.mWeekGrade < award.id ? itemIconsP1
                 : AwardFlag(k) == 1 ? itemIconsP3
                 : itemIconsP2;

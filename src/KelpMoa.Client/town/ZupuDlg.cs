@@ -84,7 +84,10 @@ public sealed class ZupuDlg : BaseDialog
     {
         if (rq is null) return;
         ScreenUi.ClearChild(rq);
-        if (Main.mConfig.getShibingConfig(sodierID) is { } kind)
-            SBUnit.Create(rq, kind, isHideXuanzhong: true, isHideClick: false, isHideAllUI: false);
+        if (Main.mConfig.getShibingConfig(sodierID) is not { } kind ||
+            SBUnit.Create(rq, kind, isHideXuanzhong: true, isHideClick: false, isHideAllUI: false) is not { } card) return;
+        // At the tree's card sizes the summary would be a few pixels high; the details a tap opens show it.
+        card.Transform.FindObject("allui/gaikuo")?.SetActive(false);
+        card.Transform.FindObject("allui/gaikuobg")?.SetActive(false);
     }
 }

@@ -190,6 +190,7 @@ public sealed class TownPagesTests : LocalServerTests
         Assert.Equal(0.3f, page.taskSlider!.Value, 3);
 
         var chests = Page + "TaskPage/diban/baoxiang";
+        Assert.Equal(["20", "50", "90", "140", "200"], Enumerable.Range(1, 5).Select(k => run.Ui.Text(chests + k + "/fenshu")));
         run.Ui.Click(chests + "1");
         Assert.True(page.bGetAward);
         run.Ui.Click(chests + "2");
@@ -200,6 +201,7 @@ public sealed class TownPagesTests : LocalServerTests
         var reward = Assert.IsType<GongXiHuoDeDlg>(run.Layer!.dlgMgr.Peek());
         Assert.Equal("1", reward.Transform.FindText("xingxiang/ItemUnit/dengji")!.Value);
         Assert.NotNull(reward.Transform.Find("xingxiang/ItemUnit/tubiao/picture1152"));
+        Assert.Equal(GongXiHuoDeDlg.BoxName, reward.Transform.FindText("mingzi")!.Value);
         Assert.Equal(["tu3", "tu2", "tu1", "tu1", "tu1"], ChestPictures(page));
         Assert.True(run.IsShown(Town + "zhuangbei/tishi"), "the chest's box opening shows on the equipment tab");
         run.Ui.Click(reward.Transform.GetPath() + "/guanbi");
@@ -232,6 +234,7 @@ public sealed class TownPagesTests : LocalServerTests
         Assert.Equal(SBUnit.TierColour(2), Card(dialog.twoCengRqs[0]!).Transform.FindText("allui/mingziTXT")!.Color);
         Assert.Equal([104, 105, 106, 107], dialog.threeCengRqs.SelectMany(g => g).Select(p => Card(p!).mConf!.id));
         Assert.False(top.Transform.Find("allui/hecheng")!.GameObject.ActiveSelf);
+        Assert.False(top.Transform.Find("allui/gaikuo")!.GameObject.ActiveSelf, "the tree's cards are too small for the summary");
 
         run.Ui.Click(dialog.Transform.GetPath() + "/mao");
         Settle(run);

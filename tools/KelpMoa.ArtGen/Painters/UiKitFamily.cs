@@ -164,12 +164,10 @@ public sealed class UiKitFamily : IArtFamily
         svg.Circle(on ? 72 : 24, 24, 15, Outlined(Palette.White, 3));
     }
 
+    // A display, not a button: no plus mark that would invite a tap nothing answers.
     private static void Counter(SvgCanvas svg)
     {
         svg.Rect(4, 8, 192, 42, 21, new Paint("#1f2a4a", Palette.White, 3) with { Opacity = 0.75 });
-        svg.Circle(178, 29, 15, Outlined(Palette.ButtonGreen, 3));
-        svg.Line(178, 21, 178, 37, Palette.White, 4);
-        svg.Line(170, 29, 186, 29, Palette.White, 4);
     }
 
     private static void Slot(SvgCanvas svg, bool filled)
