@@ -21,6 +21,7 @@ public sealed class EquipInfoHalf
     public readonly GameObject Root;
     public readonly Text? NameTxt;
     public readonly Transform? IconRq;
+    public readonly GameObject? EmptyFrame;
     public readonly Text? LevelTxt;
     public readonly Text?[] AttrBars = new Text?[RowCount];
     public readonly Text?[] AttrVals = new Text?[RowCount];
@@ -30,6 +31,7 @@ public sealed class EquipInfoHalf
         Root = root.GameObject;
         NameTxt = root.FindText("mingzi");
         IconRq = root.Find("tubiao/gezi");
+        EmptyFrame = root.FindObject("tubiao/kong");
         LevelTxt = root.FindText("tubiao/dengji");
         for (var r = 0; r < RowCount; r++)
         {
@@ -49,6 +51,7 @@ public sealed class EquipInfoHalf
             NameTxt!.Value = conf?.name ?? "";
             NameTxt.Color = EquipDatas.Instance.GetEquipColor(conf?.pinzhi ?? 0).ToColor();
         }
+        EmptyFrame?.SetActive(false);
         if (IconRq is not null)
         {
             ScreenUi.ClearChild(IconRq);
@@ -73,6 +76,7 @@ public sealed class EquipInfoHalf
             NameTxt!.Value = NothingWorn;
             NameTxt.Color = EquipDatas.Instance.GetEquipColor(Equipment_Pinzhi_Type.white_pinzhi_type).ToColor();
         }
+        EmptyFrame?.SetActive(true);
         if (IconRq is not null) ScreenUi.ClearChild(IconRq);
         LevelTxt.SetText("");
         for (var r = 0; r < RowCount; r++) Row(r)?.SetActive(false);

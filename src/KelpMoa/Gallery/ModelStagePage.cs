@@ -175,7 +175,8 @@ public sealed class ModelStagePage : Component, IGalleryPage
     private void AddAnimationButton(AnimationInfo animation)
     {
         var cell = UiKit.Fill(_animationList, animation.Name);
-        var caption = animation.Events.Count == 0 ? animation.Name : $"{animation.Name}\n事件 {string.Join(" ", animation.Events)}";
+        // One line: the animation's events already flash on the stage and show in the status when it plays.
+        var caption = animation.Events.Count == 0 ? animation.Name : animation.Name + " · 事件";
         _animationButtons[animation.Name] = _kit.Button(cell, caption, 18, () => PlayAnimation(animation.Name));
     }
 

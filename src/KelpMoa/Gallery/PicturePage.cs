@@ -88,7 +88,12 @@ public sealed class PicturePage : Component, IGalleryPage
             picture.SizeDelta = new Vector2(sprite.Width, sprite.Height) * scale;
         }
         UiKit.Label(UiKit.At(tile, "Id", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(140, 26)), entry.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), 20, UiKit.Ink);
-        UiKit.Label(UiKit.At(tile, "Path", new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(144, 36)), entry.Path, 14, UiKit.Muted);
+        // Folder and name on a line each: wrapped anywhere, a long path ran out of the tile.
+        var path = UiKit.Label(UiKit.At(tile, "Path", new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(144, 36)), TwoLinePath(entry.Path), 14, UiKit.Muted);
+        path.Wrap = false;
         return tile.GameObject;
     }
+
+    /// <summary>"folder/name" as "folder/" over "name".</summary>
+    public static string TwoLinePath(string path) => path.Insert(path.LastIndexOf('/') + 1, "\n");
 }

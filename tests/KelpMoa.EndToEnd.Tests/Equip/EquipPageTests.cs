@@ -33,6 +33,7 @@ public sealed class EquipPageTests : LocalServerTests
 
         Assert.True(run.IsShown(Path(page, "diban2/dangqian")));
         Assert.Equal(EquipInfoHalf.NothingWorn, run.Ui.Text(Path(page, "diban2/dangqian/mingzi")));
+        Assert.True(run.IsShown(Path(page, "diban2/dangqian/tubiao/kong")));
         Assert.All(Enumerable.Range(1, 4), row => Assert.False(run.IsShown(Path(page, "diban2/dangqian/shuxing" + row))));
         Assert.True(run.IsShown(Path(page, "diban2/huode/biaoti")));
         Assert.Equal(Main.mConfig.getEquipmentConfig(found.equipID)!.name, run.Ui.Text(Path(page, "diban2/huode/mingzi")));

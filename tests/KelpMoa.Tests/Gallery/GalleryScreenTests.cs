@@ -40,7 +40,7 @@ public sealed class GalleryScreenTests
         {
             Assert.NotNull(tile.Transform.Find("Picture")!.GameObject.GetComponent<Image>()!.Sprite);
             var row = _rows.Single(r => r.id.ToString() == tile.Name);
-            Assert.Equal(row.path, tile.Transform.Find("Path")!.GameObject.GetComponent<Text>()!.Value);
+            Assert.Equal(PicturePage.TwoLinePath(row.path), tile.Transform.Find("Path")!.GameObject.GetComponent<Text>()!.Value);
         });
     }
 
