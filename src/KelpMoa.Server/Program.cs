@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using KelpMoa.Server.Hosting;
@@ -37,9 +38,14 @@ try
 {
     server = GameServer.Start(settings);
 }
-catch (Exception e) when (e is DatabaseInUseException or SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse })
+catch (Exception e) when (e is DatabaseInUseException or SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse } or HttpListenerException)
 {
-    Console.Error.WriteLine("cannot start: " + (e is SocketException ? "port " + settings.Port + " on " + settings.Bind + " is already in use" : e.Message));
+    Console.Error.WriteLine("cannot start: " + e switch
+    {
+        SocketException => "port " + settings.Port + " on " + settings.Bind + " is already in use",
+        HttpListenerException => "metrics port " + settings.MetricsPort + ": " + e.Message,
+        _ => e.Message,
+    });
     return 1;
 }
 

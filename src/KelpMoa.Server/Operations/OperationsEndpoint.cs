@@ -11,6 +11,11 @@ namespace KelpMoa.Server.Operations;
 /// </summary>
 public sealed class OperationsEndpoint : IAsyncDisposable
 {
+    // From 0.1 ms to 10 s: a request takes tens of microseconds, a stalled commit seconds.
+    private static readonly double[] _secondsBuckets = [0.0001, 0.00025, 0.0005, 0.001, 0.0025, 0.005, 0.01, 0.025, 0.05, 0.1, 0.25, 0.5, 1, 2.5, 5, 10];
+
+    private static readonly double[] _countBuckets = [1, 2, 4, 8, 16, 32, 64, 128, 256, 512];
+
     private readonly HttpListener _http = new();
     private readonly CollectorRegistry _registry = Metrics.NewCustomRegistry();
     private readonly IDisposable _meterAdapter;
@@ -22,6 +27,9 @@ public sealed class OperationsEndpoint : IAsyncDisposable
     {
         _health = health;
         _log = log;
+        Port = port;
+        _http.Prefixes.Add("http://127.0.0.1:" + port + "/");
+        _http.Start();
         _meterAdapter = MeterAdapter.StartListening(new MeterAdapterOptions
         {
             Registry = _registry,
@@ -31,18 +39,10 @@ public sealed class OperationsEndpoint : IAsyncDisposable
             InstrumentFilterPredicate = instrument => instrument.Meter == metrics.Meter,
             ResolveHistogramBuckets = instrument => instrument.Unit == "s" ? _secondsBuckets : _countBuckets,
         });
-        Port = port;
-        _http.Prefixes.Add("http://127.0.0.1:" + port + "/");
-        _http.Start();
         _serving = ServeAsync();
     }
 
     public int Port { get; }
-
-    // From 0.1 ms to 10 s: a request takes tens of microseconds, a stalled commit seconds.
-    private static readonly double[] _secondsBuckets = [0.0001, 0.00025, 0.0005, 0.001, 0.0025, 0.005, 0.01, 0.025, 0.05, 0.1, 0.25, 0.5, 1, 2.5, 5, 10];
-
-    private static readonly double[] _countBuckets = [1, 2, 4, 8, 16, 32, 64, 128, 256, 512];
 
     private async Task ServeAsync()
     {
