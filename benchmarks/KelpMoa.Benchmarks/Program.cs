@@ -2,6 +2,7 @@ using BenchmarkDotNet.Running;
 using KelpMoa.Benchmarks.Battle;
 using KelpMoa.Benchmarks.Engine;
 using KelpMoa.Benchmarks.Protocol;
+using KelpMoa.Benchmarks.Operations;
 
 // dotnet run -c Release --project benchmarks/KelpMoa.Benchmarks -- protocol [codec|split|idle]
 if (args.Length > 0 && args[0] == ProtocolBenchmarks.Command)
@@ -21,6 +22,13 @@ if (args.Length > 0 && args[0] == HeadlessFrameBenchmark.Command)
 if (args.Length > 0 && args[0] == BattleBenchmarks.Command)
 {
     BattleBenchmarks.Run();
+    return;
+}
+
+// dotnet run -c Release --project benchmarks/KelpMoa.Benchmarks -- metrics
+if (args.Length > 0 && args[0] == MetricsBenchmarks.Command)
+{
+    MetricsBenchmarks.Run();
     return;
 }
 

@@ -99,7 +99,7 @@ public sealed class Listener(ServerSettings settings, ServerLog log, IFrameHandl
         }
 
         var all = Task.WhenAll(running.Select(r => r.Run));
-        if (await Task.WhenAny(all, Task.Delay(bound)) == all)
+        if (await Task.WhenAny(all, Task.Delay(bound, time)) == all)
         {
             return true;
         }

@@ -1,24 +1,17 @@
 using System.Net;
 using System.Text;
 using KelpMoa.Server.Hosting;
-using Prometheus;
 
 namespace KelpMoa.Server.Operations;
 
 /// <summary>
-/// The operator's small HTTP host on loopback: <c>/metrics</c> in the Prometheus text format (written by
-/// prometheus-net from the server's meter) and <c>/healthz</c>. It never listens beyond this machine.
+/// The operator's small HTTP host on loopback: <c>/metrics</c> in the Prometheus text format and
+/// <c>/healthz</c>. It never listens beyond this machine.
 /// </summary>
 public sealed class OperationsEndpoint : IAsyncDisposable
 {
-    // From 0.1 ms to 10 s: a request takes tens of microseconds, a stalled commit seconds.
-    private static readonly double[] _secondsBuckets = [0.0001, 0.00025, 0.0005, 0.001, 0.0025, 0.005, 0.01, 0.025, 0.05, 0.1, 0.25, 0.5, 1, 2.5, 5, 10];
-
-    private static readonly double[] _countBuckets = [1, 2, 4, 8, 16, 32, 64, 128, 256, 512];
-
     private readonly HttpListener _http = new();
-    private readonly CollectorRegistry _registry = Metrics.NewCustomRegistry();
-    private readonly IDisposable _meterAdapter;
+    private readonly PrometheusExport _export;
     private readonly HealthCheck _health;
     private readonly ServerLog _log;
     private readonly Task _serving;
@@ -30,15 +23,7 @@ public sealed class OperationsEndpoint : IAsyncDisposable
         Port = port;
         _http.Prefixes.Add("http://127.0.0.1:" + port + "/");
         _http.Start();
-        _meterAdapter = MeterAdapter.StartListening(new MeterAdapterOptions
-        {
-            Registry = _registry,
-            // Without a factory of its own the adapter writes into the library's global registry.
-            MetricFactory = Metrics.WithCustomRegistry(_registry),
-            // Only this server's meter: a process hosting several servers (the tests) keeps them apart.
-            InstrumentFilterPredicate = instrument => instrument.Meter == metrics.Meter,
-            ResolveHistogramBuckets = instrument => instrument.Unit == "s" ? _secondsBuckets : _countBuckets,
-        });
+        _export = new PrometheusExport(metrics);
         _serving = ServeAsync();
     }
 
@@ -70,8 +55,8 @@ public sealed class OperationsEndpoint : IAsyncDisposable
             switch (context.Request.Url?.AbsolutePath)
             {
                 case "/metrics":
-                    response.ContentType = "text/plain; version=0.0.4; charset=utf-8";
-                    await _registry.CollectAndExportAsTextAsync(response.OutputStream);
+                    response.ContentType = PrometheusExport.ContentType;
+                    await _export.WriteAsync(response.OutputStream);
                     break;
                 case "/healthz":
                     string? problem = await _health.ProblemAsync();
@@ -105,6 +90,6 @@ public sealed class OperationsEndpoint : IAsyncDisposable
         _http.Stop();
         _http.Close();
         await _serving;
-        _meterAdapter.Dispose();
+        _export.Dispose();
     }
 }

@@ -6,7 +6,9 @@ namespace KelpMoa.Server.Operations;
 /// <summary>
 /// The server's one meter. Every figure an operator watches is an instrument here; the parts of the
 /// server call the small recording methods below. Anything that listens to meters reads it:
-/// <c>dotnet-counters monitor --counters KelpMoa.Server</c>, or the Prometheus page.
+/// <c>dotnet-counters monitor --counters KelpMoa.Server</c>, or the Prometheus page. What happens for
+/// every frame is counted in plain fields that the meter reads when asked, so a listener costs the
+/// request path only the one handling-time measurement.
 /// </summary>
 public sealed class ServerMetrics : IDisposable
 {
@@ -15,8 +17,8 @@ public sealed class ServerMetrics : IDisposable
     private static readonly ConcurrentDictionary<int, object> _boxedIds = new();
 
     private readonly TimeProvider _time;
+    private readonly ConcurrentDictionary<int, RequestTally> _requests = new();
     private readonly Counter<long> _logins;
-    private readonly Counter<long> _requests;
     private readonly Histogram<double> _requestDuration;
     private readonly Counter<long> _refusals;
     private readonly Counter<long> _fights;
@@ -24,15 +26,15 @@ public sealed class ServerMetrics : IDisposable
     private readonly Counter<long> _commits;
     private readonly Histogram<double> _commitDuration;
     private readonly Histogram<int> _commitBatch;
-    private readonly Counter<long> _bytesReceived;
-    private readonly Counter<long> _bytesSent;
+    private long _bytesReceived;
+    private long _bytesSent;
 
     public ServerMetrics(TimeProvider? time = null)
     {
         _time = time ?? TimeProvider.System;
         Meter = new Meter(MeterName);
         _logins = Meter.CreateCounter<long>("logins", "{login}", "Login answers by result code; 0 is a successful login.");
-        _requests = Meter.CreateCounter<long>("requests", "{request}", "Requests of logged-in roles handled, by message id.");
+        Meter.CreateObservableCounter("requests", ObserveRequests, "{request}", "Requests of logged-in roles handled, by message id.");
         _requestDuration = Meter.CreateHistogram<double>("request.duration", "s",
             "Time from taking a request to its replies leaving, commit included, by message id.");
         _refusals = Meter.CreateCounter<long>("refusals", "{report}", "Reports the rules refused, by the refused message id.");
@@ -41,8 +43,9 @@ public sealed class ServerMetrics : IDisposable
         _commits = Meter.CreateCounter<long>("store.commits", "{commit}", "Store transactions, by outcome.");
         _commitDuration = Meter.CreateHistogram<double>("store.commit.duration", "s", "Time one store commit took.");
         _commitBatch = Meter.CreateHistogram<int>("store.commit.batch_size", "{save}", "Role saves that shared one commit.");
-        _bytesReceived = Meter.CreateCounter<long>("network.received", "By", "Frame bytes received from clients, headers included.");
-        _bytesSent = Meter.CreateCounter<long>("network.sent", "By", "Frame bytes sent to clients, headers included.");
+        Meter.CreateObservableCounter("network.received", () => Interlocked.Read(ref _bytesReceived), "By",
+            "Frame bytes received from clients, headers included.");
+        Meter.CreateObservableCounter("network.sent", () => Interlocked.Read(ref _bytesSent), "By", "Frame bytes sent to clients, headers included.");
     }
 
     public Meter Meter { get; }
@@ -63,9 +66,9 @@ public sealed class ServerMetrics : IDisposable
 
     public void Request(ushort msgId, long startedAt)
     {
-        var tag = new KeyValuePair<string, object?>("msg_id", Boxed(msgId));
-        _requests.Add(1, tag);
-        _requestDuration.Record(Seconds(startedAt), tag);
+        var tally = _requests.GetOrAdd(msgId, static id => new RequestTally(Boxed(id)));
+        Interlocked.Increment(ref tally.Count);
+        _requestDuration.Record(Seconds(startedAt), new KeyValuePair<string, object?>("msg_id", tally.BoxedId));
     }
 
     public void Refusal(ushort msgId) => _refusals.Add(1, new KeyValuePair<string, object?>("msg_id", Boxed(msgId)));
@@ -86,14 +89,23 @@ public sealed class ServerMetrics : IDisposable
         }
     }
 
-    public void Received(int bytes) => _bytesReceived.Add(bytes);
+    public void Received(int bytes) => Interlocked.Add(ref _bytesReceived, bytes);
 
-    public void Sent(int bytes) => _bytesSent.Add(bytes);
+    public void Sent(int bytes) => Interlocked.Add(ref _bytesSent, bytes);
 
     public void Dispose() => Meter.Dispose();
+
+    private IEnumerable<Measurement<long>> ObserveRequests() =>
+        _requests.Values.Select(t => new Measurement<long>(Interlocked.Read(ref t.Count), new KeyValuePair<string, object?>("msg_id", t.BoxedId)));
 
     private double Seconds(long startedAt) => _time.GetElapsedTime(startedAt).TotalSeconds;
 
     // Tags are objects; boxing each id once keeps the request path free of allocations.
     private static object Boxed(int value) => _boxedIds.GetOrAdd(value, static v => v);
+
+    private sealed class RequestTally(object boxedId)
+    {
+        public readonly object BoxedId = boxedId;
+        public long Count;
+    }
 }
