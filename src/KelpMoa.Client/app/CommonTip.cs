@@ -26,14 +26,17 @@ public sealed class CommonTip : Component
     }
 
     /// <summary>The floating tip that rises from a dialog's position (resource 1077).</summary>
-    public static void ShowAt(Vector3 position, string text)
+    public static void ShowAt(Vector3 position, string text) => Stage(position, text, isButtomFly: false);
+
+    /// <summary>The one way a tip is staged: the template under "UICanvas" with its text and its motion.</summary>
+    internal static void Stage(Vector3 position, string text, bool isButtomFly)
     {
         if (Main.mResMgr.TryLoadCommonTipPanel() is not { } template)
         {
             Log.Warning("tip not shown: " + text);
             return;
         }
-        Instantiate(template, LayerManager.UiRoot.Transform).AddComponent<CommonTip>().Init(position, text, true, false);
+        Instantiate(template, LayerManager.UiRoot.Transform).AddComponent<CommonTip>().Init(position, text, true, isButtomFly);
     }
 
     protected override void Start()

@@ -99,15 +99,7 @@ public sealed class Main : Component
     public void onExitCancle() => isHasExitGame = false;
 
     /// <summary>Shows a one-line message that rises from the bottom of the screen and disappears.</summary>
-    public static void FlyCommonTip(string txt)
-    {
-        if (mResMgr.TryLoadCommonTipPanel() is not { } template)
-        {
-            Log.Warning("tip not shown: " + txt);
-            return;
-        }
-        Instantiate(template, LayerManager.UiRoot.Transform).AddComponent<CommonTip>().Init(Vector3.Zero, txt, true, true);
-    }
+    public static void FlyCommonTip(string txt) => CommonTip.Stage(Vector3.Zero, txt, isButtomFly: true);
 
     public static Config getConfig() => mConfig;
 
