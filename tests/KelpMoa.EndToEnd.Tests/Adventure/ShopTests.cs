@@ -51,7 +51,9 @@ public sealed class ShopTests
             run.Ui.Click(shop.yaoshaiziBtn!.GameObject);
         run.RunUntil(() => !shop.yaoshaiziBtn!.GameObject.ActiveSelf);
         Assert.Equal(prices, Prices(shop));
-        shop.OnClickShaizi();
+        // One throw per visit: a second one would draw another face.
+        using (ScriptedChance.Next(face % 6 + 1))
+            shop.OnClickShaizi();
         Assert.Equal(face, shop.randStepNum);
 
         // A sold slot cannot be bought again: its button is off and a tap sends nothing.
