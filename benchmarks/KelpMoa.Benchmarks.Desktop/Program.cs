@@ -8,6 +8,20 @@ using KelpMoa.Engine.UI;
 // Desktop frame time of the busy scene in a real window, drawing as fast as it can.
 // Needs a display; run-under-xvfb.sh beside this file gives it a virtual one with software OpenGL.
 const int warmupFrames = 120;
+
+// run-under-xvfb.sh battle [frames]: the busiest battle beside a plain MonoGame window of the same quads.
+if (args.Length > 0 && args[0] == BattleWindow.Command)
+{
+    BattleWindow.Run(args.Length > 1 && int.TryParse(args[1], out var battleFrames) && battleFrames > 0 ? battleFrames : 1500);
+    return;
+}
+
+if (args.Length == 3 && args[0] == BattleWindow.CeilingCommand)
+{
+    BattleWindow.RunCeiling(int.Parse(args[1]), int.Parse(args[2]));
+    return;
+}
+
 var measuredFrames = args.Length > 0 && int.TryParse(args[0], out var asked) && asked > 0 ? asked : 1000;
 
 var world = new World();

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Running;
 using KelpMoa.Benchmarks.Battle;
+using KelpMoa.Benchmarks.Combat;
 using KelpMoa.Benchmarks.Engine;
 using KelpMoa.Benchmarks.Protocol;
 using KelpMoa.Benchmarks.Operations;
@@ -29,6 +30,13 @@ if (args.Length > 0 && args[0] == BattleBenchmarks.Command)
 if (args.Length > 0 && args[0] == MetricsBenchmarks.Command)
 {
     MetricsBenchmarks.Run();
+    return;
+}
+
+// dotnet run -c Release --project benchmarks/KelpMoa.Benchmarks -- playback
+if (args.Length > 0 && args[0] == BattlePlaybackBenchmark.Command)
+{
+    BattlePlaybackBenchmark.Run();
     return;
 }
 

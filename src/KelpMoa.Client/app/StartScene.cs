@@ -21,7 +21,8 @@ public static class StartScene
         root.AddComponent<ResourceLoader>();
         root.AddComponent<LogNetOutput>();
         var camera = new GameObject(CameraName);
-        camera.AddComponent<Engine.Rendering.Camera>();
+        // Tall screens see the same 10.8 units across as the portrait layout; wider ones are fitted by ScreenFit.
+        camera.AddComponent<Engine.Rendering.Camera>().OrthographicSize = 12f;
         camera.AddComponent<ScreenFit>();
         EngineObject.DontDestroyOnLoad(camera);
         return root.AddComponent<Main>();

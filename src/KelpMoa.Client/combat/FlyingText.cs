@@ -40,7 +40,7 @@ public abstract class FlyingText : Component
     {
         buttext = Transform.FindText(TextChild);
         buttext.SetText(_text);
-        Transform.SetParent(LayerManager.UiRoot.Transform, worldPositionStays: true);
+        Transform.SetParent(LayerManager.UiRoot.Transform, worldPositionStays: false);
         if (Camera.Main is { } camera) Transform.Position = camera.WorldToScreenPoint(mInitPos + new Vector3(0, RaisedBy, 0));
         var rise = Util.Random(50, 100);
         var sequence = Tween.Sequence();

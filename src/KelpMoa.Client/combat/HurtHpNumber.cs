@@ -38,7 +38,7 @@ public sealed class HurtHpNumber : Component
 
     protected override void Start()
     {
-        Transform.SetParent(LayerManager.UiRoot.Transform, worldPositionStays: true);
+        Transform.SetParent(LayerManager.UiRoot.Transform, worldPositionStays: false);
         Follow(mInitPos);
         hpSlider = Transform.Find("hp")?.GameObject.GetComponent<Slider>();
         buttext = Transform.FindText("hp/nqTXT1");

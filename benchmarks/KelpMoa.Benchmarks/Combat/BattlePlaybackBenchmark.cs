@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using KelpMoa.Client.App;
+using KelpMoa.Client.Combat;
+using KelpMoa.Engine;
+using KelpMoa.Engine.Hosting;
+using KelpMoa.Engine.Rendering;
+using KelpMoa.Tables;
+
+namespace KelpMoa.Benchmarks.Combat;
+
+/// <summary>
+/// Headless frame cost of the busiest battle (<see cref="BattleScene"/>) from its first round to its result:
+/// frame step plus render walk, mean and 99th percentile, and bytes allocated per frame, split into
+/// frames in which something new appears (a number, a name, an effect) and frames in which nothing does.
+/// </summary>
+public static class BattlePlaybackBenchmark
+{
+    public const string Command = "playback";
+    public const double GoalMs = 0.5;
+
+    public static void Run()
+    {
+        var host = new HeadlessHost(BattleScene.App());
+        var screen = BattleScene.Open(host.World, () => host.Step());
+        var renderer = new QuadCounter();
+        // Let the field build and the first second pass; then every frame to the result counts.
+        for (var i = 0; i < 30; i++) host.Step();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        var times = new List<double>();
+        var quiet = new List<long>();
+        var quietRender = new List<long>();
+        var busy = new List<long>();
+        var watch = new Stopwatch();
+        while (Main.mLayerMgr.mCurActiveLayer is CombatUILayer { dlgMgr.Count: 0 } && times.Count < 60 * 600)
+        {
+            var before = Population(host.World);
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            host.Step();
+            var stepped = GC.GetAllocatedBytesForCurrentThread();
+            host.World.Render(renderer);
+            watch.Stop();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            times.Add(watch.Elapsed.TotalMilliseconds);
+            var appeared = Population(host.World) > before;
+            (appeared ? busy : quiet).Add(allocated);
+            if (!appeared) quietRender.Add(allocated - (stepped - bytes));
+        }
+
+        times.Sort();
+        Console.WriteLine($"battle playback, headless: 20 v 20, {BattleScene.Rounds} rounds, {times.Count} frames to the result ({screen.mRoundNo} rounds shown), " +
+            $"{renderer.QuadsPerFrame:0} quads per frame (glyphs counted as quads)");
+        Console.WriteLine($"  frame (step + render walk): mean {times.Average():0.000} ms, p99 {times[(int)(times.Count * 0.99)]:0.000} ms  (goal <= {GoalMs} ms)");
+        Console.WriteLine($"  allocated, frames where nothing new appears ({quiet.Count}): mean {Mean(quiet):0.0} B, median {Median(quiet)} B; " +
+            $"of it the render walk: mean {Mean(quietRender):0.0} B, median {Median(quietRender)} B");
+        Console.WriteLine($"  allocated, frames where a number, name or effect appears ({busy.Count}): mean {Mean(busy):0} B");
+    }
+
+    private static double Mean(List<long> values) => values.Count == 0 ? 0 : values.Average();
+
+    private static long Median(List<long> values) => values.Count == 0 ? 0 : values.Order().ElementAt(values.Count / 2);
+
+    private static int Population(World world)
+    {
+        var count = 0;
+        foreach (var root in world.Scene.Roots) count += Count(root);
+        return count;
+    }
+
+    private static int Count(Transform t)
+    {
+        var count = 1;
+        foreach (var child in t.Children) count += Count(child);
+        return count;
+    }
+}
