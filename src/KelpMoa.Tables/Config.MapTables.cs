@@ -117,8 +117,10 @@ public partial class Config
         /// <summary>Reward boxes per block of ten layers.</summary>
         public IReadOnlyList<int> boxRewardNums { get; init; } = [];
 
+        /// <summary>The monsters' level on a layer; a layer past the list keeps the last entry's, an empty list gives 1.</summary>
         /// <param name="curLayerInd">0-based layer index.</param>
-        public int GetMonsterLev(int curLayerInd) => monLevs[curLayerInd / LayersPerBlock];
+        public int GetMonsterLev(int curLayerInd) =>
+            monLevs.Count == 0 ? 1 : monLevs[Math.Clamp(curLayerInd / LayersPerBlock, 0, monLevs.Count - 1)];
 
         /// <summary>Boxes earned for reaching a layer; a layer past the list earns the last entry's, an empty list none.</summary>
         /// <param name="curLayerInd">0-based layer index.</param>

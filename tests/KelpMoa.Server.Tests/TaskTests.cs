@@ -26,9 +26,15 @@ public sealed class TaskTests
 
         var gold = await client.NextAsync<S2CD_Update_Task_Infos>();
         Assert.Equal(new[] { (1, 40), (2, 40) }, gold.taskInfos.Values.Select(t => (t.taskid, t.targetNum)));
+        // A cell of the layer counts once, however often it is triggered.
+        await client.SendAsync(
+            new C2S_UPDATE_TASK_ID { type = 7, configID = StageOne.GoldCell, count = 1 },
+            new C2S_UPDATE_TASK_ID { type = 7, configID = StageOne.GoldCell, count = 1 });
+        await client.NextAsync<S2CD_Update_Task_Infos>();
         await client.BarrierAsync();
         var tasks = (await client.EnterGameAsync()).Tasks.taskInfos;
-        Assert.Equal(1, tasks[7].targetNum);  // only the visit on layer 0
+        Assert.Equal(2, tasks[7].targetNum);  // the visit on layer 0 and the gold cell's
+        Assert.DoesNotContain("config " + StageOne.GoldCell + " count 1", server.LogText);
         Assert.Equal(0, tasks[3].targetNum);
     }
 

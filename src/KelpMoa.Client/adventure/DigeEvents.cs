@@ -43,6 +43,9 @@ public static class DigeEvents
         [6] = TakesTheThrow<SmallBoxDlg>(SmallBoxDlg.TemplateID),
         [9] = TakesTheThrow<RandomEventDlg>(RandomEventDlg.TemplateID),
         [10] = (_, cell) => OpenDialog<SamllBoxEventDlg>(SamllBoxEventDlg.TemplateID, cell),
+        [2] = Fight,
+        [16] = Fight,
+        [17] = Fight,
         [13] = (map, cell) =>
         {
             OpenDialog<MoshushiEventDlg>(MoshushiEventDlg.TemplateID, cell);
@@ -82,6 +85,8 @@ public static class DigeEvents
         }
         return opened;
     }
+
+    private static void Fight(MaoxianUIContr map, Config.Dige_Info cell) => OpenDialog<ReadyFightEventDlg>(ReadyFightEventDlg.TemplateID, cell);
 
     private static Opener ValueReward(int templateID) => (_, cell) => OpenDialog<GetMoneyEventDlg>(templateID, cell);
 

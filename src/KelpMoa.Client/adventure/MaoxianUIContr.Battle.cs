@@ -1,14 +1,108 @@
 using System.Collections;
+using KelpMoa.Client.Adventure.Events;
+using KelpMoa.Client.App;
+using KelpMoa.Client.Combat;
 using KelpMoa.Engine;
+using KelpMoa.Protocol;
 
 namespace KelpMoa.Client.Adventure;
 
-// Where fights meet the map. A fight replaces this screen with the battle screen; the battle screen opens a
-// new map (CreateMaoxianLayer with the dice off) with PlayerData.mIsBattleEnd set, and this routine takes
-// it from there.
-public sealed partial class MaoxianUIContr
+// Where fights meet the map: the transition and the fight's messages on the way out, a fallback when they
+// do not come, and on the way back the battle-end routine, which pays the reward, takes the morale or ends
+// the stage, and holds the dice until its own dialog or number is up.
+public sealed partial class MaoxianUIContr : IBattleRevealTarget
 {
     public const float BattleEndWaitSeconds = 1f;
+    public const float FightAnswerTimeoutSeconds = 10f;
+    public const string FightTimeoutTip = "战斗没有得到回应，请再试一次";
+    public const int BossKind = 17;
+
+    public BattleStartAnim? mBattleStartEffect;
+
+    private Coroutine? _fightWait;
+    private float _fightWaited;
+    private bool _battleEndPending;
+
+    /// <summary>The fight request is out: cover the map and wait for the fight's messages.</summary>
+    public void OpenStartBattlePlay()
+    {
+        mNetMgr.RegisterMsg(MsgIDDefines.S2C_SPELL_BATTLE_INFOS, OnSpellBattleResult, 1);
+        mNetMgr.RegisterMsg(MsgIDDefines.S2C_SPELL_ATTACK_INFOS_ID, OnSpellAttackResult, 1);
+        mBattleStartEffect = BattleStartAnim.Create();
+        mBattleStartEffect?.SetMaoXianParents(this);
+        mBattleStartEffect?.PlayStart();
+        _fightWaited = 0f;
+        _fightWait ??= StartCoroutine(FightAnswerTimeout());
+    }
+
+    public void OnSpellBattleResult(MsgUsn body)
+    {
+        _fightWaited = 0f;
+        var msg = new S2C_Spell_Battle_Info();
+        msg.Usn(body);
+        Player.UpdateSpellBattleInfos(msg);
+    }
+
+    /// <summary>A round; the last one hands the map over to the battle.</summary>
+    public void OnSpellAttackResult(MsgUsn body)
+    {
+        _fightWaited = 0f;
+        var msg = new S2C_Spell_Attack_Info();
+        msg.Usn(body);
+        Player.UpdateSpellAttackInfos(msg);
+        if (msg.round.isEnd != 1) return;
+        Player.mIsWin = msg.round.isWin;
+        StopFightWait();
+        OnStopMaoXian();
+        mBattleStartEffect?.PlayStop();
+    }
+
+    /// <summary>The map goes and the battle field with its screen takes its place.</summary>
+    public void OnStopMaoXian()
+    {
+        OnDestroyEx();
+        if (CombatUILayer.Open() is null)
+        {
+            // Without the battle's assets the fight is still decided: the map takes it from here.
+            Player.mIsBattleEnd = true;
+            StartCoroutine(OnBattleEnd());
+        }
+    }
+
+    private IEnumerator FightAnswerTimeout()
+    {
+        while (_fightWaited < FightAnswerTimeoutSeconds)
+        {
+            yield return null;
+            _fightWaited += Time.DeltaTime;
+        }
+        _fightWait = null;
+        Log.Warning("fight: no answer within " + FightAnswerTimeoutSeconds + " s; the layer is given back");
+        StopFightWait();
+        mBattleStartEffect?.PlayStop();
+        Main.FlyCommonTip(FightTimeoutTip);
+        EnableDice();
+    }
+
+    /// <summary>Fight messages after the wait is over are not for this screen.</summary>
+    private void StopFightWait()
+    {
+        if (_fightWait is not null) StopCoroutine(_fightWait);
+        _fightWait = null;
+        RemoveFightCommands();
+    }
+
+    private void RemoveFightCommands()
+    {
+        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_SPELL_BATTLE_INFOS, 1);
+        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_SPELL_ATTACK_INFOS_ID, 1);
+    }
+
+    /// <summary>The transition back has revealed the map; the dice come back unless the battle-end routine holds them.</summary>
+    public void OnBattleRevealed()
+    {
+        if (!_battleEndPending) EnableDice();
+    }
 
     /// <summary>
     /// The fight the map left for is over. The flag is taken at once, so a map opened later does not
@@ -17,8 +111,42 @@ public sealed partial class MaoxianUIContr
     public IEnumerator OnBattleEnd()
     {
         Player.mIsBattleEnd = false;
+        Player.mSentFight = null;
+        _battleEndPending = true;
+        SetShaiziEnable(false);
+        SetYaokongShaiziEnable(false);
         yield return new WaitForSeconds(BattleEndWaitSeconds);
-        Log.Warning("battle end: fights are not in the game yet; the layer goes on");
-        EnableDice();
+        var cell = Main.mConfig.getDigeConfig(Player.randDigeID);
+        if (cell?.typeID == BossKind) OnResetMaoXian();
+        else if (Player.mIsWinOrLost && cell is not null) OnOpenDaBaoXiang(cell);
+        else yield return OnBattleLost(cell?.shibai ?? 0);
+        _battleEndPending = false;
+    }
+
+    /// <summary>A won fight pays the gold drawn from its cell; the reward dialog gives the dice back when collected.</summary>
+    public void OnOpenDaBaoXiang(KelpMoa.Tables.Config.Dige_Info cell)
+    {
+        Player.mIsBattleReward = true;
+        SetGlobalBtnEnable(false);
+        DigeEvents.OpenDialog<GetMoneyEventDlg>(DigeEvents.ValueGoldID, cell, reward => reward.SetIsCombat(true));
+    }
+
+    /// <summary>A lost fight costs its cell's morale on the way to the next layer; a cell that costs nothing lets the player throw again here.</summary>
+    public IEnumerator OnBattleLost(int shibai)
+    {
+        if (shibai == 0)
+        {
+            EnableDice();
+            yield break;
+        }
+        var ending = Player.mShiqi + shibai <= 0;
+        var number = EventFlyNumber.Fly(EventFlyNumber.MoraleID, shibai, 3);
+        if (number is null)
+        {
+            AddShiqi(shibai);
+            NextLayer();
+        }
+        while (number) yield return null;
+        if (!ending) EnableDice();
     }
 }

@@ -145,6 +145,7 @@ public sealed partial class MaoxianUIContr : BaseLayer, IMaoxianShaiziOwner
         mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_GOBACK_CITY_ID, 1);
         mNetMgr.UnRegisterMsg(MsgIDDefines.S2CD_UPDATE_ROLE_MAP_INFO_ID, 2);
         mNetMgr.UnRegisterMsg(MsgIDDefines.S2CD_UPDATE_MONEY_ID, 2);
+        RemoveFightCommands();
     }
 
     /// <summary>Redraws every counter from the role's state as the server has just corrected it.</summary>

@@ -31,11 +31,14 @@ public sealed class SkillSlots
         }
     }
 
-    public void Show(Config.Shibing_Info kind)
+    public void Show(Config.Shibing_Info kind) => Show(kind.skillIDs);
+
+    /// <summary>One slot per skill in order; skills beyond the four slots are not shown.</summary>
+    public void Show(IReadOnlyList<int> skillIDs)
     {
-        for (var i = 0; i < Math.Min(Count, kind.skillIDs.Count); i++)
+        for (var i = 0; i < Math.Min(Count, skillIDs.Count); i++)
         {
-            var skillID = kind.skillIDs[i];
+            var skillID = skillIDs[i];
             skillUnits[i]?.SetActive(true);
             if (Main.mConfig.getSkillConfig(skillID) is { } skill)
             {

@@ -17,6 +17,12 @@ public sealed class RandomSource(int seed)
         lock (_gate) return _random.Next(maxExclusive);
     }
 
+    /// <summary>A fresh 64-bit seed (for a fight), drawn from this source so the run replays from its seed.</summary>
+    public ulong NextSeed()
+    {
+        lock (_gate) return (ulong)_random.NextInt64();
+    }
+
     /// <summary>An integer from <paramref name="min"/> up to, not including, <paramref name="maxExclusive"/>.</summary>
     public int Next(int min, int maxExclusive)
     {

@@ -36,6 +36,12 @@ public sealed class TaskHandler(GameContent content)
             return;
         }
 
+        // A cell triggered again on its layer (a fight lost at no cost, or one whose answer never came) counts once.
+        if (report.type == CellVisited && role.Run is { } run && report.count == 1 && run.Turn.ReportedCells.Contains(report.configID))
+        {
+            return;
+        }
+
         int count = Credit(role, report);
         if (count <= 0)
         {

@@ -79,7 +79,7 @@ public sealed class GameServer : IAsyncDisposable
         new EquipmentHandler(content, chance).Register(router);
         new TaskHandler(content).Register(router);
         var battles = hooks.Battles ?? new BattleResolver(new BattleContent(
-            content.Tables, BattleTuning.Load(settings.TuningPath ?? DefaultTuningFolder)));
+            content.Tables, BattleTuning.Load(settings.TuningPath ?? DefaultTuningFolder)), chance.NextSeed);
         new BattleHandler(content, battles).Register(router);
 
         var listener = new Listener(settings, log, router, time, metrics);

@@ -6,7 +6,7 @@ namespace KelpMoa.EndToEnd.Tests.Combat;
 
 /// <summary>Battles decided by the server's engine, played back on the real battle field and screen.</summary>
 [Collection(GameCollection.Name)]
-public sealed class BattlePlaybackTests : LocalServerTests
+public sealed class BattlePlaybackTests : BattleTests
 {
     [Theory]
     [InlineData(12, 7UL)]

@@ -8,7 +8,7 @@ namespace KelpMoa.EndToEnd.Tests.Combat;
 
 /// <summary>How hand-written rounds are staged: the groups and their waits, the round end, a skip, what a hit shows.</summary>
 [Collection(GameCollection.Name)]
-public sealed class PlaybackStagingTests : LocalServerTests
+public sealed class PlaybackStagingTests : BattleTests
 {
     private const int Formation = 12;
     private const int FrontMonster = 2, OtherMonster = 3;
