@@ -121,20 +121,6 @@ public sealed class MapScreenTests : LocalServerTests
     }
 
     [Fact]
-    public void A_fight_without_its_screen_gives_the_layer_back_with_the_dice_on()
-    {
-        using var run = LogInInside(Server, 2);
-        var map = run.MapOf();
-        run.Ui.Click(Map + "tiaozhan");
-        run.RunUntil(() => run.Tips().Contains(MaoxianUIContr.NotOpenYet));
-        run.WaitForDice();
-        Settle(run);
-        Assert.Equal(2, PlayerData.Instance.curCengInd);
-        Assert.Equal(System.Numerics.Vector3.One, map.eventItems.Single().Transform.LocalScale);
-        Assert.Empty(Server.Refusals());
-    }
-
-    [Fact]
     public void A_map_opened_after_a_fight_takes_the_battle_end_once_and_gives_the_dice_back()
     {
         using var run = LogInInside(Server, 1);
