@@ -28,6 +28,7 @@ public sealed class GLobalShopDlg : BaseDialog
     public readonly List<Text?> goodsNums = [];
 
     private (bool Roll, bool Yaokong)? _mapButtons;
+    private readonly PendingPurchases _pending = new();
 
     public override void addCommand(NetworkManager mNetMgr) =>
         mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_GLOBAL_BUY_ITEM_ID, OnBuyResult, 1);
@@ -73,13 +74,19 @@ public sealed class GLobalShopDlg : BaseDialog
 
     private static bool IsOn(Button? button) => button is null || button.Interactable;
 
-    public void OnBuy(int goodsInd) =>
+    public void OnBuy(int goodsInd)
+    {
+        _pending.Sent();
         Main.mNetMgr.SendMsg(new C2S_Request_Global_Buy_Item { goodsIndex = goodsInd - 1 });
+    }
+
+    protected override void Update() => _pending.GiveUpOverdue();
 
     public void OnBuyResult(MsgUsn body)
     {
         var answer = new S2C_Response_Global_Buy_Item();
         answer.Usn(body);
+        _pending.Answered();
         switch (answer.result)
         {
             case SoldOutResult:
@@ -106,6 +113,8 @@ public sealed class GLobalShopDlg : BaseDialog
     /// <summary>The map's dice come back as they were when the shop opened: a face still pending keeps them off.</summary>
     public void OnCloseBtn()
     {
+        // Not while a purchase is in flight: its goods would be paid for and never applied.
+        if (_pending.IsWaiting) return;
         if (Main.mLayerMgr.mCurActiveLayer is MaoxianUIContr map)
         {
             map.UpdateMoney();

@@ -36,6 +36,26 @@ public sealed class GlobalShopTests : LocalServerTests
         run.AssertServerAgrees(Server);
     }
 
+    [Fact]
+    public void The_shop_stays_open_while_a_purchase_is_in_flight_so_its_goods_are_applied()
+    {
+        using var run = LogInInside(Server, Layer);
+        var shop = Open(run);
+        var morale = PlayerData.Instance.mShiqi;
+        // The answer waits in the queue while the player taps close.
+        Main.mNetMgr.Enabled = false;
+        run.Ui.Click(shop.shelf!.buyBtns[0]!.GameObject);
+        run.Ui.Click(shop.closeBtn!.GameObject);
+        Assert.Same(shop, run.Layer!.dlgMgr.Peek());
+        Main.mNetMgr.Enabled = true;
+
+        run.RunUntil(() => PlayerData.Instance.mShiqi > morale);
+        run.Ui.Click(shop.closeBtn!.GameObject);
+        run.Host.RunFor(0.1f);
+        Assert.Empty(run.MapOf().dlgMgr);
+        run.AssertServerAgrees(Server);
+    }
+
     public static TheoryData<bool> DiceStates => new() { true, false };
 
     [Theory]

@@ -39,6 +39,7 @@ public sealed class QidianDlg : EventDlgBase, IQidianShaiziOwner
     public int mShopType = BargainShop;
 
     private readonly List<Config.shop_Item_Info?> _rows = [];
+    private readonly PendingPurchases _pending = new();
 
     public void SetType(int nType) => mShopType = nType;
 
@@ -104,6 +105,7 @@ public sealed class QidianDlg : EventDlgBase, IQidianShaiziOwner
     {
         if (curBuyIndex != 0 || goodsInd > _rows.Count || _rows[goodsInd - 1] is null || shelf!.IsSold(goodsInd)) return;
         curBuyIndex = goodsInd;
+        _pending.Sent();
         Main.mNetMgr.SendMsg(new C2S_Request_Buy_Item { goodsID = goodsIDs[goodsInd - 1], money = goodsPieces[goodsInd - 1] });
     }
 
@@ -111,6 +113,7 @@ public sealed class QidianDlg : EventDlgBase, IQidianShaiziOwner
     {
         var answer = new S2C_Response_Buy_Item();
         answer.Usn(body);
+        _pending.Answered();
         var slot = curBuyIndex;
         curBuyIndex = 0;
         if (answer.result == NotEnoughGoldResult)
@@ -122,6 +125,11 @@ public sealed class QidianDlg : EventDlgBase, IQidianShaiziOwner
         ShopShelf.Apply(_rows[slot - 1]!, goodsIDs[slot - 1]);
         shelf!.ShowSold(slot, true);
         UpdateMoney();
+    }
+
+    protected override void Update()
+    {
+        if (_pending.GiveUpOverdue()) curBuyIndex = 0;
     }
 
     public void UpdateMoney() => moneyTxt.SetText(Number(PlayerData.Instance.basicInfo.money));
@@ -170,8 +178,10 @@ public sealed class QidianDlg : EventDlgBase, IQidianShaiziOwner
         }
     }
 
+    /// <summary>Not while a purchase is in flight: its goods would be paid for and never applied.</summary>
     public void OnCloseBtn()
     {
+        if (_pending.IsWaiting) return;
         var map = Map;
         if (map is not null)
         {
