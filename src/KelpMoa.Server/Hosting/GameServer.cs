@@ -65,7 +65,7 @@ public sealed class GameServer : IAsyncDisposable
             settings.TuningPath ?? DefaultTuningFolder);
         var chance = new RandomSource(settings.Seed ?? RandomNumberGenerator.GetInt32(int.MaxValue));
         var metrics = new ServerMetrics(time);
-        var store = new SqliteGameStore(settings.DatabasePath, settings.FullSync, time, metrics: metrics);
+        var store = hooks.Store ?? new SqliteGameStore(settings.DatabasePath, settings.FullSync, time, metrics: metrics);
         var registry = new RoleRegistry();
         var router = new MessageRouter(store, registry, time, log, metrics);
         new LoginHandler(settings, content, store, registry, time, log, metrics).Register(router);
@@ -163,4 +163,7 @@ public sealed record ServerHooks
     public TimeProvider? Time { get; init; }
     public IBattleResolver? Battles { get; init; }
     public TextWriter? LogOutput { get; init; }
+
+    /// <summary>Storage to use instead of the SQLite file (the fuzzer runs the server over memory); the server disposes it.</summary>
+    public IGameStore? Store { get; init; }
 }
