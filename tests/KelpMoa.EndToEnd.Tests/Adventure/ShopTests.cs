@@ -87,6 +87,24 @@ public sealed class ShopTests
         run.AssertServerAgrees(server);
     }
 
+    [Fact]
+    public async Task A_shop_without_bargaining_shows_neither_die_nor_throw_button()
+    {
+        await using var server = LocalServer.Start();
+        // Layer index 9: a fight (faces 1-4) and the travelling merchant (5, 6).
+        using var run = LogInInside(server, 9);
+        run.ThrowRemote(5);
+        var shop = run.WaitForDialog<QidianDlg>();
+        run.Host.RunFor(0.2f);
+        Assert.Equal(QidianDlg.PlainShop, shop.mShopType);
+        Assert.Null(shop.shaiziAnimControl);
+        Assert.False(shop.yaoshaiziBtn!.GameObject.ActiveSelf);
+        Assert.False(shop.Transform.Find("rengshaizi")!.GameObject.ActiveSelf);
+        Buy(run, shop, 1);
+        Assert.True(shop.shelf!.IsSold(1));
+        run.AssertServerAgrees(server);
+    }
+
     private static QidianDlg OpenShop(ClientRun run)
     {
         run.Ui.Click(Map + "tiaozhan");

@@ -61,6 +61,32 @@ public sealed class SynthesisTests : LocalServerTests
     }
 
     [Fact]
+    public void A_merge_in_the_maps_barracks_leaves_the_dice_as_they_were()
+    {
+        using var run = Adventure.MapVisit.LogInInside(Server, 1, role =>
+        {
+            foreach (var id in new[] { 11, 12 }) role.Soldiers.Add(new OwnedSoldier(id, 101, 1));
+        });
+        var map = Adventure.MapVisit.MapOf(run);
+        // Off as while a thrown face is on its way.
+        map.SetShaiziEnable(false);
+        map.SetYaokongShaiziEnable(false);
+        run.Ui.Click(map.mBingyingBtn!.GameObject);
+        var barracks = Adventure.MapVisit.WaitForDialog<BingyingDlg>(run);
+        Settle(run);
+        var merge = SBDetailDlg.OpenMergeDialog(Main.mConfig.getShibingConfig(101)!, barracks)!;
+        Settle(run);
+        run.Ui.Click(merge.selBtn2!.GameObject);
+        var gained = Adventure.MapVisit.WaitForDialog<GetSolderDlg>(run);
+        run.Ui.Click(gained.okBtn!.GameObject);
+        Settle(run);
+        Assert.Same(barracks, map.dlgMgr.Peek());
+        Assert.False(map.normBtn!.Interactable);
+        Assert.False(map.yaokongShaiziBtn!.Interactable);
+        run.AssertServerAgrees(Server);
+    }
+
+    [Fact]
     public void A_kind_with_a_single_target_shows_only_that_side()
     {
         using var run = SeededRole.LogIn(Server);
