@@ -10,7 +10,9 @@ namespace KelpMoa.Server.Storage;
 /// SQLite storage: WAL journal, one writer connection serialised by a gate, explicit commits. Role
 /// state is a JSON document beside the columns the ranking orders by, so a second engine needs only
 /// the same two tables. Saves that arrive together share one commit (group commit): each is still
-/// all or nothing, and none is reported done before the commit that holds it.
+/// all or nothing, and none is reported done before the commit that holds it. The writer does as little
+/// as it can: saves of one role in a batch write only the last state, a save whose ranking columns are
+/// as last written leaves them (and their index) alone, and the state is serialised by the caller.
 /// </summary>
 public sealed class SqliteGameStore : IGameStore
 {
@@ -132,13 +134,20 @@ public sealed class SqliteGameStore : IGameStore
         command.CommandText = "SELECT state FROM roles WHERE role_id = $id";
         command.Parameters.AddWithValue("$id", (long)roleId);
         object? result = await command.ExecuteScalarAsync();
-        return result is string text ? JsonSerializer.Deserialize<RoleState>(text, _json) : null;
+        // Saves store the UTF-8 bytes of the document; rows written before that hold it as text.
+        return result switch
+        {
+            byte[] utf8 => JsonSerializer.Deserialize<RoleState>(utf8, _json),
+            string text => JsonSerializer.Deserialize<RoleState>(text, _json),
+            _ => null,
+        };
     }
 
     public Task SaveRoleAsync(RoleState role)
     {
-        var save = new PendingSave(role.RoleId, role.NickName, role.HeadId, role.Progress.Gate, role.Progress.Layer,
-            role.Progress.ReachedAt, JsonSerializer.Serialize(role, _json));
+        var save = new PendingSave(
+            role.RoleId, new RankingColumns(role.NickName, role.HeadId, role.Progress.Gate, role.Progress.Layer, role.Progress.ReachedAt),
+            JsonSerializer.SerializeToUtf8Bytes(role, _json));
         if (!_saves.Writer.TryWrite(save))
         {
             throw new ObjectDisposedException(nameof(SqliteGameStore));
@@ -150,14 +159,7 @@ public sealed class SqliteGameStore : IGameStore
     private async Task SaveLoopAsync()
     {
         var batch = new List<PendingSave>();
-        using var update = _writer.CreateCommand();
-        update.CommandText =
-            "UPDATE roles SET nick_name = $nick, head_id = $head, max_gate = $gate, max_layer = $layer, " +
-            "reached_at = $at, state = $state WHERE role_id = $id";
-        foreach (string name in new[] { "$id", "$nick", "$head", "$gate", "$layer", "$at", "$state" })
-        {
-            update.Parameters.Add(new SqliteParameter { ParameterName = name });
-        }
+        using var update = new RoleUpdate(_writer);
 
         while (await _saves.Reader.WaitToReadAsync())
         {
@@ -201,29 +203,40 @@ public sealed class SqliteGameStore : IGameStore
         }
     }
 
-    /// <summary>Writes the batch in one transaction; returns the saves whose role row does not exist.</summary>
-    private HashSet<PendingSave> CommitBatch(SqliteCommand update, List<PendingSave> batch)
+    /// <summary>
+    /// Writes the batch in one transaction, each role once with its last state; returns the saves whose
+    /// role row does not exist.
+    /// </summary>
+    private HashSet<PendingSave> CommitBatch(RoleUpdate update, List<PendingSave> batch)
     {
-        var missing = new HashSet<PendingSave>();
-        using var transaction = _writer.BeginTransaction();
-        update.Transaction = transaction;
+        var latest = new Dictionary<uint, PendingSave>(batch.Count);
         foreach (var save in batch)
         {
-            update.Parameters["$id"].Value = (long)save.RoleId;
-            update.Parameters["$nick"].Value = save.NickName;
-            update.Parameters["$head"].Value = (int)save.HeadId;
-            update.Parameters["$gate"].Value = save.Gate;
-            update.Parameters["$layer"].Value = save.Layer;
-            update.Parameters["$at"].Value = save.ReachedAt;
-            update.Parameters["$state"].Value = save.State;
-            if (update.ExecuteNonQuery() != 1)
-            {
-                missing.Add(save);
-            }
+            latest[save.RoleId] = save;
         }
 
-        transaction.Commit();
-        return missing;
+        var missingRoles = new HashSet<uint>();
+        bool committed = false;
+        try
+        {
+            using var transaction = _writer.BeginTransaction();
+            foreach (var save in latest.Values)
+            {
+                if (!update.Write(transaction, save.RoleId, save.Ranking, save.State))
+                {
+                    missingRoles.Add(save.RoleId);
+                }
+            }
+
+            transaction.Commit();
+            committed = true;
+        }
+        finally
+        {
+            update.Finished(committed);
+        }
+
+        return batch.Where(save => missingRoles.Contains(save.RoleId)).ToHashSet();
     }
 
     public async Task<RankingSnapshot> ReadRankingAsync(uint roleId, int top)
@@ -340,7 +353,7 @@ public sealed class SqliteGameStore : IGameStore
         command.Parameters.AddWithValue("$gate", role.Progress.Gate);
         command.Parameters.AddWithValue("$layer", role.Progress.Layer);
         command.Parameters.AddWithValue("$at", role.Progress.ReachedAt);
-        command.Parameters.AddWithValue("$state", JsonSerializer.Serialize(role, _json));
+        command.Parameters.AddWithValue("$state", JsonSerializer.SerializeToUtf8Bytes(role, _json));
     }
 
     private static void Execute(SqliteConnection connection, string sql)
@@ -350,7 +363,7 @@ public sealed class SqliteGameStore : IGameStore
         command.ExecuteNonQuery();
     }
 
-    private sealed record PendingSave(uint RoleId, string NickName, ushort HeadId, int Gate, int Layer, long ReachedAt, string State)
+    private sealed record PendingSave(uint RoleId, RankingColumns Ranking, byte[] State)
     {
         public TaskCompletionSource Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
