@@ -50,7 +50,14 @@ public sealed class Bot(IPEndPoint server, string loginPassword) : IAsyncDisposa
         _rolls = entered.externParam.shakeShaiziNum;
     }
 
-    /// <summary>One loop; returns its round trip.</summary>
+    /// <summary>Only connects: against the echo ceiling, which answers nothing but the bytes sent.</summary>
+    public async Task ConnectAsync(CancellationToken cancel)
+    {
+        await _tcp.ConnectAsync(server, cancel);
+        _stream = _tcp.GetStream();
+    }
+
+    /// <summary>One loop; returns its round trip (to the shop's answer, or the purchase coming back from the echo).</summary>
     public async Task<TimeSpan> PlayLoopAsync(int loop, CancellationToken cancel)
     {
         // Every report but morale changes the role: a roll, a gold loss, a purchase until the goods sell out.
@@ -71,7 +78,7 @@ public sealed class Bot(IPEndPoint server, string loginPassword) : IAsyncDisposa
                 money.Usn(frame.msgBody);
                 _gold = money.money;
             }
-            else if (frame.msgID == MsgIDDefines.S2C_RESPONSE_GLOBAL_BUY_ITEM_ID)
+            else if (frame.msgID is MsgIDDefines.S2C_RESPONSE_GLOBAL_BUY_ITEM_ID or MsgIDDefines.C2S_REQUEST_GLOBAL_BUY_ITEM_ID)
             {
                 return Stopwatch.GetElapsedTime(started);
             }

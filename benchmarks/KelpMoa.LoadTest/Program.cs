@@ -1,106 +1,78 @@
 using System.Diagnostics;
 using KelpMoa.LoadTest;
 
-// N bots on loopback: log in, load the role, enter a stage, then loop counter reports and purchases
-// for a fixed time. Prints requests per second, loop latency, server memory per session and CPU.
-// With --metrics-port N the server serves its metrics page and the run scrapes it once a second.
+if (args.Length > 0 && args[0] == EchoServer.Command)
+{
+    await EchoServer.RunAsync();
+    return 0;
+}
+
+// N bots on loopback, first against the echo ceiling, then against the game server: log in, load the
+// role, enter a stage, then loop counter reports and purchases for a fixed time. Prints requests per
+// second and loop latency of both and their ratio, server memory per session and CPU.
+// With --metrics-port N the server serves its metrics page and the run scrapes it once a second;
+// --frame-limit N raises the server's frames-per-second limit for saturated bots (and says so).
 int sessions = IntOption("--sessions", 2000);
 int seconds = IntOption("--seconds", 30);
 int thinkMs = IntOption("--think-ms", 0);
 int loginConcurrency = IntOption("--login-concurrency", 100);
 string password = Option("--login-password") ?? "888";
 int? metricsPort = Option("--metrics-port") is { } port ? int.Parse(port) : null;
+string? serverCpus = Option("--server-cpus");
+int? frameLimit = Option("--frame-limit") is { } limit ? int.Parse(limit) : null;
+var length = TimeSpan.FromSeconds(seconds);
+Console.WriteLine($"{sessions} sessions, {seconds} s a phase, think time {thinkMs} ms, server CPUs {serverCpus ?? "any"}, " +
+                  (frameLimit is null ? "the server's default frame limit" : $"frame limit raised to {frameLimit} a second for this run"));
+
+PhaseFigures ceiling;
+using (var echo = ServerUnderTest.StartEcho(serverCpus))
+{
+    var echoBots = await ConnectAllAsync(async bot => await bot.ConnectAsync(CancellationToken.None), echo);
+    ceiling = await SteadyPhase.RunAsync(echoBots, echo, length, thinkMs);
+    await DisposeAllAsync(echoBots);
+}
+
+Console.WriteLine(ceiling.Line("echo ceiling"));
 
 string folder = Path.Combine(Path.GetTempPath(), "kelpmoa-load-" + Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(folder);
 string database = Path.Combine(folder, "load.db");
-var server = ServerUnderTest.Start(database, sessions, metricsPort);
+var server = ServerUnderTest.Start(database, sessions, metricsPort, serverCpus, frameLimit);
 using var scraper = metricsPort is int scrapePort ? new MetricsScraper(scrapePort) : null;
 await Task.Delay(500);
 long idleMemory = server.ResidentBytes();
 Console.WriteLine($"server on {server.Endpoint}, idle resident memory {idleMemory / 1048576.0:F1} MiB");
 
-var bots = new List<Bot>();
 var loginWatch = Stopwatch.StartNew();
-using (var gate = new SemaphoreSlim(loginConcurrency))
-{
-    var starts = Enumerable.Range(0, sessions).Select(async _ =>
-    {
-        await gate.WaitAsync();
-        try
-        {
-            var bot = new Bot(server.Endpoint, password);
-            await bot.StartAsync(CancellationToken.None);
-            lock (bots)
-            {
-                bots.Add(bot);
-            }
-        }
-        finally
-        {
-            gate.Release();
-        }
-    });
-    await Task.WhenAll(starts);
-}
-
+var bots = await ConnectAllAsync(async bot => await bot.StartAsync(CancellationToken.None), server);
 loginWatch.Stop();
 await Task.Delay(1000);
 long loadedMemory = server.ResidentBytes();
 Console.WriteLine($"{bots.Count} sessions logged in, loaded and in a stage in {loginWatch.Elapsed.TotalSeconds:F1} s " +
                   $"({bots.Count * 3 / loginWatch.Elapsed.TotalSeconds:F0} requests/s: login, enter game, enter stage)");
 
-using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
-var scraping = scraper?.RunAsync(stop.Token) ?? Task.CompletedTask;
-var latencies = new List<double>[bots.Count];
-var cpuBefore = server.CpuTime();
-var steady = Stopwatch.StartNew();
+using var stopScraping = new CancellationTokenSource(length);
+var scraping = scraper?.RunAsync(stopScraping.Token) ?? Task.CompletedTask;
 long journalPeak = 0;
 var journalWatch = Task.Run(async () =>
 {
-    while (!stop.IsCancellationRequested)
+    while (!stopScraping.IsCancellationRequested)
     {
         var journal = new FileInfo(database + "-wal");
         journalPeak = Math.Max(journalPeak, journal.Exists ? journal.Length : 0);
         await Task.Delay(50);
     }
 });
-var loops = bots.Select(async (bot, index) =>
-{
-    var mine = latencies[index] = [];
-    if (thinkMs > 0)
-    {
-        // Spread the first loops over one think time instead of starting every player at once.
-        await Task.Delay(Random.Shared.Next(thinkMs + 1));
-    }
-
-    for (int loop = 0; !stop.IsCancellationRequested; loop++)
-    {
-        mine.Add((await bot.PlayLoopAsync(loop, CancellationToken.None)).TotalMilliseconds);
-        if (thinkMs > 0)
-        {
-            // Players do not act in step: each pause is somewhere between half and one and a half of the think time.
-            await Task.Delay(thinkMs / 2 + Random.Shared.Next(thinkMs + 1));
-        }
-    }
-});
-await Task.WhenAll(loops);
-steady.Stop();
+var figures = await SteadyPhase.RunAsync(bots, server, length, thinkMs);
 await scraping;
 await journalWatch;
-var cpu = server.CpuTime() - cpuBefore;
 long peakMemory = server.ResidentBytes();
 
-var all = latencies.SelectMany(l => l).Order().ToArray();
-double Percentile(double p) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(p * all.Length))];
-long requests = (long)all.Length * Bot.RequestsPerLoop;
-Console.WriteLine($"steady phase: {steady.Elapsed.TotalSeconds:F1} s, {all.Length} loops of {Bot.RequestsPerLoop} requests, think time {thinkMs} ms");
-Console.WriteLine($"requests per second: {requests / steady.Elapsed.TotalSeconds:F0}");
-Console.WriteLine($"loop latency (4 requests, send to the purchase answer): p50 {Percentile(0.50):F2} ms, p99 {Percentile(0.99):F2} ms, max {all.LastOrDefault():F2} ms");
+Console.WriteLine(figures.Line("game server"));
+Console.WriteLine($"ratio to the echo ceiling: requests/s {figures.RequestsPerSecond / ceiling.RequestsPerSecond:F2}x, " +
+                  $"p50 {figures.P50 / ceiling.P50:F1}x, p99 {figures.P99 / ceiling.P99:F1}x");
 Console.WriteLine($"server memory: {(loadedMemory - idleMemory) / (double)bots.Count / 1024:F1} KiB per session after loading " +
                   $"({loadedMemory / 1048576.0:F1} MiB resident, {peakMemory / 1048576.0:F1} MiB at the end)");
-Console.WriteLine($"server CPU: {cpu.TotalSeconds:F1} s over {steady.Elapsed.TotalSeconds:F1} s = {cpu.TotalSeconds / steady.Elapsed.TotalSeconds:F2} cores " +
-                  $"of {Environment.ProcessorCount}, {cpu.TotalMilliseconds * 1000 / Math.Max(1, requests):F1} µs per request");
 Console.WriteLine($"database journal: peak {journalPeak / 1048576.0:F1} MiB during the steady phase");
 
 if (scraper is not null)
@@ -109,14 +81,42 @@ if (scraper is not null)
                       $"and {await scraper.TotalAsync("kelpmoa_server_store_commits"):F0} commits in the whole run");
 }
 
-foreach (var bot in bots)
-{
-    await bot.DisposeAsync();
-}
-
+await DisposeAllAsync(bots);
 server.Dispose();
 Directory.Delete(folder, recursive: true);
 return 0;
+
+async Task<List<Bot>> ConnectAllAsync(Func<Bot, Task> start, ServerUnderTest far)
+{
+    var connected = new List<Bot>();
+    using var gate = new SemaphoreSlim(loginConcurrency);
+    await Task.WhenAll(Enumerable.Range(0, sessions).Select(async _ =>
+    {
+        await gate.WaitAsync();
+        try
+        {
+            var bot = new Bot(far.Endpoint, password);
+            await start(bot);
+            lock (connected)
+            {
+                connected.Add(bot);
+            }
+        }
+        finally
+        {
+            gate.Release();
+        }
+    }));
+    return connected;
+}
+
+static async Task DisposeAllAsync(IEnumerable<Bot> all)
+{
+    foreach (var bot in all)
+    {
+        await bot.DisposeAsync();
+    }
+}
 
 string? Option(string name)
 {

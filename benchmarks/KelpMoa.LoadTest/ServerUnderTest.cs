@@ -19,16 +19,28 @@ public sealed partial class ServerUnderTest : IDisposable
 
     /// <summary>Starts the server with its default limits, but room for every bot's connection and new account.</summary>
     /// <param name="metricsPort">Loopback port of the server's metrics page, or null to leave it off.</param>
-    public static ServerUnderTest Start(string databasePath, int bots, int? metricsPort = null)
+    /// <param name="cpus">A <c>taskset</c> CPU list to pin the server to, or null to leave it free.</param>
+    /// <param name="frameLimit">Frames a session may send per second, or null for the server's default.</param>
+    public static ServerUnderTest Start(string databasePath, int bots, int? metricsPort = null, string? cpus = null, int? frameLimit = null)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         string[] metrics = metricsPort is int port ? ["--metrics-port", port.ToString()] : [];
-        foreach (string argument in new[]
-                 {
-                     Path.Combine(AppContext.BaseDirectory, "KelpMoa.Server.dll"), "--port", "0", "--bind", "127.0.0.1",
-                     "--db", databasePath, "--log-level", "info", "--max-connections", (bots + 100).ToString(),
-                     "--max-new-accounts-per-address", bots.ToString(), "--max-new-accounts-per-minute", bots.ToString(),
-                 }.Concat(metrics))
+        string[] frames = frameLimit is int limit ? ["--max-frames-per-second", limit.ToString()] : [];
+        return Launch(cpus, new[]
+        {
+            Path.Combine(AppContext.BaseDirectory, "KelpMoa.Server.dll"), "--port", "0", "--bind", "127.0.0.1",
+            "--db", databasePath, "--log-level", "info", "--max-connections", (bots + 100).ToString(),
+            "--max-new-accounts-per-address", bots.ToString(), "--max-new-accounts-per-minute", bots.ToString(),
+        }.Concat(metrics).Concat(frames));
+    }
+
+    /// <summary>The echo ceiling (this program with <see cref="EchoServer.Command"/>) on the same CPUs.</summary>
+    public static ServerUnderTest StartEcho(string? cpus) =>
+        Launch(cpus, [Path.Combine(AppContext.BaseDirectory, "KelpMoa.LoadTest.dll"), EchoServer.Command]);
+
+    private static ServerUnderTest Launch(string? cpus, IEnumerable<string> dotnetArguments)
+    {
+        var start = new ProcessStartInfo(cpus is null ? "dotnet" : "taskset") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (string argument in (cpus is null ? [] : new[] { "-c", cpus, "dotnet" }).Concat(dotnetArguments))
         {
             start.ArgumentList.Add(argument);
         }

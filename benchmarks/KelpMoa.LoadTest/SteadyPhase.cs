@@ -1,0 +1,52 @@
+using System.Diagnostics;
+
+namespace KelpMoa.LoadTest;
+
+/// <summary>What one steady phase measured: loops played, their latencies and the CPU the far side used.</summary>
+public sealed record PhaseFigures(double Seconds, long Requests, double P50, double P99, double Max, TimeSpan Cpu)
+{
+    public double RequestsPerSecond => Requests / Seconds;
+
+    public string Line(string name) =>
+        $"{name}: {RequestsPerSecond:F0} requests/s, loop latency p50 {P50:F2} ms, p99 {P99:F2} ms, max {Max:F2} ms; " +
+        $"CPU {Cpu.TotalSeconds / Seconds:F2} cores, {Cpu.TotalMilliseconds * 1000 / Math.Max(1, Requests):F1} µs per request";
+}
+
+/// <summary>Every bot plays loops for a fixed time, pausing between loops when a think time is given.</summary>
+public static class SteadyPhase
+{
+    public static async Task<PhaseFigures> RunAsync(IReadOnlyList<Bot> bots, ServerUnderTest far, TimeSpan length, int thinkMs)
+    {
+        using var stop = new CancellationTokenSource(length);
+        var latencies = new List<double>[bots.Count];
+        var cpuBefore = far.CpuTime();
+        var steady = Stopwatch.StartNew();
+        var loops = bots.Select(async (bot, index) =>
+        {
+            var mine = latencies[index] = [];
+            if (thinkMs > 0)
+            {
+                // Spread the first loops over one think time instead of starting every player at once.
+                await Task.Delay(Random.Shared.Next(thinkMs + 1));
+            }
+
+            for (int loop = 0; !stop.IsCancellationRequested; loop++)
+            {
+                mine.Add((await bot.PlayLoopAsync(loop, CancellationToken.None)).TotalMilliseconds);
+                if (thinkMs > 0)
+                {
+                    // Players do not act in step: each pause is somewhere between half and one and a half of the think time.
+                    await Task.Delay(thinkMs / 2 + Random.Shared.Next(thinkMs + 1));
+                }
+            }
+        });
+        await Task.WhenAll(loops);
+        steady.Stop();
+        var cpu = far.CpuTime() - cpuBefore;
+
+        var all = latencies.SelectMany(l => l).Order().ToArray();
+        double Percentile(double p) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(p * all.Length))];
+        return new PhaseFigures(steady.Elapsed.TotalSeconds, (long)all.Length * Bot.RequestsPerLoop,
+            Percentile(0.50), Percentile(0.99), all.LastOrDefault(), cpu);
+    }
+}
