@@ -41,6 +41,7 @@ public sealed class TrainingAndRankingTests
         await using var _idle = idle;
         await StageOne.EnterAsync(far);
         await StageOne.WalkToAsync(far, 5);
+        await far.BarrierAsync(); // the last layer report has no answer: this one follows its commit
         await StageOne.EnterAsync(near);
         await StageOne.WalkToAsync(near, 2);
 

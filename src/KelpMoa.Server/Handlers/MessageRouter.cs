@@ -10,62 +10,96 @@ namespace KelpMoa.Server.Handlers;
 /// <summary>
 /// Routes each frame to the handler of its id. Only the login is accepted before a successful login;
 /// an unknown id closes the session. A request runs under its role's gate, its changes are committed,
-/// then its replies go out in the order the handler produced them.
+/// then its replies go out in the order the handler produced them. Requests of a role that arrived
+/// together run one after another under one gate and one commit, and their replies follow that commit.
 /// </summary>
 public sealed class MessageRouter(IGameStore store, RoleRegistry registry, TimeProvider time, ServerLog log, ServerMetrics metrics) : IFrameHandler
 {
-    private readonly Dictionary<ushort, Func<RequestContext, byte[], ValueTask>> _routes = [];
+    private readonly Dictionary<ushort, Route> _routes = [];
     private Func<Session, byte[], ValueTask>? _login;
 
     public void OnLogin(Func<Session, C2S_Request_Login, ValueTask> handler) =>
         _login = (session, body) => handler(session, StrictDecoder.Decode<C2S_Request_Login>(MsgIDDefines.C2S_REQUEST_LOGIN_ID, body));
 
     public void On<T>(ushort msgId, Action<RequestContext, T> handler) where T : MsgHead, new() =>
-        _routes.Add(msgId, (context, body) =>
+        _routes.Add(msgId, new Route((context, body) =>
         {
             handler(context, StrictDecoder.Decode<T>(msgId, body));
             return ValueTask.CompletedTask;
-        });
+        }, ReadsStore: false));
 
+    /// <summary>A handler that reads the store: changes of the requests before it are committed first, so it reads them.</summary>
     public void OnAsync<T>(ushort msgId, Func<RequestContext, T, Task> handler) where T : MsgHead, new() =>
-        _routes.Add(msgId, async (context, body) => await handler(context, StrictDecoder.Decode<T>(msgId, body)));
+        _routes.Add(msgId, new Route(async (context, body) => await handler(context, StrictDecoder.Decode<T>(msgId, body)), ReadsStore: true));
 
-    public async ValueTask HandleFrameAsync(Session session, ushort msgId, byte[] body)
+    public ValueTask HandleFrameAsync(Session session, ushort msgId, byte[] body) =>
+        HandleFramesAsync(session, [new ReceivedFrame(msgId, body)]);
+
+    public async ValueTask HandleFramesAsync(Session session, IReadOnlyList<ReceivedFrame> frames)
     {
-        if (msgId == MsgIDDefines.C2S_REQUEST_LOGIN_ID && _login is not null)
+        int next = 0;
+        while (next < frames.Count && !session.IsClosed && !session.IsDraining)
         {
-            await _login(session, body);
-            return;
-        }
+            if (frames[next].MsgId == MsgIDDefines.C2S_REQUEST_LOGIN_ID && _login is not null)
+            {
+                await _login(session, frames[next++].Body);
+                continue;
+            }
 
-        if (!_routes.TryGetValue(msgId, out var route))
-        {
-            throw new FrameException("unknown message id " + msgId);
-        }
+            int end = next;
+            while (end < frames.Count && frames[end].MsgId != MsgIDDefines.C2S_REQUEST_LOGIN_ID)
+            {
+                end++;
+            }
 
+            await HandleRequestsAsync(session, frames, next, end);
+            next = end;
+        }
+    }
+
+    /// <summary>Frames [<paramref name="from"/>, <paramref name="to"/>) of a logged-in role, under one gate wait.</summary>
+    private async Task HandleRequestsAsync(Session session, IReadOnlyList<ReceivedFrame> frames, int from, int to)
+    {
         if (session.Tag is not RoleHandle handle)
         {
-            throw new FrameException("message " + msgId + " before login");
+            throw new FrameException("message " + frames[from].MsgId + " before login");
         }
 
-        long startedAt = metrics.Timestamp();
         await handle.Gate.WaitAsync();
+        var pending = new PendingCommit(store, session, handle.State, metrics);
+        ushort msgId = frames[from].MsgId;
         try
         {
-            if (handle.Owner != session || handle.Evicted)
+            for (int index = from; index < to && handle.Owner == session && !handle.Evicted && !session.IsDraining; index++)
             {
-                return;
+                msgId = frames[index].MsgId;
+                if (!_routes.TryGetValue(msgId, out var route))
+                {
+                    await pending.FlushAsync();
+                    throw new FrameException("unknown message id " + msgId);
+                }
+
+                if (route.ReadsStore)
+                {
+                    await pending.FlushAsync();
+                }
+
+                var context = new RequestContext(session, handle.State, time, log, metrics);
+                long startedAt = metrics.Timestamp();
+                try
+                {
+                    await route.Run(context, frames[index].Body);
+                }
+                catch (FrameException)
+                {
+                    await pending.FlushAsync();
+                    throw;
+                }
+
+                pending.Add(msgId, startedAt, context);
             }
 
-            var context = new RequestContext(session, handle.State, time, log, metrics);
-            await route(context, body);
-            if (context.Changed)
-            {
-                await store.SaveRoleAsync(handle.State);
-            }
-
-            await session.SendAsync(context.Replies);
-            metrics.Request(msgId, startedAt);
+            await pending.FlushAsync();
         }
         catch (Exception e) when (e is not FrameException)
         {
@@ -108,4 +142,6 @@ public sealed class MessageRouter(IGameStore store, RoleRegistry registry, TimeP
             handle.Gate.Release();
         }
     }
+
+    private sealed record Route(Func<RequestContext, byte[], ValueTask> Run, bool ReadsStore);
 }

@@ -198,9 +198,15 @@ public sealed class Session
             var buffer = result.Buffer;
             try
             {
-                while (!IsClosed && !IsDraining && PipeFrameReader.TryTake(ref buffer, _settings.MaxFrameLength, out ushort msgId, out byte[] body))
+                var frames = new List<ReceivedFrame>();
+                while (!IsDraining && PipeFrameReader.TryTake(ref buffer, _settings.MaxFrameLength, out ushort msgId, out byte[] body))
                 {
-                    await handler.HandleFrameAsync(this, msgId, body);
+                    frames.Add(new ReceivedFrame(msgId, body));
+                }
+
+                if (frames.Count > 0 && !IsClosed)
+                {
+                    await handler.HandleFramesAsync(this, frames);
                 }
             }
             finally
