@@ -14,6 +14,7 @@ namespace KelpMoa.Client.Adventure.Events;
 public sealed class GetMoneyEventDlg : EventDlgBase
 {
     public const string Burst = "animation";
+    public static readonly Color LossColor = new(0.88f, 0.25f, 0.16f);
 
     public SkeletonGraphic? mGraphicAnim;
     public AnimationState? spineAnimationState;
@@ -56,7 +57,9 @@ public sealed class GetMoneyEventDlg : EventDlgBase
         var vals = mDigeConf?.vals ?? [];
         val = vals.Count == 0 ? 0 : vals[Util.Random(0, vals.Count - 1)];
         numbTxt.SetText(val < 1 ? val.ToString(CultureInfo.InvariantCulture) : "+" + val.ToString(CultureInfo.InvariantCulture));
+        if (val < 0 && numbTxt) numbTxt!.Color = LossColor;
         numbTxt?.GameObject.SetActive(false);
+        if (mDigeConf is not null && !mIsCombat) Transform.FindText("title/txt").SetText(mDigeConf.name);
         if (Map is { } map)
         {
             map.SetShaiziEnable(false);

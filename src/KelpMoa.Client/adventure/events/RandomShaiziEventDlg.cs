@@ -56,6 +56,7 @@ public sealed class RandomShaiziEventDlg : EventDlgBase
         _thrown = true;
         txtUIRes = GetGridType() == GoldKind ? EventFlyNumber.GoldID : EventFlyNumber.MoraleID;
         val = mDigeConf?.vals.Count > 0 ? mDigeConf.GetValByPoint(Math.Clamp(randStepNum, 1, Faces)) : 0;
+        Transform.FindObject("hint")?.SetActive(false);
         StartCoroutine(SendSelectPoint(randStepNum - 1));
         if (Map is { } map)
         {
