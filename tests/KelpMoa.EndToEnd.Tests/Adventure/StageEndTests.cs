@@ -89,10 +89,12 @@ public sealed class StageEndTests : LocalServerTests
         run.Ui.Click(Map + "tuichu");
         run.WaitForDialog<GameResetDlg>();
         // The first answer goes nowhere, as if it were lost on the way.
+        var answers = 0;
         Main.mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_GOBACK_CITY_ID, 1);
+        Main.mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_GOBACK_CITY_ID, _ => answers++, 3);
         run.Ui.Click(Reset + "guanbi");
-        run.RunUntil(() => Server.LoadRole(PlayerData.Instance.roleID).Run is null);
-        run.Host.RunFor(0.5f);
+        run.RunUntil(() => answers == 1);
+        Assert.IsType<MaoxianUIContr>(run.Layer);
         Main.mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_GOBACK_CITY_ID, map.OnGobackResult, 1);
 
         run.RunUntil(() => run.Layer is MainUIContr);
