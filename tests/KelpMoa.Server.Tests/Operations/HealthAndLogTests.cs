@@ -1,8 +1,11 @@
 using System.Net;
 using System.Text.Json;
 using KelpMoa.Protocol;
+using KelpMoa.Server.Game;
 using KelpMoa.Server.Hosting;
+using KelpMoa.Server.Storage;
 using KelpMoa.Server.Tests.Support;
+using KelpMoa.Tables;
 using Microsoft.Data.Sqlite;
 
 namespace KelpMoa.Server.Tests.Operations;
@@ -32,6 +35,54 @@ public sealed class HealthAndLogTests
         }
 
         Assert.Equal((HttpStatusCode.OK, "ok"), await page.HealthAsync());
+    }
+
+    [Fact]
+    public async Task While_draining_health_says_no_connections_are_taken_and_the_fight_in_hand_still_finishes_and_commits()
+    {
+        int port = OperationsPage.FreePort();
+        var battles = new HeldBattles();
+        await using var server = TestServer.Start(s => s with { MetricsPort = port }, battles: battles);
+        using var page = new OperationsPage(port);
+        var (client, _) = await server.NewPlayerAsync();
+        await using var _c = client;
+        await StageOne.EnterAsync(client);
+        await StageOne.WalkToAsync(client, 2);
+        await StageOne.VisitAsync(client, StageOne.FightCell);
+        await client.SendAsync(new C2S_Request_Spell_Attack { curDigeID = StageOne.FightCell, curZhenID = 12 });
+        Assert.True(battles.Entered.Wait(TimeSpan.FromSeconds(10)));
+
+        var draining = server.DrainAsync();
+        Assert.Equal((HttpStatusCode.ServiceUnavailable, "not accepting connections"), await page.HealthAsync());
+        await Assert.ThrowsAnyAsync<System.Net.Sockets.SocketException>(() => TestClient.ConnectAsync(server.Endpoint));
+
+        battles.Release.Set();
+        await client.NextAsync<S2C_Spell_Battle_Info>();
+        await client.NextAsync<S2C_Spell_Attack_Info>();
+        Assert.Equal(S2C_Server_Notice.Maintenance, (await client.NextAsync<S2C_Server_Notice>()).noticeType);
+        Assert.True(await client.ClosedByServerAsync());
+        await draining;
+
+        using var store = new SqliteGameStore(server.DatabasePath);
+        Assert.Single((await store.LoadRoleAsync(client.RoleId))!.Run!.Fights);
+    }
+
+    /// <summary>Scripted fights that wait inside the request until the test lets them go.</summary>
+    private sealed class HeldBattles : IBattleResolver
+    {
+        private readonly ScriptedBattles _script = new();
+
+        public ManualResetEventSlim Entered { get; } = new();
+        public ManualResetEventSlim Release { get; } = new();
+
+        public BattleOutcome Resolve(RoleState role, Config.Dige_Info cell, Config.ZhenXing_Info formation)
+        {
+            Entered.Set();
+            Release.Wait(TimeSpan.FromSeconds(30));
+            return _script.Resolve(role, cell, formation);
+        }
+
+        public BattleOutcome Repeat(FightRecord fight) => _script.Repeat(fight);
     }
 
     [Fact]

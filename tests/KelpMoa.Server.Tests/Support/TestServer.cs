@@ -88,6 +88,9 @@ public sealed class TestServer : IAsyncDisposable
         return (client, await client.EnterGameAsync());
     }
 
+    /// <summary>The stop a SIGTERM starts: requests in hand finish, every session hears why it closes.</summary>
+    public Task DrainAsync() => _server.DrainAsync();
+
     public async ValueTask DisposeAsync()
     {
         await _server.DisposeAsync();
