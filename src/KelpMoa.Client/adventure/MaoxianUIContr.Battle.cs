@@ -126,9 +126,11 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
     /// <summary>A won fight pays the gold drawn from its cell; the reward dialog gives the dice back when collected.</summary>
     public void OnOpenDaBaoXiang(KelpMoa.Tables.Config.Dige_Info cell)
     {
-        Player.mIsBattleReward = true;
         SetGlobalBtnEnable(false);
+        // The reward dialog takes the pending flag as it opens: left set, it would title the next big box a battle reward.
+        Player.mIsBattleReward = true;
         DigeEvents.OpenDialog<GetMoneyEventDlg>(DigeEvents.ValueGoldID, cell, reward => reward.SetIsCombat(true));
+        Player.mIsBattleReward = false;
     }
 
     /// <summary>A lost fight costs its cell's morale on the way to the next layer; a cell that costs nothing lets the player throw again here.</summary>
