@@ -265,7 +265,13 @@ public partial class Config
             return (int)MathF.Round((float)(total / 5));
         }
 
-        private static int AtLevel(IReadOnlyList<int> perLevel, int monLev) => perLevel[0] + (monLev - 1) * perLevel[1];
+        /// <summary>Base plus growth per level; a list without growth keeps its base, an empty one gives 0.</summary>
+        private static int AtLevel(IReadOnlyList<int> perLevel, int monLev) => perLevel.Count switch
+        {
+            0 => 0,
+            1 => perLevel[0],
+            _ => perLevel[0] + (monLev - 1) * perLevel[1],
+        };
 
         internal static Monster_Info Read(TableRow row) => new()
         {
