@@ -1,11 +1,6 @@
 using System.Buffers.Binary;
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using System.Threading.Channels;
 using KelpMoa.Protocol;
-using KelpMoa.Server.Game;
-using KelpMoa.Server.Handlers;
 using KelpMoa.Server.Hosting;
 
 namespace KelpMoa.Fuzz;
@@ -148,9 +143,9 @@ public sealed class RouterTarget : IAsyncDisposable
         await fuzzed.SendAndWaitForRankAsync([.. Frame(new C2S_Request_Enter_Gate { curGateID = 1 }), .. Frame(new C2S_REQUEST_ROLE_RANK { nType = 1 })], _answerWait);
     }
 
-    private async Task<Connection> LogInAsync(string account)
+    private async Task<FuzzConnection> LogInAsync(string account)
     {
-        var connection = await Connection.OpenAsync(_server.Endpoint);
+        var connection = await FuzzConnection.OpenAsync(_server.Endpoint);
         await connection.LogInAsync(account, _answerWait);
         return connection;
     }
@@ -166,160 +161,4 @@ public sealed class RouterTarget : IAsyncDisposable
     private static byte[] Frame(MsgHead message) => message.Encode().GetMsg().ToArray();
 
     public ValueTask DisposeAsync() => _server.DisposeAsync();
-
-    /// <summary>One client connection: sends raw bytes, reads frames in the background.</summary>
-    private sealed class Connection : IAsyncDisposable
-    {
-        private readonly TcpClient _tcp;
-        private readonly NetworkStream _stream;
-        private readonly FrameSplitter _splitter = new();
-        private readonly Channel<MsgStruct> _received = Channel.CreateUnbounded<MsgStruct>();
-        private readonly Task _reading;
-
-        private Connection(TcpClient tcp)
-        {
-            _tcp = tcp;
-            _stream = tcp.GetStream();
-            _reading = ReadAsync();
-        }
-
-        public string Account { get; private set; } = "";
-
-        public uint RoleId { get; private set; }
-
-        public bool IsOpen => !_reading.IsCompleted;
-
-        public static async Task<Connection> OpenAsync(IPEndPoint endpoint)
-        {
-            var tcp = new TcpClient { NoDelay = true };
-            await tcp.ConnectAsync(endpoint);
-            return new Connection(tcp);
-        }
-
-        public async Task LogInAsync(string account, TimeSpan wait)
-        {
-            await _stream.WriteAsync(Frame(new C2S_Request_Login
-            {
-                version = "v 1.0.0",
-                account = account,
-                password = AccountKeys.PasswordDigest(ServerSettings.DefaultLoginPassword),
-            }));
-            var answer = await NextAsync(MsgIDDefines.S2C_RESPONSE_LOGIN_ID, wait) ?? throw new InvalidOperationException("no login answer");
-            var login = new S2C_Response_Login();
-            login.Usn(answer.msgBody);
-            if (login.result != 0)
-            {
-                throw new InvalidOperationException("login refused with " + login.result);
-            }
-
-            Account = login.account;
-            RoleId = login.roleID;
-            await _stream.WriteAsync(Frame(new C2L_Request_Enter_Game()));
-        }
-
-        /// <summary>Sends the bytes, which end in a ranking request, and waits for that request's answer.</summary>
-        public async Task<bool> SendAndWaitForRankAsync(byte[] bytes, TimeSpan wait)
-        {
-            try
-            {
-                await _stream.WriteAsync(bytes);
-            }
-            catch (IOException)
-            {
-                return false;
-            }
-
-            return await NextAsync(MsgIDDefines.S2C_RESPONSE_ROLE_RANK_ID, wait) is not null;
-        }
-
-        private async Task<MsgStruct?> NextAsync(ushort msgId, TimeSpan wait)
-        {
-            using var timeout = new CancellationTokenSource(wait);
-            try
-            {
-                while (await _received.Reader.WaitToReadAsync(timeout.Token))
-                {
-                    while (_received.Reader.TryRead(out var frame))
-                    {
-                        if (frame.msgID == msgId)
-                        {
-                            return frame;
-                        }
-                    }
-                }
-            }
-            catch (OperationCanceledException)
-            {
-                // No answer in time.
-            }
-
-            return null;
-        }
-
-        private async Task ReadAsync()
-        {
-            try
-            {
-                while (true)
-                {
-                    int read = await _stream.ReadAsync(_splitter.FreeSpace.AsMemory());
-                    if (read == 0 || !_splitter.TryCommit(read, frame => _received.Writer.TryWrite(frame), out _))
-                    {
-                        return;
-                    }
-                }
-            }
-            catch (Exception e) when (e is IOException or ObjectDisposedException)
-            {
-                // Closed.
-            }
-            finally
-            {
-                _received.Writer.TryComplete();
-            }
-        }
-
-        public async ValueTask DisposeAsync()
-        {
-            _tcp.Dispose();
-            await _reading;
-        }
-    }
-
-    /// <summary>Counts the server's log lines and keeps its error lines.</summary>
-    private sealed class LogCounter : TextWriter
-    {
-        private readonly List<string> _errors = [];
-        private long _lines;
-
-        public override Encoding Encoding => Encoding.UTF8;
-
-        public long Lines => Interlocked.Read(ref _lines);
-
-        public IReadOnlyList<string> Errors
-        {
-            get
-            {
-                lock (_errors)
-                {
-                    return [.. _errors];
-                }
-            }
-        }
-
-        public override void WriteLine(string? value)
-        {
-            Interlocked.Increment(ref _lines);
-            if (value is not null && value.Contains(" ERROR ", StringComparison.Ordinal))
-            {
-                lock (_errors)
-                {
-                    if (_errors.Count < 20)
-                    {
-                        _errors.Add(value);
-                    }
-                }
-            }
-        }
-    }
 }
