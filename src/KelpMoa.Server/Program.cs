@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using KelpMoa.Server.Hosting;
 using KelpMoa.Server.Storage;
+using Npgsql;
 
 ServerSettings settings;
 try
@@ -38,10 +39,11 @@ try
 {
     server = GameServer.Start(settings);
 }
-catch (Exception e) when (e is DatabaseInUseException or SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse } or HttpListenerException)
+catch (Exception e) when (e is DatabaseInUseException or SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse } or HttpListenerException or NpgsqlException)
 {
     Console.Error.WriteLine("cannot start: " + e switch
     {
+        NpgsqlException => "PostgreSQL: " + e.Message,
         SocketException => "port " + settings.Port + " on " + settings.Bind + " is already in use",
         HttpListenerException => "metrics port " + settings.MetricsPort + ": " + e.Message,
         _ => e.Message,

@@ -13,12 +13,22 @@ public sealed class DurabilityTests : IDisposable
     private string DatabasePath => Path.Combine(_folder, "game.db");
 
     [Fact]
-    public async Task Every_acknowledged_change_survives_a_kill_in_the_middle_of_a_run()
+    public Task Every_acknowledged_change_survives_a_kill_in_the_middle_of_a_run() =>
+        AcknowledgedChangesSurviveAKillAsync(() => ServerProcess.Start(DatabasePath));
+
+    [PostgresFact]
+    public async Task Every_acknowledged_change_survives_a_kill_in_the_middle_of_a_run_on_postgres()
+    {
+        using var database = new TestPostgres();
+        await AcknowledgedChangesSurviveAKillAsync(() => ServerProcess.Start(DatabasePath, "--pg", database.ConnectionString));
+    }
+
+    private static async Task AcknowledgedChangesSurviveAKillAsync(Func<ServerProcess> start)
     {
         string account;
         tagEquipInfo drawn;
         int morale;
-        using (var server = ServerProcess.Start(DatabasePath))
+        using (var server = start())
         {
             await using var client = await TestClient.ConnectAsync(server.Endpoint);
             await client.LoginAsync();
@@ -40,7 +50,7 @@ public sealed class DurabilityTests : IDisposable
             server.Kill();
         }
 
-        using var restarted = ServerProcess.Start(DatabasePath);
+        using var restarted = start();
         await using var again = await TestClient.ConnectAsync(restarted.Endpoint);
         var login = await again.LoginAsync(account);
         var state = await again.EnterGameAsync();

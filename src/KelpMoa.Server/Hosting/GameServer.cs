@@ -65,7 +65,7 @@ public sealed class GameServer : IAsyncDisposable
             settings.TuningPath ?? DefaultTuningFolder);
         var chance = new RandomSource(settings.Seed ?? RandomNumberGenerator.GetInt32(int.MaxValue));
         var metrics = new ServerMetrics(time);
-        var store = hooks.Store ?? new SqliteGameStore(settings.DatabasePath, settings.FullSync, time, metrics: metrics);
+        var (store, storeName) = hooks.Store is { } supplied ? (supplied, "supplied by the host") : OpenStore(settings, time, metrics);
         var registry = new RoleRegistry();
         var router = new MessageRouter(store, registry, time, log, metrics);
         new LoginHandler(settings, content, store, registry, time, log, metrics).Register(router);
@@ -101,12 +101,17 @@ public sealed class GameServer : IAsyncDisposable
             throw;
         }
 
-        log.Info("listening on " + listener.Endpoint + ", database " + Path.GetFullPath(settings.DatabasePath) +
+        log.Info("listening on " + listener.Endpoint + ", database " + storeName +
                  ", chance seed " + chance.Seed +
                  (operations is null ? "" : ", metrics and health on http://127.0.0.1:" + operations.Port + "/"),
             fields: new LogFields { ["endpoint"] = listener.Endpoint.ToString(), ["metrics_port"] = operations?.Port });
         return new GameServer(settings, log, metrics, store, listener, operations);
     }
+
+    private static (IGameStore Store, string Name) OpenStore(ServerSettings settings, TimeProvider time, ServerMetrics metrics) =>
+        settings.PostgresConnection is string connection
+            ? (new PostgresGameStore(connection, time, metrics), PostgresGameStore.Describe(connection))
+            : (new SqliteGameStore(settings.DatabasePath, settings.FullSync, time, metrics: metrics), Path.GetFullPath(settings.DatabasePath));
 
     /// <summary>
     /// The polite stop: takes no new connections, lets each session finish the request in hand, tells

@@ -15,6 +15,12 @@ public sealed record ServerSettings
     public int Port { get; init; } = 9910;
     public string DatabasePath { get; init; } = "kelpmoa.db";
 
+    /// <summary>
+    /// A PostgreSQL connection string ("Host=…;Database=…;Username=…"); when set, the roles live there
+    /// instead of in <see cref="DatabasePath"/>, and several nodes may share that database.
+    /// </summary>
+    public string? PostgresConnection { get; init; }
+
     /// <summary>Also survive power loss, not only a killed process, at the cost of a disk flush per commit.</summary>
     public bool FullSync { get; init; }
 
@@ -65,6 +71,7 @@ public sealed record ServerSettings
         ("--bind", "KELPMOA_BIND", (s, v) => s with { Bind = v }),
         ("--port", "KELPMOA_PORT", (s, v) => s with { Port = ParseInt(v, "--port", 0, 65535) }),
         ("--db", "KELPMOA_DB", (s, v) => s with { DatabasePath = v }),
+        ("--pg", "KELPMOA_PG", (s, v) => s with { PostgresConnection = v }),
         ("--db-sync", "KELPMOA_DB_SYNC", (s, v) => s with { FullSync = v switch
         {
             "full" => true,

@@ -1,9 +1,6 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace KelpMoa.Server.Storage;
-
-/// <summary>The columns of a role row the ranking reads; they change far less often than the state.</summary>
-internal readonly record struct RankingColumns(string NickName, ushort HeadId, int Gate, int Layer, long ReachedAt);
 
 /// <summary>
 /// The writer's update of a role row. It remembers the ranking columns it wrote last for each role, and
@@ -11,39 +8,37 @@ internal readonly record struct RankingColumns(string NickName, ushort HeadId, i
 /// </summary>
 internal sealed class RoleUpdate : IDisposable
 {
-    private readonly SqliteCommand _full;
-    private readonly SqliteCommand _stateOnly;
+    private const string StateOnly = "UPDATE roles SET state = @state WHERE role_id = @id";
+
+    private readonly DbCommand _full;
+    private readonly DbCommand _stateOnly;
     private readonly Dictionary<uint, RankingColumns> _written = [];
     private readonly List<(uint RoleId, RankingColumns Ranking)> _pending = [];
 
-    public RoleUpdate(SqliteConnection writer)
+    public RoleUpdate(DbConnection writer)
     {
-        _full = Prepare(writer,
-            "UPDATE roles SET nick_name = $nick, head_id = $head, max_gate = $gate, max_layer = $layer, " +
-            "reached_at = $at, state = $state WHERE role_id = $id",
-            "$id", "$nick", "$head", "$gate", "$layer", "$at", "$state");
-        _stateOnly = Prepare(writer, "UPDATE roles SET state = $state WHERE role_id = $id", "$id", "$state");
+        _full = RoleQueries.Command(writer, null, RoleQueries.UpdateRole);
+        _stateOnly = RoleQueries.Command(writer, null, StateOnly);
     }
 
     /// <returns>False when the role has no row.</returns>
-    public bool Write(SqliteTransaction transaction, uint roleId, RankingColumns ranking, byte[] state)
+    public async Task<bool> WriteAsync(DbTransaction transaction, RoleRow role)
     {
-        bool unchanged = _written.TryGetValue(roleId, out var last) && last == ranking;
+        bool unchanged = _written.TryGetValue(role.RoleId, out var last) && last == role.Ranking;
         var command = unchanged ? _stateOnly : _full;
         command.Transaction = transaction;
-        command.Parameters["$id"].Value = (long)roleId;
-        command.Parameters["$state"].Value = state;
-        if (!unchanged)
+        if (unchanged)
         {
-            command.Parameters["$nick"].Value = ranking.NickName;
-            command.Parameters["$head"].Value = (int)ranking.HeadId;
-            command.Parameters["$gate"].Value = ranking.Gate;
-            command.Parameters["$layer"].Value = ranking.Layer;
-            command.Parameters["$at"].Value = ranking.ReachedAt;
-            _pending.Add((roleId, ranking));
+            RoleQueries.Set(command, "@id", (long)role.RoleId);
+            RoleQueries.Set(command, "@state", role.State);
+        }
+        else
+        {
+            RoleQueries.BindRole(command, role);
+            _pending.Add((role.RoleId, role.Ranking));
         }
 
-        return command.ExecuteNonQuery() == 1;
+        return await command.ExecuteNonQueryAsync() == 1;
     }
 
     /// <summary>The transaction holding the writes since the last call has ended; only a commit makes their ranking columns the stored ones.</summary>
@@ -64,17 +59,5 @@ internal sealed class RoleUpdate : IDisposable
     {
         _full.Dispose();
         _stateOnly.Dispose();
-    }
-
-    private static SqliteCommand Prepare(SqliteConnection writer, string sql, params string[] parameters)
-    {
-        var command = writer.CreateCommand();
-        command.CommandText = sql;
-        foreach (string name in parameters)
-        {
-            command.Parameters.Add(new SqliteParameter { ParameterName = name });
-        }
-
-        return command;
     }
 }

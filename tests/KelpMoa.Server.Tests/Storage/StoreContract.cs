@@ -1,0 +1,176 @@
+using System.Data.Common;
+using KelpMoa.Server.Game;
+using KelpMoa.Server.Storage;
+using KelpMoa.Server.Tests.Support;
+
+namespace KelpMoa.Server.Tests.Storage;
+
+/// <summary>What every store promises the handlers; each engine runs it through a subclass of its own.</summary>
+public abstract class StoreContract : IDisposable
+{
+    /// <summary>Opens the store under test on this test's database, migrating it; a second call reopens it.</summary>
+    protected abstract IGameStore Open();
+
+    protected abstract int SchemaVersionOf(IGameStore store);
+
+    protected abstract int LatestSchemaVersion { get; }
+
+    /// <summary>Records a schema version newer than this server's in the (closed) database.</summary>
+    protected abstract void MarkSchemaNewer();
+
+    public abstract void Dispose();
+
+    [StoreFact]
+    public async Task A_new_database_is_migrated_and_a_role_round_trips_through_a_reopened_store()
+    {
+        using (var store = Open())
+        {
+            Assert.Equal(LatestSchemaVersion, SchemaVersionOf(store));
+            var created = await store.CreateAccountAsync("key", id => new RoleState { RoleId = id, NickName = "a'; DROP TABLE roles; --", Gold = 5 });
+            created.Run = new RunState { GateId = 1, LayerIds = [101, 102] };
+            await store.SaveRoleAsync(created);
+        }
+
+        using var reopened = Open();
+        Assert.Equal(LatestSchemaVersion, SchemaVersionOf(reopened));
+        uint roleId = (await reopened.FindRoleByAccountAsync("key"))!.Value;
+        var role = (await reopened.LoadRoleAsync(roleId))!;
+        Assert.Equal(("a'; DROP TABLE roles; --", 5, 102), (role.NickName, role.Gold, role.Run!.LayerIds[1]));
+        Assert.Null(await reopened.FindRoleByAccountAsync("other"));
+        Assert.Null(await reopened.LoadRoleAsync(roleId + 1));
+    }
+
+    [StoreFact]
+    public async Task Accounts_made_at_once_get_distinct_role_ids_and_a_taken_key_is_refused_whole()
+    {
+        using var store = Open();
+        var roles = await Task.WhenAll(Enumerable.Range(0, 20).Select(i =>
+            Task.Run(() => store.CreateAccountAsync("key" + i, id => new RoleState { RoleId = id }))));
+        var ids = roles.Select(r => r.RoleId).Order().ToArray();
+        Assert.Equal(Enumerable.Range(10001, 20).Select(i => (uint)i), ids);
+
+        await Assert.ThrowsAnyAsync<DbException>(() => store.CreateAccountAsync("key3", id => new RoleState { RoleId = id }));
+        Assert.Equal(roles[3].RoleId, await store.FindRoleByAccountAsync("key3"));
+        // Whatever id the refused account drew, no role of it was left behind.
+        var next = await store.CreateAccountAsync("fresh", id => new RoleState { RoleId = id });
+        for (uint id = 10021; id < next.RoleId; id++)
+        {
+            Assert.Null(await store.LoadRoleAsync(id));
+        }
+    }
+
+    [StoreFact]
+    public async Task Saves_of_many_roles_sent_together_all_commit_and_the_last_save_of_each_wins()
+    {
+        uint[] ids;
+        using (var store = Open())
+        {
+            var roles = new List<RoleState>();
+            for (int i = 0; i < 10; i++)
+            {
+                roles.Add(await store.CreateAccountAsync("key" + i, id => new RoleState { RoleId = id }));
+            }
+
+            // Not awaited one by one, so they queue behind each other and share commits.
+            var saves = new List<Task>();
+            for (int round = 1; round <= 20; round++)
+            {
+                foreach (var role in roles)
+                {
+                    role.Gold = round;
+                    saves.Add(store.SaveRoleAsync(role));
+                }
+            }
+
+            await Task.WhenAll(saves);
+            ids = roles.Select(r => r.RoleId).ToArray();
+        }
+
+        using var reopened = Open();
+        foreach (uint id in ids)
+        {
+            Assert.Equal(20, (await reopened.LoadRoleAsync(id))!.Gold);
+        }
+    }
+
+    [StoreFact]
+    public async Task Saves_of_one_role_sent_together_all_complete_and_the_last_state_and_progress_are_kept()
+    {
+        using (var store = Open())
+        {
+            var role = await store.CreateAccountAsync("key", id => new RoleState { RoleId = id, NickName = "n" });
+            var saves = new List<Task>();
+            for (int gold = 1; gold <= 20; gold++)
+            {
+                role.Gold = gold;
+                role.Progress.Layer = gold <= 10 ? 3 : 4; // the ranking columns change once, mid-way
+                saves.Add(store.SaveRoleAsync(role));
+            }
+
+            await Task.WhenAll(saves);
+            role.Gold = 99; // the progress as written last: only the state is written
+            await store.SaveRoleAsync(role);
+            Assert.Equal(4, (await store.ReadRankingAsync(role.RoleId, 10)).Leaders.Single().Layer);
+        }
+
+        using var reopened = Open();
+        uint roleId = (await reopened.FindRoleByAccountAsync("key"))!.Value;
+        Assert.Equal((99, 4), ((await reopened.LoadRoleAsync(roleId))!.Gold, (await reopened.ReadRankingAsync(roleId, 10)).Leaders.Single().Layer));
+    }
+
+    [StoreFact]
+    public async Task A_save_of_a_role_that_is_not_stored_fails_without_failing_the_saves_beside_it()
+    {
+        using var store = Open();
+        var role = await store.CreateAccountAsync("key", id => new RoleState { RoleId = id });
+        role.Gold = 7;
+        var stranger = store.SaveRoleAsync(new RoleState { RoleId = 999 });
+        var known = store.SaveRoleAsync(role);
+
+        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => stranger);
+        Assert.Contains("not stored", error.Message);
+        await known;
+        Assert.Equal(7, (await store.LoadRoleAsync(role.RoleId))!.Gold);
+    }
+
+    [StoreFact]
+    public async Task The_ranking_orders_by_gate_then_layer_then_who_got_there_first_and_leaves_out_roles_without_progress()
+    {
+        using var store = Open();
+        async Task<uint> RoleAt(string key, int gate, int layer, long at)
+        {
+            var role = await store.CreateAccountAsync(key, id => new RoleState { RoleId = id, NickName = key, HeadId = 3 });
+            role.Progress = new RankProgress { Gate = gate, Layer = layer, ReachedAt = at };
+            await store.SaveRoleAsync(role);
+            return role.RoleId;
+        }
+
+        uint late = await RoleAt("late", 1, 9, 50);
+        uint none = await RoleAt("none", 0, 0, 0);
+        uint ahead = await RoleAt("ahead", 2, 1, 90);
+        uint early = await RoleAt("early", 1, 9, 10);
+
+        var ranking = await store.ReadRankingAsync(late, 2);
+        Assert.Equal([(ahead, "ahead", 2, 1), (early, "early", 1, 9)], ranking.Leaders.Select(e => (e.RoleId, e.NickName, e.Gate, e.Layer)));
+        Assert.Equal(3, ranking.Leaders[0].HeadId);
+        Assert.Equal(3, ranking.OwnRank);
+        Assert.Equal(0, (await store.ReadRankingAsync(none, 10)).OwnRank);
+        Assert.Equal(3, (await store.ReadRankingAsync(none, 10)).Leaders.Count);
+    }
+
+    [StoreFact]
+    public async Task A_healthy_store_can_commit()
+    {
+        using var store = Open();
+        Assert.True(await store.CanCommitAsync(TimeSpan.FromSeconds(5)));
+    }
+
+    [StoreFact]
+    public void A_database_from_a_newer_server_is_refused_rather_than_misread()
+    {
+        Open().Dispose();
+        MarkSchemaNewer();
+        var error = Assert.Throws<InvalidOperationException>(() => Open().Dispose());
+        Assert.Contains("newer than this server", error.Message);
+    }
+}

@@ -1,0 +1,67 @@
+using KelpMoa.Server.Storage;
+using KelpMoa.Server.Tests.Support;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+
+namespace KelpMoa.Server.Tests.Storage;
+
+public sealed class SqliteStoreContractTests : StoreContract
+{
+    private readonly string _path = Path.Combine(Path.GetTempPath(), "kelpmoa-store-" + Guid.NewGuid().ToString("N") + ".db");
+
+    protected override IGameStore Open() => new SqliteGameStore(_path);
+
+    protected override int SchemaVersionOf(IGameStore store) => ((SqliteGameStore)store).SchemaVersion;
+
+    protected override int LatestSchemaVersion => SchemaMigrations.LatestVersion;
+
+    protected override void MarkSchemaNewer()
+    {
+        using (var connection = new SqliteConnection("Data Source=" + _path))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA user_version = " + (SchemaMigrations.LatestVersion + 1);
+            command.ExecuteNonQuery();
+        }
+
+        SqliteConnection.ClearAllPools();
+    }
+
+    public override void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        foreach (string file in new[] { _path, _path + "-wal", _path + "-shm", _path + ".lock" })
+        {
+            File.Delete(file);
+        }
+    }
+}
+
+public sealed class PostgresStoreContractTests : StoreContract, INeedsPostgres
+{
+    private readonly Lazy<TestPostgres> _database = new(() => new TestPostgres());
+
+    protected override IGameStore Open() => new PostgresGameStore(_database.Value.ConnectionString);
+
+    protected override int SchemaVersionOf(IGameStore store) => ((PostgresGameStore)store).SchemaVersion;
+
+    protected override int LatestSchemaVersion => PostgresMigrations.LatestVersion;
+
+    protected override void MarkSchemaNewer()
+    {
+        using var connection = new NpgsqlConnection(_database.Value.ConnectionString);
+        connection.Open();
+        using var command = new NpgsqlCommand("UPDATE schema_version SET version = @newer", connection);
+        command.Parameters.AddWithValue("newer", PostgresMigrations.LatestVersion + 1);
+        command.ExecuteNonQuery();
+    }
+
+    public override void Dispose()
+    {
+        if (_database.IsValueCreated)
+        {
+            _database.Value.Dispose();
+        }
+    }
+}
