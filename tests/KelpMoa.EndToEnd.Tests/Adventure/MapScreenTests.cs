@@ -101,6 +101,12 @@ public sealed class MapScreenTests : LocalServerTests
         Assert.Equal(("5300", "15/20"), (map.moneyTxt!.Value, map.shiqiTxt!.Value));
         run.RunUntil(() => map.moneyTxt.Value == "300" && map.shiqiTxt.Value == "10/20");
         Assert.Equal(2, Server.Refusals().Count);
+
+        // The deployable limit never goes below 0: the server, refusing a limit under the deployed five, sees 0.
+        map.AddShangzhenNum(-99);
+        Assert.Equal(0, PlayerData.Instance.mCurCanShangzhenNum);
+        run.RunUntil(() => Server.Refusals().Count == 3);
+        Assert.Contains("deployed over a limit of 0", Server.Refusals()[2]);
     }
 
     // The first layer's cell is of a kind the game does not know in this copy of the content; the server,

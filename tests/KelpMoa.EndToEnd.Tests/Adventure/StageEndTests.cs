@@ -120,4 +120,22 @@ public sealed class StageEndTests : LocalServerTests
         run.LogInToTown();
         Assert.Equal(-1, PlayerData.Instance.curGateID);
     }
+
+    [Fact]
+    public void A_cleared_stage_shows_the_win_and_pays_the_win_award_and_the_boxes_of_its_last_layers()
+    {
+        // The server has seen the boss fall on the last layer; the map shows the end as the battle's return does.
+        using var run = LogInInside(Server, 14, role => role.Run!.BossWon = true);
+        run.MapOf().OpenResetDlg(GameResetDlg.ExitWon);
+        run.WaitForDialog<GameResetDlg>();
+        Assert.True(run.IsShown(Reset + "chenggon"));
+        Assert.False(run.IsShown(Reset + "shibai"));
+        Assert.Equal("300", run.Ui.Text(Reset + "jinbi/Text (2)"));
+
+        run.Ui.Click(Reset + "guanbi");
+        run.RunUntil(() => run.Layer is MainUIContr);
+        var stored = Server.LoadRole(PlayerData.Instance.roleID);
+        Assert.Equal((300 + 300, 3 + 2, 2), (stored.Gold, stored.Equipment.BoxCount, stored.GateRecode));
+        Assert.Empty(Server.Refusals());
+    }
 }
