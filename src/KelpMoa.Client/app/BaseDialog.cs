@@ -14,6 +14,8 @@ public abstract class BaseDialog : Component
     public GraphicRaycaster? graphicRaycaster;
     public GameObject? mBackgroudPanel;
 
+    public const float PassThroughDim = 0.25f;
+
     private bool _closeInClick;
 
     protected override void Start()
@@ -64,6 +66,8 @@ public abstract class BaseDialog : Component
         if (!mBackgroudPanel) return;
         var gap = mBackgroudPanel!.GetComponent<BlockerPassThrough>() ?? mBackgroudPanel.AddComponent<BlockerPassThrough>();
         gap.mTargets.AddRange(targets.Where(t => t is not null)!);
+        // A lighter dimming, so the buttons that still work read as working.
+        if (mBackgroudPanel.GetComponent<Image>() is { } dim) dim.Alpha = Math.Min(dim.Alpha, PassThroughDim);
     }
 
     public void OnCloseIngone(GameObject eventData) => Log.Debug("click dlg area Ingone it!");
