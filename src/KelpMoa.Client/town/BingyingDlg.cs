@@ -59,19 +59,9 @@ public sealed class BingyingDlg : BaseDialogCloseInClick, ISoldierBoardDlg
     }
 
     /// <summary>Rebuilds list and board from the roster (after a merge changed it).</summary>
-    public void FlushList()
-    {
-        Board.Clear();
-        Board.FillSoliders();
-        OnFormationChanged();
-    }
+    public void FlushList() => Board.Refill();
 
-    public void OnOnKeyFight()
-    {
-        if (!PlayerData.Instance.IsHasSoldierNoReady()) return;
-        PlayerData.Instance.OneKeySoldierSet();
-        FlushList();
-    }
+    public void OnOnKeyFight() => Board.DeployAll();
 
     public override void OnClose()
     {

@@ -75,6 +75,22 @@ public sealed class SoldierBoard
         }
     }
 
+    /// <summary>Rebuilds list and board from the roster (after a merge or an automatic deployment changed it).</summary>
+    public void Refill()
+    {
+        Clear();
+        FillSoliders();
+        _owner.OnFormationChanged();
+    }
+
+    /// <summary>Automatic deployment: with someone still in the list, the roster is deployed within the limit and the board rebuilt.</summary>
+    public void DeployAll()
+    {
+        if (!PlayerData.Instance.IsHasSoldierNoReady()) return;
+        PlayerData.Instance.OneKeySoldierSet();
+        _owner.FlushList();
+    }
+
     /// <summary>Removes every card from the list and the cells.</summary>
     public void Clear()
     {

@@ -147,6 +147,25 @@ public sealed class PlaybackStagingTests : BattleTests
     }
 
     [Fact]
+    public void A_bar_shows_each_buff_once_in_five_slots_that_keep_their_places()
+    {
+        using var run = Town.SeededRole.LogIn(Server);
+        BattleHarness.Open(run, Formation, Opening(), [Round(1, [], last: true)]);
+        run.Host.Step();
+        var bar = BattleHarness.Field.GetMonster(FrontMonster)!.hpNumber!;
+        var shown = () => bar.mBuffPos.Select(slot => slot!.ActiveSelf).ToArray();
+
+        foreach (var buff in new[] { 1, 2, 3, 4, 5, 6, 3 }) bar.AddBuff(buff);
+        Assert.Equal([1, 2, 3, 4, 5], bar.mBuffIDs);
+        bar.RemoveBuff(2);
+        bar.RemoveBuff(6);
+        Assert.Equal([true, false, true, true, true], shown());
+        bar.AddBuff(7);
+        Assert.Equal([1, 7, 3, 4, 5], bar.mBuffIDs);
+        Assert.All(shown(), Assert.True);
+    }
+
+    [Fact]
     public void A_projectile_flies_0_2_s_to_its_target_and_one_without_distance_is_gone_at_once()
     {
         using var run = Town.SeededRole.LogIn(Server);

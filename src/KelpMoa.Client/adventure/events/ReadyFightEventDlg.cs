@@ -24,6 +24,7 @@ public sealed class ReadyFightEventDlg : EventDlgBase, ISoldierBoardDlg
     public const string NobodyDeployableTip = "没有可以上阵的士兵，只能离开关卡";
     public const int FirstGuideText = 758, SecondGuideText = 759;
     private const string Strip = "kabao/";
+    private const int EnemyPositions = SoldierBoard.CellCount;
 
     public bool bSendFight;
     public Button? readyFightBtn, oneKeyReadyBtn;
@@ -84,7 +85,7 @@ public sealed class ReadyFightEventDlg : EventDlgBase, ISoldierBoardDlg
         mMonLev = Main.mConfig.getGateConfig(Player.curGateID)?.GetMonsterLev(Player.curCengInd) ?? 1;
         var ids = Main.mConfig.getZhenXingConfig(Player.mZhenxingID)?.monsterIDs ?? [];
         var total = 0;
-        for (var p = 1; p <= CombatSlots; p++)
+        for (var p = 1; p <= EnemyPositions; p++)
         {
             if (Transform.Find(EnemyPrefix + p.ToString(CultureInfo.InvariantCulture)) is not { } position) continue;
             mMonsterPosMap[p] = position;
@@ -95,8 +96,6 @@ public sealed class ReadyFightEventDlg : EventDlgBase, ISoldierBoardDlg
         }
         enemyZhanliTxt.SetText(total.ToString(CultureInfo.InvariantCulture));
     }
-
-    private const int CombatSlots = SoldierBoard.CellCount;
 
     private void ShowGuides()
     {
@@ -130,19 +129,9 @@ public sealed class ReadyFightEventDlg : EventDlgBase, ISoldierBoardDlg
         UpdateZhanli();
     }
 
-    public void FlushList()
-    {
-        Board.Clear();
-        Board.FillSoliders();
-        OnFormationChanged();
-    }
+    public void FlushList() => Board.Refill();
 
-    public void OnOnKeyFight()
-    {
-        if (!Player.IsHasSoldierNoReady()) return;
-        Player.OneKeySoldierSet();
-        FlushList();
-    }
+    public void OnOnKeyFight() => Board.DeployAll();
 
     public void SendSelectSoildier() => Player.SendSoldierSet(Board.Formation());
 
