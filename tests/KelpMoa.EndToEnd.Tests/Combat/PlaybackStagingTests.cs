@@ -117,6 +117,24 @@ public sealed class PlaybackStagingTests : BattleTests
     }
 
     [Fact]
+    public void A_skip_while_the_last_round_waits_for_its_result_shows_the_result_once()
+    {
+        using var run = Town.SeededRole.LogIn(Server);
+        var screen = BattleHarness.Open(run, Formation, Opening(),
+            [Round(1, []), Round(2, []), Round(3, [], [State(Monster, FrontMonster, 9)], last: true)]);
+        run.RunUntil(() => screen.mRoundNo == 3, 20);
+
+        // 0.1 s to the empty round's end, 0.2 s to its end states, then the 0.3 s wait for the result.
+        run.Host.RunFor(0.4f);
+        Assert.Equal(9, BattleHarness.Field.GetMonster(FrontMonster)!.mCurHp);
+        Assert.Null(BattleHarness.Result(run));
+        run.Ui.Click("UICanvas/BattlePanel/tiaoguo");
+        run.Host.RunFor(1f);
+        Assert.Single(run.Layer!.dlgMgr);
+        Assert.IsType<JieSuanDlg>(run.Layer.dlgMgr.Peek());
+    }
+
+    [Fact]
     public void Units_without_a_start_state_or_with_no_hit_points_get_a_readable_bar_and_a_melee_spell_without_target_strikes_in_place()
     {
         using var run = Town.SeededRole.LogIn(Server);
