@@ -18,8 +18,11 @@ public sealed class LocalServer : IAsyncDisposable
     private GameServer _server;
     private bool _stopped;
 
-    private LocalServer(string folder, GameContent? content, string bind)
+    private readonly int? _seed;
+
+    private LocalServer(string folder, GameContent? content, string bind, int? seed = null)
     {
+        _seed = seed;
         Folder = folder;
         _content = content;
         _bind = bind;
@@ -41,8 +44,9 @@ public sealed class LocalServer : IAsyncDisposable
 
     /// <param name="packagedFolder">Content the server reads instead of the packaged folder (a <see cref="PackagedCopy"/> the client also plays).</param>
     /// <param name="bind">The loopback address to listen on.</param>
-    public static LocalServer Start(string? packagedFolder = null, string bind = "127.0.0.1") => new(TempFolders.Create("kelpmoa-e2e-server-"),
-        packagedFolder is null ? null : GameContent.Load(packagedFolder, GameServer.DefaultTuningFolder), bind);
+    /// <param name="seed">The seed of the server's chance, for a run that must replay.</param>
+    public static LocalServer Start(string? packagedFolder = null, string bind = "127.0.0.1", int? seed = null) => new(TempFolders.Create("kelpmoa-e2e-server-"),
+        packagedFolder is null ? null : GameContent.Load(packagedFolder, GameServer.DefaultTuningFolder), bind, seed);
 
     /// <summary>Closes every session and the database, as a stop of the server does.</summary>
     public async ValueTask StopAsync()
@@ -115,6 +119,6 @@ public sealed class LocalServer : IAsyncDisposable
         store.LoadRoleAsync(roleId).GetAwaiter().GetResult() ?? throw new InvalidOperationException($"no role {roleId}");
 
     private GameServer Host(int port) => GameServer.Start(
-        new ServerSettings { Bind = _bind, Port = port, DatabasePath = DatabasePath },
+        new ServerSettings { Bind = _bind, Port = port, DatabasePath = DatabasePath, Seed = _seed },
         new ServerHooks { LogOutput = _logWriter, Content = _content });
 }

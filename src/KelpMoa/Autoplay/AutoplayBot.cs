@@ -64,7 +64,7 @@ public sealed class AutoplayBot : Component
         }
         if (_progress.IsStuck(_screen))
         {
-            End(AutoplayOutcome.Stuck, StuckReport.Describe(_screen, _progress.SecondsWithoutProgress(_screen.Now))
+            End(AutoplayOutcome.Stuck, StuckReport.Describe(_screen, _progress.Reason(_screen.Now))
                 + "last steps: " + string.Join(" | ", RecentSteps));
             return;
         }

@@ -47,7 +47,8 @@ public static class AutoplayLaunch
         };
     }
 
-    private static AutoplayBot RunHeadless(AppServices app, BotContext context, TextWriter output, TextWriter? trace)
+    /// <summary>Plays headless until the runs are done, the bot is stuck or game code fails; the client's server settings must be set.</summary>
+    public static AutoplayBot RunHeadless(AppServices app, BotContext context, TextWriter output, TextWriter? trace)
     {
         var host = new HeadlessHost(app) { FailOnComponentError = false };
         StartScene.Build(host.World);

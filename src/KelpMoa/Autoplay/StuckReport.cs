@@ -9,11 +9,10 @@ namespace KelpMoa.Autoplay;
 /// <summary>What a run that stopped making progress looked like: the active object tree, the dialogs, the last messages.</summary>
 public static class StuckReport
 {
-    public static string Describe(ScreenView screen, double stillSeconds)
+    public static string Describe(ScreenView screen, string reason)
     {
         var text = new StringBuilder();
-        text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"autoplay: stuck: no progress for {stillSeconds:0} s of game time (at {screen.Now:0.0} s)"));
+        text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"autoplay: stuck: {reason} (at {screen.Now:0.0} s)"));
         text.AppendLine("screen: " + (screen.Layer?.GetType().Name ?? "none"));
         var dialogs = screen.Layer?.dlgMgr.Select(d => d.GetType().Name).ToList() ?? [];
         text.AppendLine("dialogs (top first): " + (dialogs.Count == 0 ? "none" : string.Join(", ", dialogs)));
