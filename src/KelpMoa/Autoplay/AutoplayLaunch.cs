@@ -74,6 +74,7 @@ public static class AutoplayLaunch
         var bot = AutoplayBot.Attach(world, context, Players(), StuckSeconds);
         bot.Trace = trace;
         bot.Pause = 0.6f;
+        context.SkipBattles = false;
         var printed = 0;
         desktop.FrameDrawn += () =>
         {

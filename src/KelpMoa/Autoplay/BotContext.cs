@@ -19,5 +19,8 @@ public sealed class BotContext(IAutoplayPolicy policy, Random random, int runs)
     /// <summary>True once the task page was looked at in this town visit, so a badge nothing can clear is not chased.</summary>
     public bool TasksLookedAt { get; set; }
 
+    /// <summary>Skip battles once the battle screen offers it (headless), or watch them to the end (in the window).</summary>
+    public bool SkipBattles { get; set; } = true;
+
     public bool AllRunsPlayed => Runs.Finished.Count >= runs;
 }
