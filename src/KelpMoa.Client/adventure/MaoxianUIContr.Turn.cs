@@ -89,12 +89,17 @@ public sealed partial class MaoxianUIContr
         mEventDlg = eDlgControl;
     }
 
-    /// <summary>The roll and exit buttons together (and the challenge button of a single-cell layer).</summary>
+    /// <summary>
+    /// The roll and exit buttons together (and the challenge button of a single-cell layer). The shop
+    /// button follows them: a shop opened while a throw or its event is under way would give back, when
+    /// it closes, the dice as they were then, after that event had already moved on, leaving them off.
+    /// </summary>
     public void SetShaiziEnable(bool isEnable)
     {
         SetInteractable(normBtn, isEnable);
         SetInteractable(mExitBtn, isEnable);
         SetInteractable(tiaozhanBtn, isEnable);
+        SetGlobalBtnEnable(isEnable);
     }
 
     public void SetYaokongShaiziEnable(bool isEnable) => SetInteractable(yaokongShaiziBtn, isEnable);

@@ -56,25 +56,35 @@ public sealed class GlobalShopTests : LocalServerTests
         run.AssertServerAgrees(Server);
     }
 
-    public static TheoryData<bool> DiceStates => new() { true, false };
-
-    [Theory]
-    [MemberData(nameof(DiceStates))]
-    public void Closing_gives_the_map_its_dice_back_as_they_were_when_the_shop_opened(bool diceOn)
+    [Fact]
+    public void Closing_gives_the_map_its_dice_back_as_they_were_when_the_shop_opened()
     {
         using var run = LogInInside(Server, Layer);
         var map = run.MapOf();
-        // Off as while a thrown face is still on its way.
-        map.SetShaiziEnable(diceOn);
-        map.SetYaokongShaiziEnable(diceOn);
         var shop = Open(run);
         Assert.False(map.globalShopBtn!.Interactable);
 
         run.Ui.Click(shop.closeBtn!.GameObject);
         run.Host.RunFor(0.1f);
         Assert.Empty(map.dlgMgr);
-        Assert.Equal(diceOn, map.normBtn!.Interactable);
-        Assert.Equal(diceOn, map.yaokongShaiziBtn!.Interactable);
+        Assert.True(map.normBtn!.Interactable);
+        Assert.True(map.yaokongShaiziBtn!.Interactable);
+        Assert.True(map.globalShopBtn.Interactable);
+    }
+
+    [Fact]
+    public void While_a_throw_is_on_its_way_the_shop_stays_shut()
+    {
+        using var run = LogInInside(Server, Layer);
+        var map = run.MapOf();
+        // Off as while a thrown face is still on its way: an event may yet end and give the dice back.
+        map.SetShaiziEnable(false);
+        Assert.False(map.globalShopBtn!.Interactable);
+
+        run.Ui.TapAt(run.Ui.ScreenCentre(Map + "shangdian"));
+        run.Host.RunFor(0.1f);
+        Assert.Empty(map.dlgMgr);
+        map.EnableDice();
         Assert.True(map.globalShopBtn.Interactable);
     }
 

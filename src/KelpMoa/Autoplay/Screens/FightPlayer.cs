@@ -1,0 +1,47 @@
+using KelpMoa.Client.Adventure.Events;
+using KelpMoa.Client.Combat;
+using KelpMoa.Client.Player;
+
+namespace KelpMoa.Autoplay.Screens;
+
+/// <summary>
+/// A fight: fills the board by automatic deployment and starts it; on the battle screen it watches, or
+/// skips once skipping is offered when the policy says so; the result is noted and its dialog closed.
+/// </summary>
+public sealed class FightPlayer : IScreenPlayer
+{
+    private readonly HashSet<ReadyFightEventDlg> _deployed = [];
+    private JieSuanDlg? _noted;
+
+    public BotStep? Next(ScreenView screen, BotContext context)
+    {
+        if (screen.TopDialog is ReadyFightEventDlg ready) return Prepare(screen, ready);
+        if (screen.Layer is not CombatUILayer battle) return null;
+        if (screen.TopDialog is JieSuanDlg result)
+        {
+            if (_noted != result)
+            {
+                _noted = result;
+                context.Runs.NoteFight(result.mWin is { ActiveSelf: true });
+            }
+            return MapDialogPlayer.TapOutside(screen, result, "close the battle's result");
+        }
+        if (battle.mTiaoguoBtn is { } skip && screen.CanTap(skip.GameObject) && context.SkipBattles)
+            return new TapStep(skip.GameObject, "skip the rest of the battle");
+        return new WaitStep(0.5f, "watch the battle");
+    }
+
+    private BotStep Prepare(ScreenView screen, ReadyFightEventDlg ready)
+    {
+        var player = PlayerData.Instance;
+        if (!_deployed.Contains(ready) && player.IsHasSoldierNoReady() && ready.curShangzhenNum < player.mCurCanShangzhenNum
+            && ready.oneKeyReadyBtn is { } deploy && screen.CanTap(deploy.GameObject))
+        {
+            _deployed.Add(ready);
+            return new TapStep(deploy.GameObject, "deploy automatically for the fight");
+        }
+        return ready.readyFightBtn is { } start && screen.CanTap(start.GameObject)
+            ? new TapStep(start.GameObject, "start the fight")
+            : new WaitStep(0.3f, "wait for the fight preparation");
+    }
+}
