@@ -14,16 +14,17 @@ public sealed class DurabilityTests : IDisposable
 
     [Fact]
     public Task Every_acknowledged_change_survives_a_kill_in_the_middle_of_a_run() =>
-        AcknowledgedChangesSurviveAKillAsync(() => ServerProcess.Start(DatabasePath));
+        AcknowledgedChangesSurviveAKillAsync(() => ServerProcess.Start(DatabasePath), () => ServerProcess.Start(DatabasePath));
 
     [PostgresFact]
-    public async Task Every_acknowledged_change_survives_a_kill_in_the_middle_of_a_run_on_postgres()
+    public async Task Every_acknowledged_change_on_a_killed_node_is_there_on_the_other_node()
     {
         using var database = new TestPostgres();
-        await AcknowledgedChangesSurviveAKillAsync(() => ServerProcess.Start(DatabasePath, "--pg", database.ConnectionString));
+        using var nodeB = ServerProcess.Start(DatabasePath, "--pg", database.ConnectionString);
+        await AcknowledgedChangesSurviveAKillAsync(() => ServerProcess.Start(DatabasePath, "--pg", database.ConnectionString), () => nodeB);
     }
 
-    private static async Task AcknowledgedChangesSurviveAKillAsync(Func<ServerProcess> start)
+    private static async Task AcknowledgedChangesSurviveAKillAsync(Func<ServerProcess> start, Func<ServerProcess> startAfterKill)
     {
         string account;
         tagEquipInfo drawn;
@@ -50,7 +51,7 @@ public sealed class DurabilityTests : IDisposable
             server.Kill();
         }
 
-        using var restarted = start();
+        using var restarted = startAfterKill();
         await using var again = await TestClient.ConnectAsync(restarted.Endpoint);
         var login = await again.LoginAsync(account);
         var state = await again.EnterGameAsync();

@@ -106,7 +106,7 @@ public sealed class LoginHandler(
             return ((ushort)eLogin_Error_Info.E_Login_Accout_Error, "", null);
         }
 
-        var handle = await registry.ClaimAsync(roleId.Value, session, () => store.LoadRoleAsync(roleId.Value));
+        var handle = await registry.ClaimAsync(roleId.Value, session, () => store.ClaimRoleAsync(roleId.Value));
         return handle is null ? ((ushort)eLogin_Error_Info.E_Login_Accout_Error, "", null) : ((ushort)0, request.account, handle);
     }
 }

@@ -54,6 +54,30 @@ public sealed class RoleRegistry
         }
     }
 
+    /// <summary>A login on another server took the role: its session here ends, and its state here is dropped unsaved.</summary>
+    public async Task EndTakenElsewhereAsync(uint roleId)
+    {
+        if (!_handles.TryGetValue(roleId, out var handle))
+        {
+            return;
+        }
+
+        await handle.Gate.WaitAsync();
+        try
+        {
+            if (!handle.Evicted)
+            {
+                handle.Evicted = true;
+                _handles.TryRemove(new KeyValuePair<uint, RoleHandle>(roleId, handle));
+                handle.Owner.Close("the role logged in on another server");
+            }
+        }
+        finally
+        {
+            handle.Gate.Release();
+        }
+    }
+
     /// <summary>Forgets the role if <paramref name="session"/> still owns it; the caller holds the gate.</summary>
     public void ReleaseOwnedBy(RoleHandle handle, Session session)
     {

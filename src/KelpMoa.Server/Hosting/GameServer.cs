@@ -67,6 +67,7 @@ public sealed class GameServer : IAsyncDisposable
         var metrics = new ServerMetrics(time);
         var (store, storeName) = hooks.Store is { } supplied ? (supplied, "supplied by the host") : OpenStore(settings, time, metrics);
         var registry = new RoleRegistry();
+        store.OnRoleTakenElsewhere(roleId => _ = registry.EndTakenElsewhereAsync(roleId));
         var router = new MessageRouter(store, registry, time, log, metrics);
         new LoginHandler(settings, content, store, registry, time, log, metrics).Register(router);
         new EnterGameHandler(content).Register(router);

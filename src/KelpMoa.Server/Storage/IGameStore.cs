@@ -15,6 +15,18 @@ public interface IGameStore : IDisposable
 
     Task<RoleState?> LoadRoleAsync(uint roleId);
 
+    /// <summary>
+    /// Loads the role for a login on this server and makes this server the only one whose saves of it
+    /// go through; a server that held it hears of it through <see cref="OnRoleTakenElsewhere"/>. A store
+    /// that only one server uses has nothing to take, so it just loads.
+    /// </summary>
+    Task<RoleState?> ClaimRoleAsync(uint roleId) => LoadRoleAsync(roleId);
+
+    /// <summary>Calls <paramref name="taken"/> with the id of a role this server held once a login on another server took it.</summary>
+    void OnRoleTakenElsewhere(Action<uint> taken)
+    {
+    }
+
     Task SaveRoleAsync(RoleState role);
 
     Task<RankingSnapshot> ReadRankingAsync(uint roleId, int top);

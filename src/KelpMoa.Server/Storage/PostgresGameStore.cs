@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using KelpMoa.Server.Game;
 using KelpMoa.Server.Operations;
 using Npgsql;
@@ -9,6 +10,13 @@ namespace KelpMoa.Server.Storage;
 /// as SQLite, pooled connections for reads and accounts, and one writer connection whose saves that
 /// arrive together share one transaction (<see cref="SaveBatcher"/>). A commit is synchronous on the
 /// database server, so a reply follows a durable write.
+/// <para>
+/// One role is live on one server at a time: a login takes the role's lease (role_leases: this
+/// server's id and a fence number raised by each new holder), and a save goes through only while the
+/// lease still names this server and fence. The save holds the lease row shared until its commit, so a
+/// take-over waits for a save in flight and then reads what it wrote; after the take-over the old
+/// holder's saves fail. Nothing waits for a time-out: a server that died simply never saves again.
+/// </para>
 /// </summary>
 public sealed class PostgresGameStore : IGameStore
 {
@@ -18,6 +26,15 @@ public sealed class PostgresGameStore : IGameStore
     // The save loop's own connection and statements; only that loop touches them.
     private NpgsqlConnection _writer;
     private RoleUpdate _update;
+
+    private const string LeaseHeld =
+        " AND EXISTS (SELECT 1 FROM role_leases l WHERE l.role_id = @id AND l.node_id = @node AND l.fence = @fence FOR SHARE)";
+
+    private readonly string _nodeId = Guid.NewGuid().ToString("N");
+    private readonly ConcurrentDictionary<uint, long> _fences = new();
+    private readonly ConcurrentQueue<uint> _rolesWrittenElsewhere = new();
+    private readonly RoleTakenNotices _notices;
+    private Action<uint> _takenElsewhere = _ => { };
     private readonly TimeProvider _time;
     private readonly ServerMetrics? _metrics;
 
@@ -30,16 +47,17 @@ public sealed class PostgresGameStore : IGameStore
         {
             _writer = _source.OpenConnection();
             PostgresMigrations.ApplyAsync(_writer).GetAwaiter().GetResult();
+            _notices = new RoleTakenNotices(_source, _nodeId, RoleTaken, _time);
         }
         catch
         {
+            _writer?.Dispose();
             _source.Dispose();
             throw;
         }
 
-        _update = new RoleUpdate(_writer);
-
-        _saves = new SaveBatcher(CommitBatchAsync, metrics);
+        _update = new RoleUpdate(_writer, LeaseHeld);
+        _saves = new SaveBatcher(CommitBatchAsync, metrics, "is not stored or is held by another server");
     }
 
     /// <summary>Where the store connects, for the log: host, port, database and user, never the password.</summary>
@@ -80,8 +98,16 @@ public sealed class PostgresGameStore : IGameStore
 
             var role = createRole((uint)roleId);
             await RoleQueries.InsertAccountAsync(transaction, accountKey, RoleRow.Of(role), _time.GetUtcNow().ToUnixTimeSeconds());
+            await using (var lease = new NpgsqlCommand("INSERT INTO role_leases (role_id, node_id, fence) VALUES (@id, @node, 1)", connection, transaction))
+            {
+                lease.Parameters.AddWithValue("id", roleId);
+                lease.Parameters.AddWithValue("node", _nodeId);
+                await lease.ExecuteNonQueryAsync();
+            }
+
             await transaction.CommitAsync();
             committed = true;
+            _fences[role.RoleId] = 1;
             return role;
         }
         finally
@@ -96,6 +122,57 @@ public sealed class PostgresGameStore : IGameStore
         return await RoleQueries.LoadRoleAsync(connection, roleId);
     }
 
+    public async Task<RoleState?> ClaimRoleAsync(uint roleId)
+    {
+        await using var connection = await _source.OpenConnectionAsync();
+        await using var transaction = await connection.BeginTransactionAsync();
+        string? holder;
+        await using (var current = new NpgsqlCommand("SELECT node_id FROM role_leases WHERE role_id = @id FOR UPDATE", connection, transaction))
+        {
+            current.Parameters.AddWithValue("id", (long)roleId);
+            holder = (string?)await current.ExecuteScalarAsync();
+        }
+
+        // Waits for the holder's save in flight, which holds the lease row shared until it commits.
+        var role = await RoleQueries.LoadRoleAsync(connection, roleId, transaction);
+        if (role is null)
+        {
+            return null;
+        }
+
+        long fence;
+        await using (var take = new NpgsqlCommand(
+            "INSERT INTO role_leases (role_id, node_id, fence) VALUES (@id, @node, 1) " +
+            "ON CONFLICT (role_id) DO UPDATE SET node_id = @node, fence = role_leases.fence + 1 RETURNING fence", connection, transaction))
+        {
+            take.Parameters.AddWithValue("id", (long)roleId);
+            take.Parameters.AddWithValue("node", _nodeId);
+            fence = (long)(await take.ExecuteScalarAsync())!;
+        }
+
+        if (holder is not null && holder != _nodeId)
+        {
+            // Sent when the transaction commits.
+            await using var notify = new NpgsqlCommand("SELECT pg_notify(@channel, @payload)", connection, transaction);
+            notify.Parameters.AddWithValue("channel", RoleTakenNotices.Channel);
+            notify.Parameters.AddWithValue("payload", RoleTakenNotices.Payload(holder, roleId));
+            await notify.ExecuteNonQueryAsync();
+        }
+
+        await transaction.CommitAsync();
+        _rolesWrittenElsewhere.Enqueue(roleId);
+        _fences[roleId] = fence;
+        return role;
+    }
+
+    public void OnRoleTakenElsewhere(Action<uint> taken) => _takenElsewhere += taken;
+
+    private void RoleTaken(uint roleId)
+    {
+        _fences.TryRemove(roleId, out _);
+        _takenElsewhere(roleId);
+    }
+
     public Task SaveRoleAsync(RoleState role) => _saves.SaveAsync(RoleRow.Of(role), nameof(PostgresGameStore));
 
     private async Task<IReadOnlySet<uint>> CommitBatchAsync(IReadOnlyCollection<RoleRow> roles)
@@ -106,7 +183,12 @@ public sealed class PostgresGameStore : IGameStore
             _update.Dispose();
             await _writer.DisposeAsync();
             _writer = await _source.OpenConnectionAsync();
-            _update = new RoleUpdate(_writer);
+            _update = new RoleUpdate(_writer, LeaseHeld);
+        }
+
+        while (_rolesWrittenElsewhere.TryDequeue(out uint roleId))
+        {
+            _update.Forget(roleId);
         }
 
         bool committed = false;
@@ -116,7 +198,8 @@ public sealed class PostgresGameStore : IGameStore
             await using var transaction = await _writer.BeginTransactionAsync();
             foreach (var role in roles)
             {
-                if (!await _update.WriteAsync(transaction, role))
+                long fence = _fences.TryGetValue(role.RoleId, out long held) ? held : 0;
+                if (!await _update.WriteAsync(transaction, role, ("@node", _nodeId), ("@fence", fence)))
                 {
                     missing.Add(role.RoleId);
                 }
@@ -159,6 +242,7 @@ public sealed class PostgresGameStore : IGameStore
     public void Dispose()
     {
         _saves.Complete();
+        _notices.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _update.Dispose();
         _writer.Dispose();
         _source.Dispose();

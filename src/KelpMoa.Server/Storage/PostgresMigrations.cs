@@ -28,6 +28,10 @@ public static class PostgresMigrations
             "CREATE TABLE store_probe (id INTEGER PRIMARY KEY CHECK (id = 1), probes BIGINT NOT NULL)",
             "INSERT INTO store_probe (id, probes) VALUES (1, 0)",
         ],
+        [
+            // The server whose saves of a role go through, and a number each new holder raises.
+            "CREATE TABLE role_leases (role_id BIGINT PRIMARY KEY REFERENCES roles(role_id), node_id TEXT NOT NULL, fence BIGINT NOT NULL)",
+        ],
     ];
 
     public static int LatestVersion => _steps.Length;

@@ -37,9 +37,9 @@ internal static class RoleQueries
         return result is null ? null : (uint)(long)result;
     }
 
-    public static async Task<Game.RoleState?> LoadRoleAsync(DbConnection connection, uint roleId)
+    public static async Task<Game.RoleState?> LoadRoleAsync(DbConnection connection, uint roleId, DbTransaction? transaction = null)
     {
-        using var command = Command(connection, null, "SELECT state FROM roles WHERE role_id = @id", ("@id", (long)roleId));
+        using var command = Command(connection, transaction, "SELECT state FROM roles WHERE role_id = @id", ("@id", (long)roleId));
         return RoleRow.Read(await command.ExecuteScalarAsync());
     }
 

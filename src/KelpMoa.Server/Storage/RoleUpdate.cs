@@ -15,14 +15,15 @@ internal sealed class RoleUpdate : IDisposable
     private readonly Dictionary<uint, RankingColumns> _written = [];
     private readonly List<(uint RoleId, RankingColumns Ranking)> _pending = [];
 
-    public RoleUpdate(DbConnection writer)
+    /// <param name="guard">A condition both statements add, for a store that checks more than that the row exists.</param>
+    public RoleUpdate(DbConnection writer, string guard = "")
     {
-        _full = RoleQueries.Command(writer, null, RoleQueries.UpdateRole);
-        _stateOnly = RoleQueries.Command(writer, null, StateOnly);
+        _full = RoleQueries.Command(writer, null, RoleQueries.UpdateRole + guard);
+        _stateOnly = RoleQueries.Command(writer, null, StateOnly + guard);
     }
 
-    /// <returns>False when the role has no row.</returns>
-    public async Task<bool> WriteAsync(DbTransaction transaction, RoleRow role)
+    /// <returns>False when the role has no row or the guard fails.</returns>
+    public async Task<bool> WriteAsync(DbTransaction transaction, RoleRow role, params (string Name, object Value)[] guardValues)
     {
         bool unchanged = _written.TryGetValue(role.RoleId, out var last) && last == role.Ranking;
         var command = unchanged ? _stateOnly : _full;
@@ -36,6 +37,11 @@ internal sealed class RoleUpdate : IDisposable
         {
             RoleQueries.BindRole(command, role);
             _pending.Add((role.RoleId, role.Ranking));
+        }
+
+        foreach (var (name, value) in guardValues)
+        {
+            RoleQueries.Set(command, name, value);
         }
 
         return await command.ExecuteNonQueryAsync() == 1;
@@ -54,6 +60,9 @@ internal sealed class RoleUpdate : IDisposable
 
         _pending.Clear();
     }
+
+    /// <summary>Another writer may have changed the role's row since: write its ranking columns again next time.</summary>
+    public void Forget(uint roleId) => _written.Remove(roleId);
 
     public void Dispose()
     {

@@ -14,11 +14,14 @@ internal sealed class SaveBatcher
     private readonly Channel<PendingSave> _saves = Channel.CreateUnbounded<PendingSave>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Func<IReadOnlyCollection<RoleRow>, Task<IReadOnlySet<uint>>> _commit;
     private readonly ServerMetrics? _metrics;
+    private readonly string _refusal;
     private readonly Task _loop;
 
-    /// <param name="commit">Writes the rows in one transaction and returns the ids of the roles that are not stored.</param>
-    public SaveBatcher(Func<IReadOnlyCollection<RoleRow>, Task<IReadOnlySet<uint>>> commit, ServerMetrics? metrics)
+    /// <param name="commit">Writes the rows in one transaction and returns the ids of the roles it could not write.</param>
+    /// <param name="refusal">Why a role could not be written, as the failed save says.</param>
+    public SaveBatcher(Func<IReadOnlyCollection<RoleRow>, Task<IReadOnlySet<uint>>> commit, ServerMetrics? metrics, string refusal = "is not stored")
     {
+        _refusal = refusal;
         _commit = commit;
         _metrics = metrics;
         _loop = Task.Run(LoopAsync);
@@ -61,7 +64,7 @@ internal sealed class SaveBatcher
                 {
                     if (missing.Contains(save.Role.RoleId))
                     {
-                        save.Done.TrySetException(new InvalidOperationException("role " + save.Role.RoleId + " is not stored"));
+                        save.Done.TrySetException(new InvalidOperationException("role " + save.Role.RoleId + " " + _refusal));
                     }
                     else
                     {

@@ -1,0 +1,108 @@
+using KelpMoa.Protocol;
+using KelpMoa.Server.Game;
+using KelpMoa.Server.Storage;
+using KelpMoa.Server.Tests.Support;
+
+namespace KelpMoa.Server.Tests.Storage;
+
+/// <summary>Two servers on one PostgreSQL database: a role is live on one of them at a time.</summary>
+public sealed class TwoNodeTests : IDisposable
+{
+    private readonly TestPostgres _database = new();
+
+    [PostgresFact]
+    public async Task A_store_that_lost_the_role_hears_of_it_and_can_save_nothing_more()
+    {
+        using var nodeA = new PostgresGameStore(_database.ConnectionString);
+        using var nodeB = new PostgresGameStore(_database.ConnectionString);
+        var heard = new TaskCompletionSource<uint>(TaskCreationOptions.RunContinuationsAsynchronously);
+        nodeA.OnRoleTakenElsewhere(heard.SetResult);
+        var onA = await nodeA.CreateAccountAsync("key", id => new RoleState { RoleId = id });
+        onA.Gold = 10;
+        await nodeA.SaveRoleAsync(onA);
+
+        var onB = (await nodeB.ClaimRoleAsync(onA.RoleId))!;
+        Assert.Equal(10, onB.Gold);
+        Assert.Equal(onA.RoleId, await heard.Task.WaitAsync(TimeSpan.FromSeconds(1)));
+
+        onA.Gold = 99;
+        var stale = await Assert.ThrowsAsync<InvalidOperationException>(() => nodeA.SaveRoleAsync(onA));
+        Assert.Contains("held by another server", stale.Message);
+        onB.Gold = 20;
+        await nodeB.SaveRoleAsync(onB);
+        Assert.Equal(20, (await nodeA.LoadRoleAsync(onA.RoleId))!.Gold);
+    }
+
+    [PostgresFact]
+    public async Task A_login_on_the_second_node_ends_the_first_session_and_carries_its_last_acknowledged_state()
+    {
+        await using var nodeA = TestServer.Start(s => s with { PostgresConnection = _database.ConnectionString });
+        await using var nodeB = TestServer.Start(s => s with { PostgresConnection = _database.ConnectionString });
+        var (first, _) = await nodeA.NewPlayerAsync();
+        await using var _first = first;
+        await first.SendAsync(new C2S_Request_Liveup_Race { raceID = 3 });
+        await first.IdsAsync(3);
+
+        await using var second = await nodeB.ConnectAsync();
+        Assert.Equal(0, (await second.LoginAsync(first.Account)).result);
+        Assert.True(await first.ClosedByServerAsync().WaitAsync(TimeSpan.FromSeconds(1)));
+        var state = await second.EnterGameAsync();
+        Assert.Equal((2, 150), (state.Races.raceInfos[3], state.Detail.basicInfo.money));
+        Assert.Contains("the role logged in on another server", nodeA.LogText);
+    }
+
+    [PostgresFact]
+    public async Task Trainings_sent_on_both_nodes_at_once_are_paid_for_each_time()
+    {
+        await using var nodeA = TestServer.Start(s => s with { PostgresConnection = _database.ConnectionString });
+        await using var nodeB = TestServer.Start(s => s with { PostgresConnection = _database.ConnectionString });
+        for (int round = 0; round < 5; round++)
+        {
+            var (owner, _) = await nodeA.NewPlayerAsync();
+            string account = owner.Account;
+            await owner.DisposeAsync();
+
+            // The same role logs in on both nodes at once and asks for the same training on each.
+            var answers = await Task.WhenAll(TrainAsync(nodeA, account), TrainAsync(nodeB, account));
+            int paid = answers.Count(trained => trained);
+
+            await using var check = await nodeA.ConnectAsync();
+            Assert.Equal(0, (await check.LoginAsync(account)).result);
+            var state = await check.EnterGameAsync();
+            Assert.Equal((1 + paid, 300 - 150 * paid), (state.Races.raceInfos[3], state.Detail.basicInfo.money));
+            Assert.True(paid <= 1, "one role's 300 gold paid for " + paid + " trainings of 150");
+        }
+    }
+
+    /// <summary>True when the training was answered as done; false when refused or when the session ended first.</summary>
+    private static async Task<bool> TrainAsync(TestServer node, string account)
+    {
+        await using var client = await node.ConnectAsync();
+        if ((await client.LoginAsync(account)).result != 0)
+        {
+            return false;
+        }
+
+        var answer = new S2C_Response_Liveup_Race();
+        try
+        {
+            await client.SendAsync(new C2S_Request_Liveup_Race { raceID = 3 });
+            while (true)
+            {
+                var frame = await client.NextAsync();
+                if (frame.msgID == answer.msgID)
+                {
+                    answer.Usn(frame.msgBody);
+                    return answer.result == 0;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or Xunit.Sdk.XunitException)
+        {
+            // The other node's login ended this session first.
+            return false;
+        }
+    }
+
+    public void Dispose() => _database.Dispose();
+}
