@@ -46,7 +46,8 @@ public sealed class Session
         _socket = socket;
         _socket.NoDelay = true;
         _stream = new NetworkStream(socket, ownsSocket: true);
-        _input = PipeReader.Create(_stream, new StreamPipeReaderOptions(bufferSize: 4096));
+        // A zero-byte read waits for data without holding a buffer: an idle player costs no receive buffer.
+        _input = PipeReader.Create(_stream, new StreamPipeReaderOptions(bufferSize: 4096, useZeroByteReads: true));
         _output = PipeWriter.Create(_stream, new StreamPipeWriterOptions(minimumBufferSize: 1024));
         _settings = settings;
         _log = log;
