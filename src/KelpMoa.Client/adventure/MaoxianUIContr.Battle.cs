@@ -60,13 +60,14 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
     /// <summary>The map goes and the battle field with its screen takes its place.</summary>
     public void OnStopMaoXian()
     {
-        OnDestroyEx();
-        if (CombatUILayer.Open() is null)
+        if (CombatUILayer.Open() is not null)
         {
-            // Without the battle's assets the fight is still decided: the map takes it from here.
-            Player.mIsBattleEnd = true;
-            StartCoroutine(OnBattleEnd());
+            OnDestroyEx();
+            return;
         }
+        // Without the battle's assets the fight is still decided: this map takes its end from here.
+        Player.mIsBattleEnd = true;
+        StartCoroutine(OnBattleEnd());
     }
 
     private IEnumerator FightAnswerTimeout()

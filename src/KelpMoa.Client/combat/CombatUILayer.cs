@@ -162,18 +162,18 @@ public sealed class CombatUILayer : BaseLayer
             Log.Error("the battle has no map screen to return to");
     }
 
-    /// <summary>Puts the battle field (with its controller) and this screen in place of the current screen.</summary>
+    /// <summary>Puts the battle field (with its controller) and this screen in place of the current screen; null, changing nothing, when either asset is missing.</summary>
     public static CombatUILayer? Open()
     {
-        if (CombatAssets.Spawn(CombatControl.FieldResID, null) is not { } field) return null;
-        field.Transform.Position = System.Numerics.Vector3.Zero;
-        Main.SetBattle(field.AddComponent<CombatControl>());
-        Main.mLayerMgr.mCurActiveLayer?.ClearAllDlg();
         if (Main.mResMgr.getResByID(LayerID) is not GameObject screen)
         {
             Log.Error("no battle screen template " + LayerID);
             return null;
         }
+        if (CombatAssets.Spawn(CombatControl.FieldResID, null) is not { } field) return null;
+        field.Transform.Position = System.Numerics.Vector3.Zero;
+        Main.SetBattle(field.AddComponent<CombatControl>());
+        Main.mLayerMgr.mCurActiveLayer?.ClearAllDlg();
         return Main.mLayerMgr.CreateNewLayer<CombatUILayer>(screen, LayerName);
     }
 }
