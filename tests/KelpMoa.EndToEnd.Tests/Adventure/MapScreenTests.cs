@@ -1,6 +1,7 @@
 using KelpMoa.Client.Adventure;
 using KelpMoa.Client.Adventure.Events;
 using KelpMoa.Client.Player;
+using KelpMoa.EndToEnd.Tests.Town;
 using KelpMoa.Server.Game;
 using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
 
@@ -140,5 +141,25 @@ public sealed class MapScreenTests : LocalServerTests
         Assert.False(map.normBtn!.Interactable);
         Assert.Equal(cells, PlayerData.Instance.curLayerDigeIDs);
         run.WaitForDice();
+    }
+
+    public static TheoryData<int, bool, bool> ShopHints => new()
+    {
+        { 300, false, true },     // something in stock costs no more than the gold
+        { 10000, true, false },   // everything sold out, however much gold
+        { 0, false, false },      // every goods in stock costs more than the gold
+    };
+
+    [Theory]
+    [MemberData(nameof(ShopHints))]
+    public void The_shop_hint_shows_while_some_goods_are_in_stock_and_affordable(int gold, bool soldOut, bool shown)
+    {
+        using var run = LogInInside(Server, 1, role =>
+        {
+            role.Gold = gold;
+            if (soldOut)
+                role.Run!.Goods = role.Run.Goods.Select(g => g with { Bought = SeededRole.Content.Tables.getShopItemConfig(g.GoodsId)!.nNum }).ToList();
+        });
+        Assert.Equal(shown, run.IsShown(Map + "shangdian/tishi"));
     }
 }
