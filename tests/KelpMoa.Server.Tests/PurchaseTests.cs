@@ -57,6 +57,27 @@ public sealed class PurchaseTests
     }
 
     [Fact]
+    public async Task Purchases_that_fit_their_slots_only_together_are_all_sold()
+    {
+        await using var server = TestServer.Start();
+        var (client, _) = await server.NewPlayerAsync();
+        await using var _c = client;
+        await StageOne.EnterAsync(client);
+
+        // After the 80% face: slot 5 (goods 105, 65) sells soldier 101 at 52, which slot 4 (goods 104, 75)
+        // could also explain through its shop's 70% discount; slot 4 then sells the same soldier at 60.
+        await client.SendAsync(new C2S_Request_Buy_Item { goodsID = 101, money = 52 });
+        await client.IdsAsync(2);
+        await client.SendAsync(new C2S_Request_Buy_Item { goodsID = 101, money = 60 });
+        Assert.Equal(188, (await client.NextAsync<S2CD_Update_Money>()).money);
+        Assert.Equal(0, (await client.NextAsync<S2C_Response_Buy_Item>()).result);
+
+        // Both soldier slots that sell it are taken now.
+        await client.SendAsync(new C2S_Request_Buy_Item { goodsID = 101, money = 52 });
+        Assert.Equal(2, (await client.NextAsync<S2C_Response_Buy_Item>()).result);
+    }
+
+    [Fact]
     public async Task A_bought_soldier_may_join_the_roster_once()
     {
         await using var server = TestServer.Start();

@@ -77,6 +77,9 @@ public sealed class LayerTurn
     /// <summary>Start-point shop slots bought on this layer, as cell kind * 100 + slot.</summary>
     public List<int> BoughtShopSlots { get; set; } = [];
 
+    /// <summary>The start-point shop purchases of this layer as asked (goods and price), to place them in slots again.</summary>
+    public List<ShopPurchase> ShopPurchases { get; set; } = [];
+
     /// <summary>The cell of a fight won on this layer whose gold reward is still to come, else 0.</summary>
     public int WonFightCell { get; set; }
 
@@ -135,3 +138,6 @@ public sealed class PurchaseGrants
         return true;
     }
 }
+
+/// <summary>A start-point shop purchase as the client asked it.</summary>
+public sealed record ShopPurchase(int Goods, int Money);

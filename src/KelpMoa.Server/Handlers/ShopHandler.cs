@@ -38,8 +38,15 @@ public sealed class ShopHandler(GameContent content)
             return NotOffered;
         }
 
-        var slot = FindSlot(run, request);
-        if (slot is null)
+        var slots = ShopSlots(run);
+        var purchases = run.Turn.ShopPurchases.Append(new ShopPurchase(request.goodsID, request.money)).ToList();
+        // Slots bought before purchases were kept (a run stored by an older server) come first and stay where they are.
+        var fixedSlots = run.Turn.BoughtShopSlots.Take(run.Turn.BoughtShopSlots.Count - run.Turn.ShopPurchases.Count).ToList();
+        var assignment = ShopSlotMatching.Assign(purchases
+            .Select(p => (IReadOnlyList<int>)Enumerable.Range(0, slots.Count)
+                .Where(i => !fixedSlots.Contains(slots[i].Key) && Explains(slots[i], p.Goods, p.Money)).ToList())
+            .ToList());
+        if (assignment is null)
         {
             context.Refuse(MsgIDDefines.C2S_REQUEST_BUY_ITEM_ID, "goods " + request.goodsID + " at " + request.money + " is not for sale on this layer");
             return NotOffered;
@@ -50,39 +57,35 @@ public sealed class ShopHandler(GameContent content)
             return NotEnoughGold;
         }
 
-        var (cell, index, goods) = slot.Value;
-        run.Turn.BoughtShopSlots.Add(cell.id * 100 + index);
+        run.Turn.ShopPurchases.Add(purchases[^1]);
+        run.Turn.BoughtShopSlots = [.. fixedSlots, .. assignment.Select(i => slots[i].Key)];
         Pay(context, role, request.money);
-        Grant(run, goods, request.goodsID);
+        Grant(run, slots[assignment[^1]].Goods, request.goodsID);
         return Success;
     }
 
-    /// <summary>
-    /// The slot of a shop cell on this layer that sells the asked goods at the asked price: its full
-    /// price, or for a bargaining shop the price after any discount one of its goods can set.
-    /// </summary>
-    private (Config.Dige_Info Cell, int Index, Config.shop_Item_Info Goods)? FindSlot(RunState run, C2S_Request_Buy_Item request)
+    private sealed record ShopSlot(int Key, Config.shop_Item_Info Goods, IReadOnlyList<int> Discounts);
+
+    /// <summary>Every slot of the shop cells on this layer, with the discounts a bargaining throw there can set.</summary>
+    private List<ShopSlot> ShopSlots(RunState run)
     {
+        var slots = new List<ShopSlot>();
         foreach (var cell in content.Offer(run.CurrentLayerId).Shops)
         {
             var rows = cell.vals.Take(6).Select(id => content.Tables.getShopItemConfig(id)).ToList();
             var discounts = cell.typeID == CellKinds.PointShop ? rows.Where(r => r is not null).Select(r => r!.zhekou).ToList() : [];
             for (int index = 0; index < rows.Count; index++)
             {
-                if (rows[index] is not { } goods || run.Turn.BoughtShopSlots.Contains(cell.id * 100 + index) || !Sells(goods, request.goodsID))
-                {
-                    continue;
-                }
-
-                if (request.money == goods.pieces || discounts.Any(z => request.money == goods.pieces * z / 100))
-                {
-                    return (cell, index, goods);
-                }
+                if (rows[index] is { } goods) slots.Add(new ShopSlot(cell.id * 100 + index, goods, discounts));
             }
         }
 
-        return null;
+        return slots;
     }
+
+    /// <summary>The slot sells the goods at the price: its full price, or after a discount its shop's throw can set.</summary>
+    private static bool Explains(ShopSlot slot, int goodsId, int money) =>
+        Sells(slot.Goods, goodsId) && (money == slot.Goods.pieces || slot.Discounts.Any(z => money == slot.Goods.pieces * z / 100));
 
     private static bool Sells(Config.shop_Item_Info goods, int goodsId) =>
         goods.nType == ShopGoodsKinds.Soldier ? goods.itemIDs.Contains(goodsId) : goods.itemIDs.Count > 0 && goods.itemIDs[0] == goodsId;
