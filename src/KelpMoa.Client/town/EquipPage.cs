@@ -90,6 +90,7 @@ public sealed class EquipPage : Component
 
         var drawn = EquipDatas.Instance.m_curChouEquip;
         if (drawn.equipID != 0) Init(drawn, WornInPositionOf(drawn));
+        GiveDieBackOnceDecided();
     }
 
     protected override void OnDestroy()
@@ -137,7 +138,8 @@ public sealed class EquipPage : Component
 
     public void OpenBox(int result, tagEquipInfo newEquip)
     {
-        SetInteractable(normBtn, true);
+        // A find waits for its decision before the next box: the server would refuse a throw before it.
+        SetInteractable(normBtn, result != 0);
         switch (result)
         {
             case 0:
@@ -215,6 +217,7 @@ public sealed class EquipPage : Component
         }
         // Any answer, an unknown code included, gives the buttons back.
         SetDecisionEnabled(true);
+        GiveDieBackOnceDecided();
     }
 
     public void OnDecomposeEquip(MsgUsn body)
@@ -233,7 +236,10 @@ public sealed class EquipPage : Component
                 break;
         }
         SetDecisionEnabled(true);
+        GiveDieBackOnceDecided();
     }
+
+    private void GiveDieBackOnceDecided() => SetInteractable(normBtn, equipSelectPanel is not { ActiveSelf: true });
 
     public void OnHelp() => ScreenUi.OpenDialog<EquipBoxHelpDlg>(EquipBoxHelpDlg.TemplateID);
 

@@ -25,6 +25,7 @@ public sealed class AutoplayBot : Component
     private FaultWatch _faults = null!;
     private IReadOnlyList<IScreenPlayer> _players = [];
     private double _nextLook;
+    private Client.Adventure.Events.EventDlgBase? _lastEvent;
 
     public BotContext Context { get; private set; } = null!;
 
@@ -86,6 +87,12 @@ public sealed class AutoplayBot : Component
 
     private BotStep NextStep()
     {
+        // Each event that opens is a cell the run met.
+        if (_screen.TopDialog is Client.Adventure.Events.EventDlgBase { mDigeConf: { } cell } opened && opened != _lastEvent)
+        {
+            _lastEvent = opened;
+            Context.Runs.NoteCell(cell.typeID);
+        }
         foreach (var player in _players)
             if (player.Next(_screen, Context) is { } step) return step;
         return new WaitStep(0.5f, "nothing to do on " + (_screen.Layer?.GetType().Name ?? "no screen"));

@@ -27,7 +27,8 @@ public sealed class EquipPageTests : LocalServerTests
         var found = page.mNewEquipSel!;
         var die = page.shaiziAnimControl!;
         Assert.InRange(die.mRandStepNum, 1, 6);
-        Assert.True(page.normBtn.Interactable);
+        // Until the find is worn or decomposed the next box would be refused, so the die stays off.
+        Assert.False(page.normBtn.Interactable);
         Assert.Equal(2, Server.LoadRole(run.RoleId()).Equipment.BoxCount);
         Assert.Equal("2", run.Ui.Text(Path(page, "diban/caokong/shuliang")));
 
@@ -205,6 +206,8 @@ public sealed class EquipPageTests : LocalServerTests
         var page = OpenPage(run);
 
         Assert.True(page.equipSelectPanel!.ActiveSelf);
+        // The find waits for its decision: the die stays off, as the server would refuse the next box.
+        Assert.False(page.normBtn!.Interactable);
         Assert.Equal("精良法杖", run.Ui.Text(Path(page, "diban2/huode/mingzi")));
         Assert.Equal("朴素法杖", run.Ui.Text(Path(page, "diban2/dangqian/mingzi")));
         // Magic is lower than the worn 10, penetration equal, and magic defence is something the worn item lacks.
