@@ -25,17 +25,14 @@ public sealed class Bot(IPEndPoint server, string loginPassword) : IAsyncDisposa
     private int _gold;
     private int _morale;
 
+    public IPEndPoint Server => server;
+
+    /// <summary>The account the bot logged in with (a new one, unless given to <see cref="LoginAsync"/>).</summary>
+    public string Account { get; private set; } = "";
+
     public async Task StartAsync(CancellationToken cancel)
     {
-        await _tcp.ConnectAsync(server, cancel);
-        _stream = _tcp.GetStream();
-        string digest = Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(loginPassword)));
-        await SendAsync(cancel, new C2S_Request_Login { version = "v 1.0.0", password = digest });
-        var login = await ExpectAsync<S2C_Response_Login>(cancel);
-        if (login.result != 0)
-        {
-            throw new InvalidOperationException("login refused with " + login.result);
-        }
+        await LoginAsync("", cancel);
 
         await SendAsync(cancel, new C2L_Request_Enter_Game());
         _gold = (await ExpectAsync<S2C_Role_Datail_Info>(cancel)).basicInfo.money;
@@ -48,6 +45,38 @@ public sealed class Bot(IPEndPoint server, string loginPassword) : IAsyncDisposa
         var entered = await ExpectAsync<S2CD_Response_Enter_Gate>(cancel);
         _morale = entered.shiqi;
         _rolls = entered.externParam.shakeShaiziNum;
+    }
+
+    /// <summary>Connects and logs in, on a new account when <paramref name="account"/> is empty.</summary>
+    public async Task LoginAsync(string account, CancellationToken cancel)
+    {
+        await _tcp.ConnectAsync(server, cancel);
+        _stream = _tcp.GetStream();
+        string digest = Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(loginPassword)));
+        await SendAsync(cancel, new C2S_Request_Login { version = "v 1.0.0", password = digest, account = account });
+        var login = await ExpectAsync<S2C_Response_Login>(cancel);
+        if (login.result != 0)
+        {
+            throw new InvalidOperationException("login refused with " + login.result);
+        }
+
+        Account = login.account;
+    }
+
+    /// <summary>Reads until the server closes the connection.</summary>
+    public async Task ClosedAsync(CancellationToken cancel)
+    {
+        var buffer = new byte[4096];
+        try
+        {
+            while (await _stream!.ReadAsync(buffer, cancel) > 0)
+            {
+            }
+        }
+        catch (IOException)
+        {
+            // A reset counts as closed too.
+        }
     }
 
     /// <summary>Only connects: against the echo ceiling, which answers nothing but the bytes sent.</summary>

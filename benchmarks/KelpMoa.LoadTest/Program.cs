@@ -12,6 +12,9 @@ if (args.Length > 0 && args[0] == EchoServer.Command)
 // second and loop latency of both and their ratio, server memory per session and CPU.
 // With --metrics-port N the server serves its metrics page and the run scrapes it once a second;
 // --frame-limit N raises the server's frames-per-second limit for saturated bots (and says so).
+// With --pg CONNECTION the game side is --nodes N servers (default 1) on that PostgreSQL database, the bots
+// spread over them in turn, and afterwards 200 roles move to the next node; without it, one server on a
+// fresh SQLite file.
 int sessions = IntOption("--sessions", 2000);
 int seconds = IntOption("--seconds", 30);
 int thinkMs = IntOption("--think-ms", 0);
@@ -20,6 +23,8 @@ string password = Option("--login-password") ?? "888";
 int? metricsPort = Option("--metrics-port") is { } port ? int.Parse(port) : null;
 string? serverCpus = Option("--server-cpus");
 int? frameLimit = Option("--frame-limit") is { } limit ? int.Parse(limit) : null;
+string? postgres = Option("--pg");
+int nodeCount = postgres is null ? 1 : IntOption("--nodes", 1);
 var length = TimeSpan.FromSeconds(seconds);
 Console.WriteLine($"{sessions} sessions, {seconds} s a phase, think time {thinkMs} ms, server CPUs {serverCpus ?? "any"}, " +
                   (frameLimit is null ? "the server's default frame limit" : $"frame limit raised to {frameLimit} a second for this run"));
@@ -28,7 +33,7 @@ PhaseFigures ceiling;
 using (var echo = ServerUnderTest.StartEcho(serverCpus))
 {
     var echoBots = await ConnectAllAsync(async bot => await bot.ConnectAsync(CancellationToken.None), echo);
-    ceiling = await SteadyPhase.RunAsync(echoBots, echo, length, thinkMs);
+    ceiling = await SteadyPhase.RunAsync(echoBots, echo.CpuTime, length, thinkMs);
     await DisposeAllAsync(echoBots);
 }
 
@@ -37,17 +42,23 @@ Console.WriteLine(ceiling.Line("echo ceiling"));
 string folder = Path.Combine(Path.GetTempPath(), "kelpmoa-load-" + Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(folder);
 string database = Path.Combine(folder, "load.db");
-var server = ServerUnderTest.Start(database, sessions, metricsPort, serverCpus, frameLimit);
+string[] store = postgres is null ? ["--db", database] : ["--pg", postgres];
+// Only the first node serves the metrics page, so the ports do not clash.
+var nodes = Enumerable.Range(0, nodeCount)
+    .Select(node => ServerUnderTest.Start(store, sessions, node == 0 ? metricsPort : null, serverCpus, frameLimit)).ToList();
 using var scraper = metricsPort is int scrapePort ? new MetricsScraper(scrapePort) : null;
 await Task.Delay(500);
-long idleMemory = server.ResidentBytes();
-Console.WriteLine($"server on {server.Endpoint}, idle resident memory {idleMemory / 1048576.0:F1} MiB");
+long ResidentBytes() => nodes.Sum(node => node.ResidentBytes());
+TimeSpan NodesCpu() => nodes.Aggregate(TimeSpan.Zero, (sum, node) => sum + node.CpuTime());
+long idleMemory = ResidentBytes();
+Console.WriteLine($"{nodeCount} server(s) on {string.Join(", ", nodes.Select(n => n.Endpoint))} with " +
+                  (postgres is null ? "a SQLite file" : "one PostgreSQL database") + $", idle resident memory {idleMemory / 1048576.0:F1} MiB");
 
 var loginWatch = Stopwatch.StartNew();
-var bots = await ConnectAllAsync(async bot => await bot.StartAsync(CancellationToken.None), server);
+var bots = await ConnectAllAsync(async bot => await bot.StartAsync(CancellationToken.None), nodes.ToArray());
 loginWatch.Stop();
 await Task.Delay(1000);
-long loadedMemory = server.ResidentBytes();
+long loadedMemory = ResidentBytes();
 Console.WriteLine($"{bots.Count} sessions logged in, loaded and in a stage in {loginWatch.Elapsed.TotalSeconds:F1} s " +
                   $"({bots.Count * 3 / loginWatch.Elapsed.TotalSeconds:F0} requests/s: login, enter game, enter stage)");
 
@@ -63,10 +74,10 @@ var journalWatch = Task.Run(async () =>
         await Task.Delay(50);
     }
 });
-var figures = await SteadyPhase.RunAsync(bots, server, length, thinkMs);
+var figures = await SteadyPhase.RunAsync(bots, NodesCpu, length, thinkMs);
 await scraping;
 await journalWatch;
-long peakMemory = server.ResidentBytes();
+long peakMemory = ResidentBytes();
 
 Console.WriteLine(figures.Line("game server"));
 Console.WriteLine($"ratio to the echo ceiling: requests/s {figures.RequestsPerSecond / ceiling.RequestsPerSecond:F2}x, " +
@@ -81,21 +92,26 @@ if (scraper is not null)
                       $"and {await scraper.TotalAsync("kelpmoa_server_store_commits"):F0} commits in the whole run");
 }
 
+if (nodes.Count > 1)
+{
+    Console.WriteLine(await RoleMoves.RunAsync(bots, nodes, 200, password));
+}
+
 await DisposeAllAsync(bots);
-server.Dispose();
+nodes.ForEach(node => node.Dispose());
 Directory.Delete(folder, recursive: true);
 return 0;
 
-async Task<List<Bot>> ConnectAllAsync(Func<Bot, Task> start, ServerUnderTest far)
+async Task<List<Bot>> ConnectAllAsync(Func<Bot, Task> start, params ServerUnderTest[] far)
 {
     var connected = new List<Bot>();
     using var gate = new SemaphoreSlim(loginConcurrency);
-    await Task.WhenAll(Enumerable.Range(0, sessions).Select(async _ =>
+    await Task.WhenAll(Enumerable.Range(0, sessions).Select(async index =>
     {
         await gate.WaitAsync();
         try
         {
-            var bot = new Bot(far.Endpoint, password);
+            var bot = new Bot(far[index % far.Length].Endpoint, password);
             await start(bot);
             lock (connected)
             {

@@ -21,16 +21,17 @@ public sealed partial class ServerUnderTest : IDisposable
     /// <param name="metricsPort">Loopback port of the server's metrics page, or null to leave it off.</param>
     /// <param name="cpus">A <c>taskset</c> CPU list to pin the server to, or null to leave it free.</param>
     /// <param name="frameLimit">Frames a session may send per second, or null for the server's default.</param>
-    public static ServerUnderTest Start(string databasePath, int bots, int? metricsPort = null, string? cpus = null, int? frameLimit = null)
+    /// <param name="store">The server's store flags: <c>--db FILE</c> or <c>--pg CONNECTION</c>.</param>
+    public static ServerUnderTest Start(string[] store, int bots, int? metricsPort = null, string? cpus = null, int? frameLimit = null)
     {
         string[] metrics = metricsPort is int port ? ["--metrics-port", port.ToString()] : [];
         string[] frames = frameLimit is int limit ? ["--max-frames-per-second", limit.ToString()] : [];
         return Launch(cpus, new[]
         {
             Path.Combine(AppContext.BaseDirectory, "KelpMoa.Server.dll"), "--port", "0", "--bind", "127.0.0.1",
-            "--db", databasePath, "--log-level", "info", "--max-connections", (bots + 100).ToString(),
+            "--log-level", "info", "--max-connections", (bots + 100).ToString(),
             "--max-new-accounts-per-address", bots.ToString(), "--max-new-accounts-per-minute", bots.ToString(),
-        }.Concat(metrics).Concat(frames));
+        }.Concat(store).Concat(metrics).Concat(frames));
     }
 
     /// <summary>The echo ceiling (this program with <see cref="EchoServer.Command"/>) on the same CPUs.</summary>

@@ -15,11 +15,12 @@ public sealed record PhaseFigures(double Seconds, long Requests, double P50, dou
 /// <summary>Every bot plays loops for a fixed time, pausing between loops when a think time is given.</summary>
 public static class SteadyPhase
 {
-    public static async Task<PhaseFigures> RunAsync(IReadOnlyList<Bot> bots, ServerUnderTest far, TimeSpan length, int thinkMs)
+    /// <param name="farCpu">The CPU time the far side (every server process of it) has used so far.</param>
+    public static async Task<PhaseFigures> RunAsync(IReadOnlyList<Bot> bots, Func<TimeSpan> farCpu, TimeSpan length, int thinkMs)
     {
         using var stop = new CancellationTokenSource(length);
         var latencies = new List<double>[bots.Count];
-        var cpuBefore = far.CpuTime();
+        var cpuBefore = farCpu();
         var steady = Stopwatch.StartNew();
         var loops = bots.Select(async (bot, index) =>
         {
@@ -42,7 +43,7 @@ public static class SteadyPhase
         });
         await Task.WhenAll(loops);
         steady.Stop();
-        var cpu = far.CpuTime() - cpuBefore;
+        var cpu = farCpu() - cpuBefore;
 
         var all = latencies.SelectMany(l => l).Order().ToArray();
         double Percentile(double p) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(p * all.Length))];
