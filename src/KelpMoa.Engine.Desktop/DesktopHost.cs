@@ -27,7 +27,7 @@ public sealed class DesktopHost : Game
     // A new or resized window takes a moment to settle on the screen, and a window uncovered by another
     // may need its pixels again: frames are drawn regardless for a second after a change, and now and then.
     private const int SettlingFrames = 60;
-    private static readonly TimeSpan RefreshInterval = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan _refreshInterval = TimeSpan.FromSeconds(5);
 
     private readonly FrameRecorder _frame = new();
     private MonoGameRenderer? _renderer;
@@ -119,7 +119,7 @@ public sealed class DesktopHost : Game
 
         _world.Render(_frame);
         if (_drawnInto != DrawTarget()) _framesToDrawAnyway = SettlingFrames;
-        bool stale = gameTime.TotalGameTime - _lastDrawn > RefreshInterval;
+        bool stale = gameTime.TotalGameTime - _lastDrawn > _refreshInterval;
         if (_frame.SameAsShown && _framesToDrawAnyway <= 0 && !stale)
         {
             SuppressDraw();
