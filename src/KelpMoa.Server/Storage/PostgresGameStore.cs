@@ -67,6 +67,9 @@ public sealed class PostgresGameStore : IGameStore
         return "postgresql://" + parts.Username + "@" + parts.Host + ":" + parts.Port + "/" + parts.Database;
     }
 
+    /// <summary>This server's id in the leases it holds.</summary>
+    internal string NodeId => _nodeId;
+
     public int SchemaVersion
     {
         get
@@ -155,7 +158,7 @@ public sealed class PostgresGameStore : IGameStore
             // Sent when the transaction commits.
             await using var notify = new NpgsqlCommand("SELECT pg_notify(@channel, @payload)", connection, transaction);
             notify.Parameters.AddWithValue("channel", RoleTakenNotices.Channel);
-            notify.Parameters.AddWithValue("payload", RoleTakenNotices.Payload(holder, roleId));
+            notify.Parameters.AddWithValue("payload", RoleTakenNotices.Payload(holder, roleId, fence));
             await notify.ExecuteNonQueryAsync();
         }
 
@@ -167,9 +170,15 @@ public sealed class PostgresGameStore : IGameStore
 
     public void OnRoleTakenElsewhere(Action<uint> taken) => _takenElsewhere += taken;
 
-    private void RoleTaken(uint roleId)
+    private void RoleTaken(uint roleId, long fence)
     {
-        _fences.TryRemove(roleId, out _);
+        // A notice that arrives after this server took the role back again is old news.
+        if (!_fences.TryGetValue(roleId, out long held) || held > fence)
+        {
+            return;
+        }
+
+        _fences.TryRemove(new KeyValuePair<uint, long>(roleId, held));
         _takenElsewhere(roleId);
     }
 

@@ -14,12 +14,13 @@ internal sealed class RoleTakenNotices : IAsyncDisposable
 
     private readonly NpgsqlDataSource _source;
     private readonly string _nodeId;
-    private readonly Action<uint> _taken;
+    private readonly Action<uint, long> _taken;
     private readonly TimeProvider _time;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
 
-    public RoleTakenNotices(NpgsqlDataSource source, string nodeId, Action<uint> taken, TimeProvider time)
+    /// <param name="taken">Called with the role and the fence its new holder took.</param>
+    public RoleTakenNotices(NpgsqlDataSource source, string nodeId, Action<uint, long> taken, TimeProvider time)
     {
         _source = source;
         _nodeId = nodeId;
@@ -31,7 +32,7 @@ internal sealed class RoleTakenNotices : IAsyncDisposable
         listening.Task.GetAwaiter().GetResult();
     }
 
-    public static string Payload(string nodeId, uint roleId) => nodeId + ":" + roleId;
+    public static string Payload(string nodeId, uint roleId, long fence) => nodeId + ":" + roleId + ":" + fence;
 
     private async Task ListenAsync(TaskCompletionSource listening)
     {
@@ -72,10 +73,10 @@ internal sealed class RoleTakenNotices : IAsyncDisposable
 
     private void Deliver(string payload)
     {
-        int colon = payload.IndexOf(':');
-        if (colon > 0 && payload.AsSpan(0, colon).SequenceEqual(_nodeId) && uint.TryParse(payload.AsSpan(colon + 1), out uint roleId))
+        string[] parts = payload.Split(':');
+        if (parts.Length == 3 && parts[0] == _nodeId && uint.TryParse(parts[1], out uint roleId) && long.TryParse(parts[2], out long fence))
         {
-            _taken(roleId);
+            _taken(roleId, fence);
         }
     }
 

@@ -34,6 +34,35 @@ public sealed class TwoNodeTests : IDisposable
     }
 
     [PostgresFact]
+    public async Task A_store_that_took_a_role_back_ignores_the_notice_of_the_older_take_over()
+    {
+        using var nodeA = new PostgresGameStore(_database.ConnectionString);
+        using var nodeB = new PostgresGameStore(_database.ConnectionString);
+        int heard = 0;
+        nodeA.OnRoleTakenElsewhere(_ => Interlocked.Increment(ref heard));
+        var role = await nodeA.CreateAccountAsync("key", id => new RoleState { RoleId = id });
+        await nodeB.ClaimRoleAsync(role.RoleId);
+        var back = (await nodeA.ClaimRoleAsync(role.RoleId))!;
+        int heardBefore = heard;
+
+        // The notice of B's take-over (fence 2) once more, as if it had arrived after A took the role back (fence 3).
+        using (var connection = new Npgsql.NpgsqlConnection(_database.ConnectionString))
+        {
+            connection.Open();
+            using var notify = new Npgsql.NpgsqlCommand("SELECT pg_notify(@channel, @payload)", connection);
+            notify.Parameters.AddWithValue("channel", RoleTakenNotices.Channel);
+            notify.Parameters.AddWithValue("payload", RoleTakenNotices.Payload(nodeA.NodeId, role.RoleId, 2));
+            notify.ExecuteNonQuery();
+        }
+
+        await Task.Delay(300);
+        Assert.Equal(heardBefore, heard);
+        back.Gold = 30;
+        await nodeA.SaveRoleAsync(back);
+        Assert.Equal(30, (await nodeB.LoadRoleAsync(role.RoleId))!.Gold);
+    }
+
+    [PostgresFact]
     public async Task A_login_on_the_second_node_ends_the_first_session_and_carries_its_last_acknowledged_state()
     {
         await using var nodeA = TestServer.Start(s => s with { PostgresConnection = _database.ConnectionString });
