@@ -77,15 +77,8 @@ public sealed class ReconnectMgr : Component
             yield return new WaitForSeconds(delay);
             if (!Connect()) continue;
 
-            Log.Info("reconnect attempt " + mAttempt + ": connected, logging in again");
-            _answer = null;
-            _net.RegisterMsg(MsgIDDefines.S2C_RESPONSE_LOGIN_ID, OnLoginAnswer, 1);
-            LoginExchange.Send(_net, AccountStore.Open(World.Current).Current.Account, serverConfig.loginPassword);
-            var started = Clock.GetTimestamp();
-            while (_answer is null && _net.net.IsConnected && !TimedOut(started)) yield return null;
-            _net.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_LOGIN_ID, 1);
-            var answer = _answer;
-            if (answer is null)
+            yield return LogInAgain();
+            if (_answer is not { } answer)
             {
                 _net.ResetNet();
                 continue;
@@ -107,10 +100,7 @@ public sealed class ReconnectMgr : Component
             LoginExchange.Accept(_net, answer);
             if (answer.curGateID == -1 && Main.mLayerMgr.mCurActiveLayer is MainUIContr town)
             {
-                StartRoleMessageCount();
-                started = Clock.GetTimestamp();
-                while (_roleMessagesLeft > 0 && _net.net.IsConnected && !TimedOut(started)) yield return null;
-                StopRoleMessageCount();
+                yield return AwaitRoleData();
                 if (_roleMessagesLeft > 0)
                 {
                     _net.ResetNet();
@@ -128,6 +118,32 @@ public sealed class ReconnectMgr : Component
             CloseOverlay();
             yield break;
         }
+    }
+
+    /// <summary>Sends the login with the device's account and waits for its answer (left in _answer), a loss or the time-out.</summary>
+    private IEnumerator LogInAgain()
+    {
+        Log.Info("reconnect attempt " + mAttempt + ": connected, logging in again");
+        _answer = null;
+        _net.RegisterMsg(MsgIDDefines.S2C_RESPONSE_LOGIN_ID, OnLoginAnswer, 1);
+        LoginExchange.Send(_net, AccountStore.Open(World.Current).Current.Account, serverConfig.loginPassword);
+        var started = Clock.GetTimestamp();
+        while (_answer is null && _net.net.IsConnected && !TimedOut(started)) yield return null;
+        _net.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_LOGIN_ID, 1);
+    }
+
+    /// <summary>
+    /// The town stays: the role's six messages are asked for again (132) and counted behind their owners,
+    /// which fill the stores; waits until all came, the connection ends or the time-out.
+    /// </summary>
+    private IEnumerator AwaitRoleData()
+    {
+        _roleMessagesLeft = LoadingLayer.AwaitedMessages.Length;
+        foreach (var id in LoadingLayer.AwaitedMessages) _net.RegisterMsg(id, _ => _roleMessagesLeft--, 3);
+        _net.SendMsg(new C2L_Request_Enter_Game(), SnLen.SMALL_MSG_LEN);
+        var started = Clock.GetTimestamp();
+        while (_roleMessagesLeft > 0 && _net.net.IsConnected && !TimedOut(started)) yield return null;
+        StopRoleMessageCount();
     }
 
     private bool Connect()
@@ -151,14 +167,6 @@ public sealed class ReconnectMgr : Component
         Main.mLayerMgr.mCurActiveLayer?.ClearAllDlg();
         if (Main.mResMgr.TryLoadLoadingPanel() is { } template)
             Main.mLayerMgr.CreateNewLayer<LoadingLayer>(template, LoadingLayer.LayerName).SetLoadingType(curGateID, true);
-    }
-
-    // The town stays; the role's six messages come again after 132, observed behind their owners.
-    private void StartRoleMessageCount()
-    {
-        _roleMessagesLeft = LoadingLayer.AwaitedMessages.Length;
-        foreach (var id in LoadingLayer.AwaitedMessages) _net.RegisterMsg(id, _ => _roleMessagesLeft--, 3);
-        _net.SendMsg(new C2L_Request_Enter_Game(), SnLen.SMALL_MSG_LEN);
     }
 
     private void StopRoleMessageCount()
