@@ -15,6 +15,8 @@ public sealed class Network : IDisposable
     public const int SendBufferSize = 8192;
     /// <summary>Bytes that may wait for the socket before a frame is refused (and logged).</summary>
     public const int MaxPendingSendBytes = 256 * 1024;
+    /// <summary>The socket's own send buffer; well below <see cref="MaxPendingSendBytes"/>.</summary>
+    public const int KernelSendBufferSize = 32 * 1024;
     public static readonly TimeSpan DefaultConnectTimeout = TimeSpan.FromSeconds(5);
 
     private static readonly TimeSpan _workerExitWait = TimeSpan.FromSeconds(2);
@@ -217,6 +219,9 @@ public sealed class Network : IDisposable
             ? new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp)
             : new Socket(SocketType.Stream, ProtocolType.Tcp);
         sock.NoDelay = true;
+        // A modest kernel share keeps what the server has not taken in our own bounded queue, where it is
+        // counted and reported, instead of megabytes of it vanishing into the kernel.
+        sock.SendBufferSize = KernelSendBufferSize;
         using var timeout = new CancellationTokenSource(_connectTimeout);
         try
         {

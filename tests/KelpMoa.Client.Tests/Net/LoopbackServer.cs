@@ -13,10 +13,12 @@ internal sealed class LoopbackServer : IDisposable
 
     private readonly Socket _listener;
 
-    public LoopbackServer(int backlog = 8, IPAddress? address = null)
+    /// <param name="receiveBuffer">The accepted sockets' receive buffer in bytes; the system's own when null.</param>
+    public LoopbackServer(int backlog = 8, IPAddress? address = null, int? receiveBuffer = null)
     {
         address ??= IPAddress.Loopback;
         _listener = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+        if (receiveBuffer is { } bytes) _listener.ReceiveBufferSize = bytes;
         _listener.Bind(new IPEndPoint(address, 0));
         _listener.Listen(backlog);
     }

@@ -138,23 +138,18 @@ public sealed class NetworkTests : IDisposable
     [Fact]
     public void A_peer_that_stops_reading_fills_the_queue_to_its_bound_and_the_close_reports_what_never_went_out()
     {
-        ConnectPeer();
+        using var slowReader = new LoopbackServer(receiveBuffer: 4096);
+        Assert.True(_net.Connect("127.0.0.1", slowReader.Port));
+        using Socket peer = slowReader.Accept();
         MsgSn big = new C2S_Request_Login { account = new string('a', 4096 - 8 - 16) }.Encode(SnLen.SUPER_MSG_LEN);
         Assert.Equal(4096, big.msgLen);
 
-        // The kernel's buffers take the first megabytes; once they take nothing more for a while the
-        // frames wait in the transport.
-        int rounds = 0;
-        for (int accepted = -1; accepted != 0; rounds++)
+        // The kernel's share of the bytes (its send buffer and the peer's window) is far below the bound,
+        // so once the transport refuses a frame, most of its queue can never leave before the close.
+        int accepted = 0;
+        while (_net.SendMsg(big.GetMsg(), big.msgLen))
         {
-            Assert.True(rounds < 200, "the kernel kept taking bytes");
-            accepted = 0;
-            while (_net.SendMsg(big.GetMsg(), big.msgLen))
-            {
-                accepted++;
-            }
-
-            Thread.Sleep(_settle);
+            Assert.True(++accepted < 10_000, "the queue never filled");
         }
 
         Assert.Matches(@"^send buffer full: \d+ bytes waiting, frame of msg 110 dropped$", _log.WaitFor("send buffer full"));
