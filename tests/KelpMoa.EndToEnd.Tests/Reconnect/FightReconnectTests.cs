@@ -1,0 +1,65 @@
+using System.Numerics;
+using KelpMoa.Client.Adventure;
+using KelpMoa.Client.Adventure.Events;
+using KelpMoa.Client.App;
+using KelpMoa.Client.Combat;
+using KelpMoa.Client.Player;
+using KelpMoa.EndToEnd.Tests.Combat;
+using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
+
+namespace KelpMoa.EndToEnd.Tests.Reconnect;
+
+/// <summary>A fight interrupted by a lost server is never fought or paid twice: asked again, it plays the server's stored rounds.</summary>
+[Collection(GameCollection.Name)]
+public sealed class FightReconnectTests : BattleTests
+{
+    private const int FightLayer = 2;
+    private const string Overlay = "UICanvas/ReconnectPanel";
+
+    [Fact]
+    public async Task A_server_stopped_during_a_battle_brings_back_the_fight_which_plays_its_stored_rounds_and_pays_once()
+    {
+        using var run = LogInInside(Server, FightLayer);
+        var player = PlayerData.Instance;
+        var goldBefore = Server.LoadRole(player.roleID).Gold;
+        run.Ui.Click(Map + "tiaozhan");
+        StartFight(run, run.WaitForDialog<ReadyFightEventDlg>());
+        var firstRounds = Rounds(player);
+
+        await Server.StopAsync();
+        run.RunUntil(() => run.IsShown(Overlay));
+        Server.StartAgain();
+        run.RunUntil(() => !run.IsShown(Overlay), 60);
+
+        // The server holds the run at the fight's layer: the map comes back with the same fight to start.
+        var again = run.WaitForDialog<ReadyFightEventDlg>();
+        Assert.Equal(FightLayer, Server.LoadRole(player.roleID).Run!.LayerIndex);
+        player.mSpellEffectInfos.Clear();
+        StartFight(run, again);
+        Assert.Equal(firstRounds, Rounds(player));
+
+        run.RunUntil(() => BattleHarness.Result(run) is not null, 120);
+        run.Host.Step();
+        Assert.True(player.mIsWinOrLost, "a new role's squad wins the first ordinary fight");
+        run.Ui.TapAt(new Vector2(10, 10));
+        run.RunUntil(() => run.Layer is MaoxianUIContr && Main.mBattleCtrol is null, 20);
+        var reward = run.WaitForDialog<GetMoneyEventDlg>();
+        run.RunUntil(() => reward.IsCloseInClick, 10);
+        run.Ui.TapAt(new Vector2(10, 10));
+        run.WaitForDice();
+        Settle(run);
+        run.RunUntil(() => Server.LoadRole(player.roleID) is { Run.LayerIndex: FightLayer + 1 });
+        Assert.Equal(goldBefore + reward.val, Server.LoadRole(player.roleID).Gold);
+        Assert.Empty(Server.Refusals());
+    }
+
+    private static void StartFight(ClientRun run, ReadyFightEventDlg preparation)
+    {
+        run.Ui.Click(preparation.Transform.GetPath() + "/kabao/kaishi");
+        run.RunUntil(() => run.Layer is CombatUILayer, 20);
+    }
+
+    /// <summary>Each round's number, end mark and win mark with its spells' targets and end states, comparable as text.</summary>
+    private static string Rounds(PlayerData player) => string.Join(";", player.mSpellEffectInfos.Values.OrderBy(r => r.roundNo).Select(r =>
+        r.roundNo + "," + r.isEnd + "," + r.isWin + ":" + string.Join("|", r.mEndEffect.Select(e => e.speller + "/" + e.curHp + "/" + e.curHd))));
+}
