@@ -10,6 +10,7 @@ public sealed class MemoryGameStore : IGameStore
     private readonly object _gate = new();
     private readonly Dictionary<string, uint> _accounts = [];
     private readonly Dictionary<uint, string> _roles = [];
+    private readonly Dictionary<string, (DateTimeOffset Start, int Taken, bool Refused)> _creationWindows = [];
     private uint _nextRoleId = 10001;
 
     public Task<uint?> FindRoleByAccountAsync(string accountKey)
@@ -28,6 +29,36 @@ public sealed class MemoryGameStore : IGameStore
             _accounts.Add(accountKey, role.RoleId);
             _roles[role.RoleId] = JsonSerializer.Serialize(role);
             return Task.FromResult(role);
+        }
+    }
+
+    public Task<CreationCount> CountAccountCreationAsync(string address, CreationLimits limits)
+    {
+        var now = TimeProvider.System.GetUtcNow();
+        lock (_gate)
+        {
+            foreach (var (scope, window) in _creationWindows)
+            {
+                if (window.Start + limits.Window <= now)
+                {
+                    _creationWindows.Remove(scope);
+                }
+            }
+
+            var own = _creationWindows.GetValueOrDefault(address, (Start: now, Taken: 0, Refused: false));
+            var all = _creationWindows.GetValueOrDefault("*", (Start: now, Taken: 0, Refused: false));
+            var reached = own.Taken >= limits.PerAddress ? CreationLimit.PerAddress
+                : all.Taken >= limits.PerServer ? CreationLimit.PerServer
+                : CreationLimit.None;
+            if (reached == CreationLimit.None)
+            {
+                _creationWindows[address] = own with { Taken = own.Taken + 1 };
+                _creationWindows["*"] = all with { Taken = all.Taken + 1 };
+                return Task.FromResult(new CreationCount(reached, false));
+            }
+
+            _creationWindows[address] = own with { Refused = true };
+            return Task.FromResult(new CreationCount(reached, own.Refused));
         }
     }
 

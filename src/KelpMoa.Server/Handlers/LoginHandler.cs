@@ -16,7 +16,7 @@ namespace KelpMoa.Server.Handlers;
 public sealed class LoginHandler(
     ServerSettings settings, GameContent content, IGameStore store, RoleRegistry registry, TimeProvider time, ServerLog log, ServerMetrics metrics)
 {
-    private readonly AccountCreationLimit _creations = new(settings, time, log);
+    private readonly AccountCreationLimit _creations = new(settings, store, log);
     private readonly string _expectedDigest = AccountKeys.PasswordDigest(settings.LoginPassword);
     private readonly RoleFactory _factory = new(content);
 
@@ -88,7 +88,7 @@ public sealed class LoginHandler(
 
         if (request.account.Length == 0)
         {
-            if (!_creations.TryTake(session.RemoteAddress, session.Id))
+            if (!await _creations.TryTakeAsync(session.RemoteAddress, session.Id))
             {
                 return ((ushort)eLogin_Error_Info.E_Login_Gateway_Full, "", null);
             }

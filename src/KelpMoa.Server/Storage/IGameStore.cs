@@ -13,6 +13,12 @@ public interface IGameStore : IDisposable
     /// <summary>Creates an account and its role together; <paramref name="createRole"/> receives the new role id.</summary>
     Task<RoleState> CreateAccountAsync(string accountKey, Func<uint, RoleState> createRole);
 
+    /// <summary>
+    /// Counts one new account from <paramref name="address"/> against <paramref name="limits"/>, the same
+    /// count for every server on this store; a refused account is not counted.
+    /// </summary>
+    Task<CreationCount> CountAccountCreationAsync(string address, CreationLimits limits);
+
     Task<RoleState?> LoadRoleAsync(uint roleId);
 
     /// <summary>

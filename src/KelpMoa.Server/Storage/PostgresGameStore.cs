@@ -30,6 +30,9 @@ public sealed class PostgresGameStore : IGameStore
     private const string LeaseHeld =
         " AND EXISTS (SELECT 1 FROM role_leases l WHERE l.role_id = @id AND l.node_id = @node AND l.fence = @fence FOR SHARE)";
 
+    // Any fixed number other than the migrations' own: the key of the advisory lock new-account counts take.
+    private const long CreationCountLockKey = 0x4b656c704d6f62;
+
     private readonly string _nodeId = Guid.NewGuid().ToString("N");
     private readonly ConcurrentDictionary<uint, long> _fences = new();
     private readonly ConcurrentQueue<uint> _rolesWrittenElsewhere = new();
@@ -117,6 +120,22 @@ public sealed class PostgresGameStore : IGameStore
         {
             _metrics?.Commit(committed, 0, startedAt);
         }
+    }
+
+    public async Task<CreationCount> CountAccountCreationAsync(string address, CreationLimits limits)
+    {
+        await using var connection = await _source.OpenConnectionAsync();
+        await using var transaction = await connection.BeginTransactionAsync();
+        // Counts on every node take turns: read, compare and add are one step for the whole game.
+        await using (var turn = new NpgsqlCommand("SELECT pg_advisory_xact_lock(@key)", connection, transaction))
+        {
+            turn.Parameters.AddWithValue("key", CreationCountLockKey);
+            await turn.ExecuteNonQueryAsync();
+        }
+
+        var count = await CreationWindows.CountAsync(transaction, address, limits, _time.GetUtcNow());
+        await transaction.CommitAsync();
+        return count;
     }
 
     public async Task<RoleState?> LoadRoleAsync(uint roleId)

@@ -32,6 +32,10 @@ public static class PostgresMigrations
             // The server whose saves of a role go through, and a number each new holder raises.
             "CREATE TABLE role_leases (role_id BIGINT PRIMARY KEY REFERENCES roles(role_id), node_id TEXT NOT NULL, fence BIGINT NOT NULL)",
         ],
+        [
+            "CREATE TABLE creation_windows (scope TEXT PRIMARY KEY, started_at BIGINT NOT NULL, taken INTEGER NOT NULL, refused INTEGER NOT NULL)",
+            "CREATE INDEX creation_windows_by_start ON creation_windows (started_at)",
+        ],
     ];
 
     public static int LatestVersion => _steps.Length;

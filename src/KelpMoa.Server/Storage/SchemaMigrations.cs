@@ -19,6 +19,11 @@ public static class SchemaMigrations
             "CREATE TABLE store_probe (id INTEGER PRIMARY KEY CHECK (id = 1), probes INTEGER NOT NULL)",
             "INSERT INTO store_probe (id, probes) VALUES (1, 0)",
         ],
+        [
+            // New accounts counted per address ('*' for the whole game) within the window that started at started_at (ms).
+            "CREATE TABLE creation_windows (scope TEXT PRIMARY KEY, started_at INTEGER NOT NULL, taken INTEGER NOT NULL, refused INTEGER NOT NULL)",
+            "CREATE INDEX creation_windows_by_start ON creation_windows (started_at)",
+        ],
     ];
 
     public static int LatestVersion => _steps.Length;

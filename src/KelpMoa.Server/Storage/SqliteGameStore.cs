@@ -98,6 +98,23 @@ public sealed class SqliteGameStore : IGameStore
         }
     }
 
+    public async Task<CreationCount> CountAccountCreationAsync(string address, CreationLimits limits)
+    {
+        await _writeGate.WaitAsync();
+        try
+        {
+            using var transaction = _writer.BeginTransaction();
+            var count = await CreationWindows.CountAsync(transaction, address, limits, _time.GetUtcNow());
+            transaction.Commit();
+            _journal.AfterCommit();
+            return count;
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+    }
+
     public async Task<RoleState?> LoadRoleAsync(uint roleId)
     {
         using var connection = OpenReader();

@@ -2,12 +2,16 @@ using System.Data.Common;
 using KelpMoa.Server.Game;
 using KelpMoa.Server.Storage;
 using KelpMoa.Server.Tests.Support;
+using Microsoft.Extensions.Time.Testing;
 
 namespace KelpMoa.Server.Tests.Storage;
 
 /// <summary>What every store promises the handlers; each engine runs it through a subclass of its own.</summary>
 public abstract class StoreContract : IDisposable
 {
+    /// <summary>The clock every store opened by <see cref="Open"/> runs on.</summary>
+    protected FakeTimeProvider Time { get; } = new(new DateTimeOffset(2026, 12, 21, 12, 0, 0, TimeSpan.Zero));
+
     /// <summary>Opens the store under test on this test's database, migrating it; a second call reopens it.</summary>
     protected abstract IGameStore Open();
 
@@ -156,6 +160,43 @@ public abstract class StoreContract : IDisposable
         Assert.Equal(3, ranking.OwnRank);
         Assert.Equal(0, (await store.ReadRankingAsync(none, 10)).OwnRank);
         Assert.Equal(3, (await store.ReadRankingAsync(none, 10)).Leaders.Count);
+    }
+
+    [StoreFact]
+    public async Task New_accounts_are_counted_per_address_and_for_all_within_windows_that_outlive_a_reopened_store()
+    {
+        var limits = new CreationLimits(PerAddress: 2, PerServer: 3, Window: TimeSpan.FromMinutes(1));
+        var none = new CreationCount(CreationLimit.None, false);
+        using (var store = Open())
+        {
+            Assert.Equal(none, await store.CountAccountCreationAsync("192.0.2.1", limits));
+            Assert.Equal(none, await store.CountAccountCreationAsync("192.0.2.1", limits));
+            Assert.Equal(new CreationCount(CreationLimit.PerAddress, false), await store.CountAccountCreationAsync("192.0.2.1", limits));
+            Assert.Equal(new CreationCount(CreationLimit.PerAddress, true), await store.CountAccountCreationAsync("192.0.2.1", limits));
+            Time.Advance(TimeSpan.FromSeconds(30));
+            Assert.Equal(none, await store.CountAccountCreationAsync("2001:db8::1", limits));
+            Assert.Equal(new CreationCount(CreationLimit.PerServer, false), await store.CountAccountCreationAsync("192.0.2.9", limits));
+        }
+
+        using var reopened = Open();
+        Time.Advance(TimeSpan.FromSeconds(29));
+        Assert.Equal(new CreationCount(CreationLimit.PerServer, true), await reopened.CountAccountCreationAsync("192.0.2.9", limits));
+        // One minute after the first account: the whole game's window and the first address's window end, the second's does not.
+        Time.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(none, await reopened.CountAccountCreationAsync("192.0.2.1", limits));
+        Assert.Equal(none, await reopened.CountAccountCreationAsync("2001:db8::1", limits));
+        Assert.Equal(new CreationCount(CreationLimit.PerAddress, false), await reopened.CountAccountCreationAsync("2001:db8::1", limits));
+    }
+
+    [StoreFact]
+    public async Task New_accounts_counted_at_once_never_pass_the_limit()
+    {
+        using var store = Open();
+        var limits = new CreationLimits(PerAddress: 5, PerServer: 7, Window: TimeSpan.FromMinutes(1));
+        var counts = await Task.WhenAll(Enumerable.Range(0, 40).Select(i =>
+            Task.Run(() => store.CountAccountCreationAsync(i % 2 == 0 ? "192.0.2.1" : "192.0.2.2", limits))));
+        Assert.Equal(7, counts.Count(c => c.Allowed));
+        Assert.True(counts.Where((_, i) => i % 2 == 0).Count(c => c.Allowed) <= 5);
     }
 
     [StoreFact]

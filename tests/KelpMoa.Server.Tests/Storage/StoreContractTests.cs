@@ -9,7 +9,7 @@ public sealed class SqliteStoreContractTests : StoreContract
 {
     private readonly string _path = Path.Combine(Path.GetTempPath(), "kelpmoa-store-" + Guid.NewGuid().ToString("N") + ".db");
 
-    protected override IGameStore Open() => new SqliteGameStore(_path);
+    protected override IGameStore Open() => new SqliteGameStore(_path, time: Time);
 
     protected override int SchemaVersionOf(IGameStore store) => ((SqliteGameStore)store).SchemaVersion;
 
@@ -42,7 +42,7 @@ public sealed class PostgresStoreContractTests : StoreContract, INeedsPostgres
 {
     private readonly Lazy<TestPostgres> _database = new(() => new TestPostgres());
 
-    protected override IGameStore Open() => new PostgresGameStore(_database.Value.ConnectionString);
+    protected override IGameStore Open() => new PostgresGameStore(_database.Value.ConnectionString, Time);
 
     protected override int SchemaVersionOf(IGameStore store) => ((PostgresGameStore)store).SchemaVersion;
 

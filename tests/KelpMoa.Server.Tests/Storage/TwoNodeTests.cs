@@ -1,5 +1,6 @@
 using KelpMoa.Protocol;
 using KelpMoa.Server.Game;
+using KelpMoa.Server.Hosting;
 using KelpMoa.Server.Storage;
 using KelpMoa.Server.Tests.Support;
 
@@ -101,6 +102,31 @@ public sealed class TwoNodeTests : IDisposable
             Assert.Equal((1 + paid, 300 - 150 * paid), (state.Races.raceInfos[3], state.Detail.basicInfo.money));
             Assert.True(paid <= 1, "one role's 300 gold paid for " + paid + " trainings of 150");
         }
+    }
+
+    [PostgresFact]
+    public async Task New_accounts_made_on_both_nodes_at_once_are_held_to_one_limit()
+    {
+        foreach (var (perAddress, perMinute) in new[] { (3, 600), (600, 3) })
+        {
+            using var database = new TestPostgres();
+            ServerSettings Limited(ServerSettings s) =>
+                s with { PostgresConnection = database.ConnectionString, MaxNewAccountsPerAddress = perAddress, MaxNewAccountsPerMinute = perMinute };
+            await using var nodeA = TestServer.Start(Limited);
+            await using var nodeB = TestServer.Start(Limited);
+
+            var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => NewAccountAsync(i % 2 == 0 ? nodeA : nodeB)));
+            Assert.Equal(3, answers.Count(code => code == 0));
+            Assert.Equal(5, answers.Count(code => code == (int)eLogin_Error_Info.E_Login_Gateway_Full));
+            // Both nodes refused, yet the refusal was logged once for the address and window.
+            Assert.Single((nodeA.LogText + nodeB.LogText).Split('\n'), line => line.Contains("refusing new accounts"));
+        }
+    }
+
+    private static async Task<int> NewAccountAsync(TestServer node)
+    {
+        await using var client = await node.ConnectAsync();
+        return (await client.LoginAsync()).result;
     }
 
     /// <summary>True when the training was answered as done; false when refused or when the session ended first.</summary>
