@@ -3,7 +3,7 @@ using KelpMoa.Fuzz;
 using KelpMoa.Protocol;
 
 // Mutated frames of every message through the server's framing and strict decoder and the client's frame
-// splitter and readers, in process; requests that decode also go through the router of a real server on
+// splitter and readers, in process, and mutated PROXY headers through the server's header parser; requests that decode also go through the router of a real server on
 // loopback. Runs for --seconds or --inputs, whichever ends first; exits 1 on a crash, a hang or a
 // server-side problem, with the inputs saved under --crashes.
 int seconds = IntOption("--seconds", 20);
@@ -18,6 +18,7 @@ var mutator = new FrameMutator(catalog, new Random(seed));
 mutator.Seed(perMessage: 6);
 var server = new ServerDecoding(catalog, maxFrameLength: 8192);
 var client = new ClientDecoding(catalog);
+var proxy = new ProxyHeaderFuzz(new Random(seed));
 Console.WriteLine($"fuzzing {catalog.ServerDecoders.Count} request and {catalog.ClientTypes.Count} server messages, seed {seed}, " +
                   $"{(maxInputs == long.MaxValue ? "" : maxInputs + " inputs or ")}{seconds} s");
 
@@ -53,6 +54,22 @@ while (inputs < maxInputs && ((inputs & 1023) != 0 || clock.Elapsed < deadline))
         crashes.Save("client", input.Bytes, Describe(input, e));
     }
 
+    if ((inputs & 3) == 0)
+    {
+        byte[] header = proxy.Next();
+        try
+        {
+            if (proxy.Check(header) is { } fault)
+            {
+                crashes.Save("proxy", header, fault);
+            }
+        }
+        catch (Exception e)
+        {
+            crashes.Save("proxy", header, e.ToString());
+        }
+    }
+
     Interlocked.Increment(ref inputs);
 }
 
@@ -64,6 +81,7 @@ double rate = inputs / clock.Elapsed.TotalSeconds;
 Console.WriteLine($"inputs: {inputs} in {clock.Elapsed.TotalSeconds:F1} s on one core = {rate:F0} inputs/s through framing and decoding (server and client)");
 Console.WriteLine($"server: {server.Frames} frames, {server.Decoded} requests decoded, {server.Refused} inputs refused (the session would close)");
 Console.WriteLine($"client: {client.Frames} frames, {client.Read} server messages read, {client.Refused} inputs refused by the splitter");
+Console.WriteLine($"proxy headers: {proxy.Checked} (every fourth input), {proxy.Parsed} parsed, {proxy.Malformed} refused, the rest cut short");
 if (router is not null)
 {
     Console.WriteLine($"router: {router.Routed} of {router.Offered} decoded requests handled by a real server over memory " +

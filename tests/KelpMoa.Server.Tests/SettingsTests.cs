@@ -16,7 +16,19 @@ public sealed class SettingsTests
         Assert.Equal(ServerSettings.DefaultLoginPassword, ServerSettings.Parse([], _ => null).LoginPassword);
     }
 
+    [Fact]
+    public void Proxy_headers_are_read_only_from_the_listed_balancers_and_from_nobody_by_default()
+    {
+        var settings = ServerSettings.Parse(["--proxy-protocol-from", "127.0.0.1, 10.1.0.0/16,2001:db8::/32"], _ => null);
+
+        Assert.Equal([true, true, false, true, false], new[] { "127.0.0.1", "10.1.200.3", "10.2.0.1", "2001:db8::5", "127.0.0.2" }
+            .Select(address => settings.IsTrustedBalancer(System.Net.IPAddress.Parse(address))));
+        Assert.False(new ServerSettings().IsTrustedBalancer(System.Net.IPAddress.Loopback));
+    }
+
     [Theory]
+    [InlineData("--proxy-protocol-from", "10.0.0.5/24")]
+    [InlineData("--proxy-protocol-from", "balancer.example")]
     [InlineData("--port", "70000")]
     [InlineData("--port", "many")]
     [InlineData("--colour", "blue")]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 
 namespace KelpMoa.Server.Hosting;
 
@@ -53,6 +54,13 @@ public sealed record ServerSettings
     /// <summary>New accounts the whole server creates within a minute.</summary>
     public int MaxNewAccountsPerMinute { get; init; } = 600;
 
+    /// <summary>
+    /// Load balancers whose connections start with a PROXY protocol header (v1 or v2) naming the client
+    /// they stand for, which the limits then count. Empty (the default): no header is read from anyone.
+    /// A connection from elsewhere is a client of its own, so no client can claim another's address.
+    /// </summary>
+    public IReadOnlyList<IPNetwork> ProxyProtocolFrom { get; init; } = [];
+
     public ServerLogLevel LogLevel { get; init; } = ServerLogLevel.Info;
 
     /// <summary>Seed of the server's chance (boxes, stage layers, goods); without one a seed is drawn at start and logged.</summary>
@@ -88,6 +96,7 @@ public sealed record ServerSettings
         ("--max-frames-per-second", "KELPMOA_MAX_FRAMES_PER_SECOND", (s, v) => s with { MaxFramesPerSecond = ParseInt(v, "--max-frames-per-second", 1, int.MaxValue) }),
         ("--max-new-accounts-per-address", "KELPMOA_MAX_NEW_ACCOUNTS_PER_ADDRESS", (s, v) => s with { MaxNewAccountsPerAddress = ParseInt(v, "--max-new-accounts-per-address", 0, int.MaxValue) }),
         ("--max-new-accounts-per-minute", "KELPMOA_MAX_NEW_ACCOUNTS_PER_MINUTE", (s, v) => s with { MaxNewAccountsPerMinute = ParseInt(v, "--max-new-accounts-per-minute", 0, int.MaxValue) }),
+        ("--proxy-protocol-from", "KELPMOA_PROXY_PROTOCOL_FROM", (s, v) => s with { ProxyProtocolFrom = ParseNetworks(v, "--proxy-protocol-from") }),
         ("--log-level", "KELPMOA_LOG_LEVEL", (s, v) => s with { LogLevel = Enum.Parse<ServerLogLevel>(v, ignoreCase: true) }),
         ("--seed", "KELPMOA_SEED", (s, v) => s with { Seed = ParseInt(v, "--seed", int.MinValue, int.MaxValue) }),
         ("--log-format", "KELPMOA_LOG_FORMAT", (s, v) => s with { LogFormat = v switch
@@ -135,6 +144,19 @@ public sealed record ServerSettings
     public static string Usage() =>
         "options: " + string.Join(" ", _options.Select(o => o.Flag + " VALUE")) +
         "\nenvironment: " + string.Join(" ", _options.Select(o => o.Env));
+
+    /// <summary>True when connections from <paramref name="peer"/> start with a balancer's PROXY header.</summary>
+    public bool IsTrustedBalancer(IPAddress peer) => ProxyProtocolFrom.Any(network => network.Contains(peer));
+
+    /// <summary>
+    /// Comma-separated addresses or CIDR networks ("10.0.0.5,10.1.0.0/16"). A network with host bits set
+    /// ("10.0.0.5/24") is refused rather than widened: trust must be exactly what the operator wrote.
+    /// </summary>
+    private static IPNetwork[] ParseNetworks(string text, string name) =>
+        [.. text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(item =>
+            IPNetwork.TryParse(item, out var network) && IPAddress.Parse(item.Split('/')[0]).Equals(network.BaseAddress) ? network
+            : IPAddress.TryParse(item, out var address) ? new IPNetwork(address, address.GetAddressBytes().Length * 8)
+            : throw new ArgumentException(name + " takes addresses or networks such as 10.0.0.5 or 10.1.0.0/16, not " + item))];
 
     private static int ParseInt(string text, string name, int min, int max)
     {

@@ -55,15 +55,16 @@ public sealed class Session
         _flood = new FloodGuard(settings.MaxFramesPerSecond, time);
         _metrics = metrics;
         Remote = socket.RemoteEndPoint?.ToString() ?? "?";
-        RemoteAddress = (socket.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
+        RemoteAddress = Plain((socket.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None);
     }
 
     public long Id { get; }
 
-    public string Remote { get; }
+    /// <summary>The peer for the log: the client, and behind a trusted balancer also the balancer.</summary>
+    public string Remote { get; private set; }
 
-    /// <summary>The peer's address without the port, what per-address limits count by.</summary>
-    public IPAddress RemoteAddress { get; }
+    /// <summary>The client's address without the port, what per-address limits count by; behind a trusted balancer, the one its PROXY header names.</summary>
+    public IPAddress RemoteAddress { get; private set; }
 
     /// <summary>The logged-in role, 0 before login.</summary>
     public uint RoleId { get; private set; }
@@ -138,6 +139,11 @@ public sealed class Session
     {
         try
         {
+            if (_settings.IsTrustedBalancer(RemoteAddress) && !await TakeProxyHeaderAsync())
+            {
+                return;
+            }
+
             while (!IsClosed)
             {
                 ReadResult result = await _input.ReadAsync(_closing.Token);
@@ -190,6 +196,26 @@ public sealed class Session
             await _received.Writer.CompleteAsync();
         }
     }
+
+    /// <summary>Reads the balancer's header and names the client it stands for; false when the balancer closed without sending one.</summary>
+    private async Task<bool> TakeProxyHeaderAsync()
+    {
+        if (await ProxyHeaderReader.ReadAsync(_input, _time, _closing.Token) is not { } header)
+        {
+            return false;
+        }
+
+        if (header.Client is { } client)
+        {
+            Remote = client + " via " + Remote;
+            RemoteAddress = Plain(client.Address);
+        }
+
+        _log.Debug("PROXY header: " + (header.Client is null ? "the balancer's own connection" : "client " + Remote), Id);
+        return true;
+    }
+
+    private static IPAddress Plain(IPAddress address) => address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
 
     private async Task HandleLoopAsync(IFrameHandler handler)
     {

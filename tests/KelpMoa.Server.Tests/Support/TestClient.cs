@@ -25,9 +25,11 @@ public sealed class TestClient : IAsyncDisposable
 
     public uint RoleId { get; private set; }
 
-    public static async Task<TestClient> ConnectAsync(IPEndPoint endpoint)
+    /// <summary>Connects, from <paramref name="local"/> when given (on loopback any 127.x.y.z stands for another machine).</summary>
+    public static async Task<TestClient> ConnectAsync(IPEndPoint endpoint, IPAddress? local = null)
     {
-        var tcp = new TcpClient { NoDelay = true };
+        var tcp = local is null ? new TcpClient() : new TcpClient(new IPEndPoint(local, 0));
+        tcp.NoDelay = true;
         await tcp.ConnectAsync(endpoint);
         return new TestClient(tcp);
     }
@@ -42,6 +44,10 @@ public sealed class TestClient : IAsyncDisposable
     }
 
     public Task SendRawAsync(byte[] bytes) => _stream.WriteAsync(bytes).AsTask();
+
+    /// <summary>Sends <paramref name="before"/> and the frame of <paramref name="message"/> in one write.</summary>
+    public Task SendRawAsync(byte[] before, MsgHead message) =>
+        SendRawAsync([.. before, .. message.Encode(SnLen.MID_MSG_LEN).GetMsg().ToArray()]);
 
     /// <summary>The next frame; fails when none comes in time or the server closed the connection.</summary>
     public async Task<MsgStruct> NextAsync()
@@ -115,15 +121,18 @@ public sealed class TestClient : IAsyncDisposable
         }
     }
 
+    /// <summary>A login as the delivered client sends it; an empty account asks for a new one.</summary>
+    public static C2S_Request_Login LoginRequest(string account = "", string roleId = "", string? password = null, string version = "v 1.0.0") => new()
+    {
+        version = version,
+        account = account,
+        password = Handlers.AccountKeys.PasswordDigest(password ?? ServerSettings.DefaultLoginPassword),
+        roleIDs = roleId,
+    };
+
     public async Task<S2C_Response_Login> LoginAsync(string account = "", string roleId = "", string? password = null, string version = "v 1.0.0")
     {
-        await SendAsync(new C2S_Request_Login
-        {
-            version = version,
-            account = account,
-            password = Handlers.AccountKeys.PasswordDigest(password ?? ServerSettings.DefaultLoginPassword),
-            roleIDs = roleId,
-        });
+        await SendAsync(LoginRequest(account, roleId, password, version));
         var answer = await NextAsync<S2C_Response_Login>();
         if (answer.result == 0)
         {

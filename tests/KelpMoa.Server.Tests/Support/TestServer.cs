@@ -78,7 +78,7 @@ public sealed class TestServer : IAsyncDisposable
         }
     }
 
-    public Task<TestClient> ConnectAsync() => TestClient.ConnectAsync(Endpoint);
+    public Task<TestClient> ConnectAsync(System.Net.IPAddress? from = null) => TestClient.ConnectAsync(Endpoint, from);
 
     /// <summary>A client logged in on a new account, past the loading screen.</summary>
     public async Task<(TestClient Client, RoleSnapshot State)> NewPlayerAsync()
