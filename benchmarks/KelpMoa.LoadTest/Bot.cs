@@ -36,7 +36,8 @@ public sealed class Bot(IPEndPoint server, string loginPassword) : IAsyncDisposa
 
         await SendAsync(cancel, new C2L_Request_Enter_Game());
         _gold = (await ExpectAsync<S2C_Role_Datail_Info>(cancel)).basicInfo.money;
-        for (int i = 0; i < 5; i++)
+        // The five other role messages and the odds.
+        for (int i = 0; i < 6; i++)
         {
             await NextAsync(cancel);
         }

@@ -67,4 +67,7 @@ public static class MsgIDDefines
 
     /// <summary>The server is about to close the connection and says why (<see cref="S2C_Server_Notice"/>).</summary>
     public const ushort S2C_SERVER_NOTICE_ID = 1001;
+
+    /// <summary>The odds the server draws the equipment box and bargains with (<see cref="S2CD_Published_Odds"/>).</summary>
+    public const ushort S2CD_PUBLISHED_ODDS_ID = 1010;
 }

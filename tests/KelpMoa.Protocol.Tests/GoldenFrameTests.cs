@@ -137,6 +137,13 @@ public class GoldenFrameTests
 
         // The server's own notice before it closes a connection on purpose.
         ["S2C_Server_Notice"] = (() => new S2C_Server_Notice { noticeType = S2C_Server_Notice.Maintenance }, Frame(1001, I32(1))),
+
+        // The odds the server publishes: two lists, each entry a number and a list of its own.
+        ["S2CD_Published_Odds"] = (() => new S2CD_Published_Odds
+        {
+            boxFaces = [new tagBoxFaceOdds { face = 1, qualityWeights = [2, 3] }],
+            bargainShops = [new tagShopFaceDiscounts { cellID = 4, facePercents = [5, 6, 7] }],
+        }, Frame(1010, I32(1), I32(1), I32(2), I32(2), I32(3), I32(1), I32(4), I32(3), I32(5), I32(6), I32(7))),
     };
 
     public static TheoryData<string> Names => new(_cases.Keys.Order());

@@ -33,6 +33,8 @@ public static class LoginExchange
         PlayerData.Instance.addCommand(net);
         RaceMgr.Instance.addCommand(net);
         EquipDatas.Instance.addCommand(net);
+        PublishedOdds.Instance.Forget();
+        PublishedOdds.Instance.addCommand(net);
         AccountStore.Open(World.Current).Remember(answer.account, answer.roleID.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -17,6 +17,7 @@ public sealed class GameContent
         Equipment = Rows<Config.Equip_Conf>(Config.EquipmentTable);
         SoldierKinds = Rows<Config.Shibing_Info>(Config.ShibingTable);
         RaceIds = Rows<Config.Zupu_Info>(Config.ZupuTable).Select(z => z.id).ToList();
+        Cells = Rows<Config.Dige_Info>(Config.DigeTable);
     }
 
     public Config Tables { get; }
@@ -33,6 +34,9 @@ public sealed class GameContent
     public IReadOnlyList<Config.Shibing_Info> SoldierKinds { get; }
 
     public IReadOnlyList<int> RaceIds { get; }
+
+    /// <summary>Every map cell kind of the tables.</summary>
+    public IReadOnlyList<Config.Dige_Info> Cells { get; }
 
     /// <summary>Reads the packaged tables and the tuning file.</summary>
     public static GameContent Load(string packagedFolder, string tuningFolder)

@@ -14,14 +14,14 @@ public sealed class EquipmentBox(GameContent content, RandomSource chance)
 
     public EquipItem? Draw(int point, int boxLevel)
     {
-        var weights = content.Tuning.BoxQualityWeights.GetValueOrDefault(point) ?? content.Tuning.BoxQualityWeights.Values.FirstOrDefault();
+        var weights = TunedWeights(point);
         if (weights is null || content.Equipment.Count == 0)
         {
             return null;
         }
 
         int quality = PickWeighted(weights) + 1;
-        var pool = NearestQualityPool(quality);
+        var pool = StockedQuality(quality) is { } stocked ? content.Equipment.Where(e => e.pinzhi == stocked).ToList() : [.. content.Equipment];
         var equip = pool[chance.Next(pool.Count)];
         var entries = equip.fixEntrys
             .Select(id => content.Tables.getEquipEntryConfig(id))
@@ -51,21 +51,50 @@ public sealed class EquipmentBox(GameContent content, RandomSource chance)
         return levelledUp;
     }
 
-    private List<Config.Equip_Conf> NearestQualityPool(int quality)
+    /// <summary>
+    /// The weights of qualities 1-5 that <see cref="Draw"/> really finds with this point: a quality the
+    /// equipment table lacks gives its weight to the quality the draw falls back to. All zero when the
+    /// point draws nothing.
+    /// </summary>
+    public IReadOnlyList<int> FoundQualityWeights(int point)
+    {
+        var found = new int[Qualities];
+        if (TunedWeights(point) is not { } weights || content.Equipment.Count == 0)
+        {
+            return found;
+        }
+
+        // With no weight at all the draw takes the first quality.
+        var drawn = weights.Sum(w => Math.Max(0, w)) > 0 ? weights.Select(w => Math.Max(0, w)).ToList() : [1];
+        for (int index = 0; index < drawn.Count; index++)
+        {
+            if (StockedQuality(index + 1) is int quality and >= 1 and <= Qualities)
+            {
+                found[quality - 1] += drawn[index];
+            }
+        }
+
+        return found;
+    }
+
+    private IReadOnlyList<int>? TunedWeights(int point) =>
+        content.Tuning.BoxQualityWeights.GetValueOrDefault(point) ?? content.Tuning.BoxQualityWeights.Values.FirstOrDefault();
+
+    /// <summary>The nearest quality (lower first) that some equipment has; null sends the draw to the whole table.</summary>
+    private int? StockedQuality(int quality)
     {
         for (int distance = 0; distance < Qualities; distance++)
         {
             foreach (int candidate in new[] { quality - distance, quality + distance })
             {
-                var pool = content.Equipment.Where(e => e.pinzhi == candidate).ToList();
-                if (pool.Count > 0)
+                if (content.Equipment.Any(e => e.pinzhi == candidate))
                 {
-                    return pool;
+                    return candidate;
                 }
             }
         }
 
-        return [.. content.Equipment];
+        return null;
     }
 
     /// <summary>Two values are a range, inclusive; any other list offers its members.</summary>

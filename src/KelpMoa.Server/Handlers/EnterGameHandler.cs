@@ -4,8 +4,11 @@ using KelpMoa.Server.Game;
 
 namespace KelpMoa.Server.Handlers;
 
-/// <summary>132: the six role messages the loading screen waits for, each exactly once.</summary>
-public sealed class EnterGameHandler(GameContent content)
+/// <summary>
+/// 132: the six role messages the loading screen waits for, each exactly once, then the odds this server
+/// uses (which a client of an older server never receives, and no original client waits for).
+/// </summary>
+public sealed class EnterGameHandler(GameContent content, S2CD_Published_Odds odds)
 {
     public void Register(MessageRouter router) =>
         router.On<C2L_Request_Enter_Game>(MsgIDDefines.C2L_REQUEST_ENTER_GAME_ID, EnterGame);
@@ -24,5 +27,6 @@ public sealed class EnterGameHandler(GameContent content)
         context.Reply(RoleMessages.Races(role));
         context.Reply(RoleMessages.Tasks(role));
         context.Reply(RoleMessages.Equipment(role));
+        context.Reply(odds);
     }
 }

@@ -73,7 +73,7 @@ public sealed class ShopHandler(GameContent content)
         foreach (var cell in content.Offer(run.CurrentLayerId).Shops)
         {
             var rows = cell.vals.Take(6).Select(id => content.Tables.getShopItemConfig(id)).ToList();
-            var discounts = cell.typeID == CellKinds.PointShop ? rows.Where(r => r is not null).Select(r => r!.zhekou).ToList() : [];
+            var discounts = cell.typeID == CellKinds.PointShop ? BargainRule.PercentPerFace(content.Tables, cell) : [];
             for (int index = 0; index < rows.Count; index++)
             {
                 if (rows[index] is { } goods) slots.Add(new ShopSlot(cell.id * 100 + index, goods, discounts));
@@ -85,7 +85,7 @@ public sealed class ShopHandler(GameContent content)
 
     /// <summary>The slot sells the goods at the price: its full price, or after a discount its shop's throw can set.</summary>
     private static bool Explains(ShopSlot slot, int goodsId, int money) =>
-        Sells(slot.Goods, goodsId) && (money == slot.Goods.pieces || slot.Discounts.Any(z => money == slot.Goods.pieces * z / 100));
+        Sells(slot.Goods, goodsId) && (money == slot.Goods.pieces || slot.Discounts.Any(z => money == BargainRule.Price(slot.Goods.pieces, z)));
 
     private static bool Sells(Config.shop_Item_Info goods, int goodsId) =>
         goods.nType == ShopGoodsKinds.Soldier ? goods.itemIDs.Contains(goodsId) : goods.itemIDs.Count > 0 && goods.itemIDs[0] == goodsId;

@@ -70,7 +70,7 @@ public sealed class GameServer : IAsyncDisposable
         store.OnRoleTakenElsewhere(roleId => _ = registry.EndTakenElsewhereAsync(roleId));
         var router = new MessageRouter(store, registry, time, log, metrics);
         new LoginHandler(settings, content, store, registry, time, log, metrics).Register(router);
-        new EnterGameHandler(content).Register(router);
+        new EnterGameHandler(content, PublishedOdds.Build(content, new EquipmentBox(content, chance))).Register(router);
         new StageHandler(content, chance).Register(router);
         new CounterHandler(content).Register(router);
         new SoldierHandler(content).Register(router);

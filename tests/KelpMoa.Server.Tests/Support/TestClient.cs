@@ -143,7 +143,7 @@ public sealed class TestClient : IAsyncDisposable
         return answer;
     }
 
-    /// <summary>Sends 132 and reads the six role messages.</summary>
+    /// <summary>Sends 132 and reads the six role messages and the odds that follow them.</summary>
     public async Task<RoleSnapshot> EnterGameAsync()
     {
         await SendAsync(new C2L_Request_Enter_Game());
@@ -153,7 +153,8 @@ public sealed class TestClient : IAsyncDisposable
             await NextAsync<S2C_Role_Map_Info>(),
             await NextAsync<S2CD_Sync_Race_Infos>(),
             await NextAsync<S2CD_Sync_Task_Infos>(),
-            await NextAsync<S2CD_Response_Role_Equips>());
+            await NextAsync<S2CD_Response_Role_Equips>(),
+            await NextAsync<S2CD_Published_Odds>());
     }
 
     public async ValueTask DisposeAsync()
@@ -169,4 +170,5 @@ public sealed record RoleSnapshot(
     S2C_Role_Map_Info Map,
     S2CD_Sync_Race_Infos Races,
     S2CD_Sync_Task_Infos Tasks,
-    S2CD_Response_Role_Equips Equipment);
+    S2CD_Response_Role_Equips Equipment,
+    S2CD_Published_Odds Odds);

@@ -26,7 +26,7 @@ public sealed class QidianDlg : EventDlgBase, IQidianShaiziOwner
     public const int Success = 0;
     public const int NotEnoughGoldResult = 1;
 
-    public Button? closeBtn, yaoshaiziBtn;
+    public Button? closeBtn, yaoshaiziBtn, helpBtn;
     public Text? talkTxt, moneyTxt;
     public Transform? zhekoutexiaoRq;
     public ShopShelf? shelf;
@@ -60,6 +60,7 @@ public sealed class QidianDlg : EventDlgBase, IQidianShaiziOwner
         zhekoutexiaoRq = Transform.Find("laoban/zhekoutexiao");
         var die = Transform.Find(RenShaiziAnim.ObjectName);
         yaoshaiziBtn = Transform.WireButton("dianji", OnClickShaizi);
+        helpBtn = Transform.WireButton("shuoming", OnHelp);
         if (mShopType == BargainShop && die is not null)
         {
             shaiziAnimControl = die.GameObject.AddComponent<RenShaiziAnim>();
@@ -70,6 +71,7 @@ public sealed class QidianDlg : EventDlgBase, IQidianShaiziOwner
         {
             die?.GameObject.SetActive(false);
             yaoshaiziBtn?.GameObject.SetActive(false);
+            helpBtn?.GameObject.SetActive(false);
         }
         StockShelf();
         UpdateMoney();
@@ -177,6 +179,10 @@ public sealed class QidianDlg : EventDlgBase, IQidianShaiziOwner
             shelf!.pieceTxts[i].SetText(Number(goodsPieces[i]));
         }
     }
+
+    /// <summary>The discount per face of this shop, as the server published it.</summary>
+    public void OnHelp() =>
+        ScreenUi.OpenDialog<KanjiaHelpDlg>(KanjiaHelpDlg.TemplateID, help => help.Init(mDigeConf?.id ?? 0));
 
     /// <summary>Not while a purchase is in flight: its goods would be paid for and never applied.</summary>
     public void OnCloseBtn()
