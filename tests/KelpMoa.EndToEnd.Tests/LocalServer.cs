@@ -19,10 +19,12 @@ public sealed class LocalServer : IAsyncDisposable
     private bool _stopped;
 
     private readonly int? _seed;
+    private readonly string? _tuningFolder;
 
-    private LocalServer(string folder, GameContent? content, string bind, int? seed = null)
+    private LocalServer(string folder, GameContent? content, string bind, int? seed = null, string? tuningFolder = null)
     {
         _seed = seed;
+        _tuningFolder = tuningFolder;
         Folder = folder;
         _content = content;
         _bind = bind;
@@ -45,8 +47,10 @@ public sealed class LocalServer : IAsyncDisposable
     /// <param name="packagedFolder">Content the server reads instead of the packaged folder (a <see cref="PackagedCopy"/> the client also plays).</param>
     /// <param name="bind">The loopback address to listen on.</param>
     /// <param name="seed">The seed of the server's chance, for a run that must replay.</param>
-    public static LocalServer Start(string? packagedFolder = null, string bind = "127.0.0.1", int? seed = null) => new(TempFolders.Create("kelpmoa-e2e-server-"),
-        packagedFolder is null ? null : GameContent.Load(packagedFolder, GameServer.DefaultTuningFolder), bind, seed);
+    /// <param name="tuningFolder">The server's tuning files instead of the built ones (a <see cref="TuningCopy"/>).</param>
+    public static LocalServer Start(string? packagedFolder = null, string bind = "127.0.0.1", int? seed = null, string? tuningFolder = null) =>
+        new(TempFolders.Create("kelpmoa-e2e-server-"),
+            packagedFolder is null ? null : GameContent.Load(packagedFolder, tuningFolder ?? GameServer.DefaultTuningFolder), bind, seed, tuningFolder);
 
     /// <summary>Closes every session and the database, as a stop of the server does.</summary>
     public async ValueTask StopAsync()
@@ -119,6 +123,6 @@ public sealed class LocalServer : IAsyncDisposable
         store.LoadRoleAsync(roleId).GetAwaiter().GetResult() ?? throw new InvalidOperationException($"no role {roleId}");
 
     private GameServer Host(int port) => GameServer.Start(
-        new ServerSettings { Bind = _bind, Port = port, DatabasePath = DatabasePath, Seed = _seed },
+        new ServerSettings { Bind = _bind, Port = port, DatabasePath = DatabasePath, Seed = _seed, TuningPath = _tuningFolder },
         new ServerHooks { LogOutput = _logWriter, Content = _content });
 }

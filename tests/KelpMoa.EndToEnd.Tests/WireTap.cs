@@ -8,7 +8,8 @@ namespace KelpMoa.EndToEnd.Tests;
 /// <summary>
 /// A loopback relay between the client and the server that notes the id of every frame the client
 /// sends, in order; the bytes pass unchanged both ways, except the client's frames of an id the test
-/// withholds (a server that stays silent on them).
+/// withholds (a server that stays silent on them) and the server's frames of an id the test holds back
+/// until it delivers them (a message that is late).
 /// </summary>
 public sealed class WireTap : IDisposable
 {
@@ -16,6 +17,9 @@ public sealed class WireTap : IDisposable
     private readonly ushort _serverPort;
     private readonly List<ushort> _sent = [];
     private readonly HashSet<ushort> _withheld = [];
+    private readonly HashSet<ushort> _heldBack = [];
+    private readonly List<(ushort Id, NetworkStream To, byte[] Frame)> _held = [];
+    private readonly SemaphoreSlim _writing = new(1, 1);
     private readonly CancellationTokenSource _stop = new();
 
     public WireTap(ushort serverPort)
@@ -39,6 +43,25 @@ public sealed class WireTap : IDisposable
         lock (_sent) _withheld.Add(msgId);
     }
 
+    /// <summary>From now on the server's frames with this id wait in the tap until <see cref="DeliverServerFrames"/>.</summary>
+    public void HoldServerFrames(ushort msgId)
+    {
+        lock (_sent) _heldBack.Add(msgId);
+    }
+
+    /// <summary>Sends the server's held frames of this id on, in their order, and lets later ones pass.</summary>
+    public void DeliverServerFrames(ushort msgId)
+    {
+        List<(ushort Id, NetworkStream To, byte[] Frame)> due;
+        lock (_sent)
+        {
+            _heldBack.Remove(msgId);
+            due = _held.Where(h => h.Id == msgId).ToList();
+            _held.RemoveAll(h => h.Id == msgId);
+        }
+        foreach (var (_, to, frame) in due) WriteAsync(to, frame).GetAwaiter().GetResult();
+    }
+
     /// <summary>The ids the client has sent so far.</summary>
     public IReadOnlyList<ushort> Sent
     {
@@ -57,8 +80,24 @@ public sealed class WireTap : IDisposable
                 var client = await _listener.AcceptTcpClientAsync(_stop.Token);
                 var server = new TcpClient();
                 await server.ConnectAsync(IPAddress.Loopback, _serverPort, _stop.Token);
-                _ = PumpFramesAsync(client.GetStream(), server.GetStream());
-                _ = PumpAsync(server.GetStream(), client.GetStream());
+                _ = PumpFramesAsync(client.GetStream(), server.GetStream(), (id, _) =>
+                {
+                    lock (_sent)
+                    {
+                        _sent.Add(id);
+                        return !_withheld.Contains(id);
+                    }
+                });
+                var toClient = client.GetStream();
+                _ = PumpFramesAsync(server.GetStream(), toClient, (id, frame) =>
+                {
+                    lock (_sent)
+                    {
+                        if (!_heldBack.Contains(id)) return true;
+                        _held.Add((id, toClient, frame));
+                        return false;
+                    }
+                });
             }
         }
         catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
@@ -67,27 +106,8 @@ public sealed class WireTap : IDisposable
         }
     }
 
-    private async Task PumpAsync(NetworkStream from, NetworkStream to)
-    {
-        var buffer = new byte[8192];
-        try
-        {
-            while (true)
-            {
-                var read = await from.ReadAsync(buffer, _stop.Token);
-                if (read == 0) break;
-                await to.WriteAsync(buffer.AsMemory(0, read), _stop.Token);
-            }
-        }
-        catch (Exception e) when (e is OperationCanceledException or IOException or ObjectDisposedException)
-        {
-            // One side went away.
-        }
-        to.Close();
-    }
-
-    /// <summary>Passes whole frames (the length in the header counts the header), noting each id and holding back the withheld ones.</summary>
-    private async Task PumpFramesAsync(NetworkStream from, NetworkStream to)
+    /// <summary>Passes whole frames (the length in the header counts the header) that <paramref name="forward"/> lets through.</summary>
+    private async Task PumpFramesAsync(NetworkStream from, NetworkStream to, Func<ushort, byte[], bool> forward)
     {
         var pending = new List<byte>();
         var buffer = new byte[8192];
@@ -106,13 +126,7 @@ public sealed class WireTap : IDisposable
                     if (length < MsgHead.HeadSize || pending.Count < length) break;
                     var frame = pending.GetRange(0, length).ToArray();
                     pending.RemoveRange(0, length);
-                    bool withheld;
-                    lock (_sent)
-                    {
-                        _sent.Add(id);
-                        withheld = _withheld.Contains(id);
-                    }
-                    if (!withheld) await to.WriteAsync(frame, _stop.Token);
+                    if (forward(id, frame)) await WriteAsync(to, frame);
                 }
             }
         }
@@ -121,6 +135,20 @@ public sealed class WireTap : IDisposable
             // One side went away.
         }
         to.Close();
+    }
+
+    // A delivery of held frames and the pump write to the same stream.
+    private async Task WriteAsync(NetworkStream to, byte[] frame)
+    {
+        await _writing.WaitAsync(_stop.Token);
+        try
+        {
+            await to.WriteAsync(frame, _stop.Token);
+        }
+        finally
+        {
+            _writing.Release();
+        }
     }
 
     public void Dispose()

@@ -99,6 +99,7 @@ public sealed class ShopTests
         Assert.Equal(QidianDlg.PlainShop, shop.mShopType);
         Assert.Null(shop.shaiziAnimControl);
         Assert.False(shop.yaoshaiziBtn!.GameObject.ActiveSelf);
+        Assert.False(shop.helpBtn!.GameObject.ActiveSelf);
         Assert.False(shop.Transform.Find("rengshaizi")!.GameObject.ActiveSelf);
         Buy(run, shop, 1);
         Assert.True(shop.shelf!.IsSold(1));
