@@ -221,6 +221,7 @@ public sealed class MainUIContr : BaseLayer
     {
         var msg = new S2CD_Response_Enter_Gate();
         msg.Usn(body);
+        mGateControl?.OnEnterAnswered();
         if (msg.result != 0)
         {
             Log.Warning("enter gate error result = " + msg.result);

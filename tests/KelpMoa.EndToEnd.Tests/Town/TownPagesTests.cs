@@ -9,6 +9,7 @@ using KelpMoa.Protocol;
 using KelpMoa.Server.Game;
 using KelpMoa.Server.Handlers;
 using KelpMoa.Server.Storage;
+using Microsoft.Extensions.Time.Testing;
 
 namespace KelpMoa.EndToEnd.Tests.Town;
 
@@ -19,7 +20,7 @@ public sealed class TownPagesTests : LocalServerTests
     private const string Page = Town + "rongqi/";
 
     [Fact]
-    public void Stage_card_shows_the_progress_and_every_tap_asks_to_enter_until_the_loading_screen_opens_the_map()
+    public void Stage_card_shows_the_progress_and_a_double_tap_asks_to_enter_once_until_the_loading_screen_opens_the_map()
     {
         using var run = SeededRole.LogIn(Server, role => role.BestLayerByGate[1] = 12);
         const string card = Page + "GateSelectPage/MapGateUnit/";
@@ -35,19 +36,52 @@ public sealed class TownPagesTests : LocalServerTests
             msg.Usn(body);
             answers.Add(msg);
         }, 3);
-        // Both taps land before any answer is handled, however fast the server is.
+        // Both taps land before any answer is handled, however fast the server is. A second request would
+        // find the role inside the stage and be refused, so the button waits for the first one's answer.
         Main.mNetMgr.Enabled = false;
         run.Ui.Click(Page + "GateSelectPage/kaishimaoxian");
-        run.Ui.Click(Page + "GateSelectPage/kaishimaoxian");
+        run.Ui.TapAt(run.Ui.ScreenCentre(Page + "GateSelectPage/kaishimaoxian"));
         Main.mNetMgr.Enabled = true;
-        run.RunUntil(() => answers.Count == 2);
+        run.RunUntil(() => answers.Count == 1);
         Assert.Equal(0, answers[0].result);
 
         var loading = Assert.IsType<LoadingLayer>(run.Layer);
         Assert.Equal(1, loading.mCurGateID);
         run.RunUntil(() => run.Layer is MaoxianUIContr);
-        Assert.Equal(2, answers.Count);
+        Assert.Single(answers);
         Assert.Equal(0, PlayerData.Instance.curCengInd);
+        Assert.Empty(Server.Refusals());
+    }
+
+    [Fact]
+    public void An_entry_request_without_an_answer_gives_the_button_back_after_the_time_out_with_a_tip()
+    {
+        using var tap = new WireTap(Server.Port);
+        var wallClock = new FakeTimeProvider();
+        using var run = ClientRun.Start(tap.Port, wallClock: wallClock);
+        run.Agree();
+        run.LogInToTown();
+        var card = Assert.IsType<MainUIContr>(run.Layer).mGateControl!;
+        tap.Withhold(MsgIDDefines.C2S_REQUEST_ENTER_GATE_ID);
+
+        run.Ui.Click(Page + "GateSelectPage/kaishimaoxian");
+        run.Ui.TapAt(run.Ui.ScreenCentre(Page + "GateSelectPage/kaishimaoxian"));
+        run.RunUntil(() => tap.Sent.Contains(MsgIDDefines.C2S_REQUEST_ENTER_GATE_ID));
+        Assert.False(card.enterBtn!.Interactable);
+        wallClock.Advance(TimeSpan.FromSeconds(GateSelectContol.AnswerTimeoutSeconds - 1));
+        run.Host.Step(5);
+        Assert.True(card.IsEntering);
+
+        wallClock.Advance(TimeSpan.FromSeconds(2));
+        run.RunUntil(() => run.Tips().Contains(GateSelectContol.NoAnswer));
+        Assert.True(card.enterBtn.Interactable);
+        Assert.Equal(1, tap.Sent.Count(id => id == MsgIDDefines.C2S_REQUEST_ENTER_GATE_ID));
+
+        // The way on: the next tap asks again and, answered, opens the map.
+        tap.Release(MsgIDDefines.C2S_REQUEST_ENTER_GATE_ID);
+        run.Ui.Click(Page + "GateSelectPage/kaishimaoxian");
+        run.RunUntil(() => run.Layer is MaoxianUIContr, 30);
+        Assert.Empty(Server.Refusals());
     }
 
     [Fact]
