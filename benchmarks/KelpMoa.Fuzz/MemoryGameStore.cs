@@ -7,11 +7,15 @@ namespace KelpMoa.Fuzz;
 /// <summary>Roles kept as JSON in memory, so the router's requests are not bound by a disk.</summary>
 public sealed class MemoryGameStore : IGameStore
 {
+    private const int MaxRuns = 30;
+
     private readonly object _gate = new();
     private readonly Dictionary<string, uint> _accounts = [];
     private readonly Dictionary<uint, string> _roles = [];
     private readonly Dictionary<string, (DateTimeOffset Start, int Taken, bool Refused)> _creationWindows = [];
+    private readonly Dictionary<uint, List<StoredRun>> _runs = [];
     private uint _nextRoleId = 10001;
+    private long _nextRunId = 1;
 
     public Task<uint?> FindRoleByAccountAsync(string accountKey)
     {
@@ -85,9 +89,36 @@ public sealed class MemoryGameStore : IGameStore
         lock (_gate)
         {
             _roles[role.RoleId] = json;
+            var runs = _runs.TryGetValue(role.RoleId, out var kept) ? kept : _runs[role.RoleId] = [];
+            foreach (var run in role.UnsavedRuns.Where(r => !runs.Any(k => k.Run.RunNo == r.RunNo)))
+            {
+                runs.Insert(0, new StoredRun(_nextRunId++, run));
+            }
+
+            // The count bound only: the fuzzer's runs are far from the stores' byte bound.
+            if (runs.Count > MaxRuns)
+            {
+                runs.RemoveRange(MaxRuns, runs.Count - MaxRuns);
+            }
         }
 
         return Task.CompletedTask;
+    }
+
+    public Task<IReadOnlyList<StoredRun>> ReadRunsAsync(uint roleId)
+    {
+        lock (_gate)
+        {
+            return Task.FromResult<IReadOnlyList<StoredRun>>(_runs.GetValueOrDefault(roleId)?.ToList() ?? []);
+        }
+    }
+
+    public Task<StoredRun?> ReadRunAsync(uint roleId, long runId)
+    {
+        lock (_gate)
+        {
+            return Task.FromResult(_runs.GetValueOrDefault(roleId)?.Find(r => r.RunId == runId));
+        }
     }
 
     public Task<RankingSnapshot> ReadRankingAsync(uint roleId, int top) =>

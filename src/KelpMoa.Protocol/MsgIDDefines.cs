@@ -68,6 +68,19 @@ public static class MsgIDDefines
     /// <summary>The server is about to close the connection and says why (<see cref="S2C_Server_Notice"/>).</summary>
     public const ushort S2C_SERVER_NOTICE_ID = 1001;
 
+    /// <summary>The role's last runs, newest first (<see cref="C2S_Request_Run_History"/>, answered by 1003).</summary>
+    public const ushort C2S_REQUEST_RUN_HISTORY_ID = 1002;
+    public const ushort S2C_RESPONSE_RUN_HISTORY_ID = 1003;
+
+    /// <summary>One run of the role's history with its layers and fights (answered by 1005).</summary>
+    public const ushort C2S_REQUEST_RUN_DETAIL_ID = 1004;
+    public const ushort S2C_RESPONSE_RUN_DETAIL_ID = 1005;
+
+    /// <summary>A fight of a run played again: 1007 with its opening, then one 1008 per round as 261 carried it.</summary>
+    public const ushort C2S_REQUEST_FIGHT_REPLAY_ID = 1006;
+    public const ushort S2C_RESPONSE_FIGHT_REPLAY_ID = 1007;
+    public const ushort S2C_FIGHT_REPLAY_ROUND_ID = 1008;
+
     /// <summary>The odds the server draws the equipment box and bargains with (<see cref="S2CD_Published_Odds"/>).</summary>
     public const ushort S2CD_PUBLISHED_ODDS_ID = 1010;
 }

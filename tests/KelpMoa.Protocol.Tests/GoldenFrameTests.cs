@@ -138,6 +138,28 @@ public class GoldenFrameTests
         // The server's own notice before it closes a connection on purpose.
         ["S2C_Server_Notice"] = (() => new S2C_Server_Notice { noticeType = S2C_Server_Notice.Maintenance }, Frame(1001, I32(1))),
 
+        // The run history and fight replays.
+        ["C2S_Request_Run_History"] = (() => new C2S_Request_Run_History(), Frame(1002)),
+        ["S2C_Response_Run_History"] = (() => new S2C_Response_Run_History { runs = [Summary(1)] }, Frame(1003, I32(1), SummaryBytes(1))),
+        ["C2S_Request_Run_Detail"] = (() => new C2S_Request_Run_Detail { runID = 7 }, Frame(1004, I32(7))),
+        ["S2C_Response_Run_Detail"] = (() => new S2C_Response_Run_Detail
+        {
+            result = 0, summary = Summary(1),
+            layers = [new tagRunLayer { layerInd = 20, digeIDs = [21, 22] }],
+            fights = [new tagRunFight { fightInd = 30, layerInd = 31, digeID = 32, zhenxingID = 33, isWin = 1, canReplay = 0 }],
+        }, Frame(1005, I32(0), SummaryBytes(1), I32(1), I32(20), I32(2), I32(21), I32(22),
+            I32(1), I32(30), I32(31), I32(32), I32(33), I32(1), I32(0))),
+        ["C2S_Request_Fight_Replay"] = (() => new C2S_Request_Fight_Replay { runID = 7, fightInd = 2 }, Frame(1006, I32(7), I32(2))),
+        ["S2C_Response_Fight_Replay"] = (() => new S2C_Response_Fight_Replay
+        {
+            result = 0, runID = 7, fightInd = 2, zhenxingID = 12, roundNum = 9,
+            soldiers = [new tagReplaySoldier { pos = 3, soldierId = 1011 }], soldierEffect = [EffectRound(1)], monsterEffect = [],
+        }, Frame(1007, I32(0), I32(7), I32(2), I32(12), I32(9), I32(1), I32(3), I32(1011), I32(1), EffectRoundBytes(1), I32(0))),
+        ["S2C_Fight_Replay_Round"] = (() => new S2C_Fight_Replay_Round
+        {
+            round = new tagSpellEffect_Info { roundNo = 1, isWin = 2, isEnd = 1, spellGrids = [], mSkillEffect = [], mBuffEffect = [], mEndEffect = [], mSpellEffect = [] },
+        }, Frame(1008, I32(1), I32(2), I32(1), I32(0), I32(0), I32(0), I32(0), I32(0), I32(0), I32(0))),
+
         // The odds the server publishes: two lists, each entry a number and a list of its own.
         ["S2CD_Published_Odds"] = (() => new S2CD_Published_Odds
         {
@@ -190,6 +212,16 @@ public class GoldenFrameTests
         I32(1), I32(2), I32(3), I32(4), I32(5), I32(2), I32(101), I32(102),
         I32(6), I32(7), I32(8), I32(9), I32(10), I32(11), I32(12),
         I32(1), I32(13), I32(14), I32(15));
+
+    private static tagRunSummary Summary(int first) => new()
+    {
+        runID = first, gateID = first + 1, layerReached = first + 2, result = first + 3, endTime = 0x1_0000_0000L + first,
+        goldGain = first + 4, soldierGain = first + 5, fightNum = first + 6, fightWon = first + 7,
+    };
+
+    private static byte[] SummaryBytes(int first) => Cat(
+        I32(first), I32(first + 1), I32(first + 2), I32(first + 3), I32(first), I32(1),
+        I32(first + 4), I32(first + 5), I32(first + 6), I32(first + 7));
 
     private static tagBuff_Info Buff(int first) =>
         new() { buffID = first, buffVal = first + 1, buffWhen = first + 2, isSelf = first + 3, target = first + 4 };

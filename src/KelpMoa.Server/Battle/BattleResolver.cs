@@ -28,10 +28,12 @@ public sealed class BattleResolver(BattleContent content, Func<ulong>? seeds = n
             _seeds(), cell.id, formation.id, run.LayerIndex, level, squad,
             new Dictionary<int, int>(role.RaceLevels), role.Equipment.Worn.Values.ToList()) { Version = content.Version };
 
-        var battle = Replay(fight);
-        run.Fights.Add(fight with { Won = battle.Won });
-        return Outcome(battle);
+        var outcome = Outcome(Replay(fight));
+        run.Fights.Add(fight with { Won = outcome.Won, Digest = FightDigest.Of(outcome) });
+        return outcome;
     }
+
+    public string Version => content.Version;
 
     public BattleOutcome Repeat(FightRecord fight) => Outcome(Replay(fight));
 

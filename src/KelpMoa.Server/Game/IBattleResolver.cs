@@ -13,7 +13,11 @@ public interface IBattleResolver
     BattleOutcome Resolve(RoleState role, Config.Dige_Info cell, Config.ZhenXing_Info formation);
 
     /// <summary>The outcome of a fight stored with the run, exactly as it was first sent.</summary>
+    /// <exception cref="Battle.FightVersionException">It was fought under other rules or battle content.</exception>
     BattleOutcome Repeat(FightRecord fight);
+
+    /// <summary>The rules and battle content new fights are fought under; only a fight stored under it can be repeated.</summary>
+    string Version { get; }
 }
 
 public sealed record BattleOutcome(bool Won, S2C_Spell_Battle_Info Opening, IReadOnlyList<S2C_Spell_Attack_Info> Rounds);

@@ -42,6 +42,13 @@ public sealed class RoleState
     /// <summary>Gains accepted but not yet reported as task progress, so reports cannot exceed them.</summary>
     public TaskCredits Credits { get; set; } = new();
 
+    /// <summary>Runs finished so far; the next one ending gets this count plus one as its number.</summary>
+    public int RunsFinished { get; set; }
+
+    /// <summary>Finished runs the next save writes to the history beside the role; cleared once a save has committed them.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public List<RunRecord> UnsavedRuns { get; } = [];
+
     public OwnedSoldier? FindSoldier(int id) => Soldiers.Find(s => s.Id == id);
 }
 

@@ -27,6 +27,9 @@ public sealed class RosterChange
     /// <summary>Merges this change makes, by the kind they produce.</summary>
     public List<int> MergedKinds { get; } = [];
 
+    /// <summary>Soldiers this change adds from goods bought or the layer's box.</summary>
+    public int Gifts { get; private set; }
+
     /// <summary>Returns the reason to refuse, or null after applying every grant the change uses.</summary>
     public static string? Apply(GameContent content, RoleState role, IReadOnlyList<OwnedSoldier> proposed, out RosterChange? change)
     {
@@ -121,6 +124,7 @@ public sealed class RosterChange
             if (run is not null && run.Grants.SoldierKinds.Remove(soldier.Kind))
             {
                 _added.Remove(soldier);
+                Gifts++;
                 continue;
             }
 
@@ -131,6 +135,7 @@ public sealed class RosterChange
 
             run.Turn.GainTaken = true;
             _added.Remove(soldier);
+            Gifts++;
         }
 
         return null;

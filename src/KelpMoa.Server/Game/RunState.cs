@@ -27,6 +27,15 @@ public sealed class RunState
     /// <summary>Every fight of the run with what it takes to play it again exactly.</summary>
     public List<FightRecord> Fights { get; set; } = [];
 
+    /// <summary>The layers left behind, with the cells met on each; the current layer is in <see cref="Turn"/>.</summary>
+    public List<LayerVisit> Visits { get; set; } = [];
+
+    /// <summary>Gold rises the server accepted during the run.</summary>
+    public int GoldGained { get; set; }
+
+    /// <summary>Soldiers that joined during the run from goods and boxes (merges and changes of kind not counted).</summary>
+    public int SoldiersGained { get; set; }
+
     public bool BossWon { get; set; }
     public bool BossLost { get; set; }
 
@@ -56,6 +65,9 @@ public sealed record FightRecord(
 
     /// <summary>The rules and battle content it was fought under; empty for fights stored before versions.</summary>
     public string Version { get; init; } = "";
+
+    /// <summary>Digest of the fight's messages as first sent (<see cref="FightDigest"/>); empty for fights stored before digests.</summary>
+    public string Digest { get; init; } = "";
 }
 
 public sealed record RunGoods(int GoodsId, int ItemId, int Bought);

@@ -140,6 +140,7 @@ public sealed class CounterHandler(GameContent content)
         if (rise > 0)
         {
             role.Credits.Gold += rise;
+            run!.GoldGained += rise;
         }
 
         MarkEventLoss(run!, role.Gold, report.money);

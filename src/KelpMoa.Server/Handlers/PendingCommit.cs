@@ -34,6 +34,7 @@ internal sealed class PendingCommit(IGameStore store, Session session, RoleState
         if (_changed)
         {
             await store.SaveRoleAsync(role);
+            role.UnsavedRuns.Clear();
         }
 
         await session.SendAsync(_replies);

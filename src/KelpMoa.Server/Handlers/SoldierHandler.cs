@@ -34,6 +34,11 @@ public sealed class SoldierHandler(GameContent content)
             role.Formation.Remove(position);
         }
 
+        if (role.Run is { } run)
+        {
+            run.SoldiersGained += change!.Gifts;
+        }
+
         foreach (int kind in change!.MergedKinds)
         {
             role.Credits.Merges[kind] = role.Credits.Merges.GetValueOrDefault(kind) + 1;

@@ -4,7 +4,7 @@ using KelpMoa.Server.Game;
 
 namespace KelpMoa.Server.Handlers;
 
-/// <summary>Entering a stage (288), moving on a layer (291) and going back to town (297).</summary>
+/// <summary>Entering a stage (288), moving on a layer (291) and going back to town (297), which puts the run in the role's history.</summary>
 public sealed class StageHandler(GameContent content, RandomSource chance)
 {
     public const int EnterRefusedInStage = 1;
@@ -70,6 +70,7 @@ public sealed class StageHandler(GameContent content, RandomSource chance)
                 "the lost fight's morale loss " + run.Turn.UnpaidMoraleLoss + " was not reported; applied");
         }
 
+        run.Visits.Add(new LayerVisit(run.LayerIndex, run.Turn.ReportedCells));
         run.LayerIndex = request.gateCurLayer;
         run.Turn = new LayerTurn();
         role.Progress.TryAdvance(run.GateId, run.LayerIndex + 1, context.Now.ToUnixTimeSeconds());
@@ -109,6 +110,9 @@ public sealed class StageHandler(GameContent content, RandomSource chance)
         role.Equipment.BoxCount += boxes;
         context.Info("left stage " + run.GateId + " at layer " + reached + (won ? ", won" : request.isSuccess == 2 ? ", lost" : ", left") +
                      (boxes > 0 ? ", " + boxes + " boxes" : ""));
+        int result = won ? tagRunSummary.Won : run.Finished ? tagRunSummary.Lost : tagRunSummary.Left;
+        role.RunsFinished++;
+        role.UnsavedRuns.Add(RunRecord.Of(run, role.RunsFinished, result, context.Now));
         role.Run = null;
         context.MarkChanged();
         context.Reply(RoleMessages.MapUpdate(role));

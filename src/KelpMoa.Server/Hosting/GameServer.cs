@@ -82,6 +82,7 @@ public sealed class GameServer : IAsyncDisposable
         var battles = hooks.Battles ?? new BattleResolver(new BattleContent(
             content.Tables, BattleTuning.Load(settings.TuningPath ?? DefaultTuningFolder)), chance.NextSeed);
         new BattleHandler(content, battles).Register(router);
+        new HistoryHandler(store, battles).Register(router);
 
         var listener = new Listener(settings, log, router, time, metrics);
         metrics.ObserveSessions(() => listener.SessionCount, () => registry.Count);

@@ -37,9 +37,18 @@ public interface IGameStore : IDisposable
 
     Task<RankingSnapshot> ReadRankingAsync(uint roleId, int top);
 
+    /// <summary>The role's kept runs, newest first. A save writes the role's <see cref="RoleState.UnsavedRuns"/> in its transaction.</summary>
+    Task<IReadOnlyList<StoredRun>> ReadRunsAsync(uint roleId);
+
+    /// <summary>The role's run of that id; null when the role has none of it (a run of another role included).</summary>
+    Task<StoredRun?> ReadRunAsync(uint roleId, long runId);
+
     /// <summary>Commits a tiny write of its own; false when that fails or takes longer than <paramref name="timeout"/>.</summary>
     Task<bool> CanCommitAsync(TimeSpan timeout);
 }
+
+/// <summary>A run of a role's history and the id the store gave it.</summary>
+public sealed record StoredRun(long RunId, RunRecord Run);
 
 public sealed record RankEntry(uint RoleId, int HeadId, string NickName, int Gate, int Layer);
 

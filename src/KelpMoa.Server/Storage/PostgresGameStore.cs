@@ -230,7 +230,10 @@ public sealed class PostgresGameStore : IGameStore
                 if (!await _update.WriteAsync(transaction, role, ("@node", _nodeId), ("@fence", fence)))
                 {
                     missing.Add(role.RoleId);
+                    continue;
                 }
+
+                await RunHistoryQueries.AppendAsync(transaction, role.RoleId, role.NewRuns);
             }
 
             await transaction.CommitAsync();
@@ -247,6 +250,18 @@ public sealed class PostgresGameStore : IGameStore
     {
         await using var connection = await _source.OpenConnectionAsync();
         return await RoleQueries.ReadRankingAsync(connection, roleId, top);
+    }
+
+    public async Task<IReadOnlyList<StoredRun>> ReadRunsAsync(uint roleId)
+    {
+        await using var connection = await _source.OpenConnectionAsync();
+        return await RunHistoryQueries.ReadRunsAsync(connection, roleId);
+    }
+
+    public async Task<StoredRun?> ReadRunAsync(uint roleId, long runId)
+    {
+        await using var connection = await _source.OpenConnectionAsync();
+        return await RunHistoryQueries.ReadRunAsync(connection, roleId, runId);
     }
 
     public async Task<bool> CanCommitAsync(TimeSpan timeout)

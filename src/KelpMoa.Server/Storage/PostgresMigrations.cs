@@ -36,6 +36,10 @@ public static class PostgresMigrations
             "CREATE TABLE creation_windows (scope TEXT PRIMARY KEY, started_at BIGINT NOT NULL, taken INTEGER NOT NULL, refused INTEGER NOT NULL)",
             "CREATE INDEX creation_windows_by_start ON creation_windows (started_at)",
         ],
+        [
+            "CREATE TABLE run_history (run_id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, role_id BIGINT NOT NULL REFERENCES roles(role_id), " +
+            "run_no INTEGER NOT NULL, ended_at BIGINT NOT NULL, record BYTEA NOT NULL, UNIQUE (role_id, run_no))",
+        ],
     ];
 
     public static int LatestVersion => _steps.Length;

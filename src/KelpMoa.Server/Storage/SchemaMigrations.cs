@@ -24,6 +24,11 @@ public static class SchemaMigrations
             "CREATE TABLE creation_windows (scope TEXT PRIMARY KEY, started_at INTEGER NOT NULL, taken INTEGER NOT NULL, refused INTEGER NOT NULL)",
             "CREATE INDEX creation_windows_by_start ON creation_windows (started_at)",
         ],
+        [
+            // Each role's last runs; ids are never reused, so an id names one run for good.
+            "CREATE TABLE run_history (run_id INTEGER PRIMARY KEY AUTOINCREMENT, role_id INTEGER NOT NULL REFERENCES roles(role_id), " +
+            "run_no INTEGER NOT NULL, ended_at INTEGER NOT NULL, record BLOB NOT NULL, UNIQUE (role_id, run_no))",
+        ],
     ];
 
     public static int LatestVersion => _steps.Length;

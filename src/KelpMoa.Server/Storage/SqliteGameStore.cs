@@ -136,7 +136,10 @@ public sealed class SqliteGameStore : IGameStore
                 if (!await _update.WriteAsync(transaction, role))
                 {
                     missing.Add(role.RoleId);
+                    continue;
                 }
+
+                await RunHistoryQueries.AppendAsync(transaction, role.RoleId, role.NewRuns);
             }
 
             transaction.Commit();
@@ -155,6 +158,18 @@ public sealed class SqliteGameStore : IGameStore
     {
         using var connection = OpenReader();
         return await RoleQueries.ReadRankingAsync(connection, roleId, top);
+    }
+
+    public async Task<IReadOnlyList<StoredRun>> ReadRunsAsync(uint roleId)
+    {
+        using var connection = OpenReader();
+        return await RunHistoryQueries.ReadRunsAsync(connection, roleId);
+    }
+
+    public async Task<StoredRun?> ReadRunAsync(uint roleId, long runId)
+    {
+        using var connection = OpenReader();
+        return await RunHistoryQueries.ReadRunAsync(connection, roleId, runId);
     }
 
     public async Task<bool> CanCommitAsync(TimeSpan timeout)

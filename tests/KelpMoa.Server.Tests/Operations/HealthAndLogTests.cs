@@ -83,6 +83,8 @@ public sealed class HealthAndLogTests
         }
 
         public BattleOutcome Repeat(FightRecord fight) => _script.Repeat(fight);
+
+        public string Version => _script.Version;
     }
 
     [Fact]

@@ -206,6 +206,92 @@ public abstract class StoreContract : IDisposable
         Assert.True(await store.CanCommitAsync(TimeSpan.FromSeconds(5)));
     }
 
+    /// <summary>A run of <paramref name="fights"/> fights whose squads and equipment are noise, so they compress badly.</summary>
+    private static RunRecord NoisyRun(int runNo, int fights)
+    {
+        var noise = new Random(runNo);
+        return new RunRecord
+        {
+            RunNo = runNo,
+            GateId = 1,
+            LayersReached = runNo,
+            EndedAt = 1_800_000_000 + runNo,
+            Layers = [new LayerVisit(0, [101])],
+            Fights = Enumerable.Range(0, fights).Select(i => new FightRecord(
+                (ulong)noise.NextInt64(), 103, 12, i, 1,
+                Enumerable.Range(1, 20).Select(slot => new KelpMoa.Server.Battle.DeployedSoldier(slot, noise.Next())).ToList(),
+                new Dictionary<int, int> { [1] = noise.Next() },
+                Enumerable.Range(0, 12).Select(_ => new EquipItem(noise.Next(), 1, [new EquipItemEntry(100, noise.Next()), new EquipItemEntry(101, noise.Next())])).ToList())
+            {
+                Won = i % 2 == 0,
+                Version = "r2-0123456789abcdef",
+            }).ToList(),
+        };
+    }
+
+    private static async Task SaveRunsAsync(IGameStore store, RoleState role, params RunRecord[] runs)
+    {
+        role.UnsavedRuns.AddRange(runs);
+        await store.SaveRoleAsync(role);
+        role.UnsavedRuns.Clear();
+    }
+
+    [StoreFact]
+    public async Task A_save_stores_the_roles_finished_runs_once_and_only_that_role_reads_them()
+    {
+        uint ownerId, otherId;
+        long runId;
+        using (var store = Open())
+        {
+            var owner = await store.CreateAccountAsync("owner", id => new RoleState { RoleId = id });
+            var other = await store.CreateAccountAsync("other", id => new RoleState { RoleId = id });
+            (ownerId, otherId) = (owner.RoleId, other.RoleId);
+            await SaveRunsAsync(store, owner, NoisyRun(1, 2));
+            // A save that carries the same run again (one sent before the first committed) stores it once.
+            await SaveRunsAsync(store, owner, NoisyRun(1, 2), NoisyRun(2, 0));
+            owner.Gold = 3;
+            await store.SaveRoleAsync(owner);
+            runId = (await store.ReadRunsAsync(ownerId))[^1].RunId;
+        }
+
+        using var reopened = Open();
+        var runs = await reopened.ReadRunsAsync(ownerId);
+        Assert.Equal([2, 1], runs.Select(r => r.Run.RunNo));
+        Assert.Equal(NoisyRun(1, 2).Fights.Select(f => (f.Seed, f.Squad[19], f.Worn[11].Entries[1], f.Won, f.Version)),
+            runs[1].Run.Fights.Select(f => (f.Seed, f.Squad[19], f.Worn[11].Entries[1], f.Won, f.Version)));
+        Assert.Equal(runId, (await reopened.ReadRunAsync(ownerId, runId))!.RunId);
+        Assert.Empty(await reopened.ReadRunsAsync(otherId));
+        Assert.Null(await reopened.ReadRunAsync(otherId, runId));
+    }
+
+    [StoreFact]
+    public async Task A_roles_history_keeps_its_newest_runs_within_64_KiB_and_a_run_too_big_alone_keeps_no_replays()
+    {
+        using var store = Open();
+        var role = await store.CreateAccountAsync("key", id => new RoleState { RoleId = id });
+        var sizes = new Dictionary<int, int>();
+        for (int runNo = 1; runNo <= 40; runNo++)
+        {
+            var run = NoisyRun(runNo, 8);
+            sizes[runNo] = RunHistoryRows.Of(run).Record.Length;
+            await SaveRunsAsync(store, role, run);
+        }
+
+        var kept = (await store.ReadRunsAsync(role.RoleId)).Select(r => r.Run.RunNo).ToList();
+        Assert.InRange(kept.Count, 2, 29);
+        Assert.Equal(Enumerable.Range(41 - kept.Count, kept.Count).Reverse(), kept);
+        Assert.InRange(kept.Sum(no => sizes[no]), 0, 64 * 1024);
+        Assert.True(kept.Sum(no => sizes[no]) + sizes[40 - kept.Count] > 64 * 1024, "one more run would have fitted");
+
+        var huge = NoisyRun(41, 400);
+        await SaveRunsAsync(store, role, huge);
+        var stored = (await store.ReadRunsAsync(role.RoleId)).Single(r => r.Run.RunNo == 41).Run;
+        Assert.Equal(huge.Fights.Select(f => (f.LayerIndex, f.Won)), stored.Fights.Select(f => (f.LayerIndex, f.Won)));
+        Assert.Contains(stored.Fights, f => f.Version.Length == 0 && f.Squad.Count == 0);
+        Assert.Equal(huge.Fights[^1].Version, stored.Fights[^1].Version);
+        Assert.Equal([41], (await store.ReadRunsAsync(role.RoleId)).Select(r => r.Run.RunNo));
+    }
+
     [StoreFact]
     public void A_database_from_a_newer_server_is_refused_rather_than_misread()
     {

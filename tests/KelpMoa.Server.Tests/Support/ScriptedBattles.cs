@@ -18,6 +18,8 @@ public sealed class ScriptedBattles : IBattleResolver
 
     public BattleOutcome Repeat(FightRecord fight) => Outcome(fight.Won);
 
+    public string Version => "";
+
     private static BattleOutcome Outcome(bool won) =>
         new(won, new S2C_Spell_Battle_Info(), [new S2C_Spell_Attack_Info { round = new tagSpellEffect_Info { roundNo = 1, isEnd = 1, isWin = won ? 2 : 1 } }]);
 }
