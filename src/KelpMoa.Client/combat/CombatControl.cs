@@ -31,19 +31,22 @@ public sealed class CombatControl : Component
     public int mKeyIndex;
     public bool mIsStop;
 
+    /// <summary>A fight of the history played again; null for the live fight, whose data is the player's.</summary>
+    public BattleReplay? mReplay;
+
     private static PlayerData Player => PlayerData.Instance;
 
     protected override void Start()
     {
         PlaceMonsters();
         PlaceSoldiers();
-        foreach (var state in Player.mMonsterEffect) StartState(GetMonster(state.speller), state);
-        foreach (var state in Player.mSoldierEffect) StartState(GetSoldier(state.speller), state);
+        foreach (var state in mReplay?.MonsterStart ?? Player.mMonsterEffect) StartState(GetMonster(state.speller), state);
+        foreach (var state in mReplay?.SoldierStart ?? Player.mSoldierEffect) StartState(GetSoldier(state.speller), state);
     }
 
     private void PlaceMonsters()
     {
-        var ids = Main.mConfig.getZhenXingConfig(Player.mZhenxingID)?.monsterIDs ?? [];
+        var ids = Main.mConfig.getZhenXingConfig(mReplay?.FormationId ?? Player.mZhenxingID)?.monsterIDs ?? [];
         for (var i = 0; i < Slots; i++)
         {
             var key = i + 1;
@@ -63,16 +66,24 @@ public sealed class CombatControl : Component
     {
         for (var key = 1; key <= Slots; key++)
         {
-            if (!Player.mSoldierSet.TryGetValue(key, out var onlyId)) continue;
+            if (SoldierKindAt(key) is not { } kindId) continue;
             if (Transform.Find(SoldierSlot + Key(key)) is not { } slot) continue;
             mSoldierPosMap[key] = slot;
-            if (Player.GetSoldierByID(onlyId) is not { } soldier || Main.mConfig.getShibingConfig(soldier.soldierId) is not { } kind) continue;
+            if (Main.mConfig.getShibingConfig(kindId) is not { } kind) continue;
             if (CombatAssets.Spawn(kind.modelID, slot) is not { } model) continue;
             var unit = model.AddComponent<SoldierControl>();
             unit.Init(this, slot, key, 1, kind.id);
             mSoldiers.Add(unit);
             mSoldierMap[key] = unit;
         }
+    }
+
+    /// <summary>The kind standing on formation position <paramref name="key"/>; null for an empty position, 0 for a soldier left the roster.</summary>
+    private int? SoldierKindAt(int key)
+    {
+        if (mReplay is { } replay) return replay.SoldierKinds.TryGetValue(key, out var kind) ? kind : null;
+        if (!Player.mSoldierSet.TryGetValue(key, out var onlyId)) return null;
+        return Player.GetSoldierByID(onlyId)?.soldierId ?? 0;
     }
 
     private static void StartState(ModelControl? unit, tagEffect_Round state)

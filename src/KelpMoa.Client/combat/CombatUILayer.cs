@@ -14,7 +14,8 @@ namespace KelpMoa.Client.Combat;
 /// <summary>
 /// The battle screen over the field: it plays the stored rounds one after another through the
 /// controller, shows the round number, the bonds and, from round 3, the skip; then the result, and on its
-/// close the way back to the map.
+/// close the way back to the map. A fight of the history plays the same way from its <see cref="BattleReplay"/>
+/// and leads back where the replay says, leaving the player's fight data alone.
 /// </summary>
 public sealed class CombatUILayer : BaseLayer
 {
@@ -33,9 +34,16 @@ public sealed class CombatUILayer : BaseLayer
     public int mRoundNo;
     public tagSpellEffect_Info? mSpellInfo;
 
+    /// <summary>The result as the result dialog shows it.</summary>
+    public bool mIsWinResult;
+
     private bool _resultShown;
 
     private static CombatControl? Battle => Main.mBattleCtrol;
+
+    private static BattleReplay? Replay => Battle?.mReplay;
+
+    private static int WinCode => Replay?.IsWin ?? PlayerData.Instance.mIsWin;
 
     protected override void Start()
     {
@@ -65,7 +73,7 @@ public sealed class CombatUILayer : BaseLayer
     public void UpdateJiBan()
     {
         mBonds = new BondStrip(Transform.Find("jiban"));
-        mBonds.UpdateJiBan();
+        mBonds.UpdateJiBan(Replay?.Bonds());
     }
 
     public void OnBattleStart()
@@ -75,10 +83,10 @@ public sealed class CombatUILayer : BaseLayer
         mRoundNo++;
         UpdateCircleNum();
         if (mRoundNo > 2) mTiaoguoBtn?.GameObject.SetActive(true);
-        mSpellInfo = PlayerData.Instance.GetCurSpellEffectInfo(mRoundNo);
+        mSpellInfo = Replay is { } replay ? replay.Round(mRoundNo) : PlayerData.Instance.GetCurSpellEffectInfo(mRoundNo);
         if (mSpellInfo is null || Battle is not { } battle)
         {
-            OnResult(PlayerData.Instance.mIsWin == 2);
+            OnResult(WinCode == 2);
             return;
         }
         battle.OnSetPlayAttack(mSpellInfo);
@@ -115,7 +123,7 @@ public sealed class CombatUILayer : BaseLayer
         if (mIsStop) return;
         mIsStop = true;
         Battle?.OnPlayEnd();
-        OnResult(PlayerData.Instance.mIsWin == 2);
+        OnResult(WinCode == 2);
     }
 
     /// <summary>Records the result and opens the result dialog, once per battle.</summary>
@@ -124,14 +132,18 @@ public sealed class CombatUILayer : BaseLayer
         if (_resultShown) return;
         _resultShown = true;
         mIsStop = true;
-        PlayerData.Instance.mIsWinOrLost = isWin;
-        PlayerData.Instance.mIsBattleEnd = true;
+        mIsWinResult = isWin;
+        if (Replay is null)
+        {
+            PlayerData.Instance.mIsWinOrLost = isWin;
+            PlayerData.Instance.mIsBattleEnd = true;
+        }
         ScreenUi.OpenDialog<JieSuanDlg>(JieSuanDlg.DialogID);
     }
 
     public void OnBackMaoxian()
     {
-        PlayerData.Instance.mSpellEffectInfos.Clear();
+        if (Replay is null) PlayerData.Instance.mSpellEffectInfos.Clear();
         OpenStartBattlePlay();
     }
 
@@ -148,13 +160,20 @@ public sealed class CombatUILayer : BaseLayer
         mBattleStartEffect.PlayStart();
     }
 
-    /// <summary>Under cover of the transition: the field goes and the map comes back, its dice off until the reveal.</summary>
+    /// <summary>Under cover of the transition: the field goes and the map comes back, its dice off until the reveal (a replay's own way back instead).</summary>
     public void OnOpenMaoxian()
     {
+        var replay = Replay;
         if (Main.mBattleCtrol is { } battle)
         {
             Destroy(battle.GameObject);
             Main.SetBattle(null);
+        }
+        if (replay is not null)
+        {
+            Main.mSoundMgr?.StopSound(BattleMusic);
+            replay.Finished?.Invoke();
+            return;
         }
         if (Main.mResMgr.getResByID(ResouceMgr.MaoxianUIPanelID) is GameObject map)
             MaoxianUIContr.CreateMaoxianLayer(Main.mLayerMgr, map, canShaizi: false);
@@ -162,8 +181,11 @@ public sealed class CombatUILayer : BaseLayer
             Log.Error("the battle has no map screen to return to");
     }
 
-    /// <summary>Puts the battle field (with its controller) and this screen in place of the current screen; null, changing nothing, when either asset is missing.</summary>
-    public static CombatUILayer? Open()
+    /// <summary>
+    /// Puts the battle field (with its controller) and this screen in place of the current screen, playing
+    /// <paramref name="replay"/> when given; null, changing nothing, when either asset is missing.
+    /// </summary>
+    public static CombatUILayer? Open(BattleReplay? replay = null)
     {
         if (Main.mResMgr.getResByID(LayerID) is not GameObject screen)
         {
@@ -172,7 +194,9 @@ public sealed class CombatUILayer : BaseLayer
         }
         if (CombatAssets.Spawn(CombatControl.FieldResID, null) is not { } field) return null;
         field.Transform.Position = System.Numerics.Vector3.Zero;
-        Main.SetBattle(field.AddComponent<CombatControl>());
+        var control = field.AddComponent<CombatControl>();
+        control.mReplay = replay;
+        Main.SetBattle(control);
         Main.mLayerMgr.mCurActiveLayer?.ClearAllDlg();
         return Main.mLayerMgr.CreateNewLayer<CombatUILayer>(screen, LayerName);
     }

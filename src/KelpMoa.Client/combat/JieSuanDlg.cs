@@ -15,7 +15,7 @@ public sealed class JieSuanDlg : BaseDialogCloseInClick
         base.Start();
         mWin = Transform.FindObject("shengli");
         mLost = Transform.FindObject("shibai");
-        var won = PlayerData.Instance.mIsWinOrLost;
+        var won = (Main.mLayerMgr.mCurActiveLayer as CombatUILayer)?.mIsWinResult ?? PlayerData.Instance.mIsWinOrLost;
         mWin?.SetActive(won);
         mLost?.SetActive(!won);
     }

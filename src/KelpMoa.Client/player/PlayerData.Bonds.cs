@@ -29,9 +29,12 @@ public sealed partial class PlayerData
     public int GetSoldierJiBanValue(int key) => Bonds.Value(PlayerContent.Tables, key, GetSoldierJiBanCount(key));
 
     /// <summary>Every bond with its count, most counted first, equal counts by bond id.</summary>
-    public List<JiBan> GetSoldierJiBanValue() =>
+    public List<JiBan> GetSoldierJiBanValue() => SortJiBan(GetSoldierJiBanCount);
+
+    /// <summary>Every bond with the count <paramref name="count"/> gives its key, in the order of <see cref="GetSoldierJiBanValue()"/>.</summary>
+    public List<JiBan> SortJiBan(Func<int, int> count) =>
         PlayerContent.Tables.getJiBan()
-            .Select(bond => new JiBan { keyId = bond.id, keyValue = GetSoldierJiBanCount(bond.id) })
+            .Select(bond => new JiBan { keyId = bond.id, keyValue = count(bond.id) })
             .Order(Comparer<JiBan>.Create(JibanComparison))
             .ToList();
 

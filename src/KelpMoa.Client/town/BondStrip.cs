@@ -34,10 +34,10 @@ public sealed class BondStrip
         }
     }
 
-    /// <summary>Slot i shows the i-th bond by count; a bond nobody counts for hides its slot.</summary>
-    public void UpdateJiBan()
+    /// <summary>Slot i shows the i-th bond by count (the formation's, unless <paramref name="bonds"/> are given); a bond nobody counts for hides its slot.</summary>
+    public void UpdateJiBan(List<JiBan>? bonds = null)
     {
-        keyList = PlayerData.Instance.GetSoldierJiBanValue();
+        keyList = bonds ?? PlayerData.Instance.GetSoldierJiBanValue();
         for (var i = 0; i < SlotCount; i++)
         {
             var count = i < keyList.Count ? keyList[i].keyValue : 0;

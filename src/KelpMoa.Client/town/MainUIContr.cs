@@ -21,7 +21,7 @@ public sealed class MainUIContr : BaseLayer
     public const string EnterRefused = "暂时无法进入关卡，请稍后再试";
     public const int TownMusic = 6014;
 
-    public Button? mHallBtn, mEquipBtn, mMaoxianBtn, mXunlianBtn, mTaskBtn, msetBtn, zupuBtn;
+    public Button? mHallBtn, mEquipBtn, mMaoxianBtn, mXunlianBtn, mTaskBtn, msetBtn, zupuBtn, zhanjiBtn;
     public GameObject? mEquipObj, mTaskObj;
     public Text? moneyTxt, baoshiTxt, nickNameTxt, levTxt;
     public Transform? headRQ, mtabRQ;
@@ -67,6 +67,7 @@ public sealed class MainUIContr : BaseLayer
         OnMaoxianBtn();
         zupuBtn = Transform.WireButton("zupu", OnZupuBtn);
         msetBtn = Transform.WireButton("zheshi", OnSetBtn);
+        zhanjiBtn = Transform.WireButton("zhanji", OnZhanjiBtn);
         Main.mSoundMgr?.PlaySound(TownMusic);
     }
 
@@ -176,6 +177,8 @@ public sealed class MainUIContr : BaseLayer
     public void OnZupuBtn() => OpenDialog(TownPages.ZupuDlgID);
 
     public void OnSetBtn() => OpenDialog(ResouceMgr.SettingPanelID);
+
+    public void OnZhanjiBtn() => ScreenUi.OpenDialog<History.ZhanjiDlg>(History.ZhanjiDlg.DialogID);
 
     /// <summary>Empties the container; a page that registered handlers takes them away when it is destroyed.</summary>
     public void ClearCurTabPage()

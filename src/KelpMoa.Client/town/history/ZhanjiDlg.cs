@@ -1,0 +1,67 @@
+using KelpMoa.Client.App;
+using KelpMoa.Client.Net;
+using KelpMoa.Engine;
+using KelpMoa.Protocol;
+
+namespace KelpMoa.Client.Town.History;
+
+/// <summary>
+/// 战绩: the role's last runs as the server keeps them, newest first; a row opens that run. Opened again
+/// after a replay, it opens the replayed run once the list is in.
+/// </summary>
+public sealed class ZhanjiDlg : BaseDialog
+{
+    public const int DialogID = 1160;
+    public const int RowID = 1161;
+    public const string Rows = "liebiao/Viewport/Content";
+
+    public List<tagRunSummary>? mRuns;
+
+    /// <summary>The run to open as soon as the list holds it; 0 for none.</summary>
+    public int mOpenRunId;
+
+    private Transform? _rows;
+
+    // Asked for at once, so the answer is often in before the dialog has drawn itself.
+    protected override void Awake() => Main.mNetMgr.SendMsg(new C2S_Request_Run_History());
+
+    protected override void Start()
+    {
+        base.Start();
+        _rows = Transform.Find(Rows);
+        Transform.WireButton("guanbi", OnClose);
+        StartCoroutine(RunHistoryView.AnswerWait(() => mRuns is not null, () => Main.FlyCommonTip(RunHistoryView.NoAnswerTip)));
+        FlushUI();
+    }
+
+    public override void addCommand(NetworkManager mNetMgr) =>
+        mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_RUN_HISTORY_ID, OnRunHistory, 1);
+
+    public override void removeCommand(NetworkManager mNetMgr) =>
+        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_RUN_HISTORY_ID, 1);
+
+    public void OnRunHistory(MsgUsn body)
+    {
+        var msg = new S2C_Response_Run_History();
+        msg.Usn(body);
+        mRuns = msg.runs;
+        FlushUI();
+    }
+
+    /// <summary>Draws the rows once the dialog and the list are both there.</summary>
+    public void FlushUI()
+    {
+        if (_rows is null || mRuns is null) return;
+        ScreenUi.ClearChild(_rows);
+        Transform.FindObject("liebiao/kong")?.SetActive(mRuns.Count == 0);
+        foreach (var run in mRuns)
+        {
+            if (ScreenUi.Place(RowID, _rows) is not { } row) return;
+            row.AddComponent<ZhanjiItem>().Init(run, OpenRun);
+        }
+        if (mRuns.Find(r => r.runID == mOpenRunId) is { } again) OpenRun(again);
+        mOpenRunId = 0;
+    }
+
+    public void OpenRun(tagRunSummary run) => ScreenUi.OpenDialog<ZhanjiRunDlg>(ZhanjiRunDlg.DialogID, dialog => dialog.Init(run));
+}
