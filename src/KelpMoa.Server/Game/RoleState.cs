@@ -47,7 +47,7 @@ public sealed class RoleState
 
     /// <summary>Finished runs the next save writes to the history beside the role; cleared once a save has committed them.</summary>
     [System.Text.Json.Serialization.JsonIgnore]
-    public List<RunRecord> UnsavedRuns { get; } = [];
+    public List<FinishedRun> UnsavedRuns { get; } = [];
 
     public OwnedSoldier? FindSoldier(int id) => Soldiers.Find(s => s.Id == id);
 }

@@ -112,7 +112,7 @@ public sealed class StageHandler(GameContent content, RandomSource chance)
                      (boxes > 0 ? ", " + boxes + " boxes" : ""));
         int result = won ? tagRunSummary.Won : run.Finished ? tagRunSummary.Lost : tagRunSummary.Left;
         role.RunsFinished++;
-        role.UnsavedRuns.Add(RunRecord.Of(run, role.RunsFinished, result, context.Now));
+        role.UnsavedRuns.Add(FinishedRun.Of(run, role.RunsFinished, result, context.Now));
         role.Run = null;
         context.MarkChanged();
         context.Reply(RoleMessages.MapUpdate(role));

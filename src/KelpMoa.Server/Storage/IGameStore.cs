@@ -48,7 +48,7 @@ public interface IGameStore : IDisposable
 }
 
 /// <summary>A run of a role's history and the id the store gave it.</summary>
-public sealed record StoredRun(long RunId, RunRecord Run);
+public sealed record StoredRun(long RunId, FinishedRun Run);
 
 public sealed record RankEntry(uint RoleId, int HeadId, string NickName, int Gate, int Layer);
 

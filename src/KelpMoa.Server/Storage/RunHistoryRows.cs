@@ -23,7 +23,7 @@ internal static class RunHistoryRows
     /// The row of <paramref name="run"/>. A run whose record alone would not fit the bound keeps its fights'
     /// outcomes but drops what replays them, earliest fight first, until it fits.
     /// </summary>
-    public static HistoryRow Of(RunRecord run)
+    public static HistoryRow Of(FinishedRun run)
     {
         byte[] record = Compress(run);
         var fights = run.Fights.ToList();
@@ -36,10 +36,10 @@ internal static class RunHistoryRows
         return new HistoryRow(run.RunNo, run.EndedAt, record);
     }
 
-    public static RunRecord Read(byte[] record)
+    public static FinishedRun Read(byte[] record)
     {
         using var brotli = new BrotliStream(new MemoryStream(record), CompressionMode.Decompress);
-        return JsonSerializer.Deserialize<RunRecord>(brotli, _json) ?? throw new InvalidDataException("an empty history record");
+        return JsonSerializer.Deserialize<FinishedRun>(brotli, _json) ?? throw new InvalidDataException("an empty history record");
     }
 
     /// <summary>The run number at and below which a role's runs go, given each kept run's number and size newest first; 0 when all stay.</summary>
@@ -62,7 +62,7 @@ internal static class RunHistoryRows
     private static FightRecord WithoutReplay(FightRecord fight) =>
         fight with { Seed = 0, Squad = [], RaceLevels = [], Worn = [], Version = "", Digest = "" };
 
-    private static byte[] Compress(RunRecord run)
+    private static byte[] Compress(FinishedRun run)
     {
         using var buffer = new MemoryStream();
         using (var brotli = new BrotliStream(buffer, CompressionLevel.Optimal, leaveOpen: true))

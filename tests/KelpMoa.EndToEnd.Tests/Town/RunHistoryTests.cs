@@ -29,27 +29,20 @@ public sealed class RunHistoryTests : LocalServerTests
     /// </summary>
     private (ClientRun Run, BattleRecord Fight, List<DeployedSoldier> Squad) LogInWithHistory(ushort? port = null)
     {
-        var (account, role) = SeededRole.Create(Server);
+        var run = SeededRole.StartOnDevice(Server, port: port);
+        var role = Server.LoadRole(uint.Parse(run.StoredSettings().GetString("roleid"), System.Globalization.CultureInfo.InvariantCulture));
         var squad = role.Soldiers.Take(3).Select((s, i) => new DeployedSoldier(i + 1, s.Kind)).ToList();
         var resolver = new BattleResolver(_battles.Value);
         var fight = new FightRecord(77, FightCell, Formation, 2, 1, squad, new Dictionary<int, int>(role.RaceLevels), []) { Version = resolver.Version };
         var outcome = resolver.Repeat(fight);
         role.RunsFinished = 1;
-        role.UnsavedRuns.Add(new RunRecord
+        role.UnsavedRuns.Add(new FinishedRun
         {
             RunNo = 1, GateId = 1, LayersReached = 3, Result = tagRunSummary.Left, EndedAt = 1_800_000_000, GoldGained = 40,
             Layers = [new LayerVisit(0, [101]), new LayerVisit(1, [107]), new LayerVisit(2, [FightCell])],
             Fights = [fight with { Won = outcome.Won, Digest = FightDigest.Of(outcome) }, fight with { Version = "r1-0000000000000000" }],
         });
         Server.Store.SaveRoleAsync(role).GetAwaiter().GetResult();
-
-        var device = ClientRun.NewDevice();
-        var settings = new Engine.Settings.SettingsStore(Path.Combine(device, Engine.Settings.SettingsStore.FileName));
-        settings.SetString("yinsiflag", "1");
-        settings.SetString("unName", account);
-        settings.SetString("roleid", role.RoleId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        settings.Flush();
-        var run = ClientRun.Start(port ?? Server.Port, device);
         run.LogInToTown();
         run.Host.RunFor(0.1f);
         return (run, resolver.Replay(fight), squad);

@@ -207,10 +207,10 @@ public abstract class StoreContract : IDisposable
     }
 
     /// <summary>A run of <paramref name="fights"/> fights whose squads and equipment are noise, so they compress badly.</summary>
-    private static RunRecord NoisyRun(int runNo, int fights)
+    private static FinishedRun NoisyRun(int runNo, int fights)
     {
         var noise = new Random(runNo);
-        return new RunRecord
+        return new FinishedRun
         {
             RunNo = runNo,
             GateId = 1,
@@ -229,7 +229,7 @@ public abstract class StoreContract : IDisposable
         };
     }
 
-    private static async Task SaveRunsAsync(IGameStore store, RoleState role, params RunRecord[] runs)
+    private static async Task SaveRunsAsync(IGameStore store, RoleState role, params FinishedRun[] runs)
     {
         role.UnsavedRuns.AddRange(runs);
         await store.SaveRoleAsync(role);

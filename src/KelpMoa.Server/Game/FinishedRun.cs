@@ -7,7 +7,7 @@ namespace KelpMoa.Server.Game;
 /// it takes to play it again. <see cref="RunNo"/> counts the role's finished runs, so a run saved twice
 /// is stored once.
 /// </summary>
-public sealed record RunRecord
+public sealed record FinishedRun
 {
     public int RunNo { get; init; }
     public int GateId { get; init; }
@@ -27,7 +27,7 @@ public sealed record RunRecord
     public List<FightRecord> Fights { get; init; } = [];
 
     /// <summary>What the server knows of <paramref name="run"/> as it ends now.</summary>
-    public static RunRecord Of(RunState run, int runNo, int result, DateTimeOffset now) => new()
+    public static FinishedRun Of(RunState run, int runNo, int result, DateTimeOffset now) => new()
     {
         RunNo = runNo,
         GateId = run.GateId,
