@@ -126,8 +126,10 @@ public sealed class PostgresGameStore : IGameStore
     {
         await using var connection = await _source.OpenConnectionAsync();
         await using var transaction = await connection.BeginTransactionAsync();
-        // Counts on every node take turns: read, compare and add are one step for the whole game.
-        await using (var turn = new NpgsqlCommand("SELECT pg_advisory_xact_lock(@key)", connection, transaction))
+        // Counts on every node take turns: read, compare and add are one step for the whole game. The turn
+        // ends without waiting for the disk: a count a database crash loses only lets a few more accounts
+        // through, and the account itself still commits durably.
+        await using (var turn = new NpgsqlCommand("SET LOCAL synchronous_commit TO OFF; SELECT pg_advisory_xact_lock(@key)", connection, transaction))
         {
             turn.Parameters.AddWithValue("key", CreationCountLockKey);
             await turn.ExecuteNonQueryAsync();
