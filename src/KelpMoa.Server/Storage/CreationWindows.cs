@@ -31,46 +31,53 @@ internal static class CreationWindows
 
     private const string Expire = "DELETE FROM creation_windows WHERE started_at <= @expired";
 
-    private const string Read = "SELECT taken, refused FROM creation_windows WHERE scope = @scope";
+    private const string Read = "SELECT scope, taken, refused FROM creation_windows WHERE scope = @address OR scope = @server";
+
+    private const string Upsert = "INSERT INTO creation_windows (scope, started_at, taken, refused) VALUES ";
 
     private const string Take =
-        "INSERT INTO creation_windows (scope, started_at, taken, refused) VALUES (@scope, @now, 1, 0) " +
-        "ON CONFLICT (scope) DO UPDATE SET taken = creation_windows.taken + 1";
+        Upsert + "(@address, @now, 1, 0) ON CONFLICT (scope) DO UPDATE SET taken = creation_windows.taken + 1;" +
+        Upsert + "(@server, @now, 1, 0) ON CONFLICT (scope) DO UPDATE SET taken = creation_windows.taken + 1";
 
-    private const string Refuse =
-        "INSERT INTO creation_windows (scope, started_at, taken, refused) VALUES (@scope, @now, 0, 1) " +
-        "ON CONFLICT (scope) DO UPDATE SET refused = 1";
+    private const string Refuse = Upsert + "(@address, @now, 0, 1) ON CONFLICT (scope) DO UPDATE SET refused = 1";
 
-    public static async Task<CreationCount> CountAsync(DbTransaction transaction, string address, CreationLimits limits, DateTimeOffset now)
+    /// <summary>
+    /// Counts inside <paramref name="transaction"/>; <paramref name="first"/> (statements of the caller's,
+    /// such as taking its turn) runs in the same round trip as the first statement.
+    /// </summary>
+    public static async Task<CreationCount> CountAsync(DbTransaction transaction, string address, CreationLimits limits, DateTimeOffset now, string first = "")
     {
         long at = now.ToUnixTimeMilliseconds();
-        await RunAsync(transaction, Expire, ("@expired", at - (long)limits.Window.TotalMilliseconds));
-        var own = await ReadAsync(transaction, address);
-        var server = await ReadAsync(transaction, ServerScope);
+        var connection = transaction.Connection!;
+        using (var expire = RoleQueries.Command(connection, transaction, first + Expire, ("@expired", at - (long)limits.Window.TotalMilliseconds)))
+        {
+            await expire.ExecuteNonQueryAsync();
+        }
+
+        (int Taken, bool Refused) own = (0, false), server = (0, false);
+        using (var read = RoleQueries.Command(connection, transaction, Read, ("@address", address), ("@server", ServerScope)))
+        using (var rows = await read.ExecuteReaderAsync())
+        {
+            while (await rows.ReadAsync())
+            {
+                var window = (Convert.ToInt32(rows.GetValue(1)), Convert.ToInt32(rows.GetValue(2)) != 0);
+                if (rows.GetString(0) == ServerScope)
+                {
+                    server = window;
+                }
+                else
+                {
+                    own = window;
+                }
+            }
+        }
+
         var reached = own.Taken >= limits.PerAddress ? CreationLimit.PerAddress
             : server.Taken >= limits.PerServer ? CreationLimit.PerServer
             : CreationLimit.None;
-        if (reached == CreationLimit.None)
-        {
-            await RunAsync(transaction, Take, ("@scope", address), ("@now", at));
-            await RunAsync(transaction, Take, ("@scope", ServerScope), ("@now", at));
-            return new CreationCount(reached, false);
-        }
-
-        await RunAsync(transaction, Refuse, ("@scope", address), ("@now", at));
-        return new CreationCount(reached, own.Refused);
-    }
-
-    private static async Task<(int Taken, bool Refused)> ReadAsync(DbTransaction transaction, string scope)
-    {
-        using var command = RoleQueries.Command(transaction.Connection!, transaction, Read, ("@scope", scope));
-        using var reader = await command.ExecuteReaderAsync();
-        return await reader.ReadAsync() ? (Convert.ToInt32(reader.GetValue(0)), Convert.ToInt32(reader.GetValue(1)) != 0) : (0, false);
-    }
-
-    private static async Task RunAsync(DbTransaction transaction, string sql, params (string Name, object Value)[] parameters)
-    {
-        using var command = RoleQueries.Command(transaction.Connection!, transaction, sql, parameters);
-        await command.ExecuteNonQueryAsync();
+        using var write = RoleQueries.Command(connection, transaction, reached == CreationLimit.None ? Take : Refuse,
+            ("@address", address), ("@server", ServerScope), ("@now", at));
+        await write.ExecuteNonQueryAsync();
+        return new CreationCount(reached, reached != CreationLimit.None && own.Refused);
     }
 }

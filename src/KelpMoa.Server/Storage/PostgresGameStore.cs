@@ -30,9 +30,11 @@ public sealed class PostgresGameStore : IGameStore
     private const string LeaseHeld =
         " AND EXISTS (SELECT 1 FROM role_leases l WHERE l.role_id = @id AND l.node_id = @node AND l.fence = @fence FOR SHARE)";
 
-    // Any fixed number other than the migrations' own: the key of the advisory lock new-account counts take.
-    private const long CreationCountLockKey = 0x4b656c704d6f62;
+    // Takes the turn of new-account counts: an advisory lock whose key (0x4b656c704d6f62) is any fixed
+    // number other than the migrations' own.
+    private const string CountTurn = "SET LOCAL synchronous_commit TO OFF; SELECT pg_advisory_xact_lock(21222139668295522);";
 
+    private readonly SemaphoreSlim _countGate = new(1, 1);
     private readonly string _nodeId = Guid.NewGuid().ToString("N");
     private readonly ConcurrentDictionary<uint, long> _fences = new();
     private readonly ConcurrentQueue<uint> _rolesWrittenElsewhere = new();
@@ -124,20 +126,23 @@ public sealed class PostgresGameStore : IGameStore
 
     public async Task<CreationCount> CountAccountCreationAsync(string address, CreationLimits limits)
     {
-        await using var connection = await _source.OpenConnectionAsync();
-        await using var transaction = await connection.BeginTransactionAsync();
-        // Counts on every node take turns: read, compare and add are one step for the whole game. The turn
-        // ends without waiting for the disk: a count a database crash loses only lets a few more accounts
-        // through, and the account itself still commits durably.
-        await using (var turn = new NpgsqlCommand("SET LOCAL synchronous_commit TO OFF; SELECT pg_advisory_xact_lock(@key)", connection, transaction))
+        // One count of this node at a time waits for the database's turn, not a pooled connection for each.
+        await _countGate.WaitAsync();
+        try
         {
-            turn.Parameters.AddWithValue("key", CreationCountLockKey);
-            await turn.ExecuteNonQueryAsync();
+            await using var connection = await _source.OpenConnectionAsync();
+            await using var transaction = await connection.BeginTransactionAsync();
+            // Counts on every node take turns: read, compare and add are one step for the whole game. The
+            // turn ends without waiting for the disk: a count a database crash loses only lets a few more
+            // accounts through, and the account itself still commits durably.
+            var count = await CreationWindows.CountAsync(transaction, address, limits, _time.GetUtcNow(), CountTurn);
+            await transaction.CommitAsync();
+            return count;
         }
-
-        var count = await CreationWindows.CountAsync(transaction, address, limits, _time.GetUtcNow());
-        await transaction.CommitAsync();
-        return count;
+        finally
+        {
+            _countGate.Release();
+        }
     }
 
     public async Task<RoleState?> LoadRoleAsync(uint roleId)
