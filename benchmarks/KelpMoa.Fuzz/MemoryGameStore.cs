@@ -52,7 +52,7 @@ public sealed class MemoryGameStore : IGameStore
             var own = _creationWindows.GetValueOrDefault(address, (Start: now, Taken: 0, Refused: false));
             var all = _creationWindows.GetValueOrDefault("*", (Start: now, Taken: 0, Refused: false));
             var reached = own.Taken >= limits.PerAddress ? CreationLimit.PerAddress
-                : all.Taken >= limits.PerServer ? CreationLimit.PerServer
+                : all.Taken >= limits.Overall ? CreationLimit.Overall
                 : CreationLimit.None;
             if (reached == CreationLimit.None)
             {

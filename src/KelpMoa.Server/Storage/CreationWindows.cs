@@ -3,13 +3,13 @@ using System.Data.Common;
 namespace KelpMoa.Server.Storage;
 
 /// <summary>How many new accounts one address and the whole game may make within one window.</summary>
-public sealed record CreationLimits(int PerAddress, int PerServer, TimeSpan Window);
+public sealed record CreationLimits(int PerAddress, int Overall, TimeSpan Window);
 
 public enum CreationLimit
 {
     None,
     PerAddress,
-    PerServer,
+    Overall,
 }
 
 /// <summary>What counting one new account found: <see cref="CreationLimit.None"/> when it was counted, else the limit reached and whether this address was refused before in its window.</summary>
@@ -73,7 +73,7 @@ internal static class CreationWindows
         }
 
         var reached = own.Taken >= limits.PerAddress ? CreationLimit.PerAddress
-            : server.Taken >= limits.PerServer ? CreationLimit.PerServer
+            : server.Taken >= limits.Overall ? CreationLimit.Overall
             : CreationLimit.None;
         using var write = RoleQueries.Command(connection, transaction, reached == CreationLimit.None ? Take : Refuse,
             ("@address", address), ("@server", ServerScope), ("@now", at));

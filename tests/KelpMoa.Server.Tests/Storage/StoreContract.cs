@@ -165,7 +165,7 @@ public abstract class StoreContract : IDisposable
     [StoreFact]
     public async Task New_accounts_are_counted_per_address_and_for_all_within_windows_that_outlive_a_reopened_store()
     {
-        var limits = new CreationLimits(PerAddress: 2, PerServer: 3, Window: TimeSpan.FromMinutes(1));
+        var limits = new CreationLimits(PerAddress: 2, Overall: 3, Window: TimeSpan.FromMinutes(1));
         var none = new CreationCount(CreationLimit.None, false);
         using (var store = Open())
         {
@@ -175,12 +175,12 @@ public abstract class StoreContract : IDisposable
             Assert.Equal(new CreationCount(CreationLimit.PerAddress, true), await store.CountAccountCreationAsync("192.0.2.1", limits));
             Time.Advance(TimeSpan.FromSeconds(30));
             Assert.Equal(none, await store.CountAccountCreationAsync("2001:db8::1", limits));
-            Assert.Equal(new CreationCount(CreationLimit.PerServer, false), await store.CountAccountCreationAsync("192.0.2.9", limits));
+            Assert.Equal(new CreationCount(CreationLimit.Overall, false), await store.CountAccountCreationAsync("192.0.2.9", limits));
         }
 
         using var reopened = Open();
         Time.Advance(TimeSpan.FromSeconds(29));
-        Assert.Equal(new CreationCount(CreationLimit.PerServer, true), await reopened.CountAccountCreationAsync("192.0.2.9", limits));
+        Assert.Equal(new CreationCount(CreationLimit.Overall, true), await reopened.CountAccountCreationAsync("192.0.2.9", limits));
         // One minute after the first account: the whole game's window and the first address's window end, the second's does not.
         Time.Advance(TimeSpan.FromSeconds(1));
         Assert.Equal(none, await reopened.CountAccountCreationAsync("192.0.2.1", limits));
@@ -192,7 +192,7 @@ public abstract class StoreContract : IDisposable
     public async Task New_accounts_counted_at_once_never_pass_the_limit()
     {
         using var store = Open();
-        var limits = new CreationLimits(PerAddress: 5, PerServer: 7, Window: TimeSpan.FromMinutes(1));
+        var limits = new CreationLimits(PerAddress: 5, Overall: 7, Window: TimeSpan.FromMinutes(1));
         var counts = await Task.WhenAll(Enumerable.Range(0, 40).Select(i =>
             Task.Run(() => store.CountAccountCreationAsync(i % 2 == 0 ? "192.0.2.1" : "192.0.2.2", limits))));
         Assert.Equal(7, counts.Count(c => c.Allowed));
