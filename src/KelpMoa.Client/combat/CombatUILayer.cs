@@ -38,6 +38,7 @@ public sealed class CombatUILayer : BaseLayer
     public bool mIsWinResult;
 
     private bool _resultShown;
+    private CombatControl? _field;
 
     private static CombatControl? Battle => Main.mBattleCtrol;
 
@@ -48,6 +49,7 @@ public sealed class CombatUILayer : BaseLayer
     protected override void Start()
     {
         base.Start();
+        _field = Battle;
         mIsStop = false;
         isPlaying = false;
         mRoundNo = 0;
@@ -179,6 +181,15 @@ public sealed class CombatUILayer : BaseLayer
             MaoxianUIContr.CreateMaoxianLayer(Main.mLayerMgr, map, canShaizi: false);
         else
             Log.Error("the battle has no map screen to return to");
+    }
+
+    /// <summary>A screen replaced without the way back (a reconnect's loading screen) takes its battle field along.</summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_field is not { IsDestroyed: false } field) return;
+        Destroy(field.GameObject);
+        if (Main.mBattleCtrol == field) Main.SetBattle(null);
     }
 
     /// <summary>

@@ -110,7 +110,7 @@ public sealed class StageHandler(GameContent content, RandomSource chance)
         role.Equipment.BoxCount += boxes;
         context.Info("left stage " + run.GateId + " at layer " + reached + (won ? ", won" : request.isSuccess == 2 ? ", lost" : ", left") +
                      (boxes > 0 ? ", " + boxes + " boxes" : ""));
-        int result = won ? tagRunSummary.Won : run.Finished ? tagRunSummary.Lost : tagRunSummary.Left;
+        int result = won ? tagRunSummary.Won : run.BossLost || run.Morale <= 0 ? tagRunSummary.Lost : tagRunSummary.Left;
         role.RunsFinished++;
         role.UnsavedRuns.Add(FinishedRun.Of(run, role.RunsFinished, result, context.Now));
         role.Run = null;

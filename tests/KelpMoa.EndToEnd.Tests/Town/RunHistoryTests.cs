@@ -135,6 +135,27 @@ public sealed class RunHistoryTests : LocalServerTests
         Assert.Empty(Server.Refusals());
     }
 
+    [Fact]
+    public async Task A_connection_lost_during_a_replay_comes_back_to_the_town_with_no_battle_left_behind()
+    {
+        var (run, _, _) = LogInWithHistory();
+        using var _r = run;
+        var dialog = OpenTheRun(run);
+        run.Ui.Click(dialog.Transform.Find(ZhanjiRunDlg.FightRows)!.GetChild(0).Find("huifang")!.GameObject);
+        run.RunUntil(() => run.Layer is CombatUILayer, 20);
+        var field = Main.mBattleCtrol!.GameObject;
+
+        await Server.StopAsync();
+        run.RunUntil(() => run.IsShown("UICanvas/ReconnectPanel"));
+        Server.StartAgain();
+        run.RunUntil(() => !run.IsShown("UICanvas/ReconnectPanel") && run.Layer is MainUIContr, 60);
+        run.Host.RunFor(1f);
+
+        Assert.Null(Main.mBattleCtrol);
+        Assert.True(field.IsDestroyed, "the replay's battle field is still in the world");
+        Assert.Empty(Server.Refusals());
+    }
+
     private static string Bytes(tagSpellEffect_Info round) =>
         Convert.ToHexString(new S2C_Spell_Attack_Info { round = round }.Encode(SnLen.MID_MSG_LEN).GetMsg().ToArray());
 }

@@ -140,6 +140,39 @@ public sealed class RunHistoryTests
         Assert.DoesNotContain(" refused ", server.LogText);
     }
 
+    /// <summary>How the boss fight went, what the client said on the way back, and the result the history keeps.</summary>
+    public static TheoryData<bool, int, int> Endings => new()
+    {
+        { true, 1, tagRunSummary.Won },
+        { false, 2, tagRunSummary.Lost },
+        { true, 3, tagRunSummary.Left },   // a won boss fight left without claiming the win counts as leaving
+    };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public async Task A_run_that_reached_the_boss_is_kept_with_the_result_the_server_counted(bool bossWins, int claimed, int result)
+    {
+        var battles = new ScriptedBattles { NextWins = true };
+        await using var server = TestServer.Start(battles: battles);
+        var (client, _) = await server.NewPlayerAsync();
+        await using var _c = client;
+        await StageOne.EnterAsync(client);
+        int morale = await StageOne.WalkToAsync(client, 14);
+        await StageOne.VisitAsync(client, StageOne.BossCell);
+        battles.NextWins = bossWins;
+        await StageOne.FightAsync(client, StageOne.BossCell, morale);
+        await client.SendAsync(new C2S_Request_Goback_City { isSuccess = claimed });
+        while ((await client.NextAsync()).msgID != MsgIDDefines.S2C_RESPONSE_GOBACK_CITY_ID)
+        {
+        }
+
+        var run = Assert.Single(await HistoryAsync(client));
+        var fights = (await server.Store.ReadRunsAsync(client.RoleId))[0].Run.Fights;
+        Assert.Equal((result, 15), (run.result, run.layerReached));
+        Assert.Equal((fights.Count, fights.Count(f => f.Won)), (run.fightNum, run.fightWon));
+        Assert.Equal((StageOne.BossCell, bossWins), (fights[^1].CellId, fights[^1].Won));
+    }
+
     [Fact]
     public async Task Of_31_runs_the_newest_30_are_kept_newest_first()
     {
