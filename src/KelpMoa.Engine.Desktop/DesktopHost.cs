@@ -74,6 +74,9 @@ public sealed class DesktopHost : Game
     /// <summary>Draw calls of the last frame.</summary>
     public int DrawCalls => _renderer?.DrawCalls ?? 0;
 
+    /// <summary>Atlas pages the renderer holds.</summary>
+    public int AtlasPages => _renderer?.PageCount ?? 0;
+
     /// <summary>The game area inside the window.</summary>
     public Letterbox Area => Letterbox.Fit(
         GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight,
@@ -95,7 +98,7 @@ public sealed class DesktopHost : Game
     protected override void LoadContent()
     {
         _mouse = new SdlMouseWatch();
-        _renderer = new MonoGameRenderer(GraphicsDevice, _text);
+        _renderer = new MonoGameRenderer(GraphicsDevice, _text, _fonts);
         ApplyTargetFrameRate();
     }
 

@@ -38,6 +38,16 @@ public sealed class FontLibrary : IDisposable
         return BundledFontFiles.Select(name => File.ReadAllBytes(Path.Combine(folder, name)));
     }
 
+    /// <summary>
+    /// Rasterises glyphs into blocks the renderer hands out on its shared pages instead of into textures of the
+    /// font's own, taking the next block whenever one is full, so text and pictures share a batch.
+    /// </summary>
+    internal void PlaceGlyphsIn(Func<FontAtlas> nextBlock)
+    {
+        _fonts.CurrentAtlasFull += (_, _) => _fonts.SetFontAtlas(nextBlock());
+        _fonts.SetFontAtlas(nextBlock());
+    }
+
     /// <summary>The font for an em size; sizes are rounded to whole pixels so a resized window does not fill the atlas.</summary>
     public SpriteFontBase Get(float emSize) => _fonts.GetFont(MathF.Max(1f, MathF.Round(emSize)) * _emToRasterSize);
 

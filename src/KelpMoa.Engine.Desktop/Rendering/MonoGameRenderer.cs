@@ -18,18 +18,20 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     ];
 
     private readonly QuadBatch _batch;
-    private readonly TextureUploader _textures;
+    private readonly PageTextures _pages;
     private readonly FontTextMeasurer _text;
-    private readonly Texture2D _white;
 
-    public MonoGameRenderer(GraphicsDevice graphicsDevice, FontTextMeasurer text)
+    /// <summary>A renderer whose pictures and (through <paramref name="fonts"/>) glyphs share atlas pages.</summary>
+    public MonoGameRenderer(GraphicsDevice graphicsDevice, FontTextMeasurer text, FontLibrary fonts)
     {
         _batch = new QuadBatch(graphicsDevice);
-        _textures = new TextureUploader(graphicsDevice);
+        _pages = new PageTextures(graphicsDevice);
         _text = text;
-        _white = new Texture2D(graphicsDevice, 1, 1);
-        _white.SetData([XnaColor.White]);
+        fonts.PlaceGlyphsIn(_pages.NextGlyphBlock);
     }
+
+    /// <summary>Atlas pages in use.</summary>
+    public int PageCount => _pages.PageCount;
 
     /// <summary>Draw calls of the last finished frame.</summary>
     public int DrawCalls { get; private set; }
@@ -51,13 +53,28 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     public void DrawQuad(in Quad quad)
     {
         _batch.SetClip(quad.Clip);
-        var texture = quad.Texture is null ? _white : _textures.Get(quad.Texture);
-        if (texture is null) return;
         var color = Premultiplied(quad.Color);
-        var topLeft = Vertex(quad.TopLeft, quad.UvTopLeft, color);
-        var topRight = Vertex(quad.TopRight, quad.UvTopRight, color);
-        var bottomLeft = Vertex(quad.BottomLeft, quad.UvBottomLeft, color);
-        var bottomRight = Vertex(quad.BottomRight, quad.UvBottomRight, color);
+        VertexPositionColorTexture topLeft, topRight, bottomLeft, bottomRight;
+        Texture2D texture;
+        if (quad.Texture is null)
+        {
+            // A plain quad samples the white patch of the page already bound.
+            texture = _pages.PageForPlainQuad(_batch.Texture);
+            var white = _pages.WhiteUv;
+            topLeft = Vertex(quad.TopLeft, white, color);
+            topRight = Vertex(quad.TopRight, white, color);
+            bottomLeft = Vertex(quad.BottomLeft, white, color);
+            bottomRight = Vertex(quad.BottomRight, white, color);
+        }
+        else
+        {
+            if (_pages.Get(quad.Texture) is not { } placed) return;
+            texture = placed.Texture;
+            topLeft = Vertex(quad.TopLeft, placed.Uv(quad.UvTopLeft), color);
+            topRight = Vertex(quad.TopRight, placed.Uv(quad.UvTopRight), color);
+            bottomLeft = Vertex(quad.BottomLeft, placed.Uv(quad.UvBottomLeft), color);
+            bottomRight = Vertex(quad.BottomRight, placed.Uv(quad.UvBottomRight), color);
+        }
         _batch.DrawQuad(texture, ref topLeft, ref topRight, ref bottomLeft, ref bottomRight);
     }
 
@@ -98,7 +115,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         _batch.Dispose();
-        _white.Dispose();
+        _pages.Dispose();
     }
 
     private static (float Column, float Row) AlignmentFactors(TextAlignment alignment) => alignment switch

@@ -7,7 +7,7 @@ namespace KelpMoa.Engine.Desktop.Rendering;
 /// <summary>
 /// Collects textured, coloured quads with free corners (so rotated and skewed sprites need no special case)
 /// and draws them in as few calls as the texture changes allow. FontStashSharp hands its glyphs here too,
-/// so text and sprites share one batch and keep their relative order.
+/// so text and sprites keep their relative order; with both on the same atlas page they share one call.
 /// </summary>
 internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
 {
@@ -42,6 +42,9 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     }
 
     public GraphicsDevice GraphicsDevice { get; }
+
+    /// <summary>The texture of the quads waiting to be drawn (or of the last call), null at the start of a frame.</summary>
+    public Texture2D? Texture => _texture;
 
     /// <summary>Draw calls issued since <see cref="Begin"/>; the benchmark prints it.</summary>
     public int DrawCalls { get; private set; }
