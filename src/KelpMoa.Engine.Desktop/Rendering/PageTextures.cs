@@ -1,7 +1,9 @@
+using System.Runtime.InteropServices;
 using FontStashSharp;
 using KelpMoa.Engine.Rendering.Atlas;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using StbImageSharp;
 using EngineTexture = KelpMoa.Engine.Rendering.Texture;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -71,28 +73,26 @@ internal sealed class PageTextures : IDisposable
         _ownTextures.Clear();
     }
 
+    // Decoded on the CPU: a texture made only to read its pixels back would leave GL's binding behind
+    // MonoGame's back, and pixels decoded by the same PNG reader MonoGame uses are the same pixels.
     private PlacedTexture Upload(EngineTexture texture)
     {
-        using var png = new MemoryStream(texture.PngBytes, writable: false);
-        var decoded = Texture2D.FromStream(_device, png, PremultiplyAlpha);
-        if (_layout.Place(decoded.Width, decoded.Height) is not { } slot)
+        var image = ImageResult.FromMemory(texture.PngBytes, ColorComponents.RedGreenBlueAlpha);
+        PremultiplyAlpha(image.Data);
+        if (_layout.Place(image.Width, image.Height) is not { } slot)
         {
-            decoded.Name = texture.Name;
-            _ownTextures.Add(decoded);
-            return new PlacedTexture(this, decoded, null);
+            var own = new Texture2D(_device, image.Width, image.Height) { Name = texture.Name };
+            own.SetData(image.Data);
+            _ownTextures.Add(own);
+            return new PlacedTexture(this, own, null);
         }
 
-        using (decoded)
-        {
-            var pixels = new XnaColor[decoded.Width * decoded.Height];
-            decoded.GetData(pixels);
-            var padding = _layout.Padding;
-            var ringed = Bleed.Extrude<XnaColor>(pixels, decoded.Width, decoded.Height, padding);
-            OpenNewPages();
-            var page = _pages[slot.Page];
-            page.SetData(0, new Rectangle(slot.X - padding, slot.Y - padding, slot.Width + 2 * padding, slot.Height + 2 * padding), ringed, 0, ringed.Length);
-            return new PlacedTexture(this, page, slot);
-        }
+        var padding = _layout.Padding;
+        var ringed = Bleed.Extrude<uint>(MemoryMarshal.Cast<byte, uint>(image.Data), image.Width, image.Height, padding);
+        OpenNewPages();
+        var page = _pages[slot.Page];
+        page.SetData(0, new Rectangle(slot.X - padding, slot.Y - padding, slot.Width + 2 * padding, slot.Height + 2 * padding), ringed, 0, ringed.Length);
+        return new PlacedTexture(this, page, slot);
     }
 
     /// <summary>Creates the textures of pages the layout opened since last time, each with its white patch.</summary>
