@@ -4,21 +4,22 @@ using Microsoft.Xna.Framework.Graphics;
 namespace KelpMoa.Benchmarks.Desktop;
 
 /// <summary>
-/// The ceiling for a desktop frame: a plain MonoGame window of the same size that draws the same number of
-/// small textured quads per frame with one sprite batch, as fast as it can.
+/// The ceiling for a desktop frame: a plain MonoGame window of the same size that draws the same quads (one
+/// picture stretched and turned to each quad's place) with one sprite batch, as fast as it can.
 /// </summary>
 internal sealed class PlainQuads : Game
 {
-    private readonly int _quads;
+    private readonly IReadOnlyList<(System.Numerics.Vector2 TopLeft, System.Numerics.Vector2 TopRight, System.Numerics.Vector2 BottomLeft)> _quads;
     private readonly int _frameLimit;
     private readonly byte[] _png;
     private readonly Action _frameDrawn;
     private SpriteBatch? _batch;
     private Texture2D? _texture;
-    private Rectangle[] _places = [];
+    private (Vector2 Position, float Rotation, Vector2 Scale)[] _places = [];
     private int _frames;
 
-    public PlainQuads(int quads, int frameLimit, byte[] png, Action frameDrawn, int width = 540, int height = 960)
+    public PlainQuads(IReadOnlyList<(System.Numerics.Vector2, System.Numerics.Vector2, System.Numerics.Vector2)> quads, int frameLimit, byte[] png,
+        Action frameDrawn, int width = 540, int height = 960)
     {
         _quads = quads;
         _frameLimit = frameLimit;
@@ -34,8 +35,13 @@ internal sealed class PlainQuads : Game
         _batch = new SpriteBatch(GraphicsDevice);
         using var stream = new MemoryStream(_png);
         _texture = Texture2D.FromStream(GraphicsDevice, stream);
-        var random = new Random(7);
-        _places = Enumerable.Range(0, _quads).Select(_ => new Rectangle(random.Next(0, 500), random.Next(0, 920), 24, 24)).ToArray();
+        _places = _quads.Select(q =>
+        {
+            var across = q.TopRight - q.TopLeft;
+            var down = q.BottomLeft - q.TopLeft;
+            return (new Vector2(q.TopLeft.X, q.TopLeft.Y), MathF.Atan2(across.Y, across.X),
+                new Vector2(across.Length() / _texture.Width, down.Length() / _texture.Height));
+        }).ToArray();
     }
 
     protected override void Update(GameTime gameTime)
@@ -47,7 +53,8 @@ internal sealed class PlainQuads : Game
     {
         GraphicsDevice.Clear(Color.Black);
         _batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend);
-        foreach (var place in _places) _batch.Draw(_texture, place, Color.White);
+        foreach (var (position, rotation, scale) in _places)
+            _batch.Draw(_texture, position, null, Color.White, rotation, Vector2.Zero, scale, SpriteEffects.None, 0);
         _batch.End();
         _frames++;
         _frameDrawn();

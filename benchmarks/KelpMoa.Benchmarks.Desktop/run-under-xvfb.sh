@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Runs the desktop frame-time benchmark on a virtual X screen (software OpenGL) and prints its figures.
-# Usage: benchmarks/KelpMoa.Benchmarks.Desktop/run-under-xvfb.sh [frames]   (busy scene)
+# Runs the desktop frame-time benchmark on a virtual X screen (software OpenGL) and prints its figures,
+# each beside a plain MonoGame window drawing the same number of quads in one batch.
+# Usage: benchmarks/KelpMoa.Benchmarks.Desktop/run-under-xvfb.sh [frames]   (busy scene beside plain MonoGame quads)
 #        benchmarks/KelpMoa.Benchmarks.Desktop/run-under-xvfb.sh battle [frames]   (20 v 20 battle beside plain MonoGame quads)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
