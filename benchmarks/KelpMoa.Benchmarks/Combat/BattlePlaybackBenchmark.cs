@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Numerics;
+using KelpMoa.Benchmarks.Engine;
 using KelpMoa.Client.App;
 using KelpMoa.Client.Combat;
 using KelpMoa.Engine;
@@ -12,6 +14,8 @@ namespace KelpMoa.Benchmarks.Combat;
 /// Headless frame cost of the busiest battle (<see cref="BattleScene"/>) from its first round to its result:
 /// frame step plus render walk, mean and 99th percentile, and bytes allocated per frame, split into
 /// frames in which something new appears (a number, a name, an effect) and frames in which nothing does.
+/// The render walk stands beside its ceiling from the same run: a frame from the middle of the battle
+/// replayed from flat arrays (<see cref="FlatFrame"/>), per quad or text run handed over.
 /// </summary>
 public static class BattlePlaybackBenchmark
 {
@@ -33,6 +37,8 @@ public static class BattlePlaybackBenchmark
         var quietRender = new List<long>();
         var busy = new List<long>();
         var watch = new Stopwatch();
+        var walk = new Stopwatch();
+        var middle = new FlatFrame();
         while (Main.mLayerMgr.mCurActiveLayer is CombatUILayer { dlgMgr.Count: 0 } && times.Count < 60 * 600)
         {
             var before = Population(host.World);
@@ -40,8 +46,11 @@ public static class BattlePlaybackBenchmark
             watch.Restart();
             host.Step();
             var stepped = GC.GetAllocatedBytesForCurrentThread();
+            walk.Start();
             host.World.Render(renderer);
+            walk.Stop();
             watch.Stop();
+            if (times.Count == 60 * 30) host.World.Render(middle);
             var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             times.Add(watch.Elapsed.TotalMilliseconds);
             var appeared = Population(host.World) > before;
@@ -49,13 +58,26 @@ public static class BattlePlaybackBenchmark
             if (!appeared) quietRender.Add(allocated - (stepped - bytes));
         }
 
+        var walkNanos = walk.Elapsed.TotalNanoseconds / renderer.Calls;
+        var ceilingNanos = ReplayNanosPerCall(middle);
         times.Sort();
         Console.WriteLine($"battle playback, headless: 20 v 20, {BattleScene.Rounds} rounds, {times.Count} frames to the result ({screen.mRoundNo} rounds shown), " +
             $"{renderer.QuadsPerFrame:0} quads per frame (glyphs counted as quads)");
         Console.WriteLine($"  frame (step + render walk): mean {times.Average():0.000} ms, p99 {times[(int)(times.Count * 0.99)]:0.000} ms  (goal <= {GoalMs} ms)");
+        Console.WriteLine($"  render walk: {walkNanos:0.0} ns per quad or text run; ceiling (a mid-battle frame of {middle.QuadCount} quads replayed from flat arrays) {ceilingNanos:0.0} ns, ratio {walkNanos / ceilingNanos:0.0}");
         Console.WriteLine($"  allocated, frames where nothing new appears ({quiet.Count}): mean {Mean(quiet):0.0} B, median {Median(quiet)} B; " +
             $"of it the render walk: mean {Mean(quietRender):0.0} B, median {Median(quietRender)} B");
         Console.WriteLine($"  allocated, frames where a number, name or effect appears ({busy.Count}): mean {Mean(busy):0} B");
+    }
+
+    private static double ReplayNanosPerCall(FlatFrame frame)
+    {
+        var counter = new QuadCounter();
+        for (var i = 0; i < 100; i++) frame.Replay(counter, Matrix3x2.Identity);
+        var before = counter.Calls;
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < 2000; i++) frame.Replay(counter, Matrix3x2.Identity);
+        return watch.Elapsed.TotalNanoseconds / (counter.Calls - before);
     }
 
     private static double Mean(List<long> values) => values.Count == 0 ? 0 : values.Average();

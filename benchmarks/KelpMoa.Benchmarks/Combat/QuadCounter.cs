@@ -11,11 +11,22 @@ public sealed class QuadCounter : IRenderer
 
     public double QuadsPerFrame => _frames == 0 ? 0 : (double)_quads / _frames;
 
+    /// <summary>Quads and text runs handed over so far, each counted once.</summary>
+    public long Calls { get; private set; }
+
     public void Begin(int windowWidth, int windowHeight, Color clearColor) => _frames++;
 
-    public void DrawQuad(in Quad quad) => _quads++;
+    public void DrawQuad(in Quad quad)
+    {
+        _quads++;
+        Calls++;
+    }
 
-    public void DrawText(in TextRun run) => _quads += run.Text.Length * (run.OutlineWidth > 0 ? 9 : 1);
+    public void DrawText(in TextRun run)
+    {
+        _quads += run.Text.Length * (run.OutlineWidth > 0 ? 9 : 1);
+        Calls++;
+    }
 
     public void End() { }
 }

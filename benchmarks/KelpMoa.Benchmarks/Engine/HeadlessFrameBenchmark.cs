@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using KelpMoa.Engine;
 using KelpMoa.Engine.Hosting;
 using KelpMoa.Engine.Rendering;
@@ -7,7 +8,8 @@ namespace KelpMoa.Benchmarks.Engine;
 
 /// <summary>
 /// Headless frame cost of the <see cref="BusyScene"/>. Prints microseconds and allocated bytes per frame
-/// for the frame step and for the render walk.
+/// for the frame step and for the render walk, each beside its ceiling from the same run: <see cref="FlatTick"/>
+/// and <see cref="FlatFrame"/>.
 /// </summary>
 public static class HeadlessFrameBenchmark
 {
@@ -41,13 +43,21 @@ public static class HeadlessFrameBenchmark
         GC.Collect();
         GC.WaitForPendingFinalizers();
 
+        var flatTick = new FlatTick();
+        var flatFrame = new FlatFrame();
+        host.World.Render(flatFrame);
+        var ceilingRenderer = new CountingRenderer();
+
         var tick = Measure(MeasuredFrames, () => host.Step());
+        var tickCeiling = Measure(MeasuredFrames, () => flatTick.Step(HeadlessHost.FrameStep));
         var render = Measure(MeasuredFrames, () => host.World.Render(renderer));
+        var renderCeiling = Measure(MeasuredFrames, () => flatFrame.Replay(ceilingRenderer, Matrix3x2.Identity));
         var gcs = GC.CollectionCount(0);
 
         Console.WriteLine($"headless frame: {BusyScene.WorldObjects} world objects, {BusyScene.Widgets} widgets, {BusyScene.Tweens} running tweens, {MeasuredFrames} frames");
-        Console.WriteLine($"  frame step (Tick): {tick.Micros,8:0.0} us/frame  {tick.Bytes,8:0} B/frame");
-        Console.WriteLine($"  render walk:       {render.Micros,8:0.0} us/frame  {render.Bytes,8:0} B/frame");
+        Console.WriteLine($"  frame step (Tick): {tick.Micros,8:0.0} us/frame  {tick.Bytes,8:0} B/frame;  ceiling (the same turns and moves on flat arrays) {tickCeiling.Micros:0.00} us/frame, ratio {tick.Micros / tickCeiling.Micros:0}");
+        Console.WriteLine($"  render walk:       {render.Micros,8:0.0} us/frame  {render.Bytes,8:0} B/frame;  ceiling (the same {flatFrame.QuadCount} quads replayed from flat arrays) {renderCeiling.Micros:0.0} us/frame, ratio {render.Micros / renderCeiling.Micros:0.0}");
+        GC.KeepAlive(flatTick.Checksum);
         Console.WriteLine($"  draw calls per frame: {renderer.Quads / (WarmupFrames + MeasuredFrames):0} quads, {renderer.Texts / (WarmupFrames + MeasuredFrames):0} texts; gen0 collections so far: {gcs}");
     }
 

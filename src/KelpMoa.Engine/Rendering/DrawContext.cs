@@ -9,18 +9,13 @@ namespace KelpMoa.Engine.Rendering;
 /// </summary>
 public sealed class DrawContext
 {
-    internal DrawContext(IRenderer renderer, int windowWidth, int windowHeight)
-    {
-        Renderer = renderer;
-        WindowWidth = windowWidth;
-        WindowHeight = windowHeight;
-    }
+    internal DrawContext(IRenderer renderer, int windowWidth, int windowHeight) => Start(renderer, windowWidth, windowHeight);
 
-    public IRenderer Renderer { get; }
+    public IRenderer Renderer { get; private set; }
 
-    public int WindowWidth { get; }
+    public int WindowWidth { get; private set; }
 
-    public int WindowHeight { get; }
+    public int WindowHeight { get; private set; }
 
     /// <summary>Local space of the object being drawn to screen space (pixels, origin bottom-left, y up).</summary>
     public Matrix4x4 LocalToScreen { get; internal set; }
@@ -30,6 +25,18 @@ public sealed class DrawContext
 
     /// <summary>Window-pixel clip from enclosing masks, if any.</summary>
     public Rect? Clip { get; internal set; }
+
+    /// <summary>Readies the context for a new frame, so the scene renderer keeps one instead of making one a frame.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Renderer))]
+    internal void Start(IRenderer renderer, int windowWidth, int windowHeight)
+    {
+        Renderer = renderer;
+        WindowWidth = windowWidth;
+        WindowHeight = windowHeight;
+        LocalToScreen = Matrix4x4.Identity;
+        Alpha = 1f;
+        Clip = null;
+    }
 
     public Vector2 ToWindow(Vector3 local)
     {

@@ -16,13 +16,16 @@ public sealed class SceneRenderer
     // renderers by order and keeps tree order among equals.
     private readonly List<long> _drawOrder = [];
 
+    private DrawContext? _context;
+
     public void Render(World world, IRenderer renderer)
     {
         var app = world.App;
         var ui = world.FindSystem<UISystem>();
         ui?.FitAndLayout();
         var camera = Camera.MainOf(world);
-        var ctx = new DrawContext(renderer, app.ScreenWidth, app.ScreenHeight);
+        var ctx = _context ??= new DrawContext(renderer, app.ScreenWidth, app.ScreenHeight);
+        ctx.Start(renderer, app.ScreenWidth, app.ScreenHeight);
         renderer.Begin(app.ScreenWidth, app.ScreenHeight, camera?.BackgroundColor ?? Color.Black);
         var canvas = ui?.Canvas;
         if (camera is not null) DrawWorld(world, camera, canvas, ctx);

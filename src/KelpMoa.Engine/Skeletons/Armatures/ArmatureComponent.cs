@@ -56,8 +56,10 @@ public sealed class ArmatureComponent : Renderer
     protected internal override void Draw(DrawContext ctx)
     {
         if (_data is null) return;
-        foreach (var slot in Armature.Slots)
+        var slots = Armature.Slots;
+        for (var i = 0; i < slots.Count; i++) // by index: a foreach over the list interface allocates every frame
         {
+            var slot = slots[i];
             if (slot.Display is { } display)
                 SkeletonDrawing.EmitImage(ctx, display, slot.Bone.WorldMatrix, 1f / PixelsPerUnit, Color.WithAlpha(Color.A * slot.Alpha));
         }
