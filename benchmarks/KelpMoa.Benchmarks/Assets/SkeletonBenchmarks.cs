@@ -11,11 +11,17 @@ namespace KelpMoa.Benchmarks.Assets;
 /// <summary>
 /// The packaged skeletons at battle scale: one frame of a full field (20 soldiers attacking, 10 slot-and-skin
 /// and 10 armature monsters idling) advanced and posed, the same field drawn, and opening one battle model
-/// from its bundles. Run: dotnet run -c Release --project benchmarks/KelpMoa.Benchmarks -- --filter '*Skeleton*'
+/// from its bundles, each beside its ceiling in the same run (the Ratio column): the same bones and keys posed
+/// from flat arrays (<see cref="FlatPose"/>), and for opening, reading and inflating every entry of the two
+/// bundle files. Run: dotnet run -c Release --project benchmarks/KelpMoa.Benchmarks -- --filter '*Skeleton*'
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class SkeletonBenchmarks
 {
+    private const string Advance = "advance", Bounds = "bounds", Opening = "open";
+    private readonly List<FlatPose> _flat = [];
     private readonly List<(Skeleton Skeleton, AnimationState State)> _skeletons = [];
     private readonly List<Armature> _armatures = [];
     private World _world = null!;
@@ -32,6 +38,7 @@ public class SkeletonBenchmarks
             var state = new AnimationState(data);
             state.SetAnimation(0, "gongji", loop: true);
             _skeletons.Add((new Skeleton(data), state));
+            _flat.Add(FlatPose.Of(data, "gongji"));
         }
         for (var i = 0; i < 10; i++)
         {
@@ -39,9 +46,12 @@ public class SkeletonBenchmarks
             var state = new AnimationState(data);
             state.SetAnimation(0, "daiji", loop: true);
             _skeletons.Add((new Skeleton(data), state));
-            var armature = new Armature(Open<ArmatureData>($"monster_{i * 2 % 24 + 2}"));
+            _flat.Add(FlatPose.Of(data, "daiji"));
+            var armatureData = Open<ArmatureData>($"monster_{i * 2 % 24 + 2}");
+            var armature = new Armature(armatureData);
             armature.Animation.Play("daiji", 0);
             _armatures.Add(armature);
+            _flat.Add(FlatPose.Of(armatureData, "daiji"));
         }
     }
 
@@ -51,7 +61,13 @@ public class SkeletonBenchmarks
         foreach (var bundle in AssetBundle.GetAllLoadedAssetBundles()) bundle.Unload(true);
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true), BenchmarkCategory(Advance)]
+    public void AdvanceBattleFieldCeiling()
+    {
+        foreach (var pose in _flat) pose.Advance(1f / 60f);
+    }
+
+    [Benchmark, BenchmarkCategory(Advance)]
     public void AdvanceBattleField()
     {
         foreach (var (skeleton, state) in _skeletons)
@@ -62,7 +78,15 @@ public class SkeletonBenchmarks
         foreach (var armature in _armatures) armature.AdvanceTime(1f / 60f);
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true), BenchmarkCategory(Bounds)]
+    public Rect? BoundsOfBattleFieldCeiling()
+    {
+        Rect? last = null;
+        foreach (var pose in _flat) last = pose.Bounds();
+        return last;
+    }
+
+    [Benchmark, BenchmarkCategory(Bounds)]
     public Rect? BoundsOfBattleField()
     {
         Rect? last = null;
@@ -71,7 +95,23 @@ public class SkeletonBenchmarks
         return last;
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true), BenchmarkCategory(Opening)]
+    public long OpenBattleModelCeiling()
+    {
+        long bytes = 0;
+        foreach (var file in new[] { "skeletons/cat_5", "models/model_cat_5" })
+        {
+            using var archive = System.IO.Compression.ZipFile.OpenRead(Path.Combine(_packaged, file));
+            foreach (var entry in archive.Entries)
+            {
+                using var stream = entry.Open();
+                bytes += stream.CopyToCount();
+            }
+        }
+        return bytes;
+    }
+
+    [Benchmark, BenchmarkCategory(Opening)]
     public GameObject? OpenBattleModel()
     {
         var skeleton = AssetBundle.LoadFromFile(Path.Combine(_packaged, "skeletons/cat_5"))!;
@@ -86,5 +126,19 @@ public class SkeletonBenchmarks
     {
         var bundle = AssetBundle.LoadFromFile(Path.Combine(_packaged, "skeletons", name))!;
         return bundle.LoadAsset<T>(name) ?? throw new InvalidOperationException($"{name} is not a {typeof(T).Name}");
+    }
+}
+
+internal static class StreamCounting
+{
+    private static readonly byte[] _sink = new byte[64 * 1024];
+
+    /// <summary>Reads the stream to its end, returning how many bytes it gave.</summary>
+    public static long CopyToCount(this Stream stream)
+    {
+        long total = 0;
+        int read;
+        while ((read = stream.Read(_sink)) > 0) total += read;
+        return total;
     }
 }
