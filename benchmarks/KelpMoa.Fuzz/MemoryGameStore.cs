@@ -58,11 +58,12 @@ public sealed class MemoryGameStore : IGameStore
             {
                 _creationWindows[address] = own with { Taken = own.Taken + 1 };
                 _creationWindows["*"] = all with { Taken = all.Taken + 1 };
-                return Task.FromResult(new CreationCount(reached, false));
+                return Task.FromResult(new CreationCount(reached));
             }
 
             _creationWindows[address] = own with { Refused = true };
-            return Task.FromResult(new CreationCount(reached, own.Refused));
+            var refusing = reached == CreationLimit.PerAddress ? own : all;
+            return Task.FromResult(new CreationCount(reached, own.Refused, refusing.Start + limits.Window));
         }
     }
 

@@ -16,7 +16,7 @@ namespace KelpMoa.Server.Handlers;
 public sealed class LoginHandler(
     ServerSettings settings, GameContent content, IGameStore store, RoleRegistry registry, TimeProvider time, ServerLog log, ServerMetrics metrics)
 {
-    private readonly AccountCreationLimit _creations = new(settings, store, log);
+    private readonly AccountCreationLimit _creations = new(settings, store, time, log);
     private readonly string _expectedDigest = AccountKeys.PasswordDigest(settings.LoginPassword);
     private readonly RoleFactory _factory = new(content);
 

@@ -12,8 +12,12 @@ public enum CreationLimit
     Overall,
 }
 
-/// <summary>What counting one new account found: <see cref="CreationLimit.None"/> when it was counted, else the limit reached and whether this address was refused before in its window.</summary>
-public readonly record struct CreationCount(CreationLimit Reached, bool RefusedBefore)
+/// <summary>
+/// What counting one new account found: <see cref="CreationLimit.None"/> when it was counted, else the
+/// limit reached, whether this address was refused before in its window, and when the window that
+/// refused it ends.
+/// </summary>
+public readonly record struct CreationCount(CreationLimit Reached, bool RefusedBefore = false, DateTimeOffset RefusedUntil = default)
 {
     public bool Allowed => Reached == CreationLimit.None;
 }
@@ -31,7 +35,7 @@ internal static class CreationWindows
 
     private const string Expire = "DELETE FROM creation_windows WHERE started_at <= @expired";
 
-    private const string Read = "SELECT scope, taken, refused FROM creation_windows WHERE scope = @address OR scope = @server";
+    private const string Read = "SELECT scope, started_at, taken, refused FROM creation_windows WHERE scope = @address OR scope = @server";
 
     private const string Upsert = "INSERT INTO creation_windows (scope, started_at, taken, refused) VALUES ";
 
@@ -54,13 +58,13 @@ internal static class CreationWindows
             await expire.ExecuteNonQueryAsync();
         }
 
-        (int Taken, bool Refused) own = (0, false), server = (0, false);
+        (long Start, int Taken, bool Refused) own = (at, 0, false), server = (at, 0, false);
         using (var read = RoleQueries.Command(connection, transaction, Read, ("@address", address), ("@server", ServerScope)))
         using (var rows = await read.ExecuteReaderAsync())
         {
             while (await rows.ReadAsync())
             {
-                var window = (Convert.ToInt32(rows.GetValue(1)), Convert.ToInt32(rows.GetValue(2)) != 0);
+                var window = (Convert.ToInt64(rows.GetValue(1)), Convert.ToInt32(rows.GetValue(2)), Convert.ToInt32(rows.GetValue(3)) != 0);
                 if (rows.GetString(0) == ServerScope)
                 {
                     server = window;
@@ -78,6 +82,12 @@ internal static class CreationWindows
         using var write = RoleQueries.Command(connection, transaction, reached == CreationLimit.None ? Take : Refuse,
             ("@address", address), ("@server", ServerScope), ("@now", at));
         await write.ExecuteNonQueryAsync();
-        return new CreationCount(reached, reached != CreationLimit.None && own.Refused);
+        if (reached == CreationLimit.None)
+        {
+            return new CreationCount(reached);
+        }
+
+        long refusingStart = reached == CreationLimit.PerAddress ? own.Start : server.Start;
+        return new CreationCount(reached, own.Refused, DateTimeOffset.FromUnixTimeMilliseconds(refusingStart) + limits.Window);
     }
 }

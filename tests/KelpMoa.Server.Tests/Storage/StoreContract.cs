@@ -166,26 +166,28 @@ public abstract class StoreContract : IDisposable
     public async Task New_accounts_are_counted_per_address_and_for_all_within_windows_that_outlive_a_reopened_store()
     {
         var limits = new CreationLimits(PerAddress: 2, Overall: 3, Window: TimeSpan.FromMinutes(1));
-        var none = new CreationCount(CreationLimit.None, false);
+        var none = new CreationCount(CreationLimit.None);
+        var firstWindowEnd = Time.GetUtcNow() + TimeSpan.FromMinutes(1);
         using (var store = Open())
         {
             Assert.Equal(none, await store.CountAccountCreationAsync("192.0.2.1", limits));
             Assert.Equal(none, await store.CountAccountCreationAsync("192.0.2.1", limits));
-            Assert.Equal(new CreationCount(CreationLimit.PerAddress, false), await store.CountAccountCreationAsync("192.0.2.1", limits));
-            Assert.Equal(new CreationCount(CreationLimit.PerAddress, true), await store.CountAccountCreationAsync("192.0.2.1", limits));
+            Assert.Equal(new CreationCount(CreationLimit.PerAddress, false, firstWindowEnd), await store.CountAccountCreationAsync("192.0.2.1", limits));
+            Assert.Equal(new CreationCount(CreationLimit.PerAddress, true, firstWindowEnd), await store.CountAccountCreationAsync("192.0.2.1", limits));
             Time.Advance(TimeSpan.FromSeconds(30));
             Assert.Equal(none, await store.CountAccountCreationAsync("2001:db8::1", limits));
-            Assert.Equal(new CreationCount(CreationLimit.Overall, false), await store.CountAccountCreationAsync("192.0.2.9", limits));
+            Assert.Equal(new CreationCount(CreationLimit.Overall, false, firstWindowEnd), await store.CountAccountCreationAsync("192.0.2.9", limits));
         }
 
         using var reopened = Open();
         Time.Advance(TimeSpan.FromSeconds(29));
-        Assert.Equal(new CreationCount(CreationLimit.Overall, true), await reopened.CountAccountCreationAsync("192.0.2.9", limits));
+        Assert.Equal(new CreationCount(CreationLimit.Overall, true, firstWindowEnd), await reopened.CountAccountCreationAsync("192.0.2.9", limits));
         // One minute after the first account: the whole game's window and the first address's window end, the second's does not.
         Time.Advance(TimeSpan.FromSeconds(1));
         Assert.Equal(none, await reopened.CountAccountCreationAsync("192.0.2.1", limits));
         Assert.Equal(none, await reopened.CountAccountCreationAsync("2001:db8::1", limits));
-        Assert.Equal(new CreationCount(CreationLimit.PerAddress, false), await reopened.CountAccountCreationAsync("2001:db8::1", limits));
+        Assert.Equal(new CreationCount(CreationLimit.PerAddress, false, firstWindowEnd + TimeSpan.FromSeconds(30)),
+            await reopened.CountAccountCreationAsync("2001:db8::1", limits));
     }
 
     [StoreFact]
