@@ -8,7 +8,7 @@ using KelpMoa.Tables;
 namespace KelpMoa.Benchmarks.Battle;
 
 /// <summary>
-/// Fights the server's battle engine resolves per second on one core, for 6 against 6 and 20 against 20
+/// Fights the server's battle engine resolves per second of one core, for 6 against 6 and 20 against 20
 /// units of the real content, beside the rate at which the same records can merely be built, and the
 /// bytes a typical stage 1 fight puts on the wire:
 /// <c>dotnet run -c Release --project benchmarks/KelpMoa.Benchmarks -- battle</c>.
@@ -69,8 +69,10 @@ internal static class BattleBenchmarks
 
         var (perFight, perRound) = ScratchBytes(engine, soldiers, monsters);
         Console.WriteLine(
-            $"{name}: {fights.Rate,7:0} fights/s on one core, ceiling {copies.Rate,7:0} (records copied), ratio {copies.Rate / fights.Rate:0.00}x; " +
+            $"{name}: {fights.Rate,7:0} fights per CPU second, ceiling {copies.Rate,7:0} (records copied), ratio {copies.Rate / fights.Rate:0.00}x; " +
             $"{roundsPerFight:0.0} rounds a fight, soldiers won {100 * wonShare:0} %");
+        Console.WriteLine(
+            $"{"",9}by the wall clock: {fights.WallRate:0} fights/s, ceiling {copies.WallRate:0}; load average {LoadAverage()}");
         Console.WriteLine(
             $"{"",9}allocated a fight: {fights.BytesPerFight:0} B, of which records {copies.BytesPerFight:0} B; " +
             $"beyond the records {perFight:0} B a fight + {perRound:0} B a round");
@@ -101,14 +103,21 @@ internal static class BattleBenchmarks
         return (meanBytes - perRound * meanRounds, perRound);
     }
 
-    /// <summary>Median rate over timed runs of one operation, and the bytes it allocates each time.</summary>
+    /// <summary>
+    /// Median rate over timed runs of one operation, and the bytes it allocates each time. The rate is per
+    /// second of the process's CPU time (the collector's threads included), so other work on a shared
+    /// machine that takes the core away does not count against it; the wall-clock rate is kept beside it.
+    /// </summary>
     private sealed class Measured(Func<BattleRecord> operation)
     {
         private readonly List<double> _rates = [];
+        private readonly List<double> _wallRates = [];
         private long _count;
         private long _bytes;
 
         public double Rate => _rates.Order().ElementAt(_rates.Count / 2);
+
+        public double WallRate => _wallRates.Order().ElementAt(_wallRates.Count / 2);
 
         public double BytesPerFight => (double)_bytes / _count;
 
@@ -116,6 +125,7 @@ internal static class BattleBenchmarks
         {
             int count = 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
+            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             var watch = Stopwatch.StartNew();
             while (watch.Elapsed < _runLength)
             {
@@ -123,9 +133,11 @@ internal static class BattleBenchmarks
                 count++;
             }
 
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
             if (!warmup)
             {
-                _rates.Add(count / watch.Elapsed.TotalSeconds);
+                _rates.Add(count / cpu.TotalSeconds);
+                _wallRates.Add(count / watch.Elapsed.TotalSeconds);
                 _bytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 _count += count;
             }
@@ -150,6 +162,10 @@ internal static class BattleBenchmarks
 
         Console.WriteLine($"typical fight (new role, stage 1, formation 12): {(double)bytes / Samples:0} bytes on the wire, one 262 and {(double)rounds / Samples:0.0} frames of 261 on average");
     }
+
+    /// <summary>The machine's one-minute load average, which the figures above should be read beside.</summary>
+    public static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
 
     private static int Size(MsgHead message) => message.Encode(SnLen.SUPER_MSG_LEN).GetMsg().ToArray().Length;
 }

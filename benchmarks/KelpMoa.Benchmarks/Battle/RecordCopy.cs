@@ -5,7 +5,7 @@ namespace KelpMoa.Benchmarks.Battle;
 
 /// <summary>
 /// The ceiling of the battle benchmark: building the very records a fight returns, object by object,
-/// with no rule worked out. No engine that hands back these records can be faster.
+/// into lists of the right size, with no rule worked out. No engine that hands back these records can be faster.
 /// </summary>
 internal static class RecordCopy
 {
@@ -21,10 +21,16 @@ internal static class RecordCopy
 
     private static tagSpellEffect_Info Round(tagSpellEffect_Info round)
     {
-        var copy = new tagSpellEffect_Info { roundNo = round.roundNo, isWin = round.isWin, isEnd = round.isEnd };
+        var copy = new tagSpellEffect_Info
+        {
+            roundNo = round.roundNo, isWin = round.isWin, isEnd = round.isEnd,
+        };
+        copy.mSpellEffect.EnsureCapacity(round.mSpellEffect.Count);
+        copy.mEndEffect.EnsureCapacity(round.mEndEffect.Count);
         foreach (var spell in round.mSpellEffect)
         {
             var spellCopy = new tagSpell_Info { skillID = spell.skillID, speller = spell.speller, stype = spell.stype };
+            spellCopy.mEffectInfo.EnsureCapacity(spell.mEffectInfo.Count);
             foreach (var effect in spell.mEffectInfo)
             {
                 var effectCopy = new tagEffect_Info
@@ -62,6 +68,7 @@ internal static class RecordCopy
 
     private static void AddBuffs(List<tagBuff_Info> from, List<tagBuff_Info> to)
     {
+        to.EnsureCapacity(from.Count);
         foreach (var buff in from)
         {
             to.Add(new tagBuff_Info { buffID = buff.buffID, buffVal = buff.buffVal, buffWhen = buff.buffWhen, isSelf = buff.isSelf, target = buff.target });
@@ -70,7 +77,7 @@ internal static class RecordCopy
 
     private static List<T> Copy<T>(IReadOnlyList<T> items, Func<T, T> copy)
     {
-        var list = new List<T>();
+        var list = new List<T>(items.Count);
         foreach (var item in items)
         {
             list.Add(copy(item));

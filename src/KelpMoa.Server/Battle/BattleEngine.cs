@@ -20,20 +20,20 @@ public sealed class BattleEngine(BattleContent content)
     {
         var random = new BattleRandom(seed);
         var actions = new ActionResolver(content, random);
-        var soldierSide = soldiers.OrderBy(u => u.Slot).Select(Enter).ToArray();
-        var monsterSide = monsters.OrderBy(u => u.Slot).Select(Enter).ToArray();
+        // Every unit, soldiers first, each side by slot; reused by every round for its order of play.
+        var everyone = new Combatant[soldiers.Count + monsters.Count];
+        var soldierSide = EnterBySlot(soldiers, everyone.AsSpan(0, soldiers.Count));
+        var monsterSide = EnterBySlot(monsters, everyone.AsSpan(soldiers.Count));
         var opening = new S2C_Spell_Battle_Info
         {
-            soldierEffect = soldierSide.Select(State).ToList(),
-            monsterEffect = monsterSide.Select(State).ToList(),
+            soldierEffect = States(soldierSide),
+            monsterEffect = States(monsterSide),
         };
         StartOpeningBuffs(actions, soldierSide, monsterSide);
         StartOpeningBuffs(actions, monsterSide, soldierSide);
 
-        // Every unit, soldiers first; reused by every round for its order of play.
-        var everyone = soldierSide.Concat(monsterSide).ToArray();
         var order = new RoundOrder(everyone.Length);
-        var rounds = new List<tagSpellEffect_Info>();
+        var rounds = new List<tagSpellEffect_Info>(Math.Min(content.Rules.MaxRounds, ExpectedRounds));
         bool? won = Decided(soldierSide, monsterSide);
         do
         {
@@ -49,6 +49,7 @@ public sealed class BattleEngine(BattleContent content)
                 EndRound(everyone);
             }
 
+            round.mEndEffect.EnsureCapacity(Living(everyone));
             foreach (var unit in everyone)
             {
                 if (unit.Alive)
@@ -66,16 +67,66 @@ public sealed class BattleEngine(BattleContent content)
         return new BattleRecord(seed, won.Value, opening, rounds);
     }
 
-    private Combatant Enter(UnitProfile profile) =>
-        new(profile, content.PassivesOf(profile.Passives));
+    /// <summary>Enough record room for most fights; longer ones grow the list once or twice.</summary>
+    private const int ExpectedRounds = 12;
+
+    /// <summary>Fills <paramref name="into"/> with the side's units in slot order (slots are unique within a side).</summary>
+    private Combatant[] EnterBySlot(IReadOnlyList<UnitProfile> profiles, Span<Combatant> into)
+    {
+        var side = new Combatant[profiles.Count];
+        for (int i = 0; i < side.Length; i++)
+        {
+            var unit = new Combatant(profiles[i], content.PassivesOf(profiles[i].Passives));
+            int at = i;
+            for (; at > 0 && side[at - 1].Slot > unit.Slot; at--)
+            {
+                side[at] = side[at - 1];
+            }
+
+            side[at] = unit;
+        }
+
+        side.CopyTo(into);
+        return side;
+    }
+
+    private static List<tagEffect_Round> States(Combatant[] side)
+    {
+        var states = new List<tagEffect_Round>(side.Length);
+        foreach (var unit in side)
+        {
+            states.Add(State(unit));
+        }
+
+        return states;
+    }
+
+    private static int Living(Combatant[] units)
+    {
+        int count = 0;
+        foreach (var unit in units)
+        {
+            count += unit.Alive ? 1 : 0;
+        }
+
+        return count;
+    }
 
     private static void StartOpeningBuffs(ActionResolver actions, Combatant[] side, Combatant[] enemies)
     {
-        foreach (var passive in side.SelectMany(u => u.Passives).Where(p => p.OpeningEnemyBuff > 0))
+        foreach (var unit in side)
         {
-            foreach (var enemy in enemies)
+            foreach (var passive in unit.Passives)
             {
-                actions.StartBuffLater(enemy, passive.OpeningEnemyBuff, passive.OpeningBuffValue, self: false);
+                if (passive.OpeningEnemyBuff <= 0)
+                {
+                    continue;
+                }
+
+                foreach (var enemy in enemies)
+                {
+                    actions.StartBuffLater(enemy, passive.OpeningEnemyBuff, passive.OpeningBuffValue, self: false);
+                }
             }
         }
     }
@@ -85,6 +136,7 @@ public sealed class BattleEngine(BattleContent content)
         tagSpellEffect_Info round, ActionResolver actions, BattleRandom random, ReadOnlySpan<Combatant> order,
         Combatant[] soldiers, Combatant[] monsters)
     {
+        round.mSpellEffect.EnsureCapacity(order.Length);
         foreach (var actor in order)
         {
             if (!actor.Alive || actor.Stunned || content.Plan(actor.Profile.SkillId) is not { } plan)
@@ -101,6 +153,7 @@ public sealed class BattleEngine(BattleContent content)
             }
 
             var spell = new tagSpell_Info { skillID = plan.SkillId, speller = actor.Slot, stype = actor.Side };
+            spell.mEffectInfo.EnsureCapacity(1);
             spell.mEffectInfo.Add(plan.Mode == ActMode.Cast ? actions.Cast(actor, target, plan) : actions.Strike(actor, target, plan));
             if (actor.Alive && plan.Tuning.SelfBuff > 0)
             {

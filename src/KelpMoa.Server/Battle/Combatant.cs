@@ -17,6 +17,12 @@ public sealed class Combatant
     private readonly int[] _passivePoints = new int[BattleStats.Count];
     private readonly PassiveTuning[] _whileLifeIsLow;
 
+    // Attributes are read many times between the changes that move them (a buff, or life for the
+    // passives above): each is worked out once and kept until then, the same value every time.
+    private readonly double[] _stats = new double[BattleStats.Count];
+    private int _knownStats;
+    private int _hp;
+
     public Combatant(UnitProfile profile, PassiveTuning[] passives)
     {
         Profile = profile;
@@ -26,7 +32,7 @@ public sealed class Combatant
         Column = profile.Column;
         Row = profile.Row;
         MaxHp = profile.MaxHp;
-        Hp = MaxHp;
+        _hp = MaxHp;
         foreach (var passive in passives)
         {
             DamageTaken += passive.DamageTaken;
@@ -58,7 +64,18 @@ public sealed class Combatant
 
     public int MaxHp { get; }
 
-    public int Hp { get; private set; }
+    public int Hp
+    {
+        get => _hp;
+        private set
+        {
+            _hp = value;
+            if (_whileLifeIsLow.Length > 0)
+            {
+                _knownStats = 0;
+            }
+        }
+    }
 
     public int Shield { get; private set; }
 
@@ -89,6 +106,18 @@ public sealed class Combatant
 
     /// <summary>The attribute now: base × (1 + percentages) + points, never below 0.</summary>
     public double Stat(BattleStat stat)
+    {
+        int index = BattleStats.IndexOf(stat);
+        if ((_knownStats & (1 << index)) == 0)
+        {
+            _stats[index] = WorkOut(stat);
+            _knownStats |= 1 << index;
+        }
+
+        return _stats[index];
+    }
+
+    private double WorkOut(BattleStat stat)
     {
         int percent = _passivePercent[BattleStats.IndexOf(stat)];
         int points = _passivePoints[BattleStats.IndexOf(stat)];
@@ -174,6 +203,7 @@ public sealed class Combatant
         }
 
         _buffs.Add(buff);
+        _knownStats = 0;
         return Note(buff, BuffChange.Starts, self);
     }
 
@@ -190,6 +220,7 @@ public sealed class Combatant
 
         var buff = _buffs[index];
         _buffs.RemoveAt(index);
+        _knownStats = 0;
         return Note(buff, BuffChange.Ends, self);
     }
 
@@ -211,6 +242,7 @@ public sealed class Combatant
             else if (--buff.RoundsLeft <= 0)
             {
                 _buffs.RemoveAt(index--);
+                _knownStats = 0;
                 _pendingNotes.Add(Note(buff, BuffChange.Ends, self: true));
                 continue;
             }
@@ -224,7 +256,17 @@ public sealed class Combatant
     /// <summary>Moves the buff changes waiting for the round's end record into <paramref name="notes"/>.</summary>
     public void TakePendingNotes(List<tagBuff_Info> notes)
     {
-        notes.AddRange(_pendingNotes);
+        if (_pendingNotes.Count == 0)
+        {
+            return;
+        }
+
+        notes.EnsureCapacity(notes.Count + _pendingNotes.Count);
+        foreach (var note in _pendingNotes)
+        {
+            notes.Add(note);
+        }
+
         _pendingNotes.Clear();
     }
 

@@ -88,7 +88,7 @@ public sealed class BattleContent
 
     public BattleRules Rules => Tuning.Rules;
 
-    public SkillPlan? Plan(int skillId) => _plans.GetValueOrDefault(skillId);
+    public SkillPlan? Plan(int skillId) => _plans.TryGetValue(skillId, out var plan) ? plan : null;
 
     /// <summary>The tuned passives among <paramref name="skillIds"/>; other ids are ignored.</summary>
     public PassiveTuning[] PassivesOf(IReadOnlyList<int> skillIds)
