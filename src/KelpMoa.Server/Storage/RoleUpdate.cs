@@ -12,20 +12,31 @@ internal sealed class RoleUpdate : IDisposable
 
     private readonly DbCommand _full;
     private readonly DbCommand _stateOnly;
+    private readonly Func<uint, byte[], bool>? _writeState;
     private readonly Dictionary<uint, RankingColumns> _written = [];
     private readonly List<(uint RoleId, RankingColumns Ranking)> _pending = [];
 
     /// <param name="guard">A condition both statements add, for a store that checks more than that the row exists.</param>
-    public RoleUpdate(DbConnection writer, string guard = "")
+    /// <param name="writeState">
+    /// The store's own faster form of the state-only update (inside the open transaction, false when the row
+    /// is missing); only without a guard.
+    /// </param>
+    public RoleUpdate(DbConnection writer, string guard = "", Func<uint, byte[], bool>? writeState = null)
     {
         _full = RoleQueries.Command(writer, null, RoleQueries.UpdateRole + guard);
         _stateOnly = RoleQueries.Command(writer, null, StateOnly + guard);
+        _writeState = guard.Length == 0 ? writeState : null;
     }
 
     /// <returns>False when the role has no row or the guard fails.</returns>
     public async Task<bool> WriteAsync(DbTransaction transaction, RoleRow role, params (string Name, object Value)[] guardValues)
     {
         bool unchanged = _written.TryGetValue(role.RoleId, out var last) && last == role.Ranking;
+        if (unchanged && _writeState is not null)
+        {
+            return _writeState(role.RoleId, role.State);
+        }
+
         var command = unchanged ? _stateOnly : _full;
         command.Transaction = transaction;
         if (unchanged)

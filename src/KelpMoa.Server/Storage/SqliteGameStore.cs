@@ -12,12 +12,14 @@ namespace KelpMoa.Server.Storage;
 public sealed class SqliteGameStore : IGameStore
 {
     private const uint FirstRoleId = 10001;
+    private const int WriterCacheKiB = 64 * 1024;
 
     private readonly string _connectionString;
     private readonly SqliteConnection _writer;
     private readonly SemaphoreSlim _writeGate = new(1, 1);
     private readonly SaveBatcher _saves;
     private readonly RoleUpdate _update;
+    private readonly SqliteStateUpdate _stateUpdate;
     private readonly TimeProvider _time;
     private readonly DatabaseLock _lock;
     private readonly JournalKeeper _journal;
@@ -51,6 +53,9 @@ public sealed class SqliteGameStore : IGameStore
             // With WAL, NORMAL keeps every commit across a killed process; FULL also across power loss.
             Execute(_writer, fullSync ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
             Execute(_writer, "PRAGMA foreign_keys=ON;");
+            // Every role in play keeps its pages in the writer's cache, instead of the writer reading them back
+            // from the journal or the file on each save (the default holds 2 MiB, about a thousand roles).
+            Execute(_writer, "PRAGMA cache_size=-" + WriterCacheKiB + ";");
             // Checkpoints wait for the disk; the journal keeper runs them off the writer's path.
             Execute(_writer, "PRAGMA wal_autocheckpoint=0;");
             SchemaMigrations.Apply(_writer);
@@ -63,7 +68,8 @@ public sealed class SqliteGameStore : IGameStore
             throw;
         }
 
-        _update = new RoleUpdate(_writer);
+        _stateUpdate = new SqliteStateUpdate(_writer);
+        _update = new RoleUpdate(_writer, writeState: _stateUpdate.Write);
         _saves = new SaveBatcher(CommitBatchAsync, metrics);
         metrics?.ObserveJournal(_journal.JournalBytes);
     }
@@ -216,6 +222,7 @@ public sealed class SqliteGameStore : IGameStore
             }
 
             _update.Dispose();
+            _stateUpdate.Dispose();
             SqliteConnection.ClearPool(_writer);
             _writer.Dispose();
         }
