@@ -67,7 +67,7 @@ public partial class Config
     {
         string storeKey = StoreKey(fileName);
         TableNodes children = nodes ?? throw TableLoadException.Document(storeKey, "no element list was selected");
-        var table = new OrderedDictionary<int, TableItemBase>();
+        var table = new OrderedDictionary<int, TableItemBase>(children.RecordCountBound);
         var row = new TableRow();
         while (children.MoveNext(row))
         {

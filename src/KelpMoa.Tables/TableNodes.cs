@@ -24,18 +24,22 @@ public sealed class TableNodes
     private int _elementIndex;
     private bool _done;
 
-    private TableNodes(XmlReader reader, string storeKey)
+    private TableNodes(XmlReader reader, string storeKey, int recordCountBound)
     {
         _reader = reader;
         _storeKey = storeKey;
+        RecordCountBound = recordCountBound;
     }
+
+    /// <summary>No more records than the document has tags, so a table sized to it never grows while it is read.</summary>
+    public int RecordCountBound { get; }
 
     /// <summary>Opens a table document (the first <paramref name="length"/> bytes of the buffer) and steps into its "root" element.</summary>
     /// <exception cref="TableLoadException">The text is not XML, or its document element is not "root".</exception>
     public static TableNodes Open(byte[] utf8Document, int length, string storeKey)
     {
         var reader = XmlReader.Create(new MemoryStream(utf8Document, 0, length, writable: false), _settings);
-        var nodes = new TableNodes(reader, storeKey);
+        var nodes = new TableNodes(reader, storeKey, utf8Document.AsSpan(0, length).Count((byte)'<'));
         try
         {
             reader.MoveToContent();

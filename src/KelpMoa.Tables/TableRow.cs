@@ -11,6 +11,8 @@ internal sealed class TableRow
     private const char ItemSeparator = '|';
     private const char GroupSeparator = ',';
     private const string EmptyListMark = "0";
+    private const string ListExpected = "a \"|\"-separated list of integers";
+    private const string GroupsExpected = "\",\"-separated groups of \"|\"-separated integers";
 
     private string[] _names = new string[32];
     private string[] _values = new string[32];
@@ -56,7 +58,7 @@ internal sealed class TableRow
 
     public int Int(string name)
     {
-        return Read(name, "an integer", Util.ParseInt);
+        return Read(name, "an integer", text => Util.ParseInt(text));
     }
 
     public float Float(string name)
@@ -76,50 +78,44 @@ internal sealed class TableRow
     /// <summary>"|"-separated integers; the exact value "0" is the empty list.</summary>
     public IReadOnlyList<int> List(string name)
     {
-        return Text(name) == EmptyListMark ? [] : SplitList(name);
+        return Read(name, ListExpected, text => text == EmptyListMark ? [] : ReadInts(text));
     }
 
     /// <summary>"|"-separated integers, always split: the value "0" is the list [0].</summary>
     public IReadOnlyList<int> ListKeepZero(string name)
     {
-        return SplitList(name);
+        return Read(name, ListExpected, text => ReadInts(text));
     }
 
     /// <summary>","-separated groups of "|"-separated integers; the exact value "0" is the empty list.</summary>
     public IReadOnlyList<IReadOnlyList<int>> Groups(string name)
     {
-        return Text(name) == EmptyListMark ? [] : SplitGroups(name);
+        return Read(name, GroupsExpected, text => text == EmptyListMark ? [] : ReadGroups(text));
     }
 
     /// <summary>","-separated groups of "|"-separated integers, always split: "0" is [[0]].</summary>
     public IReadOnlyList<IReadOnlyList<int>> GroupsKeepZero(string name)
     {
-        return SplitGroups(name);
+        return Read(name, GroupsExpected, text => ReadGroups(text));
     }
 
-    private List<int> SplitList(string name)
+    private static IReadOnlyList<int>[] ReadGroups(string text)
     {
-        return Read(name, "a \"|\"-separated list of integers", text =>
-        {
-            var items = new List<int>();
-            Util.SplitToContainInt(items, text, ItemSeparator);
-            return items;
-        });
+        var groups = new IReadOnlyList<int>[Util.PieceCount(text, GroupSeparator)];
+        int next = 0;
+        foreach (Range group in text.AsSpan().Split(GroupSeparator))
+            groups[next++] = ReadInts(text.AsSpan(group));
+        return groups;
     }
 
-    private IReadOnlyList<IReadOnlyList<int>> SplitGroups(string name)
+    /// <summary>"|"-separated integers read from the attribute text in place, into an array of their number.</summary>
+    private static int[] ReadInts(ReadOnlySpan<char> text)
     {
-        return Read(name, "\",\"-separated groups of \"|\"-separated integers", text =>
-        {
-            var groups = new List<IReadOnlyList<int>>();
-            foreach (string group in text.Split(GroupSeparator))
-            {
-                var items = new List<int>();
-                Util.SplitToContainInt(items, group, ItemSeparator);
-                groups.Add(items);
-            }
-            return groups;
-        });
+        var items = new int[Util.PieceCount(text, ItemSeparator)];
+        int next = 0;
+        foreach (Range piece in text.Split(ItemSeparator))
+            items[next++] = Util.ParseInt(text[piece]);
+        return items;
     }
 
     private T Read<T>(string name, string expected, Func<string, T> parse)

@@ -44,9 +44,13 @@ public static class Util
     /// </summary>
     public static void SplitToContainInt(List<int> contain, string src, char fuhao)
     {
-        foreach (string piece in src.Split(fuhao))
-            contain.Add(ParseInt(piece));
+        contain.EnsureCapacity(contain.Count + PieceCount(src, fuhao));
+        foreach (Range piece in src.AsSpan().Split(fuhao))
+            contain.Add(ParseInt(src.AsSpan(piece)));
     }
+
+    /// <summary>The pieces of <paramref name="text"/> between <paramref name="separator"/>s, empty ones included.</summary>
+    internal static int PieceCount(ReadOnlySpan<char> text, char separator) => text.Count(separator) + 1;
 
     /// <summary>Splits at every <paramref name="fuhao"/> and appends each piece unchanged, empty pieces included.</summary>
     public static void SplitToContainString(List<string> contain, string src, char fuhao)
@@ -61,8 +65,31 @@ public static class Util
     }
 
     /// <summary>Signed 32-bit decimal; white space around the digits and a leading sign are accepted.</summary>
-    internal static int ParseInt(string text)
+    internal static int ParseInt(ReadOnlySpan<char> text)
     {
-        return int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+        return TryPlainDigits(text, out int value) ? value : int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Nearly every number in the tables is up to nine digits with an optional minus, which cannot
+    /// overflow; those are read here. Anything else (white space, a plus, ten digits, no digits) is left to
+    /// <see cref="int.Parse(ReadOnlySpan{char}, NumberStyles, IFormatProvider?)"/>, which decides as before.
+    /// </summary>
+    private static bool TryPlainDigits(ReadOnlySpan<char> text, out int value)
+    {
+        value = 0;
+        int start = text.Length > 0 && text[0] == '-' ? 1 : 0;
+        if (text.Length - start is < 1 or > 9)
+            return false;
+        for (int i = start; i < text.Length; i++)
+        {
+            uint digit = (uint)(text[i] - '0');
+            if (digit > 9)
+                return false;
+            value = value * 10 + (int)digit;
+        }
+        if (start == 1)
+            value = -value;
+        return true;
     }
 }

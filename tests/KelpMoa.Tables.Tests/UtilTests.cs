@@ -44,6 +44,31 @@ public class UtilTests
         Assert.Equal([9, 1, 2, 3, -4], contain);
     }
 
+    // Plain digits are read by hand; every other form must come out as int.Parse has it.
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-0")]
+    [InlineData("+7")]
+    [InlineData(" 12\t")]
+    [InlineData("007")]
+    [InlineData("999999999")]
+    [InlineData("-999999999")]
+    [InlineData("2147483647")]
+    [InlineData("-2147483648")]
+    [InlineData("2147483648")]
+    [InlineData("-")]
+    [InlineData("1-2")]
+    [InlineData("1 2")]
+    public void SplitToContainInt_reads_a_number_as_int_Parse_does(string piece)
+    {
+        var contain = new List<int>();
+        var expected = Record.Exception(() => contain.Add(int.Parse(piece, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture)));
+        var actual = Record.Exception(() => Util.SplitToContainInt(contain, piece, ','));
+        Assert.Equal(expected?.GetType(), actual?.GetType());
+        if (expected is null)
+            Assert.Equal(contain[0], contain[1]);
+    }
+
     [Theory]
     [InlineData("1,,2")]
     [InlineData(",1")]
