@@ -21,6 +21,11 @@ namespace KelpMoa.Server.Storage;
 public sealed class PostgresGameStore : IGameStore
 {
     private readonly NpgsqlDataSource _source;
+
+    // New-account counts commit without waiting for the disk, so the whole game's count row is held
+    // for a round trip, not a flush: a count a database crash loses only lets a few more accounts
+    // through, and the accounts themselves still commit durably.
+    private readonly NpgsqlDataSource _counts;
     private readonly SaveBatcher _saves;
 
     // The save loop's own connection and statements; only that loop touches them.
@@ -30,11 +35,6 @@ public sealed class PostgresGameStore : IGameStore
     private const string LeaseHeld =
         " AND EXISTS (SELECT 1 FROM role_leases l WHERE l.role_id = @id AND l.node_id = @node AND l.fence = @fence FOR SHARE)";
 
-    // Takes the turn of new-account counts: an advisory lock whose key (0x4b656c704d6f62) is any fixed
-    // number other than the migrations' own.
-    private const string CountTurn = "SET LOCAL synchronous_commit TO OFF; SELECT pg_advisory_xact_lock(21222139668295522);";
-
-    private readonly SemaphoreSlim _countGate = new(1, 1);
     private readonly string _nodeId = Guid.NewGuid().ToString("N");
     private readonly ConcurrentDictionary<uint, long> _fences = new();
     private readonly ConcurrentQueue<uint> _rolesWrittenElsewhere = new();
@@ -48,6 +48,9 @@ public sealed class PostgresGameStore : IGameStore
         _time = time ?? TimeProvider.System;
         _metrics = metrics;
         _source = NpgsqlDataSource.Create(connectionString);
+        var counting = new NpgsqlConnectionStringBuilder(connectionString);
+        counting.Options = (counting.Options + " -c synchronous_commit=off").Trim();
+        _counts = NpgsqlDataSource.Create(counting.ToString());
         try
         {
             _writer = _source.OpenConnection();
@@ -58,6 +61,7 @@ public sealed class PostgresGameStore : IGameStore
         {
             _writer?.Dispose();
             _source.Dispose();
+            _counts.Dispose();
             throw;
         }
 
@@ -126,23 +130,8 @@ public sealed class PostgresGameStore : IGameStore
 
     public async Task<CreationCount> CountAccountCreationAsync(string address, CreationLimits limits)
     {
-        // One count of this node at a time waits for the database's turn, not a pooled connection for each.
-        await _countGate.WaitAsync();
-        try
-        {
-            await using var connection = await _source.OpenConnectionAsync();
-            await using var transaction = await connection.BeginTransactionAsync();
-            // Counts on every node take turns: read, compare and add are one step for the whole game. The
-            // turn ends without waiting for the disk: a count a database crash loses only lets a few more
-            // accounts through, and the account itself still commits durably.
-            var count = await CreationWindows.CountAsync(transaction, address, limits, _time.GetUtcNow(), CountTurn);
-            await transaction.CommitAsync();
-            return count;
-        }
-        finally
-        {
-            _countGate.Release();
-        }
+        await using var connection = await _counts.OpenConnectionAsync();
+        return await CreationWindows.CountAsync(connection, address, limits, _time.GetUtcNow());
     }
 
     public async Task<RoleState?> LoadRoleAsync(uint roleId)
@@ -296,5 +285,6 @@ public sealed class PostgresGameStore : IGameStore
         _update.Dispose();
         _writer.Dispose();
         _source.Dispose();
+        _counts.Dispose();
     }
 }

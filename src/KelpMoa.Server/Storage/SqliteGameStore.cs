@@ -109,9 +109,7 @@ public sealed class SqliteGameStore : IGameStore
         await _writeGate.WaitAsync();
         try
         {
-            using var transaction = _writer.BeginTransaction();
-            var count = await CreationWindows.CountAsync(transaction, address, limits, _time.GetUtcNow());
-            transaction.Commit();
+            var count = await CreationWindows.CountAsync(_writer, address, limits, _time.GetUtcNow());
             _journal.AfterCommit();
             return count;
         }
