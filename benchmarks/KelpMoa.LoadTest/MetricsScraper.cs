@@ -16,7 +16,7 @@ public sealed class MetricsScraper(int port) : IDisposable
     {
         while (!stop.IsCancellationRequested)
         {
-            await ScrapeAsync();
+            await PageAsync();
             Scrapes++;
             try
             {
@@ -30,10 +30,13 @@ public sealed class MetricsScraper(int port) : IDisposable
     }
 
     /// <summary>The sum of every sample of one metric, labels ignored.</summary>
-    public async Task<double> TotalAsync(string metric)
+    public async Task<double> TotalAsync(string metric) => Total(await PageAsync(), metric);
+
+    /// <summary>The sum of every sample of one metric on a page, labels ignored.</summary>
+    public static double Total(string page, string metric)
     {
         double total = 0;
-        foreach (string line in (await ScrapeAsync()).Split('\n'))
+        foreach (string line in page.Split('\n'))
         {
             if (line.StartsWith(metric + "{", StringComparison.Ordinal) || line.StartsWith(metric + " ", StringComparison.Ordinal))
             {
@@ -44,7 +47,7 @@ public sealed class MetricsScraper(int port) : IDisposable
         return total;
     }
 
-    private Task<string> ScrapeAsync() => _http.GetStringAsync("metrics");
+    public Task<string> PageAsync() => _http.GetStringAsync("metrics");
 
     public void Dispose() => _http.Dispose();
 }

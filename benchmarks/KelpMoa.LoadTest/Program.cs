@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using KelpMoa.LoadTest;
+using KelpMoa.LoadTest.ByPlay;
 
 if (args.Length > 0 && args[0] == EchoServer.Command)
 {
@@ -7,11 +8,17 @@ if (args.Length > 0 && args[0] == EchoServer.Command)
     return 0;
 }
 
+if (args.Length > 0 && args[0] == PlayLoad.Command)
+{
+    return await PlayLoad.RunAsync(args);
+}
+
 // N bots on loopback, first against the echo ceiling, then against the game server: log in, load the
 // role, enter a stage, then loop counter reports and purchases for a fixed time. Prints requests per
 // second and loop latency of both and their ratio, server memory per session and CPU.
 // With --metrics-port N the server serves its metrics page and the run scrapes it once a second;
 // --frame-limit N raises the server's frames-per-second limit for saturated bots (and says so).
+// With --by-play, whole stage runs played by autoplay bots instead (see PlayLoad).
 // With --pg CONNECTION the game side is --nodes N servers (default 1) on that PostgreSQL database, the bots
 // spread over them in turn, and afterwards 200 roles move to the next node; without it, one server on a
 // fresh SQLite file.

@@ -104,6 +104,9 @@ public static class AutoplayLaunch
             lost = runs.Count(r => r.Result == "lost"),
             stuck = bot.Outcome == AutoplayOutcome.Stuck ? 1 : 0,
             problem = bot.Report,
+            // What one player costs a machine: the load by play adds these up over its bots.
+            cpuSeconds = Environment.CpuUsage.TotalTime.TotalSeconds,
+            realSeconds = runs.Sum(r => r.RealSeconds),
         };
         File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase }));
     }
