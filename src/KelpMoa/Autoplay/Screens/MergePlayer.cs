@@ -1,0 +1,80 @@
+using KelpMoa.Autoplay.Policies;
+using KelpMoa.Client.App;
+using KelpMoa.Client.Player;
+using KelpMoa.Client.Town;
+
+namespace KelpMoa.Autoplay.Screens;
+
+/// <summary>
+/// Merging three of a kind, as a player does it from the barracks: the soldier's card, its detail's merge
+/// button, then one of the two results. Offered once per barracks visit, when the policy takes it.
+/// </summary>
+public sealed class MergePlayer : IScreenPlayer
+{
+    private int _wantedKind;
+    private readonly HashSet<BingyingDlg> _considered = [];
+
+    public BotStep? Next(ScreenView screen, BotContext context) => screen.TopDialog switch
+    {
+        BingyingDlg barracks => OpenCard(screen, barracks, context.Policy),
+        SBDetailDlg detail when _wantedKind != 0 => Merge(screen, detail),
+        HechengDlg merge => PickResult(screen, merge, context.Policy),
+        _ => null,
+    };
+
+    private BotStep? OpenCard(ScreenView screen, BingyingDlg barracks, IAutoplayPolicy policy)
+    {
+        _wantedKind = 0;
+        if (!_considered.Add(barracks)) return null;
+        var options = MergeOptions();
+        if (options.Count == 0) return null;
+        var kind = policy.Pick(options);
+        if (!policy.Take(options.First(o => o.Value == kind).Score)) return null;
+        foreach (var card in barracks.GameObject.GetComponentsInChildren<SBUnit>())
+        {
+            if (card.mConf?.id == kind && ScreenView.Child(card, SoldierBoard.TapAreaName) is { } tapArea && screen.CanTap(tapArea))
+            {
+                _wantedKind = kind;
+                return new TapStep(tapArea, "open a soldier to merge three");
+            }
+        }
+        return null;
+    }
+
+    private BotStep Merge(ScreenView screen, SBDetailDlg detail)
+    {
+        _wantedKind = 0;
+        return detail.jinjieBtn is { } merge && merge.GameObject.ActiveInHierarchy && screen.CanTap(merge.GameObject)
+            ? new TapStep(merge.GameObject, "merge three of a kind")
+            : MapDialogPlayer.Close(screen, detail);
+    }
+
+    private static BotStep PickResult(ScreenView screen, HechengDlg merge, IAutoplayPolicy policy)
+    {
+        var results = new List<Choice<KelpMoa.Engine.UI.Button?>>();
+        if (merge.confLeft is { } left) results.Add(new(merge.selBtn1, left.zhandouli));
+        if (merge.confRight is { } right) results.Add(new(merge.selBtn2, right.zhandouli));
+        var chosen = results.Count > 0 ? policy.Pick(results) : null;
+        return chosen is { } button && screen.CanTap(button.GameObject)
+            ? new TapStep(button.GameObject, "choose the merge result")
+            : MapDialogPlayer.Close(screen, merge);
+    }
+
+    /// <summary>
+    /// Kinds owned three times that merge into something, scored by the power gained: a merge that keeps
+    /// the formation full gains the result's power over one soldier's, else it costs the two bodies lost.
+    /// </summary>
+    private static List<Choice<int>> MergeOptions()
+    {
+        var player = PlayerData.Instance;
+        var options = new List<Choice<int>>();
+        foreach (var kind in player.mSoldierInfos.Select(s => s.soldierId).Distinct())
+        {
+            if (player.GetSameSoldierNum(kind) < PlayerData.MergeCount || Main.mConfig.getShibingConfig(kind) is not { hechengIDs.Count: > 0 } conf) continue;
+            var best = conf.hechengIDs.Select(id => Main.mConfig.getShibingConfig(id)?.zhandouli ?? 0).Max();
+            var staysFull = player.mSoldierInfos.Count - PlayerData.MergeCount + 1 >= player.mCurCanShangzhenNum;
+            options.Add(new(kind, staysFull ? best - conf.zhandouli : best - PlayerData.MergeCount * conf.zhandouli));
+        }
+        return options;
+    }
+}

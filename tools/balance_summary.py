@@ -1,0 +1,52 @@
+#!/usr/bin/env python3
+"""Sums autoplay reports up per stage, or (--progress FOLDER) says how many runs each role needed per stage."""
+import glob, json, os, re, sys
+from collections import defaultdict
+
+def runs_of(path):
+    try:
+        return json.load(open(path))["runs"]
+    except (OSError, ValueError, KeyError):
+        return None
+
+if sys.argv[1] == "--progress":
+    needed = defaultdict(list)
+    roles = defaultdict(dict)
+    for path in glob.glob(os.path.join(sys.argv[2], "role*-run*.json")):
+        role, run = map(int, re.search(r"role(\d+)-run(\d+)", path).groups())
+        roles[role][run] = (runs_of(path) or [None])[0]
+    for role, played in sorted(roles.items()):
+        since, line = 0, []
+        for run in sorted(played):
+            record = played[run]
+            if record and record["result"] == "won":
+                line.append(f"stage {record['stage']} in {run - since}")
+                needed[record["stage"]].append(run - since)
+                since = run
+        print(f"role {role}: {len(played)} runs; " + ", ".join(line))
+    for stage, counts in sorted(needed.items()):
+        print(f"stage {stage}: cleared by {len(counts)} roles, runs needed {sorted(counts)}, over 5: {sum(c > 5 for c in counts)}")
+    sys.exit(0)
+
+by_stage = defaultdict(list)
+missing = 0
+for path in sys.argv[1:]:
+    runs = runs_of(path)
+    if not runs:
+        missing += 1
+        continue
+    for record in runs:
+        by_stage[record["stage"]].append(record)
+print("| stage | runs | cleared | reached the boss | layers reached | gold per run | fights won / lost |")
+print("|---|---|---|---|---|---|---|")
+for stage, records in sorted(by_stage.items()):
+    n = len(records)
+    cleared = sum(r["result"] == "won" for r in records)
+    boss = sum(r["layersReached"] >= r["layerCount"] for r in records)
+    layers = sum(r["layersReached"] for r in records) / n
+    gold = sum(r["goldAfter"] - r["goldBefore"] for r in records) / n
+    won = sum(r["fightsWon"] for r in records) / n
+    lost = sum(r["fightsLost"] for r in records) / n
+    print(f"| {stage} | {n} | {100 * cleared / n:.0f} % | {100 * boss / n:.0f} % | {layers:.1f} / {records[0]['layerCount']} | {gold:+.0f} | {won:.1f} / {lost:.1f} |")
+if missing:
+    print(f"{missing} runs left no report (stuck or failed: see their .log)")
