@@ -46,7 +46,30 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IAsyncLifetime
             stored.Soldiers.Select(s => (s.Id, s.Kind)).OrderBy(s => s.Item1));
     }
 
-    private AutoplayBot Play(int seed, string policyName, int runs)
+    [Fact]
+    public void A_role_that_played_before_starts_again_on_its_device_and_merges_three_of_a_kind()
+    {
+        _server = LocalServer.Start(seed: 4);
+        var device = ClientRun.NewDevice();
+        Assert.Equal(AutoplayOutcome.Finished, Play(4, "greedy", runs: 1, device).Outcome);
+        var roleId = PlayerData.Instance.roleID;
+        var kind = _server.LoadRole(roleId).Soldiers[0].Kind;
+        _server.EditRole(roleId, role =>
+        {
+            for (var extra = 0; extra < 3; extra++) role.Soldiers.Add(new(role.Soldiers.Max(s => s.Id) + 1, kind, 1));
+        });
+
+        var bot = Play(5, "greedy", runs: 1, device);
+
+        Assert.True(bot.Outcome == AutoplayOutcome.Finished, bot.Report);
+        Assert.Empty(_server.Refusals());
+        var merged = Main.mConfig.getShibingConfig(kind)!.hechengIDs;
+        var stored = _server.LoadRole(roleId);
+        Assert.Equal(roleId, PlayerData.Instance.roleID);
+        Assert.Contains(stored.Soldiers, s => merged.Contains(s.Kind));
+    }
+
+    private AutoplayBot Play(int seed, string policyName, int runs, string? device = null)
     {
         serverConfig.serverIp = "127.0.0.1";
         serverConfig.serverPort = _server.Port;
@@ -55,7 +78,7 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IAsyncLifetime
         AppPaths.UseExtractedData = false;
         var app = new AppServices
         {
-            PersistentDataPath = ClientRun.NewDevice(),
+            PersistentDataPath = device ?? ClientRun.NewDevice(),
             StreamingAssetsPath = PackagedLayout.DefaultPackagedFolder,
             RandomSeed = seed,
         };

@@ -24,11 +24,12 @@ public sealed class MapPlayer : IScreenPlayer
 
         var player = PlayerData.Instance;
         var layer = (player.curGateID, player.curCengInd);
-        if (_barracksVisited != layer && player.IsHasSoldierNoReady() && player.mSoldierSet.Count < player.mCurCanShangzhenNum
+        var roomToDeploy = player.IsHasSoldierNoReady() && player.mSoldierSet.Count < player.mCurCanShangzhenNum;
+        if (_barracksVisited != layer && (roomToDeploy || MergePlayer.Options().Count > 0)
             && map.mBingyingBtn is { } barracks && screen.CanTap(barracks.GameObject))
         {
             _barracksVisited = layer;
-            return new TapStep(barracks.GameObject, "open the barracks to deploy");
+            return new TapStep(barracks.GameObject, roomToDeploy ? "open the barracks to deploy" : "open the barracks to merge");
         }
         if (_shopVisited != layer && map.shopTipFlag is { ActiveInHierarchy: true } && map.globalShopBtn is { } shop && screen.CanTap(shop.GameObject)
             && context.Policy.Take(1))

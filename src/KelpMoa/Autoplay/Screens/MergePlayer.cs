@@ -26,7 +26,7 @@ public sealed class MergePlayer : IScreenPlayer
     {
         _wantedKind = 0;
         if (!_considered.Add(barracks)) return null;
-        var options = MergeOptions();
+        var options = Options();
         if (options.Count == 0) return null;
         var kind = policy.Pick(options);
         if (!policy.Take(options.First(o => o.Value == kind).Score)) return null;
@@ -64,7 +64,7 @@ public sealed class MergePlayer : IScreenPlayer
     /// Kinds owned three times that merge into something, scored by the power gained: a merge that keeps
     /// the formation full gains the result's power over one soldier's, else it costs the two bodies lost.
     /// </summary>
-    private static List<Choice<int>> MergeOptions()
+    public static List<Choice<int>> Options()
     {
         var player = PlayerData.Instance;
         var options = new List<Choice<int>>();
