@@ -72,18 +72,15 @@ public sealed class TownPlayer : IScreenPlayer
     private static double Gain(EquipPage page) =>
         page.mNewUpFlags.Count(f => f is { ActiveInHierarchy: true }) - page.mNewDownFlags.Count(f => f is { ActiveInHierarchy: true });
 
-    private double _nextEntry;
-
-    private BotStep EnterStage(ScreenView screen, MainUIContr town)
+    private static BotStep EnterStage(ScreenView screen, MainUIContr town)
     {
         if (town.mGateControl is not { } card)
             return town.mMaoxianBtn is { } tab && screen.CanTap(tab.GameObject)
                 ? new TapStep(tab.GameObject, "open the stage card")
                 : new WaitStep(0.3f, "wait for the stage card");
-        // Each tap asks the server again, and a second entry is refused: tap once, then wait for the answer.
-        if (ScreenView.Child(card, "kaishimaoxian") is not { } enter || !screen.CanTap(enter) || screen.Now < _nextEntry)
+        // The card's button stays off while its entry request waits for the answer.
+        if (ScreenView.Child(card, "kaishimaoxian") is not { } enter || !screen.CanTap(enter))
             return new WaitStep(0.5f, "wait for the stage entry");
-        _nextEntry = screen.Now + 10;
         return new TapStep(enter, "enter the stage");
     }
 }
