@@ -27,9 +27,8 @@ public static class AutoplayLaunch
         // The run lines are the output; the game's own chatter is left to warnings and errors.
         Log.MinLevel = LogLevel.Warning;
         var seed = options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
-        var policy = IAutoplayPolicy.Create(options.Policy, new Random(seed))!;
-        var context = new BotContext(policy, new Random(seed ^ 0x5eed), options.Autoplay!.Value);
-        output.WriteLine($"autoplay: {context.RunsWanted} runs, policy {policy.Name}, seed {seed}");
+        var context = NewContext(seed, options.Policy, options.Autoplay!.Value);
+        output.WriteLine($"autoplay: {context.RunsWanted} runs, policy {context.Policy.Name}, seed {seed}");
 
         var app = new AppServices { RandomSeed = seed };
         var trace = options.Trace ? Console.Error : null;
@@ -38,7 +37,7 @@ public static class AutoplayLaunch
         if (bot.Outcome != AutoplayOutcome.Finished) output.WriteLine(bot.Report);
         var stuck = bot.Outcome == AutoplayOutcome.Stuck ? 1 : 0;
         output.WriteLine($"autoplay: {runs.Count} runs, {runs.Count(r => r.Result == "won")} won, {runs.Count(r => r.Result == "lost")} lost, {stuck} stuck");
-        if (options.ReportPath is { } path) WriteReport(path, policy.Name, seed, bot, runs);
+        if (options.ReportPath is { } path) WriteReport(path, context.Policy.Name, seed, bot, runs);
         return bot.Outcome switch
         {
             AutoplayOutcome.Stuck => StuckExitCode,
@@ -46,6 +45,10 @@ public static class AutoplayLaunch
             _ => 0,
         };
     }
+
+    /// <summary>The bot's choices and draws for one seed, the same in the launcher and in tests.</summary>
+    public static BotContext NewContext(int seed, string policyName, int runs) =>
+        new(IAutoplayPolicy.Create(policyName, new Random(seed))!, new Random(seed ^ 0x5eed), runs);
 
     /// <summary>Plays headless until the runs are done, the bot is stuck or game code fails; the client's server settings must be set.</summary>
     public static AutoplayBot RunHeadless(AppServices app, BotContext context, TextWriter output, TextWriter? trace)

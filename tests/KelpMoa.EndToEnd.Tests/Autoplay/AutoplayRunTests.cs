@@ -1,5 +1,4 @@
 using KelpMoa.Autoplay;
-using KelpMoa.Autoplay.Policies;
 using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
 using KelpMoa.Engine;
@@ -46,6 +45,31 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IAsyncLifetime
             stored.Soldiers.Select(s => (s.Id, s.Kind)).OrderBy(s => s.Item1));
     }
 
+    /// <summary>First runs that, between them, meet every kind of cell the content has (found by playing seeds).</summary>
+    private static readonly int[] _seedsMeetingEveryKind = [1, 3, 6];
+
+    [Fact]
+    public void Seeded_first_runs_between_them_meet_every_kind_of_cell()
+    {
+        var met = new SortedSet<int>();
+        foreach (var seed in _seedsMeetingEveryKind)
+        {
+            _server = LocalServer.Start(seed: seed);
+            var bot = Play(seed, "greedy", runs: 1);
+            Assert.True(bot.Outcome == AutoplayOutcome.Finished, bot.Report);
+            Assert.Empty(_server.Refusals());
+            var kinds = Assert.Single(bot.Context.Runs.Finished).CellKinds;
+            output.WriteLine($"seed {seed}: cells {string.Join(",", kinds.Distinct().Order())}");
+            met.UnionWith(kinds);
+            _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            _server = null!;
+        }
+
+        var content = Main.mConfig.mTables[Config.DigeTable].Values.OfType<Config.Dige_Info>().Select(cell => cell.typeID).ToHashSet();
+        var missed = content.Except(met).Order().ToList();
+        Assert.True(missed.Count == 0, "no seed met the cell kinds " + string.Join(",", missed));
+    }
+
     [Fact]
     public void A_role_that_played_before_starts_again_on_its_device_and_merges_three_of_a_kind()
     {
@@ -82,8 +106,7 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IAsyncLifetime
             StreamingAssetsPath = PackagedLayout.DefaultPackagedFolder,
             RandomSeed = seed,
         };
-        var context = new BotContext(IAutoplayPolicy.Create(policyName, new Random(seed))!, new Random(seed), runs);
-        var bot = AutoplayLaunch.RunHeadless(app, context, TextWriter.Null, trace: null);
+        var bot = AutoplayLaunch.RunHeadless(app, AutoplayLaunch.NewContext(seed, policyName, runs), TextWriter.Null, trace: null);
         Main.mNetMgr?.ResetNet();
         return bot;
     }
