@@ -14,7 +14,10 @@ deadline = time.time() + 120
 while state is None and time.time() < deadline:
     time.sleep(0.02)
     # The game keeps its account once the server's answer arrives, after the server committed the role.
-    if not os.path.exists(account):
+    try:
+        if not json.load(open(account))["Current"]["Account"]:
+            continue
+    except (OSError, ValueError, KeyError):
         continue
     try:
         with sqlite3.connect(database, timeout=1) as db:

@@ -45,14 +45,14 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IAsyncLifetime
             stored.Soldiers.Select(s => (s.Id, s.Kind)).OrderBy(s => s.Item1));
     }
 
-    /// <summary>First runs that, between them, meet every kind of cell the content has (found by playing seeds).</summary>
-    private static readonly int[] _seedsMeetingEveryKind = [1, 3, 6];
-
+    /// <summary>First runs by new roles, seed after seed, until every kind of cell the content has was met.</summary>
     [Fact]
     public void Seeded_first_runs_between_them_meet_every_kind_of_cell()
     {
+        const int mostSeeds = 12;
+        var content = Main.mConfig is null ? null : ContentKinds();
         var met = new SortedSet<int>();
-        foreach (var seed in _seedsMeetingEveryKind)
+        for (var seed = 1; seed <= mostSeeds && (content is null || !content.IsSubsetOf(met)); seed++)
         {
             _server = LocalServer.Start(seed: seed);
             var bot = Play(seed, "greedy", runs: 1);
@@ -61,14 +61,17 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IAsyncLifetime
             var kinds = Assert.Single(bot.Context.Runs.Finished).CellKinds;
             output.WriteLine($"seed {seed}: cells {string.Join(",", kinds.Distinct().Order())}");
             met.UnionWith(kinds);
+            content ??= ContentKinds();
             _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
             _server = null!;
         }
 
-        var content = Main.mConfig.mTables[Config.DigeTable].Values.OfType<Config.Dige_Info>().Select(cell => cell.typeID).ToHashSet();
-        var missed = content.Except(met).Order().ToList();
-        Assert.True(missed.Count == 0, "no seed met the cell kinds " + string.Join(",", missed));
+        var missed = content!.Except(met).Order().ToList();
+        Assert.True(missed.Count == 0, $"{mostSeeds} seeds did not meet the cell kinds " + string.Join(",", missed));
     }
+
+    private static HashSet<int> ContentKinds() =>
+        Main.mConfig.mTables[Config.DigeTable + PackagedLayout.TableExtension].Values.OfType<Config.Dige_Info>().Select(cell => cell.typeID).ToHashSet();
 
     [Fact]
     public void A_role_that_played_before_starts_again_on_its_device_and_merges_three_of_a_kind()
