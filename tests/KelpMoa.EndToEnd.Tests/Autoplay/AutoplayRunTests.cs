@@ -47,7 +47,7 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IAsyncLifetime
 
     /// <summary>First runs by new roles, seed after seed, until every kind of cell the content has was met.</summary>
     [Fact]
-    public void Seeded_first_runs_between_them_meet_every_kind_of_cell()
+    public async Task Seeded_first_runs_between_them_meet_every_kind_of_cell()
     {
         const int mostSeeds = 12;
         var content = Main.mConfig is null ? null : ContentKinds();
@@ -62,7 +62,7 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IAsyncLifetime
             output.WriteLine($"seed {seed}: cells {string.Join(",", kinds.Distinct().Order())}");
             met.UnionWith(kinds);
             content ??= ContentKinds();
-            _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            await _server.DisposeAsync();
             _server = null!;
         }
 
