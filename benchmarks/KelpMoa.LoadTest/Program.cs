@@ -40,11 +40,13 @@ PhaseFigures ceiling;
 using (var echo = ServerUnderTest.StartEcho(serverCpus))
 {
     var echoBots = await ConnectAllAsync(async bot => await bot.ConnectAsync(CancellationToken.None), echo);
+    var echoLoad = new MachineLoad();
     ceiling = await SteadyPhase.RunAsync(echoBots, echo.CpuTime, length, thinkMs);
+    Console.WriteLine(ceiling.Line("echo ceiling"));
+    Console.WriteLine("  " + echoLoad.Line());
     await DisposeAllAsync(echoBots);
 }
 
-Console.WriteLine(ceiling.Line("echo ceiling"));
 
 string folder = Path.Combine(Path.GetTempPath(), "kelpmoa-load-" + Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(folder);
@@ -81,12 +83,15 @@ var journalWatch = Task.Run(async () =>
         await Task.Delay(50);
     }
 });
+var serverLoad = new MachineLoad();
 var figures = await SteadyPhase.RunAsync(bots, NodesCpu, length, thinkMs);
+string serverLoadLine = serverLoad.Line();
 await scraping;
 await journalWatch;
 long peakMemory = ResidentBytes();
 
 Console.WriteLine(figures.Line("game server"));
+Console.WriteLine("  " + serverLoadLine);
 Console.WriteLine($"ratio to the echo ceiling: requests/s {figures.RequestsPerSecond / ceiling.RequestsPerSecond:F2}x, " +
                   $"p50 {figures.P50 / ceiling.P50:F1}x, p99 {figures.P99 / ceiling.P99:F1}x");
 Console.WriteLine($"server memory: {(loadedMemory - idleMemory) / (double)bots.Count / 1024:F1} KiB per session after loading " +

@@ -13,17 +13,15 @@ internal readonly record struct RankingColumns(string NickName, ushort HeadId, i
 /// </summary>
 internal sealed record RoleRow(uint RoleId, RankingColumns Ranking, byte[] State, IReadOnlyList<HistoryRow> NewRuns)
 {
-    private static readonly JsonSerializerOptions _json = new() { WriteIndented = false };
-
     public static RoleRow Of(RoleState role) =>
         new(role.RoleId, new RankingColumns(role.NickName, role.HeadId, role.Progress.Gate, role.Progress.Layer, role.Progress.ReachedAt),
-            JsonSerializer.SerializeToUtf8Bytes(role, _json), role.UnsavedRuns.Select(RunHistoryRows.Of).ToList());
+            JsonSerializer.SerializeToUtf8Bytes(role, RoleJson.Default.RoleState), role.UnsavedRuns.Select(RunHistoryRows.Of).ToList());
 
     // Rows written by earlier servers hold the document as text.
     public static RoleState? Read(object? state) => state switch
     {
-        byte[] utf8 => JsonSerializer.Deserialize<RoleState>(utf8, _json),
-        string text => JsonSerializer.Deserialize<RoleState>(text, _json),
+        byte[] utf8 => JsonSerializer.Deserialize(utf8, RoleJson.Default.RoleState),
+        string text => JsonSerializer.Deserialize(text, RoleJson.Default.RoleState),
         _ => null,
     };
 }
