@@ -17,6 +17,7 @@ public sealed class AtlasPagesTests
         { "never rotated: 40x20 where only 20x40 would fit opens a page", 64, 0, [(43, 64), (40, 20), (20, 20)], [0, 1, 1] },
         { "mixed sizes fill the room beside and under a tall one", 64, 0, [(40, 60), (20, 20), (20, 20), (60, 4)], [0, 0, 0, 0] },
         { "larger than a page keeps its own texture", 64, 2, [(61, 10), (10, 10)], [-1, 0] },
+        { "a whole page cannot share the corner with the white patch", 64, 0, [(64, 64), (64, 63), (10, 10)], [-1, 0, 1] },
     };
 
     [Theory]

@@ -41,13 +41,15 @@ public sealed class AtlasPages
 
     /// <summary>
     /// Takes room for a picture of this size on the newest page, or on a new one when it is full; null when
-    /// the picture (with its padding) is larger than a page, so it has to keep a texture of its own.
+    /// the picture (with its padding) does not fit beside the white patch of an empty page, so it has to keep
+    /// a texture of its own.
     /// </summary>
     public AtlasSlot? Place(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"an item of {width}x{height} pixels");
         var padded = (Width: width + 2 * Padding, Height: height + 2 * Padding);
-        if (padded.Width > PageSize || padded.Height > PageSize) return null;
+        var besidePatch = PageSize - WhitePatchSize;
+        if (padded.Width > PageSize || padded.Height > PageSize || (padded.Width > besidePatch && padded.Height > besidePatch)) return null;
         if (!_pages[^1].TryPlace(padded.Width, padded.Height, out var x, out var y))
         {
             OpenPage();
@@ -59,11 +61,13 @@ public sealed class AtlasPages
     /// <summary>Room for a block of glyphs, placed like a picture.</summary>
     public AtlasSlot PlaceGlyphBlock() => Place(GlyphBlockWidth, GlyphBlockHeight)!.Value;
 
+    /// <summary>The white patch: one pixel and its ring, in the top-left corner of every page.</summary>
+    private int WhitePatchSize => 1 + 2 * Padding;
+
     private void OpenPage()
     {
         var page = new SkylinePacker(PageSize, PageSize);
-        // The white patch: one pixel and its ring, at the same place on every page.
-        page.TryPlace(1 + 2 * Padding, 1 + 2 * Padding, out _, out _);
+        page.TryPlace(WhitePatchSize, WhitePatchSize, out _, out _);
         _pages.Add(page);
     }
 }
