@@ -16,11 +16,16 @@ namespace KelpMoa.Benchmarks.Desktop;
 internal static class BattleWindow
 {
     public const string Command = "battle";
+    public const string WindowCommand = "battle-window";
     public const double GoalFactor = 1.3;
 
-    public static void Run(int measuredFrames)
+    public static void Run(int measuredFrames) =>
+        WindowRounds.Run("battle", $"{WindowCommand} {measuredFrames}", CountQuads(measuredFrames).Middle, measuredFrames, GoalFactor);
+
+    /// <summary>The measured window on its own, as <see cref="WindowRounds"/> starts it.</summary>
+    public static void RunWindow(int measuredFrames)
     {
-        var (quads, frame) = CountQuads(measuredFrames);
+        var (quads, _) = CountQuads(measuredFrames);
 
         var world = new World(BattleScene.App());
         var times = new FrameTimes(CeilingWindow.WarmupFrames);
@@ -42,7 +47,7 @@ internal static class BattleWindow
         }
         var battle = times.Summary();
         CeilingWindow.Report("battle", battle, times.BytesPerFrame);
-        CeilingWindow.PrintBeside("battle", battle.Mean, frame, measuredFrames, GoalFactor);
+        WindowRounds.ReportMean(battle.Mean);
     }
 
     /// <summary>

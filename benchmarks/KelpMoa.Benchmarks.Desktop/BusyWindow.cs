@@ -9,19 +9,23 @@ using KelpMoa.Engine.UI;
 namespace KelpMoa.Benchmarks.Desktop;
 
 /// <summary>
-/// Desktop frame time of the <see cref="BusyScene"/> in a real window, drawing as fast as it can, then of a
-/// plain MonoGame window drawing the same quads in one batch, in the same run.
+/// Desktop frame time of the <see cref="BusyScene"/> in a real window, drawing as fast as it can, turn by turn
+/// with a plain MonoGame window drawing the same quads in one batch, in the same run.
 /// </summary>
 internal static class BusyWindow
 {
+    public const string WindowCommand = "busy-window";
     public const double GoalFactor = 1.15;
     private const int WarmupFrames = 120;
 
-    public static void Run(int measuredFrames)
-    {
-        var png = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "unit.png"));
-        var frame = LastFrame(png);
+    public static void Run(int measuredFrames) =>
+        WindowRounds.Run("busy scene", $"{WindowCommand} {measuredFrames}", LastFrame(Picture()), measuredFrames, GoalFactor);
 
+    /// <summary>The measured window on its own, as <see cref="WindowRounds"/> starts it.</summary>
+    public static void RunWindow(int measuredFrames)
+    {
+        var png = Picture();
+        var frame = LastFrame(png);
         var world = new World();
         var times = new FrameTimes(WarmupFrames);
         var drawCalls = new DrawCallTally();
@@ -42,8 +46,10 @@ internal static class BusyWindow
         }
         var busy = times.Summary();
         CeilingWindow.Report("busy scene", busy, times.BytesPerFrame);
-        CeilingWindow.PrintBeside("busy scene", busy.Mean, frame, measuredFrames, GoalFactor);
+        WindowRounds.ReportMean(busy.Mean);
     }
+
+    private static byte[] Picture() => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "unit.png"));
 
     /// <summary>The scene's quads after the warm-up, from a headless pass (the scene draws the same number every frame).</summary>
     private static QuadPlaces LastFrame(byte[] png)

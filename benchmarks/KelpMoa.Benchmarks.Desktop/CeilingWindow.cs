@@ -1,35 +1,17 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace KelpMoa.Benchmarks.Desktop;
 
 /// <summary>
 /// The ceiling for a desktop frame: <see cref="PlainQuads"/> drawing the measured screen's quads (their
-/// places from <see cref="QuadPlaces"/>) in one sprite batch. MonoGame runs one game window per process, so it runs as this program again, right
-/// after the measured window, and reports one line back.
+/// places from <see cref="QuadPlaces"/>) in one sprite batch, run by <see cref="WindowRounds"/> as a process
+/// of its own that reports one line back.
 /// </summary>
 internal static class CeilingWindow
 {
     public const string Command = "plain-quads";
     public const int WarmupFrames = 60;
-    private const string Mark = "ceiling-mean-ms";
-
-    /// <summary>Measures the ceiling in a child process, prints its figures and the ratio of <paramref name="mean"/> to it.</summary>
-    public static void PrintBeside(string what, double mean, QuadPlaces frame, int frames, double goal)
-    {
-        var places = Path.GetTempFileName();
-        frame.Save(places);
-        using var child = Process.Start(new ProcessStartInfo(Environment.ProcessPath!, $"{Command} {places} {frames}")
-        {
-            RedirectStandardOutput = true,
-        })!;
-        var line = child.StandardOutput.ReadToEnd().Split('\n').FirstOrDefault(l => l.StartsWith(Mark, StringComparison.Ordinal));
-        child.WaitForExit();
-        File.Delete(places);
-        Console.WriteLine(line?.Replace(Mark, "  plain MonoGame, same quads, one batch:") ?? "  the ceiling window did not report");
-        if (line is not null && double.TryParse(line.Split(' ')[1], CultureInfo.InvariantCulture, out var ceiling))
-            Console.WriteLine($"  {what} / ceiling (mean): {mean / ceiling:0.00}  (goal <= {goal})");
-    }
+    public const string Mark = "ceiling-mean-ms";
 
     /// <summary>The child's side: the quads saved in <paramref name="placesFile"/>, each frame, for <paramref name="frames"/> measured frames.</summary>
     public static void Run(string placesFile, int frames)

@@ -1,6 +1,6 @@
 using KelpMoa.Benchmarks.Desktop;
 
-// Desktop frame times in a real window, each beside a plain MonoGame window drawing as many quads in one batch.
+// Desktop frame times in a real window, turn by turn with a plain MonoGame window drawing the same quads in one batch.
 // Needs a display; run-under-xvfb.sh beside this file gives it a virtual one with software OpenGL.
 
 // run-under-xvfb.sh battle [frames]: the busiest battle.
@@ -10,10 +10,20 @@ if (args.Length > 0 && args[0] == BattleWindow.Command)
     return;
 }
 
-// The ceiling window, as the measurements start it.
+// The windows one round is made of, as the measurements start them.
 if (args.Length == 3 && args[0] == CeilingWindow.Command)
 {
     CeilingWindow.Run(args[1], int.Parse(args[2]));
+    return;
+}
+if (args.Length == 2 && args[0] == BusyWindow.WindowCommand)
+{
+    BusyWindow.RunWindow(int.Parse(args[1]));
+    return;
+}
+if (args.Length == 2 && args[0] == BattleWindow.WindowCommand)
+{
+    BattleWindow.RunWindow(int.Parse(args[1]));
     return;
 }
 

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace KelpMoa.Benchmarks.Desktop;
+
+/// <summary>
+/// Runs a measured window and its ceiling (<see cref="CeilingWindow"/>) turn by turn, each as this program
+/// again (MonoGame runs one game window per process), so both meet the same machine load, and prints
+/// every round's ratio and the median: on a shared machine one pair alone says little.
+/// </summary>
+internal static class WindowRounds
+{
+    public const int Rounds = 5;
+    private const string Mark = "window-mean-ms";
+
+    /// <summary>The measured window's last line: its mean frame time, read by the parent.</summary>
+    public static void ReportMean(double mean) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Mark} {mean:0.000}"));
+
+    /// <param name="windowCommand">The command line that makes this program run the measured window (and <see cref="ReportMean"/>).</param>
+    public static void Run(string what, string windowCommand, QuadPlaces frame, int frames, double goal)
+    {
+        var places = Path.GetTempFileName();
+        frame.Save(places);
+        var ratios = new List<double>();
+        try
+        {
+            for (var round = 1; round <= Rounds; round++)
+            {
+                Console.WriteLine($"round {round}:");
+                var mean = Child(windowCommand, line => Console.WriteLine(line));
+                var ceiling = Child($"{CeilingWindow.Command} {places} {frames}",
+                    line => Console.WriteLine(line.Replace(CeilingWindow.Mark, "  plain MonoGame, same quads, one batch:")));
+                if (mean is null || ceiling is null)
+                {
+                    Console.WriteLine("  a window did not report");
+                    continue;
+                }
+                ratios.Add(mean.Value / ceiling.Value);
+                Console.WriteLine($"  {what} / ceiling (mean): {ratios[^1]:0.00}");
+            }
+        }
+        finally
+        {
+            File.Delete(places);
+        }
+        if (ratios.Count > 0)
+            Console.WriteLine($"{what} / ceiling, median of {ratios.Count} rounds: {ratios.Order().ElementAt(ratios.Count / 2):0.00}  (goal <= {goal})");
+    }
+
+    /// <summary>Runs this program with <paramref name="arguments"/>, shows its figure lines and returns the mean it reported.</summary>
+    private static double? Child(string arguments, Action<string> show)
+    {
+        using var child = Process.Start(new ProcessStartInfo(Environment.ProcessPath!, arguments) { RedirectStandardOutput = true })!;
+        double? mean = null;
+        foreach (var line in child.StandardOutput.ReadToEnd().Split('\n'))
+        {
+            var mark = line.StartsWith(Mark, StringComparison.Ordinal) ? Mark : line.StartsWith(CeilingWindow.Mark, StringComparison.Ordinal) ? CeilingWindow.Mark : null;
+            if (mark is null)
+            {
+                if (line.StartsWith("  ", StringComparison.Ordinal) || line.Contains("window", StringComparison.Ordinal)) show(line);
+                continue;
+            }
+            if (double.TryParse(line.Split(' ')[1], CultureInfo.InvariantCulture, out var value)) mean = value;
+            if (mark == CeilingWindow.Mark) show(line);
+        }
+        child.WaitForExit();
+        return mean;
+    }
+}
