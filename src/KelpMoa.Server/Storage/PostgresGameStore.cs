@@ -24,7 +24,9 @@ public sealed class PostgresGameStore : IGameStore
 
     // New-account counts commit without waiting for the disk, so the whole game's count row is held
     // for a round trip, not a flush: a count a database crash loses only lets a few more accounts
-    // through, and the accounts themselves still commit durably.
+    // through, and the accounts themselves still commit durably. A few connections are enough, since
+    // counts wait for that one row anyway.
+    private const int CountConnections = 8;
     private readonly NpgsqlDataSource _counts;
     private readonly SaveBatcher _saves;
 
@@ -50,6 +52,7 @@ public sealed class PostgresGameStore : IGameStore
         _source = NpgsqlDataSource.Create(connectionString);
         var counting = new NpgsqlConnectionStringBuilder(connectionString);
         counting.Options = (counting.Options + " -c synchronous_commit=off").Trim();
+        counting.MaxPoolSize = CountConnections;
         _counts = NpgsqlDataSource.Create(counting.ToString());
         try
         {
