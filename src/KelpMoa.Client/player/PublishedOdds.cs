@@ -29,6 +29,12 @@ public sealed class PublishedOdds
     /// <summary>A new login: what an earlier server said no longer holds until this one says it again.</summary>
     public void Forget() => _odds = null;
 
+    /// <summary>Lets an open help redraw when the odds arrive; this store reads them first (priority 1).</summary>
+    public static void RedrawOnArrival(NetworkManager netMgr, Action redraw) =>
+        netMgr.RegisterMsg(MsgIDDefines.S2CD_PUBLISHED_ODDS_ID, _ => redraw(), 2);
+
+    public static void StopRedrawing(NetworkManager netMgr) => netMgr.UnRegisterMsg(MsgIDDefines.S2CD_PUBLISHED_ODDS_ID, 2);
+
     public void OnPublishedOdds(MsgUsn body)
     {
         var msg = new S2CD_Published_Odds();

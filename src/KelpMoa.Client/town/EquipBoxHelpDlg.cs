@@ -3,7 +3,6 @@ using KelpMoa.Client.App;
 using KelpMoa.Client.Net;
 using KelpMoa.Client.Player;
 using KelpMoa.Engine.UI;
-using KelpMoa.Protocol;
 using KelpMoa.Rules;
 
 namespace KelpMoa.Client.Town;
@@ -33,12 +32,9 @@ public sealed class EquipBoxHelpDlg : BaseDialog
         ShowOdds();
     }
 
-    // The store reads the message at priority 1; this only redraws from it.
-    public override void addCommand(NetworkManager mNetMgr) =>
-        mNetMgr.RegisterMsg(MsgIDDefines.S2CD_PUBLISHED_ODDS_ID, _ => ShowOdds(), 2);
+    public override void addCommand(NetworkManager mNetMgr) => PublishedOdds.RedrawOnArrival(mNetMgr, ShowOdds);
 
-    public override void removeCommand(NetworkManager mNetMgr) =>
-        mNetMgr.UnRegisterMsg(MsgIDDefines.S2CD_PUBLISHED_ODDS_ID, 2);
+    public override void removeCommand(NetworkManager mNetMgr) => PublishedOdds.StopRedrawing(mNetMgr);
 
     public void ShowOdds()
     {
