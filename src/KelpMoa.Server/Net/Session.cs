@@ -105,18 +105,9 @@ public sealed class Session
                 Close("server stopping");
             }
         }
-        catch (FrameException e)
-        {
-            Close("bad input: " + e.Message);
-        }
-        catch (Exception e) when (IsConnectionEnd(e))
-        {
-            Close("connection lost");
-        }
         catch (Exception e)
         {
-            _log.Error("session failed: " + e, Id, RoleId);
-            Close("server error");
+            CloseFor(e, "");
         }
         finally
         {
@@ -130,11 +121,6 @@ public sealed class Session
         }
     }
 
-    /// <summary>
-    /// Cuts frames off the socket as they arrive and queues them for the handler loop. The flood guard
-    /// counts them here, at arrival, so a slow request or a client that does not read its replies is not
-    /// taken for a flood; the queue's size limit pushes back on the socket instead.
-    /// </summary>
     private async Task ReceiveLoopAsync()
     {
         try
@@ -144,51 +130,12 @@ public sealed class Session
                 return;
             }
 
-            while (!IsClosed)
-            {
-                ReadResult result = await _input.ReadAsync(_closing.Token);
-                var buffer = result.Buffer;
-                try
-                {
-                    while (PipeFrameReader.TrySlice(ref buffer, _settings.MaxFrameLength, out var frame))
-                    {
-                        if (!_flood.Allow())
-                        {
-                            throw new FrameException("more than " + _settings.MaxFramesPerSecond + " frames in one second");
-                        }
-
-                        _metrics.Received((int)frame.Length);
-
-                        foreach (var segment in frame)
-                        {
-                            _received.Writer.Write(segment.Span);
-                        }
-                    }
-                }
-                finally
-                {
-                    _input.AdvanceTo(buffer.Start, buffer.End);
-                }
-
-                await _received.Writer.FlushAsync(_closing.Token);
-                if (result.IsCompleted)
-                {
-                    return;
-                }
-            }
-        }
-        catch (FrameException e)
-        {
-            Close("bad input: " + e.Message);
-        }
-        catch (Exception e) when (IsConnectionEnd(e))
-        {
-            Close("connection lost");
+            await new FrameReceiver(_input, _received.Writer, _flood, _settings.MaxFrameLength, _settings.MaxFramesPerSecond, _metrics)
+                .PumpAsync(_closing.Token);
         }
         catch (Exception e)
         {
-            _log.Error("session failed while receiving: " + e, Id, RoleId);
-            Close("server error");
+            CloseFor(e, "while receiving");
         }
         finally
         {
@@ -258,6 +205,24 @@ public sealed class Session
         catch (Exception e) when (IsConnectionEnd(e))
         {
             // The bytes had nowhere to go.
+        }
+    }
+
+    /// <summary>Closes for what went wrong: the peer's bad input, the connection's end, or a fault of ours, which is logged.</summary>
+    private void CloseFor(Exception e, string where)
+    {
+        if (e is FrameException bad)
+        {
+            Close("bad input: " + bad.Message);
+        }
+        else if (IsConnectionEnd(e))
+        {
+            Close("connection lost");
+        }
+        else
+        {
+            _log.Error("session failed" + (where.Length > 0 ? " " + where : "") + ": " + e, Id, RoleId);
+            Close("server error");
         }
     }
 
