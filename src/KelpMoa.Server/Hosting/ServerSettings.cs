@@ -48,10 +48,10 @@ public sealed record ServerSettings
     /// <summary>Frames a session may send within one second before it counts as a flood.</summary>
     public int MaxFramesPerSecond { get; init; } = 200;
 
-    /// <summary>New accounts one address may create within a minute; tools that make many roles raise it.</summary>
+    /// <summary>New accounts one address may create within a minute, on all servers of one database together; tools that make many roles raise it.</summary>
     public int MaxNewAccountsPerAddress { get; init; } = 10;
 
-    /// <summary>New accounts the whole server creates within a minute.</summary>
+    /// <summary>New accounts all servers of one database create within a minute.</summary>
     public int MaxNewAccountsPerMinute { get; init; } = 600;
 
     /// <summary>
