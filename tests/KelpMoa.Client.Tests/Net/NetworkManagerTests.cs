@@ -179,10 +179,12 @@ public sealed class NetworkManagerTests : IDisposable
 
         peer.Send(LoopbackServer.Frame(new S2CD_Update_Money { money = 1 }));
         peer.Close();
-        Assert.NotNull(Poll.Until(() => _mgr.net.IsConnected ? null : "closed"));
-        _world.Tick(Frame);
-        _world.Tick(Frame);
-        _world.Tick(Frame);
+        // The worker marks the loss just after it lets go of the socket, so the frames tick until it shows.
+        Assert.NotNull(Poll.Until(() =>
+        {
+            _world.Tick(Frame);
+            return lost > 0 ? "lost" : null;
+        }));
 
         Assert.Equal(["money, lost 0"], _calls);
         Assert.Equal(1, lost);
