@@ -50,10 +50,10 @@ public static class PlayLoad
         var serverCpu = (after.Cpu - before.Cpu).TotalSeconds / bots;
         var requests = after.Requests - before.Requests;
         var latency = after.Latency.Minus(before.Latency);
-        var stuck = results.Count(r => r.ExitCode != 0);
+        var failed = results.Count(r => r.ExitCode != 0);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"played: {finishedRuns} runs in {started.Elapsed.TotalSeconds:F0} s, {finishedRuns / minutes:F1} runs/min, " +
-            $"{results.Average(r => r.RealSeconds / Math.Max(1, r.Runs)):F1} s real per run; {stuck} bots failed (exit codes {string.Join(",", results.Select(r => r.ExitCode).Distinct())})"));
+            $"{results.Average(r => r.RealSeconds / Math.Max(1, r.Runs)):F1} s real per run; {failed} bots failed (exit codes {string.Join(",", results.Select(r => r.ExitCode).Distinct())})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"server: {requests / started.Elapsed.TotalSeconds:F1} requests/s, latency p50 {latency.Quantile(0.5) * 1000:F2} ms, " +
             $"p99 {latency.Quantile(0.99) * 1000:F2} ms over {latency.Count} requests; {after.Refusals - before.Refusals} refusals"));
@@ -66,7 +66,7 @@ public static class PlayLoad
             $"ceiling: {Environment.ProcessorCount} cores carry about {Environment.ProcessorCount / perBotCores:F0} such bots at once; " +
             $"the server's share alone would allow {Environment.ProcessorCount / Math.Max(1e-9, serverCpu / started.Elapsed.TotalSeconds):F0}"));
         Directory.Delete(folder, recursive: true);
-        return stuck == 0 && after.Refusals == before.Refusals ? 0 : 1;
+        return failed == 0 && after.Refusals == before.Refusals ? 0 : 1;
     }
 
     private static string LoadAverage() =>

@@ -2,6 +2,7 @@ using KelpMoa.Autoplay.Policies;
 using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
 using KelpMoa.Client.Town;
+using KelpMoa.Engine.UI;
 
 namespace KelpMoa.Autoplay.Screens;
 
@@ -51,7 +52,7 @@ public sealed class MergePlayer : IScreenPlayer
 
     private static BotStep PickResult(ScreenView screen, HechengDlg merge, IAutoplayPolicy policy)
     {
-        var results = new List<Choice<KelpMoa.Engine.UI.Button?>>();
+        var results = new List<Choice<Button?>>();
         if (merge.confLeft is { } left) results.Add(new(merge.selBtn1, left.zhandouli));
         if (merge.confRight is { } right) results.Add(new(merge.selBtn2, right.zhandouli));
         var chosen = results.Count > 0 ? policy.Pick(results) : null;
