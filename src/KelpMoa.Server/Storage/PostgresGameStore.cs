@@ -44,6 +44,7 @@ public sealed class PostgresGameStore : IGameStore
     private Action<uint> _takenElsewhere = _ => { };
     private readonly TimeProvider _time;
     private readonly ServerMetrics? _metrics;
+    private int _disposed;
 
     public PostgresGameStore(string connectionString, TimeProvider? time = null, ServerMetrics? metrics = null)
     {
@@ -283,6 +284,12 @@ public sealed class PostgresGameStore : IGameStore
 
     public void Dispose()
     {
+        // A second dispose (a host and its owner both letting go) finds everything closed already.
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+        {
+            return;
+        }
+
         _saves.Complete();
         _notices.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _update.Dispose();

@@ -21,6 +21,7 @@ public sealed class SqliteGameStore : IGameStore
     private readonly RoleUpdate _update;
     private readonly SqliteStateUpdate _stateUpdate;
     private readonly TimeProvider _time;
+    private int _disposed;
     private readonly DatabaseLock _lock;
     private readonly JournalKeeper _journal;
     private readonly ServerMetrics? _metrics;
@@ -205,6 +206,12 @@ public sealed class SqliteGameStore : IGameStore
 
     public void Dispose()
     {
+        // A second dispose (a host and its owner both letting go) finds the writer closed already.
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+        {
+            return;
+        }
+
         _journal.Dispose();
         _saves.Complete();
         _writeGate.Wait();

@@ -45,6 +45,18 @@ public abstract class StoreContract : IDisposable
     }
 
     [StoreFact]
+    public async Task A_store_let_go_of_twice_closes_once_and_keeps_what_it_saved()
+    {
+        var store = Open();
+        var created = await store.CreateAccountAsync("key", id => new RoleState { RoleId = id, Gold = 7 });
+        store.Dispose();
+        store.Dispose();
+
+        using var reopened = Open();
+        Assert.Equal(7, (await reopened.LoadRoleAsync(created.RoleId))!.Gold);
+    }
+
+    [StoreFact]
     public async Task Accounts_made_at_once_get_distinct_role_ids_and_a_taken_key_is_refused_whole()
     {
         using var store = Open();
