@@ -11,7 +11,7 @@ public sealed class JournalTests : IDisposable
     {
         KeptBytes = 256 * 1024,
         HardBytes = 1024 * 1024,
-        CheckpointInterval = TimeSpan.FromMilliseconds(50),
+        IdleCheckInterval = TimeSpan.FromMilliseconds(50),
         IdleAfter = TimeSpan.FromMilliseconds(300),
     };
 

@@ -3,10 +3,11 @@ using Microsoft.Data.Sqlite;
 namespace KelpMoa.Server.Storage;
 
 /// <summary>
-/// Keeps the WAL journal bounded. A background connection copies committed pages into the database
-/// without blocking the writer; the journal can only start over once such a copy has caught up, which
-/// steady writes may never allow, so above the hard limit the writer waits for a checkpoint that
-/// restarts it. After a while without commits the journal is truncated to nothing.
+/// Keeps the WAL journal bounded. After each commit a background connection copies the committed pages
+/// into the database without blocking the writer. Whenever such a copy has caught up before the next
+/// commit begins, SQLite starts the journal over by itself; under writes too steady for that, the
+/// writer waits above the hard limit for a checkpoint that restarts it, which is short because little
+/// is left to copy. After a while without commits the journal is truncated to nothing.
 /// </summary>
 internal sealed class JournalKeeper : IDisposable
 {
@@ -19,6 +20,9 @@ internal sealed class JournalKeeper : IDisposable
     private readonly Func<SqliteConnection> _openConnection;
     private readonly int _idleTicks;
     private readonly ITimer _timer;
+    // Commits the store completes while it closes still set this, so it is never disposed.
+    private readonly ManualResetEventSlim _committed = new(false);
+    private readonly Thread _copier;
 
     // SQLite runs one checkpoint at a time and fails a second at once; this makes the writer wait instead.
     private readonly object _checkpointing = new();
@@ -36,9 +40,11 @@ internal sealed class JournalKeeper : IDisposable
         _writer = writer;
         _writeGate = writeGate;
         _openConnection = openConnection;
-        _idleTicks = Math.Max(1, (int)Math.Ceiling(limits.IdleAfter / limits.CheckpointInterval));
+        _idleTicks = Math.Max(1, (int)Math.Ceiling(limits.IdleAfter / limits.IdleCheckInterval));
         Execute(writer, "PRAGMA journal_size_limit=" + limits.KeptBytes + ";");
-        _timer = time.CreateTimer(_ => Tick(), null, limits.CheckpointInterval, limits.CheckpointInterval);
+        _copier = new Thread(CopyCommittedPages) { IsBackground = true, Name = "journal checkpoints" };
+        _copier.Start();
+        _timer = time.CreateTimer(_ => Tick(), null, limits.IdleCheckInterval, limits.IdleCheckInterval);
     }
 
     /// <summary>Called by the writer after each commit, still holding the write gate.</summary>
@@ -46,6 +52,7 @@ internal sealed class JournalKeeper : IDisposable
     {
         Interlocked.Increment(ref _commitsSinceTick);
         _truncatedSinceCommit = false;
+        _committed.Set();
         if (JournalBytes() <= _limits.HardBytes)
         {
             return;
@@ -83,10 +90,6 @@ internal sealed class JournalKeeper : IDisposable
             {
                 TruncateWhileIdle();
             }
-            else
-            {
-                CatchUp();
-            }
         }
         catch (SqliteException)
         {
@@ -98,10 +101,34 @@ internal sealed class JournalKeeper : IDisposable
         }
     }
 
-    /// <summary>Passive checkpoints never block the writer; repeating one gives it a chance to catch up.</summary>
-    private void CatchUp()
+    // Copying soon after each commit keeps what is left to copy small, so the copy often catches up
+    // between two commits and the writer's own checkpoint at the hard limit has little to do.
+    private void CopyCommittedPages()
     {
         using var connection = _openConnection();
+        while (true)
+        {
+            _committed.Wait();
+            if (Volatile.Read(ref _stopped) != 0)
+            {
+                return;
+            }
+
+            _committed.Reset();
+            try
+            {
+                CatchUp(connection);
+            }
+            catch (SqliteException)
+            {
+                // A busy database is copied after the next commit.
+            }
+        }
+    }
+
+    /// <summary>Passive checkpoints never block the writer; repeating one gives it a chance to catch up.</summary>
+    private void CatchUp(SqliteConnection connection)
+    {
         lock (_checkpointing)
         {
             for (int pass = 0; pass < CatchUpPasses; pass++)
@@ -161,11 +188,13 @@ internal sealed class JournalKeeper : IDisposable
         command.ExecuteNonQuery();
     }
 
-    /// <summary>Waits for a running checkpoint, so the writer connection can be closed after this.</summary>
+    /// <summary>Waits for running checkpoints, so the writer connection can be closed after this.</summary>
     public void Dispose()
     {
         _timer.Dispose();
         Interlocked.Exchange(ref _stopped, 1);
+        _committed.Set();
+        _copier.Join();
         SpinWait.SpinUntil(() => Volatile.Read(ref _ticking) == 0);
     }
 }

@@ -1,7 +1,7 @@
 namespace KelpMoa.Server.Storage;
 
 /// <summary>
-/// How large the SQLite journal (WAL) may grow. Background checkpoints keep it near empty; past
+/// How large the SQLite journal (WAL) may grow. Checkpoints after each commit keep it near empty; past
 /// <see cref="HardBytes"/> the writer itself waits for one, and an idle database has its journal truncated.
 /// </summary>
 public sealed record JournalLimits
@@ -12,8 +12,8 @@ public sealed record JournalLimits
     /// <summary>Above this the next commit waits for a checkpoint that lets the journal start over.</summary>
     public long HardBytes { get; init; } = 32 * 1024 * 1024;
 
-    /// <summary>How often the background checkpoint runs.</summary>
-    public TimeSpan CheckpointInterval { get; init; } = TimeSpan.FromMilliseconds(200);
+    /// <summary>How often the keeper looks whether the database has gone idle.</summary>
+    public TimeSpan IdleCheckInterval { get; init; } = TimeSpan.FromMilliseconds(200);
 
     /// <summary>A database without commits for this long counts as idle and has its journal truncated.</summary>
     public TimeSpan IdleAfter { get; init; } = TimeSpan.FromSeconds(1);
