@@ -244,13 +244,21 @@ public sealed class Session
             _metrics.Sent(frame.Written.Length);
         }
 
-        using var timeout = new CancellationTokenSource(_settings.SendTimeout, _time);
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token, timeout.Token);
+        // Nearly every flush finishes at once, into the socket's buffer; only one that waits gets a deadline.
+        var flush = _output.FlushAsync(_closing.Token);
+        if (!flush.IsCompletedSuccessfully)
+        {
+            await FinishFlushAsync(flush);
+        }
+    }
+
+    private async ValueTask FinishFlushAsync(ValueTask<FlushResult> flush)
+    {
         try
         {
-            await _output.FlushAsync(deadline.Token);
+            await flush.AsTask().WaitAsync(_settings.SendTimeout, _time);
         }
-        catch (OperationCanceledException) when (!_closing.IsCancellationRequested)
+        catch (TimeoutException)
         {
             Close("replies not read within " + _settings.SendTimeout.TotalSeconds + " s");
         }

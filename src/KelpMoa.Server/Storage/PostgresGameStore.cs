@@ -113,7 +113,8 @@ public sealed class PostgresGameStore : IGameStore
             }
 
             var role = createRole((uint)roleId);
-            await RoleQueries.InsertAccountAsync(transaction, accountKey, RoleRow.Of(role), _time.GetUtcNow().ToUnixTimeSeconds());
+            using var row = RoleRow.Of(role);
+            await RoleQueries.InsertAccountAsync(transaction, accountKey, row, _time.GetUtcNow().ToUnixTimeSeconds());
             await using (var lease = new NpgsqlCommand("INSERT INTO role_leases (role_id, node_id, fence) VALUES (@id, @node, 1)", connection, transaction))
             {
                 lease.Parameters.AddWithValue("id", roleId);

@@ -87,7 +87,7 @@ internal static class RoleQueries
         Set(command, "@gate", role.Ranking.Gate);
         Set(command, "@layer", role.Ranking.Layer);
         Set(command, "@at", role.Ranking.ReachedAt);
-        Set(command, "@state", role.State);
+        Set(command, "@state", role.State.ToArray());
     }
 
     public static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using KelpMoa.Server.Game;
 
@@ -10,12 +11,60 @@ internal readonly record struct RankingColumns(string NickName, ushort HeadId, i
 /// A role as both stores keep it: the state as the UTF-8 bytes of its JSON document beside the columns
 /// the ranking orders by, so the ranking is a plain indexed query in either engine. The caller
 /// serialises, so the writer does not; the same goes for the runs the save adds to the history.
+/// The document lives in a pooled array until <see cref="Dispose"/>, once its save has finished: a new
+/// array per save was the largest part of what a busy server allocated, and it outlived the
+/// collections that met it queued.
 /// </summary>
-internal sealed record RoleRow(uint RoleId, RankingColumns Ranking, byte[] State, IReadOnlyList<HistoryRow> NewRuns)
+internal sealed class RoleRow : IDisposable
 {
-    public static RoleRow Of(RoleState role) =>
-        new(role.RoleId, new RankingColumns(role.NickName, role.HeadId, role.Progress.Gate, role.Progress.Layer, role.Progress.ReachedAt),
-            JsonSerializer.SerializeToUtf8Bytes(role, RoleJson.Default.RoleState), role.UnsavedRuns.Select(RunHistoryRows.Of).ToList());
+    private const int TypicalStateBytes = 4096;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? _threadWriter;
+
+    private byte[]? _state;
+    private readonly int _stateLength;
+
+    private RoleRow(uint roleId, RankingColumns ranking, (byte[] Array, int Length) state, IReadOnlyList<HistoryRow> newRuns)
+    {
+        RoleId = roleId;
+        Ranking = ranking;
+        (_state, _stateLength) = state;
+        NewRuns = newRuns;
+    }
+
+    public uint RoleId { get; }
+
+    public RankingColumns Ranking { get; }
+
+    public IReadOnlyList<HistoryRow> NewRuns { get; }
+
+    public ReadOnlySpan<byte> State => (_state ?? throw new ObjectDisposedException(nameof(RoleRow))).AsSpan(0, _stateLength);
+
+    public static RoleRow Of(RoleState role)
+    {
+        var buffer = new RentedBuffer(TypicalStateBytes);
+        var writer = _threadWriter ??= new Utf8JsonWriter(buffer);
+        writer.Reset(buffer);
+        try
+        {
+            JsonSerializer.Serialize(writer, role, RoleJson.Default.RoleState);
+            writer.Flush();
+        }
+        catch
+        {
+            ArrayPool<byte>.Shared.Return(buffer.Detach().Array);
+            throw;
+        }
+        finally
+        {
+            writer.Reset();
+        }
+
+        var newRuns = role.UnsavedRuns.Count == 0 ? [] : role.UnsavedRuns.Select(RunHistoryRows.Of).ToList();
+        return new RoleRow(role.RoleId, new RankingColumns(role.NickName, role.HeadId, role.Progress.Gate, role.Progress.Layer, role.Progress.ReachedAt),
+            buffer.Detach(), newRuns);
+    }
 
     // Rows written by earlier servers hold the document as text.
     public static RoleState? Read(object? state) => state switch
@@ -24,4 +73,12 @@ internal sealed record RoleRow(uint RoleId, RankingColumns Ranking, byte[] State
         string text => JsonSerializer.Deserialize(text, RoleJson.Default.RoleState),
         _ => null,
     };
+
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref _state, null) is { } state)
+        {
+            ArrayPool<byte>.Shared.Return(state);
+        }
+    }
 }

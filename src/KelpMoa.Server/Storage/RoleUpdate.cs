@@ -12,7 +12,7 @@ internal sealed class RoleUpdate : IDisposable
 
     private readonly DbCommand _full;
     private readonly DbCommand _stateOnly;
-    private readonly Func<uint, byte[], bool>? _writeState;
+    private readonly Func<uint, ReadOnlySpan<byte>, bool>? _writeState;
     private readonly Dictionary<uint, RankingColumns> _written = [];
     private readonly List<(uint RoleId, RankingColumns Ranking)> _pending = [];
 
@@ -21,7 +21,7 @@ internal sealed class RoleUpdate : IDisposable
     /// The store's own faster form of the state-only update (inside the open transaction, false when the row
     /// is missing); only without a guard.
     /// </param>
-    public RoleUpdate(DbConnection writer, string guard = "", Func<uint, byte[], bool>? writeState = null)
+    public RoleUpdate(DbConnection writer, string guard = "", Func<uint, ReadOnlySpan<byte>, bool>? writeState = null)
     {
         _full = RoleQueries.Command(writer, null, RoleQueries.UpdateRole + guard);
         _stateOnly = RoleQueries.Command(writer, null, StateOnly + guard);
@@ -42,7 +42,7 @@ internal sealed class RoleUpdate : IDisposable
         if (unchanged)
         {
             RoleQueries.Set(command, "@id", (long)role.RoleId);
-            RoleQueries.Set(command, "@state", role.State);
+            RoleQueries.Set(command, "@state", role.State.ToArray());
         }
         else
         {

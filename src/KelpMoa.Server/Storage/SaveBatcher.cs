@@ -32,6 +32,7 @@ internal sealed class SaveBatcher
         var save = new PendingSave(role);
         if (!_saves.Writer.TryWrite(save))
         {
+            role.Dispose();
             throw new ObjectDisposedException(storeName);
         }
 
@@ -82,6 +83,11 @@ internal sealed class SaveBatcher
             }
             finally
             {
+                foreach (var save in batch)
+                {
+                    save.Role.Dispose();
+                }
+
                 batch.Clear();
             }
         }

@@ -92,7 +92,8 @@ public sealed class SqliteGameStore : IGameStore
         {
             using var transaction = _writer.BeginTransaction();
             var role = createRole(NextRoleId(transaction));
-            await RoleQueries.InsertAccountAsync(transaction, accountKey, RoleRow.Of(role), _time.GetUtcNow().ToUnixTimeSeconds());
+            using var row = RoleRow.Of(role);
+            await RoleQueries.InsertAccountAsync(transaction, accountKey, row, _time.GetUtcNow().ToUnixTimeSeconds());
             transaction.Commit();
             committed = true;
             _journal.AfterCommit();

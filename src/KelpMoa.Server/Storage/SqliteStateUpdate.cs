@@ -22,7 +22,7 @@ internal sealed class SqliteStateUpdate : IDisposable
     }
 
     /// <returns>False when the role has no row.</returns>
-    public bool Write(uint roleId, byte[] state)
+    public bool Write(uint roleId, ReadOnlySpan<byte> state)
     {
         try
         {

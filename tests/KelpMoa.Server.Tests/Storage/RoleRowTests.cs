@@ -13,11 +13,17 @@ public sealed class RoleRowTests
         var role = EveryMemberSet();
         byte[] reflected = JsonSerializer.SerializeToUtf8Bytes(role, new JsonSerializerOptions());
 
-        byte[] stored = RoleRow.Of(role).State;
+        byte[] stored = Stored(role);
 
         Assert.Equal(System.Text.Encoding.UTF8.GetString(reflected), System.Text.Encoding.UTF8.GetString(stored));
-        Assert.Equal(stored, RoleRow.Of(RoleRow.Read(stored)!).State);
-        Assert.Equal(stored, RoleRow.Of(RoleRow.Read(System.Text.Encoding.UTF8.GetString(reflected))!).State);
+        Assert.Equal(stored, Stored(RoleRow.Read(stored)!));
+        Assert.Equal(stored, Stored(RoleRow.Read(System.Text.Encoding.UTF8.GetString(reflected))!));
+    }
+
+    private static byte[] Stored(RoleState role)
+    {
+        using var row = RoleRow.Of(role);
+        return row.State.ToArray();
     }
 
     private static RoleState EveryMemberSet()
