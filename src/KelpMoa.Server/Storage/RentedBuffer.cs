@@ -3,12 +3,12 @@ using System.Buffers;
 namespace KelpMoa.Server.Storage;
 
 /// <summary>
-/// A growing buffer whose arrays come from the shared pool. Whoever takes the bytes with
+/// A growing buffer whose arrays come from <paramref name="pool"/>. Whoever takes the bytes with
 /// <see cref="Detach"/> gives the array back to the pool when done with it.
 /// </summary>
-internal sealed class RentedBuffer(int initialSize) : IBufferWriter<byte>
+internal sealed class RentedBuffer(ArrayPool<byte> pool, int initialSize) : IBufferWriter<byte>
 {
-    private byte[] _array = ArrayPool<byte>.Shared.Rent(initialSize);
+    private byte[] _array = pool.Rent(initialSize);
     private int _written;
 
     public void Advance(int count) => _written += count;
@@ -42,9 +42,9 @@ internal sealed class RentedBuffer(int initialSize) : IBufferWriter<byte>
             return;
         }
 
-        var larger = ArrayPool<byte>.Shared.Rent(Math.Max(needed, _array.Length * 2));
+        var larger = pool.Rent(Math.Max(needed, _array.Length * 2));
         _array.AsSpan(0, _written).CopyTo(larger);
-        ArrayPool<byte>.Shared.Return(_array);
+        pool.Return(_array);
         _array = larger;
     }
 }

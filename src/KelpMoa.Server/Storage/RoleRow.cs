@@ -19,6 +19,10 @@ internal sealed class RoleRow : IDisposable
 {
     private const int TypicalStateBytes = 4096;
 
+    // Documents are rented where sessions run and returned on the writer, hundreds per commit; the shared
+    // pool keeps a few arrays per core, so most returns would be dropped and most rents allocate again.
+    private static readonly ArrayPool<byte> _documents = ArrayPool<byte>.Create(maxArrayLength: 1024 * 1024, maxArraysPerBucket: 2048);
+
     [ThreadStatic]
     private static Utf8JsonWriter? _threadWriter;
 
@@ -43,7 +47,7 @@ internal sealed class RoleRow : IDisposable
 
     public static RoleRow Of(RoleState role)
     {
-        var buffer = new RentedBuffer(TypicalStateBytes);
+        var buffer = new RentedBuffer(_documents, TypicalStateBytes);
         var writer = _threadWriter ??= new Utf8JsonWriter(buffer);
         writer.Reset(buffer);
         try
@@ -53,7 +57,7 @@ internal sealed class RoleRow : IDisposable
         }
         catch
         {
-            ArrayPool<byte>.Shared.Return(buffer.Detach().Array);
+            _documents.Return(buffer.Detach().Array);
             throw;
         }
         finally
@@ -78,7 +82,7 @@ internal sealed class RoleRow : IDisposable
     {
         if (Interlocked.Exchange(ref _state, null) is { } state)
         {
-            ArrayPool<byte>.Shared.Return(state);
+            _documents.Return(state);
         }
     }
 }
