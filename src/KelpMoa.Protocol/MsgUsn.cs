@@ -10,7 +10,7 @@ namespace KelpMoa.Protocol;
 /// </summary>
 public sealed class MsgUsn
 {
-    private readonly Stream _stream;
+    private Stream? _stream;
     private readonly int _origin;
     private readonly int _end;
 
@@ -31,6 +31,13 @@ public sealed class MsgUsn
         }
     }
 
+    /// <summary>Reads all of <paramref name="body"/>; a stream over it is made only if <see cref="mStream"/> is asked for.</summary>
+    public MsgUsn(byte[] body)
+    {
+        _buffer = body;
+        _end = body.Length;
+    }
+
     public MsgUsn(BinaryReader reader)
         : this(reader.BaseStream)
     {
@@ -43,18 +50,19 @@ public sealed class MsgUsn
         {
             if (_buffer != null)
             {
+                _stream ??= new MemoryStream(_buffer, _origin, _end - _origin, writable: false, publiclyVisible: true);
                 _stream.Position = _position - _origin;
                 _buffer = null;
             }
 
-            return _stream;
+            return _stream!;
         }
     }
 
     public Stream getStream() => mStream;
 
     /// <summary>Body bytes not read yet.</summary>
-    public long Remaining => _buffer != null ? _end - _position : _stream.Length - _stream.Position;
+    public long Remaining => _buffer != null ? _end - _position : _stream!.Length - _stream.Position;
 
     public MsgUsn Read(ref int v)
     {
@@ -266,7 +274,7 @@ public sealed class MsgUsn
 
         _scratch ??= new byte[sizeof(long)];
         Span<byte> bytes = n <= _scratch.Length ? _scratch.AsSpan(0, n) : new byte[n];
-        _stream.ReadExactly(bytes);
+        _stream!.ReadExactly(bytes);
         return bytes;
     }
 }

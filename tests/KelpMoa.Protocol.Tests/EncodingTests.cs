@@ -153,10 +153,13 @@ public class EncodingTests
         Assert.Equal(("天气 ok", 300, -5), (a, b.Length, c));
     }
 
-    [Fact]
-    public void Handing_out_the_stream_mid_body_positions_it_on_the_next_unread_byte()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Handing_out_the_stream_mid_body_positions_it_on_the_next_unread_byte(bool overBareArray)
     {
-        MsgUsn usn = WireBytes.Reader(WireBytes.Of(sn => sn.Write(1).Write(2).Write(3)));
+        byte[] body = WireBytes.Of(sn => sn.Write(1).Write(2).Write(3));
+        MsgUsn usn = overBareArray ? new MsgUsn(body) : WireBytes.Reader(body);
         int a = 0, b = 0, c = 0;
 
         usn.Read(ref a);

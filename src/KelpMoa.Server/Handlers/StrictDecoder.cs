@@ -12,7 +12,7 @@ public static class StrictDecoder
     public static T Decode<T>(ushort msgId, byte[] body) where T : MsgHead, new()
     {
         var message = new T();
-        message.Usn(new MsgUsn(new MemoryStream(body, 0, body.Length, writable: false, publiclyVisible: true)));
+        message.Usn(new MsgUsn(body));
         using var encoded = message.EncodePooled(body.Length + MsgHead.HeadSize);
         if (!encoded.Written[MsgHead.HeadSize..].SequenceEqual(body))
         {

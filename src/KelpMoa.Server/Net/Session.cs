@@ -237,9 +237,10 @@ public sealed class Session
             return;
         }
 
-        foreach (var message in messages)
+        // By index: a foreach over the interface would allocate an enumerator on every send.
+        for (int index = 0; index < messages.Count; index++)
         {
-            using var frame = message.EncodePooled();
+            using var frame = messages[index].EncodePooled();
             _output.Write(frame.Written);
             _metrics.Sent(frame.Written.Length);
         }

@@ -65,7 +65,7 @@ internal sealed class RoleRow : IDisposable
             writer.Reset();
         }
 
-        var newRuns = role.UnsavedRuns.Count == 0 ? [] : role.UnsavedRuns.Select(RunHistoryRows.Of).ToList();
+        var newRuns = role.UnsavedRuns.Count == 0 ? Array.Empty<HistoryRow>() : role.UnsavedRuns.Select(RunHistoryRows.Of).ToArray();
         return new RoleRow(role.RoleId, new RankingColumns(role.NickName, role.HeadId, role.Progress.Gate, role.Progress.Layer, role.Progress.ReachedAt),
             buffer.Detach(), newRuns);
     }
