@@ -4,7 +4,7 @@ namespace KelpMoa.Server.Storage;
 
 /// <summary>
 /// Numbered schema steps for PostgreSQL, the same tables as <see cref="SchemaMigrations"/> (the state
-/// as the UTF-8 bytes of its JSON document); the last
+/// as the bytes of its document); the last
 /// step applied is the one row of schema_version. Nodes starting together take turns under an
 /// advisory lock, so each step runs once.
 /// </summary>
@@ -40,6 +40,8 @@ public static class PostgresMigrations
             "CREATE TABLE run_history (run_id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, role_id BIGINT NOT NULL REFERENCES roles(role_id), " +
             "run_no INTEGER NOT NULL, ended_at BIGINT NOT NULL, record BYTEA NOT NULL, UNIQUE (role_id, run_no))",
         ],
+        // Roles are saved as compact documents from here on; nodes that read only JSON must not join.
+        [],
     ];
 
     public static int LatestVersion => _steps.Length;

@@ -4,8 +4,8 @@ using KelpMoa.Server.Game;
 namespace KelpMoa.Server.Storage;
 
 /// <summary>
-/// The role document's serialiser, generated at build time: it writes the very JSON the reflection
-/// serialiser writes, without looking up members and pushing a frame for every object on each save.
+/// Reads role documents that earlier servers stored as JSON, generated at build time so that loading
+/// such a role looks up no members by reflection.
 /// </summary>
 [JsonSourceGenerationOptions(WriteIndented = false)]
 [JsonSerializable(typeof(RoleState))]

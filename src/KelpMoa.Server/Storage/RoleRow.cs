@@ -8,23 +8,20 @@ namespace KelpMoa.Server.Storage;
 internal readonly record struct RankingColumns(string NickName, ushort HeadId, int Gate, int Layer, long ReachedAt);
 
 /// <summary>
-/// A role as both stores keep it: the state as the UTF-8 bytes of its JSON document beside the columns
-/// the ranking orders by, so the ranking is a plain indexed query in either engine. The caller
-/// serialises, so the writer does not; the same goes for the runs the save adds to the history.
+/// A role as both stores keep it: the state as its compact document (<see cref="CompactRoleDocument"/>)
+/// beside the columns the ranking orders by, so the ranking is a plain indexed query in either engine.
+/// The caller serialises, so the writer does not; the same goes for the runs the save adds to the history.
 /// The document lives in a pooled array until <see cref="Dispose"/>, once its save has finished: a new
 /// array per save was the largest part of what a busy server allocated, and it outlived the
 /// collections that met it queued.
 /// </summary>
 internal sealed class RoleRow : IDisposable
 {
-    private const int TypicalStateBytes = 4096;
+    private const int TypicalStateBytes = 1024;
 
     // Documents are rented where sessions run and returned on the writer, hundreds per commit; the shared
     // pool keeps a few arrays per core, so most returns would be dropped and most rents allocate again.
     private static readonly ArrayPool<byte> _documents = ArrayPool<byte>.Create(maxArrayLength: 1024 * 1024, maxArraysPerBucket: 2048);
-
-    [ThreadStatic]
-    private static Utf8JsonWriter? _threadWriter;
 
     private byte[]? _state;
     private readonly int _stateLength;
@@ -48,21 +45,14 @@ internal sealed class RoleRow : IDisposable
     public static RoleRow Of(RoleState role)
     {
         var buffer = new RentedBuffer(_documents, TypicalStateBytes);
-        var writer = _threadWriter ??= new Utf8JsonWriter(buffer);
-        writer.Reset(buffer);
         try
         {
-            JsonSerializer.Serialize(writer, role, RoleJson.Default.RoleState);
-            writer.Flush();
+            CompactRoleDocument.Write(role, buffer);
         }
         catch
         {
             _documents.Return(buffer.Detach().Array);
             throw;
-        }
-        finally
-        {
-            writer.Reset();
         }
 
         var newRuns = role.UnsavedRuns.Count == 0 ? Array.Empty<HistoryRow>() : role.UnsavedRuns.Select(RunHistoryRows.Of).ToArray();
@@ -70,9 +60,10 @@ internal sealed class RoleRow : IDisposable
             buffer.Detach(), newRuns);
     }
 
-    // Rows written by earlier servers hold the document as text.
+    // Rows written by earlier servers hold JSON, as UTF-8 bytes or as text.
     public static RoleState? Read(object? state) => state switch
     {
+        byte[] { Length: > 0 } document when document[0] != (byte)'{' => CompactRoleDocument.Read(document),
         byte[] utf8 => JsonSerializer.Deserialize(utf8, RoleJson.Default.RoleState),
         string text => JsonSerializer.Deserialize(text, RoleJson.Default.RoleState),
         _ => null,

@@ -29,6 +29,8 @@ public static class SchemaMigrations
             "CREATE TABLE run_history (run_id INTEGER PRIMARY KEY AUTOINCREMENT, role_id INTEGER NOT NULL REFERENCES roles(role_id), " +
             "run_no INTEGER NOT NULL, ended_at INTEGER NOT NULL, record BLOB NOT NULL, UNIQUE (role_id, run_no))",
         ],
+        // Roles are saved as compact documents from here on; servers that read only JSON must not open the file.
+        [],
     ];
 
     public static int LatestVersion => _steps.Length;

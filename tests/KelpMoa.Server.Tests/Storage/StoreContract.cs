@@ -22,6 +22,9 @@ public abstract class StoreContract : IDisposable
     /// <summary>Records a schema version newer than this server's in the (closed) database.</summary>
     protected abstract void MarkSchemaNewer();
 
+    /// <summary>Puts a role's state into the (closed) database as JSON, the way earlier servers stored it.</summary>
+    protected abstract void StoreStateAsJson(uint roleId, string json);
+
     public abstract void Dispose();
 
     [StoreFact]
@@ -304,6 +307,26 @@ public abstract class StoreContract : IDisposable
         Assert.Contains(stored.Fights, f => f.Version.Length == 0 && f.Squad.Count == 0);
         Assert.Equal(huge.Fights[^1].Version, stored.Fights[^1].Version);
         Assert.Equal([41], (await store.ReadRunsAsync(role.RoleId)).Select(r => r.Run.RunNo));
+    }
+
+    [StoreFact]
+    public async Task A_role_an_earlier_server_saved_as_json_loads_and_saves_on()
+    {
+        uint roleId;
+        using (var store = Open())
+        {
+            roleId = (await store.CreateAccountAsync("key", id => new RoleState { RoleId = id, NickName = "老玩家" })).RoleId;
+        }
+
+        var earlier = new RoleState { RoleId = roleId, NickName = "老玩家", Gold = 77, Run = new RunState { GateId = 2, LayerIds = [201] } };
+        StoreStateAsJson(roleId, System.Text.Json.JsonSerializer.Serialize(earlier));
+
+        using var reopened = Open();
+        var role = (await reopened.ClaimRoleAsync(roleId))!;
+        Assert.Equal((77, 201), (role.Gold, role.Run!.LayerIds[0]));
+        role.Gold = 78;
+        await reopened.SaveRoleAsync(role);
+        Assert.Equal((78, 201), ((await reopened.LoadRoleAsync(roleId))!.Gold, role.Run.LayerIds[0]));
     }
 
     [StoreFact]

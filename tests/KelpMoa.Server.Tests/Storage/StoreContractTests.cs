@@ -28,6 +28,22 @@ public sealed class SqliteStoreContractTests : StoreContract
         SqliteConnection.ClearAllPools();
     }
 
+    // The oldest servers bound the document as text.
+    protected override void StoreStateAsJson(uint roleId, string json)
+    {
+        using (var connection = new SqliteConnection("Data Source=" + _path))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "UPDATE roles SET state = $json WHERE role_id = $id";
+            command.Parameters.AddWithValue("$json", json);
+            command.Parameters.AddWithValue("$id", roleId);
+            Assert.Equal(1, command.ExecuteNonQuery());
+        }
+
+        SqliteConnection.ClearAllPools();
+    }
+
     public override void Dispose()
     {
         SqliteConnection.ClearAllPools();
@@ -55,6 +71,16 @@ public sealed class PostgresStoreContractTests : StoreContract, INeedsPostgres
         using var command = new NpgsqlCommand("UPDATE schema_version SET version = @newer", connection);
         command.Parameters.AddWithValue("newer", PostgresMigrations.LatestVersion + 1);
         command.ExecuteNonQuery();
+    }
+
+    protected override void StoreStateAsJson(uint roleId, string json)
+    {
+        using var connection = new NpgsqlConnection(_database.Value.ConnectionString);
+        connection.Open();
+        using var command = new NpgsqlCommand("UPDATE roles SET state = @json WHERE role_id = @id", connection);
+        command.Parameters.AddWithValue("json", System.Text.Encoding.UTF8.GetBytes(json));
+        command.Parameters.AddWithValue("id", (long)roleId);
+        Assert.Equal(1, command.ExecuteNonQuery());
     }
 
     public override void Dispose()
