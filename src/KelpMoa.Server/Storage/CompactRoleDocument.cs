@@ -209,7 +209,12 @@ internal static class CompactRoleDocument
             FightDecided = r.Bool(),
             UnpaidMoraleLoss = r.Int(),
         },
-        Grants = !r.Present() ? null! : new PurchaseGrants { SoldierKinds = ReadInts(ref r)!, Morale = ReadInts(ref r)!, DeployPlaces = ReadInts(ref r)! },
+        Grants = !r.Present() ? null! : new PurchaseGrants
+        {
+            SoldierKinds = ReadInts(ref r)!,
+            Morale = ReadInts(ref r)!,
+            DeployPlaces = ReadInts(ref r)!,
+        },
         EarnedRemoteDice = r.Int(),
         Fights = ReadList(ref r, ReadFight)!,
         Visits = ReadList(ref r, static (ref CompactReader r) => new LayerVisit(r.Int(), ReadInts(ref r)!))!,

@@ -67,7 +67,8 @@ public sealed class RoleRowTests
 
     private static string Json(RoleState role) => JsonSerializer.Serialize(role);
 
-    private static RoleState Fixture(string which) => which == "fresh, in town" ? new RoleState { RoleId = 10002, NickName = "新人" } : EveryMemberSet();
+    private static RoleState Fixture(string which) =>
+        which == "fresh, in town" ? new RoleState { RoleId = 10002, NickName = "新人" } : EveryMemberSet();
 
     /// <summary>Notes, per class and member, whether some instance in the graph holds a value other than its default.</summary>
     private static void Visit(object value, HashSet<string> set, SortedSet<string> unset)
