@@ -109,12 +109,14 @@ internal sealed class JournalKeeper : IDisposable
         while (true)
         {
             _committed.Wait();
+            // Reset before looking at the stop: a reset after it could swallow the stop's own signal,
+            // and the store's close would wait for this thread for ever.
+            _committed.Reset();
             if (Volatile.Read(ref _stopped) != 0)
             {
                 return;
             }
 
-            _committed.Reset();
             try
             {
                 CatchUp(connection);
