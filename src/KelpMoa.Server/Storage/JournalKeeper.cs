@@ -6,8 +6,9 @@ namespace KelpMoa.Server.Storage;
 /// Keeps the WAL journal bounded. After each commit a background connection copies the committed pages
 /// into the database without blocking the writer. Whenever such a copy has caught up before the next
 /// commit begins, SQLite starts the journal over by itself; under writes too steady for that, the
-/// writer waits above the hard limit for a checkpoint that restarts it, which is short because little
-/// is left to copy. After a while without commits the journal is truncated to nothing.
+/// writer waits above the hard limit for the running copy to finish and then restarts the journal,
+/// which itself takes little since nothing is left to copy. After a while without commits the journal
+/// is truncated to nothing.
 /// </summary>
 internal sealed class JournalKeeper : IDisposable
 {

@@ -7,6 +7,6 @@ namespace KelpMoa.Server.Storage;
 /// Reads role documents that earlier servers stored as JSON, generated at build time so that loading
 /// such a role looks up no members by reflection.
 /// </summary>
-[JsonSourceGenerationOptions(WriteIndented = false)]
+[JsonSourceGenerationOptions(GenerationMode = JsonSourceGenerationMode.Metadata)]
 [JsonSerializable(typeof(RoleState))]
 internal sealed partial class RoleJson : JsonSerializerContext;

@@ -11,9 +11,9 @@ internal readonly record struct RankingColumns(string NickName, ushort HeadId, i
 /// A role as both stores keep it: the state as its compact document (<see cref="CompactRoleDocument"/>)
 /// beside the columns the ranking orders by, so the ranking is a plain indexed query in either engine.
 /// The caller serialises, so the writer does not; the same goes for the runs the save adds to the history.
-/// The document lives in a pooled array until <see cref="Dispose"/>, once its save has finished: a new
-/// array per save was the largest part of what a busy server allocated, and it outlived the
-/// collections that met it queued.
+/// The document lives in a pooled array until <see cref="Dispose"/>, once its save has finished: a busy
+/// server saves a hundred thousand times a second, and arrays queued for the writer outlive the
+/// collections that meet them.
 /// </summary>
 internal sealed class RoleRow : IDisposable
 {
