@@ -12,7 +12,7 @@ namespace KelpMoa.LoadTest;
 /// loop of counter reports (roll count, morale, gold) and a global-shop purchase, timing each loop
 /// from send to the shop's answer.
 /// </summary>
-public sealed class Bot(IPEndPoint server, string loginPassword) : IAsyncDisposable
+public sealed class Bot : IAsyncDisposable
 {
     /// <summary>Requests each loop sends: roll count, morale, gold, purchase.</summary>
     public const int RequestsPerLoop = 4;
@@ -20,12 +20,30 @@ public sealed class Bot(IPEndPoint server, string loginPassword) : IAsyncDisposa
     private readonly TcpClient _tcp = new() { NoDelay = true };
     private readonly FrameSplitter _splitter = new();
     private readonly Queue<MsgStruct> _frames = new();
+    private readonly Action<MsgStruct> _enqueueFrame;
+    // A loop's reports are the same four messages every time, encoded into one reused buffer: the bots'
+    // own garbage would otherwise make their process collect in the middle of a measured phase.
+    private readonly C2S_Update_Shake_Shaizi_Num _rollReport = new();
+    private readonly C2S_Update_Shiqi_Num _moraleReport = new();
+    private readonly C2S_Update_Money_Num _goldReport = new();
+    private readonly C2S_Request_Global_Buy_Item _purchase = new();
+    private readonly MsgHead[] _loopMessages;
+    private readonly MemoryStream _outgoing = new();
+    private readonly string _loginPassword;
     private NetworkStream? _stream;
     private int _rolls;
     private int _gold;
     private int _morale;
 
-    public IPEndPoint Server => server;
+    public Bot(IPEndPoint server, string loginPassword)
+    {
+        Server = server;
+        _loginPassword = loginPassword;
+        _enqueueFrame = _frames.Enqueue;
+        _loopMessages = [_rollReport, _moraleReport, _goldReport, _purchase];
+    }
+
+    public IPEndPoint Server { get; }
 
     /// <summary>The account the bot logged in with (a new one, unless given to <see cref="LoginAsync"/>).</summary>
     public string Account { get; private set; } = "";
@@ -51,9 +69,9 @@ public sealed class Bot(IPEndPoint server, string loginPassword) : IAsyncDisposa
     /// <summary>Connects and logs in, on a new account when <paramref name="account"/> is empty.</summary>
     public async Task LoginAsync(string account, CancellationToken cancel)
     {
-        await _tcp.ConnectAsync(server, cancel);
+        await _tcp.ConnectAsync(Server, cancel);
         _stream = _tcp.GetStream();
-        string digest = Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(loginPassword)));
+        string digest = Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(_loginPassword)));
         await SendAsync(cancel, new C2S_Request_Login { version = "v 1.0.0", password = digest, account = account });
         var login = await ExpectAsync<S2C_Response_Login>(cancel);
         if (login.result != 0)
@@ -83,7 +101,7 @@ public sealed class Bot(IPEndPoint server, string loginPassword) : IAsyncDisposa
     /// <summary>Only connects: against the echo ceiling, which answers nothing but the bytes sent.</summary>
     public async Task ConnectAsync(CancellationToken cancel)
     {
-        await _tcp.ConnectAsync(server, cancel);
+        await _tcp.ConnectAsync(Server, cancel);
         _stream = _tcp.GetStream();
     }
 
@@ -93,12 +111,12 @@ public sealed class Bot(IPEndPoint server, string loginPassword) : IAsyncDisposa
         // Every report but morale changes the role: a roll, a gold loss, a purchase until the goods sell out.
         _rolls = _rolls % 10 + 1;
         _gold = Math.Max(0, _gold - 1);
+        _rollReport.shakeNum = _rolls;
+        _moraleReport.shiqiNum = _morale;
+        _goldReport.money = _gold;
+        _purchase.goodsIndex = loop % 9;
         var started = Stopwatch.GetTimestamp();
-        await SendAsync(cancel,
-            new C2S_Update_Shake_Shaizi_Num { shakeNum = _rolls },
-            new C2S_Update_Shiqi_Num { shiqiNum = _morale },
-            new C2S_Update_Money_Num { money = _gold },
-            new C2S_Request_Global_Buy_Item { goodsIndex = loop % 9 });
+        await SendAsync(cancel, _loopMessages);
         while (true)
         {
             var frame = await NextAsync(cancel);
@@ -115,15 +133,16 @@ public sealed class Bot(IPEndPoint server, string loginPassword) : IAsyncDisposa
         }
     }
 
-    private async Task SendAsync(CancellationToken cancel, params MsgHead[] messages)
+    private ValueTask SendAsync(CancellationToken cancel, params MsgHead[] messages)
     {
-        using var batch = new MemoryStream();
+        _outgoing.SetLength(0);
         foreach (var message in messages)
         {
-            message.Encode(SnLen.SMALL_MSG_LEN).GetMsg().WriteTo(batch);
+            using var frame = message.EncodePooled();
+            _outgoing.Write(frame.Written);
         }
 
-        await _stream!.WriteAsync(batch.GetBuffer().AsMemory(0, (int)batch.Length), cancel);
+        return _stream!.WriteAsync(_outgoing.GetBuffer().AsMemory(0, (int)_outgoing.Length), cancel);
     }
 
     private async Task<T> ExpectAsync<T>(CancellationToken cancel) where T : MsgHead, new()
@@ -144,7 +163,7 @@ public sealed class Bot(IPEndPoint server, string loginPassword) : IAsyncDisposa
         while (_frames.Count == 0)
         {
             int read = await _stream!.ReadAsync(_splitter.FreeSpace.AsMemory(), cancel);
-            if (read == 0 || !_splitter.TryCommit(read, _frames.Enqueue, out _))
+            if (read == 0 || !_splitter.TryCommit(read, _enqueueFrame, out _))
             {
                 throw new IOException("the server closed the connection");
             }
