@@ -28,7 +28,7 @@ public static class SteadyPhase
         using var stop = new CancellationTokenSource(length);
         var latencies = new List<double>[bots.Count];
         var cpuBefore = farCpu();
-        bool noCollections = GC.TryStartNoGCRegion(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / MemoryShareForGarbage);
+        bool noCollections = TryHoldCollections(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / MemoryShareForGarbage);
         int collectionsAtStart = GC.CollectionCount(0);
         var steady = Stopwatch.StartNew();
         var loops = bots.Select(async (bot, index) =>
@@ -64,5 +64,18 @@ public static class SteadyPhase
         double Percentile(double p) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(p * all.Length))];
         return new PhaseFigures(steady.Elapsed.TotalSeconds, (long)all.Length * Bot.RequestsPerLoop,
             Percentile(0.50), Percentile(0.99), all.LastOrDefault(), cpu, collections);
+    }
+
+    // A size beyond what the collector can set aside throws; the phase then runs with collections, and says so.
+    private static bool TryHoldCollections(long bytes)
+    {
+        try
+        {
+            return GC.TryStartNoGCRegion(bytes);
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            return false;
+        }
     }
 }
