@@ -2,8 +2,12 @@ using System.Net;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using KelpMoa.Server.Hosting;
+using KelpMoa.Server.Net;
 using KelpMoa.Server.Storage;
 using Npgsql;
+
+// Before any socket: received frames then skip a thread-pool hand-off (game code leaves those threads itself).
+SocketThreads.UseInlineCompletions();
 
 ServerSettings settings;
 try

@@ -44,6 +44,7 @@ public sealed class Listener(ServerSettings settings, ServerLog log, IFrameHandl
             try
             {
                 client = await listening.AcceptAsync(_stopping.Token);
+                await SocketThreads.Leave();
             }
             catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
             {

@@ -117,6 +117,7 @@ public sealed class Session
             await _received.Reader.CompleteAsync();
             await _input.CompleteAsync();
             await CompleteOutputAsync();
+            await SocketThreads.Leave();
             handler.OnSessionClosed(this);
         }
     }
@@ -135,6 +136,7 @@ public sealed class Session
         }
         catch (Exception e)
         {
+            await SocketThreads.Leave();
             CloseFor(e, "while receiving");
         }
         finally
@@ -268,6 +270,9 @@ public sealed class Session
             // The peer went away before it read its replies: its own doing, and what it was told is committed.
             Close("connection lost");
         }
+
+        // The rest of the batch is game work, and the flush may have finished on a socket thread.
+        await SocketThreads.Leave();
     }
 
     /// <summary>

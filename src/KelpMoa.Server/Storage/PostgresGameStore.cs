@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using KelpMoa.Server.Game;
+using KelpMoa.Server.Net;
 using KelpMoa.Server.Operations;
 using Npgsql;
 
@@ -92,13 +93,13 @@ public sealed class PostgresGameStore : IGameStore
         }
     }
 
-    public async Task<uint?> FindRoleByAccountAsync(string accountKey)
+    public Task<uint?> FindRoleByAccountAsync(string accountKey) => OffSocketThreads(async () =>
     {
         await using var connection = await _source.OpenConnectionAsync();
         return await RoleQueries.FindRoleByAccountAsync(connection, accountKey);
-    }
+    });
 
-    public async Task<RoleState> CreateAccountAsync(string accountKey, Func<uint, RoleState> createRole)
+    public Task<RoleState> CreateAccountAsync(string accountKey, Func<uint, RoleState> createRole) => OffSocketThreads(async () =>
     {
         long startedAt = _metrics?.Timestamp() ?? 0;
         bool committed = false;
@@ -131,21 +132,21 @@ public sealed class PostgresGameStore : IGameStore
         {
             _metrics?.Commit(committed, 0, startedAt);
         }
-    }
+    });
 
-    public async Task<CreationCount> CountAccountCreationAsync(string address, CreationLimits limits)
+    public Task<CreationCount> CountAccountCreationAsync(string address, CreationLimits limits) => OffSocketThreads(async () =>
     {
         await using var connection = await _counts.OpenConnectionAsync();
         return await CreationWindows.CountAsync(connection, address, limits, _time.GetUtcNow());
-    }
+    });
 
-    public async Task<RoleState?> LoadRoleAsync(uint roleId)
+    public Task<RoleState?> LoadRoleAsync(uint roleId) => OffSocketThreads(async () =>
     {
         await using var connection = await _source.OpenConnectionAsync();
         return await RoleQueries.LoadRoleAsync(connection, roleId);
-    }
+    });
 
-    public async Task<RoleState?> ClaimRoleAsync(uint roleId)
+    public Task<RoleState?> ClaimRoleAsync(uint roleId) => OffSocketThreads(async () =>
     {
         await using var connection = await _source.OpenConnectionAsync();
         await using var transaction = await connection.BeginTransactionAsync();
@@ -186,6 +187,19 @@ public sealed class PostgresGameStore : IGameStore
         _rolesWrittenElsewhere.Enqueue(roleId);
         _fences[roleId] = fence;
         return role;
+    });
+
+    // Npgsql's reads finish on socket threads in the server; the caller goes on with game work.
+    private static async Task<T> OffSocketThreads<T>(Func<Task<T>> work)
+    {
+        try
+        {
+            return await work();
+        }
+        finally
+        {
+            await SocketThreads.Leave();
+        }
     }
 
     public void OnRoleTakenElsewhere(Action<uint> taken) => _takenElsewhere += taken;
@@ -247,25 +261,25 @@ public sealed class PostgresGameStore : IGameStore
         }
     }
 
-    public async Task<RankingSnapshot> ReadRankingAsync(uint roleId, int top)
+    public Task<RankingSnapshot> ReadRankingAsync(uint roleId, int top) => OffSocketThreads(async () =>
     {
         await using var connection = await _source.OpenConnectionAsync();
         return await RoleQueries.ReadRankingAsync(connection, roleId, top);
-    }
+    });
 
-    public async Task<IReadOnlyList<StoredRun>> ReadRunsAsync(uint roleId)
+    public Task<IReadOnlyList<StoredRun>> ReadRunsAsync(uint roleId) => OffSocketThreads(async () =>
     {
         await using var connection = await _source.OpenConnectionAsync();
         return await RunHistoryQueries.ReadRunsAsync(connection, roleId);
-    }
+    });
 
-    public async Task<StoredRun?> ReadRunAsync(uint roleId, long runId)
+    public Task<StoredRun?> ReadRunAsync(uint roleId, long runId) => OffSocketThreads(async () =>
     {
         await using var connection = await _source.OpenConnectionAsync();
         return await RunHistoryQueries.ReadRunAsync(connection, roleId, runId);
-    }
+    });
 
-    public async Task<bool> CanCommitAsync(TimeSpan timeout)
+    public Task<bool> CanCommitAsync(TimeSpan timeout) => OffSocketThreads(async () =>
     {
         using var deadline = new CancellationTokenSource(timeout);
         try
@@ -281,7 +295,7 @@ public sealed class PostgresGameStore : IGameStore
         {
             return false;
         }
-    }
+    });
 
     public void Dispose()
     {

@@ -76,7 +76,8 @@ internal sealed class RoleTakenNotices : IAsyncDisposable
         string[] parts = payload.Split(':');
         if (parts.Length == 3 && parts[0] == _nodeId && uint.TryParse(parts[1], out uint roleId) && long.TryParse(parts[2], out long fence))
         {
-            _taken(roleId, fence);
+            // Delivered on the thread that read the connection, a socket thread in the server.
+            ThreadPool.QueueUserWorkItem(_ => _taken(roleId, fence));
         }
     }
 

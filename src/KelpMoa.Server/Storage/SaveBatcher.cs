@@ -1,4 +1,5 @@
 using System.Threading.Channels;
+using KelpMoa.Server.Net;
 using KelpMoa.Server.Operations;
 
 namespace KelpMoa.Server.Storage;
@@ -51,6 +52,8 @@ internal sealed class SaveBatcher
         var batch = new List<PendingSave>();
         while (await _saves.Reader.WaitToReadAsync())
         {
+            // A PostgreSQL commit finishes on a socket thread; the next batch is not built there.
+            await SocketThreads.Leave();
             while (batch.Count < MaxSavesPerCommit && _saves.Reader.TryRead(out var save))
             {
                 batch.Add(save);

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using KelpMoa.Protocol;
 using KelpMoa.Server.Hosting;
+using KelpMoa.Server.Net;
 
 namespace KelpMoa.Server.Tests.Support;
 
@@ -31,6 +32,7 @@ public sealed class TestClient : IAsyncDisposable
         var tcp = local is null ? new TcpClient() : new TcpClient(new IPEndPoint(local, 0));
         tcp.NoDelay = true;
         await tcp.ConnectAsync(endpoint);
+        await SocketThreads.Leave();
         return new TestClient(tcp);
     }
 
@@ -41,6 +43,8 @@ public sealed class TestClient : IAsyncDisposable
             var frame = message.Encode(SnLen.MID_MSG_LEN).GetMsg();
             await _stream.WriteAsync(frame.GetBuffer().AsMemory(0, (int)frame.Length));
         }
+
+        await SocketThreads.Leave();
     }
 
     public Task SendRawAsync(byte[] bytes) => _stream.WriteAsync(bytes).AsTask();
@@ -57,6 +61,8 @@ public sealed class TestClient : IAsyncDisposable
         {
             var space = _splitter.FreeSpace;
             int read = await _stream.ReadAsync(space.AsMemory(), timeout.Token);
+            // The tests, like the server, wait on other sockets and pipes; a socket thread must not.
+            await SocketThreads.Leave();
             Assert.True(read > 0, "the server closed the connection");
             Assert.True(_splitter.TryCommit(read, _frames.Enqueue, out string? error), error);
         }
