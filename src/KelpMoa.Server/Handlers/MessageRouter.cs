@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using KelpMoa.Protocol;
 using KelpMoa.Server.Game;
 using KelpMoa.Server.Hosting;
@@ -35,6 +36,8 @@ public sealed class MessageRouter(IGameStore store, RoleRegistry registry, TimeP
     public ValueTask HandleFrameAsync(Session session, ushort msgId, byte[] body) =>
         HandleFramesAsync(session, [new ReceivedFrame(msgId, body)]);
 
+    // Pooled: every busy session passes through here, and through the two below, for each batch of frames.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
     public async ValueTask HandleFramesAsync(Session session, IReadOnlyList<ReceivedFrame> frames)
     {
         int next = 0;
@@ -58,7 +61,8 @@ public sealed class MessageRouter(IGameStore store, RoleRegistry registry, TimeP
     }
 
     /// <summary>Frames [<paramref name="from"/>, <paramref name="to"/>) of a logged-in role, under one gate wait.</summary>
-    private async Task HandleRequestsAsync(Session session, IReadOnlyList<ReceivedFrame> frames, int from, int to)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask HandleRequestsAsync(Session session, IReadOnlyList<ReceivedFrame> frames, int from, int to)
     {
         if (session.Tag is not RoleHandle handle)
         {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using KelpMoa.Protocol;
 using KelpMoa.Server.Game;
 using KelpMoa.Server.Net;
@@ -24,7 +25,8 @@ internal sealed class PendingCommit(IGameStore store, Session session, RoleState
     }
 
     /// <summary>Commits the changes (if any), then sends the replies.</summary>
-    public async Task FlushAsync()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    public async ValueTask FlushAsync()
     {
         if (_requests.Count == 0)
         {

@@ -168,13 +168,14 @@ public sealed class Session
 
     private async Task HandleLoopAsync(IFrameHandler handler)
     {
+        // One list for the session's life: the handler is done with a batch before the next is taken.
+        var frames = new List<ReceivedFrame>();
         while (!IsClosed && !IsDraining)
         {
             ReadResult result = await _received.Reader.ReadAsync(_closing.Token);
             var buffer = result.Buffer;
             try
             {
-                var frames = new List<ReceivedFrame>();
                 while (!IsDraining && PipeFrameReader.TryTake(ref buffer, _settings.MaxFrameLength, out ushort msgId, out byte[] body))
                 {
                     frames.Add(new ReceivedFrame(msgId, body));
@@ -187,6 +188,7 @@ public sealed class Session
             }
             finally
             {
+                frames.Clear();
                 _received.Reader.AdvanceTo(buffer.Start, buffer.End);
             }
 
