@@ -1,4 +1,3 @@
-using System.Buffers;
 using KelpMoa.Server.Battle;
 using KelpMoa.Server.Game;
 
@@ -18,9 +17,8 @@ internal static class CompactRoleDocument
 
     private delegate T ItemReader<out T>(ref CompactReader reader);
 
-    public static void Write(RoleState role, IBufferWriter<byte> output)
+    public static void Write(RoleState role, CompactWriter w)
     {
-        var w = new CompactWriter(output);
         w.Byte(Format);
         w.ULong(role.RoleId);
         w.String(role.NickName);

@@ -6,16 +6,29 @@ namespace KelpMoa.Server.Storage;
 /// <summary>
 /// Writes the primitives of the compact role document: integers as variable-length groups of seven
 /// bits (signed ones zigzagged, so small negatives stay short), strings and collections led by their
-/// length plus one, where zero stands for null.
+/// length plus one, where zero stands for null. The bytes go straight into an array rented from
+/// <paramref name="pool"/>; whoever takes it with <see cref="Detach"/> gives it back to the pool.
 /// </summary>
-internal readonly struct CompactWriter(IBufferWriter<byte> output)
+internal sealed class CompactWriter(ArrayPool<byte> pool, int initialSize)
 {
     private const int MaxVarintBytes = 10;
 
+    private byte[] _array = pool.Rent(initialSize);
+    private int _written;
+
+    /// <summary>The array and how much of it was written; the writer is empty afterwards.</summary>
+    public (byte[] Array, int Length) Detach()
+    {
+        var taken = (_array, _written);
+        _array = [];
+        _written = 0;
+        return taken;
+    }
+
     public void Byte(byte value)
     {
-        output.GetSpan(1)[0] = value;
-        output.Advance(1);
+        Reserve(1);
+        _array[_written++] = value;
     }
 
     public void Bool(bool value) => Byte(value ? (byte)1 : (byte)0);
@@ -26,16 +39,17 @@ internal readonly struct CompactWriter(IBufferWriter<byte> output)
 
     public void ULong(ulong value)
     {
-        var span = output.GetSpan(MaxVarintBytes);
-        int length = 0;
+        Reserve(MaxVarintBytes);
+        byte[] array = _array;
+        int at = _written;
         while (value >= 0x80)
         {
-            span[length++] = (byte)(value | 0x80);
+            array[at++] = (byte)(value | 0x80);
             value >>= 7;
         }
 
-        span[length++] = (byte)value;
-        output.Advance(length);
+        array[at++] = (byte)value;
+        _written = at;
     }
 
     public void String(string? value)
@@ -48,8 +62,8 @@ internal readonly struct CompactWriter(IBufferWriter<byte> output)
 
         int length = Encoding.UTF8.GetByteCount(value);
         ULong((ulong)length + 1);
-        Encoding.UTF8.GetBytes(value, output.GetSpan(length));
-        output.Advance(length);
+        Reserve(length);
+        _written += Encoding.UTF8.GetBytes(value, _array.AsSpan(_written));
     }
 
     /// <summary>Leads a list or map: its count, or null. True when items follow.</summary>
@@ -77,7 +91,16 @@ internal readonly struct CompactWriter(IBufferWriter<byte> output)
         }
     }
 
-    public void Ints(List<int>? items) => List(items, static (w, item) => w.Int(item));
+    public void Ints(List<int>? items)
+    {
+        if (Count(items?.Count))
+        {
+            foreach (int item in items!)
+            {
+                Int(item);
+            }
+        }
+    }
 
     public void Map<T>(Dictionary<int, T>? items, Action<CompactWriter, T> write)
     {
@@ -89,5 +112,18 @@ internal readonly struct CompactWriter(IBufferWriter<byte> output)
                 write(this, value);
             }
         }
+    }
+
+    private void Reserve(int count)
+    {
+        if (_written + count <= _array.Length)
+        {
+            return;
+        }
+
+        var larger = pool.Rent(Math.Max(_written + count, _array.Length * 2));
+        _array.AsSpan(0, _written).CopyTo(larger);
+        pool.Return(_array);
+        _array = larger;
     }
 }

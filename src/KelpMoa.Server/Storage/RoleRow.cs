@@ -44,20 +44,20 @@ internal sealed class RoleRow : IDisposable
 
     public static RoleRow Of(RoleState role)
     {
-        var buffer = new RentedBuffer(_documents, TypicalStateBytes);
+        var document = new CompactWriter(_documents, TypicalStateBytes);
         try
         {
-            CompactRoleDocument.Write(role, buffer);
+            CompactRoleDocument.Write(role, document);
         }
         catch
         {
-            _documents.Return(buffer.Detach().Array);
+            _documents.Return(document.Detach().Array);
             throw;
         }
 
         var newRuns = role.UnsavedRuns.Count == 0 ? Array.Empty<HistoryRow>() : role.UnsavedRuns.Select(RunHistoryRows.Of).ToArray();
         return new RoleRow(role.RoleId, new RankingColumns(role.NickName, role.HeadId, role.Progress.Gate, role.Progress.Layer, role.Progress.ReachedAt),
-            buffer.Detach(), newRuns);
+            document.Detach(), newRuns);
     }
 
     // Rows written by earlier servers hold JSON, as UTF-8 bytes or as text.
