@@ -70,7 +70,8 @@ public sealed class MessageRouter(IGameStore store, RoleRegistry registry, TimeP
         }
 
         await handle.Gate.WaitAsync();
-        var pending = new PendingCommit(store, session, handle.State, metrics);
+        var pending = handle.Pending ??= new PendingCommit(store, handle.State, metrics, new RequestContext(handle.State, time, log, metrics));
+        pending.Start(session);
         ushort msgId = frames[from].MsgId;
         try
         {
@@ -88,7 +89,7 @@ public sealed class MessageRouter(IGameStore store, RoleRegistry registry, TimeP
                     await pending.FlushAsync();
                 }
 
-                var context = new RequestContext(session, handle.State, time, log, metrics);
+                var context = pending.NextRequest();
                 long startedAt = metrics.Timestamp();
                 try
                 {
@@ -100,7 +101,7 @@ public sealed class MessageRouter(IGameStore store, RoleRegistry registry, TimeP
                     throw;
                 }
 
-                pending.Add(msgId, startedAt, context);
+                pending.Add(msgId, startedAt);
             }
 
             await pending.FlushAsync();

@@ -9,17 +9,35 @@ namespace KelpMoa.Server.Handlers;
 
 /// <summary>
 /// Requests of one role handled but not yet committed: their replies wait here until one save of the
-/// role has committed what all of them changed, then go out in order.
+/// role has committed what all of them changed, then go out in order. A role keeps one for as long as it
+/// is logged in, with one <see cref="RequestContext"/>; only the holder of its gate uses them.
 /// </summary>
-internal sealed class PendingCommit(IGameStore store, Session session, RoleState role, ServerMetrics metrics)
+internal sealed class PendingCommit(IGameStore store, RoleState role, ServerMetrics metrics, RequestContext context)
 {
     private readonly List<MsgHead> _replies = [];
     private readonly List<(ushort MsgId, long StartedAt)> _requests = [];
+    private Session _session = null!;
     private bool _changed;
 
-    public void Add(ushort msgId, long startedAt, RequestContext context)
+    /// <summary>Starts a batch of <paramref name="session"/>'s requests; whatever a failed batch left is dropped.</summary>
+    public void Start(Session session)
     {
-        _replies.AddRange(context.Replies);
+        _session = session;
+        _replies.Clear();
+        _requests.Clear();
+        _changed = false;
+    }
+
+    /// <summary>The context for the next request of the batch.</summary>
+    public RequestContext NextRequest()
+    {
+        context.Start(_session);
+        return context;
+    }
+
+    public void Add(ushort msgId, long startedAt)
+    {
+        context.MoveRepliesTo(_replies);
         _requests.Add((msgId, startedAt));
         _changed |= context.Changed;
     }
@@ -39,7 +57,7 @@ internal sealed class PendingCommit(IGameStore store, Session session, RoleState
             role.UnsavedRuns.Clear();
         }
 
-        await session.SendAsync(_replies);
+        await _session.SendAsync(_replies);
         foreach (var (msgId, startedAt) in _requests)
         {
             metrics.Request(msgId, startedAt);

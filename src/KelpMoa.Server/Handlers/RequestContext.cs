@@ -8,25 +8,38 @@ namespace KelpMoa.Server.Handlers;
 
 /// <summary>
 /// One request of a logged-in role: the state it may change and the replies it collects. The router
-/// commits a changed state before it sends any reply.
+/// commits a changed state before it sends any reply, and reuses one context for a role's requests.
 /// </summary>
-public sealed class RequestContext(Session session, RoleState role, TimeProvider time, ServerLog log, ServerMetrics metrics)
+public sealed class RequestContext(RoleState role, TimeProvider time, ServerLog log, ServerMetrics metrics)
 {
     private readonly List<MsgHead> _replies = [];
 
-    public Session Session { get; } = session;
+    public Session Session { get; private set; } = null!;
 
     public RoleState Role { get; } = role;
 
     public DateTimeOffset Now => time.GetUtcNow();
-
-    public IReadOnlyList<MsgHead> Replies => _replies;
 
     public ServerMetrics Metrics { get; } = metrics;
 
     public bool Changed { get; private set; }
 
     public void Reply(MsgHead message) => _replies.Add(message);
+
+    /// <summary>Hands the request's replies to the batch; the context keeps none after its request.</summary>
+    internal void MoveRepliesTo(List<MsgHead> batch)
+    {
+        batch.AddRange(_replies);
+        _replies.Clear();
+    }
+
+    /// <summary>Begins the next request, of <paramref name="session"/>: no replies, nothing changed.</summary>
+    internal void Start(Session session)
+    {
+        Session = session;
+        _replies.Clear();
+        Changed = false;
+    }
 
     public void MarkChanged() => Changed = true;
 

@@ -17,4 +17,7 @@ public sealed class RoleHandle(RoleState state, Session owner)
 
     /// <summary>Set when the handle left the registry; its state must not be used any more.</summary>
     public bool Evicted { get; set; }
+
+    /// <summary>The router's bookkeeping of the requests in hand, made at the role's first request.</summary>
+    internal PendingCommit? Pending { get; set; }
 }
