@@ -34,7 +34,8 @@ public sealed class MalformedInputTests
     [MemberData(nameof(BadFrames))]
     public async Task A_bad_frame_closes_only_its_session(string name, byte[] frame, string logged)
     {
-        await using var server = TestServer.Start();
+        // An operator's limit below the 16-bit most, so that a frame can claim more.
+        await using var server = TestServer.Start(s => s with { MaxFrameLength = 8192 });
         var (bystander, _) = await server.NewPlayerAsync();
         await using var _b = bystander;
         var (client, _) = await server.NewPlayerAsync();
@@ -45,6 +46,26 @@ public sealed class MalformedInputTests
         Assert.True(await client.ClosedByServerAsync(), name);
         Assert.Contains(logged, server.LogText);
         await bystander.BarrierAsync();
+    }
+
+    [Fact]
+    public async Task A_roster_update_of_a_long_played_role_is_not_too_long_a_frame()
+    {
+        await using var server = TestServer.Start();
+        var (client, _) = await server.NewPlayerAsync();
+        await using var _c = client;
+        var roster = new C2S_Update_Soldier
+        {
+            soldierInfos = [.. Enumerable.Range(1, 700).Select(id => new tagSoldier_Info { id = id, soldierId = 101, lev = 1 })],
+        };
+        Assert.True(roster.Encode().GetMsg().Length > 8192);
+
+        await client.SendAsync(roster);
+
+        // Handled, not closed: the server answers a roster it never granted with the one it keeps.
+        Assert.Equal(MsgIDDefines.S2CD_ROLE_SOLDIER_INFOS_ID, (await client.NextAsync()).msgID);
+        await client.BarrierAsync();
+        Assert.DoesNotContain("exceeds the limit", server.LogText);
     }
 
     [Fact]

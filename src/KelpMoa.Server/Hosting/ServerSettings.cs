@@ -34,8 +34,11 @@ public sealed record ServerSettings
     public string LoginPassword { get; init; } = DefaultLoginPassword;
     public string ClientVersion { get; init; } = "v 1.0.0";
 
-    /// <summary>Largest frame a client may send, header included. The client's send buffer is 8192.</summary>
-    public int MaxFrameLength { get; init; } = 8192;
+    /// <summary>
+    /// Largest frame a client may send, header included: by default all a 16-bit length can say. A roster
+    /// update lists every soldier the role owns, 12 bytes each, so a long-played role's passes 8 KiB.
+    /// </summary>
+    public int MaxFrameLength { get; init; } = ushort.MaxValue;
 
     /// <summary>A session whose replies cannot be delivered within this time is closed as not reading.</summary>
     public TimeSpan SendTimeout { get; init; } = TimeSpan.FromSeconds(30);
