@@ -21,7 +21,7 @@ public sealed class MalformedInputTests
     public static TheoryData<string, byte[], string> BadFrames => new()
     {
         { "length below the header", Frame(5, 293, []), "shorter than the header" },
-        { "length above the limit", Frame(9000, 293, []), "exceeds the limit" },
+        { "length above the limit", Frame(20_000, 293, []), "exceeds the limit" },
         { "unknown id", Frame(4242, []), "unknown message id 4242" },
         { "a server message sent by the client", Frame(302, [1, 0, 0, 0]), "unknown message id 302" },
         { "a body that breaks off", Frame(293, [1, 0]), "does not decode" },
@@ -34,8 +34,7 @@ public sealed class MalformedInputTests
     [MemberData(nameof(BadFrames))]
     public async Task A_bad_frame_closes_only_its_session(string name, byte[] frame, string logged)
     {
-        // An operator's limit below the 16-bit most, so that a frame can claim more.
-        await using var server = TestServer.Start(s => s with { MaxFrameLength = 8192 });
+        await using var server = TestServer.Start();
         var (bystander, _) = await server.NewPlayerAsync();
         await using var _b = bystander;
         var (client, _) = await server.NewPlayerAsync();

@@ -35,10 +35,11 @@ public sealed record ServerSettings
     public string ClientVersion { get; init; } = "v 1.0.0";
 
     /// <summary>
-    /// Largest frame a client may send, header included: by default all a 16-bit length can say. A roster
-    /// update lists every soldier the role owns, 12 bytes each, so a long-played role's passes 8 KiB.
+    /// Largest frame a client may send, header included. A roster update lists every soldier the role
+    /// owns, 12 bytes each, so a long-played role's passes 8 KiB. Kept below 20,562, the length a PROXY
+    /// header's first two bytes spell, so a peer that sends one untrusted is closed at once.
     /// </summary>
-    public int MaxFrameLength { get; init; } = ushort.MaxValue;
+    public int MaxFrameLength { get; init; } = 16 * 1024;
 
     /// <summary>A session whose replies cannot be delivered within this time is closed as not reading.</summary>
     public TimeSpan SendTimeout { get; init; } = TimeSpan.FromSeconds(30);
