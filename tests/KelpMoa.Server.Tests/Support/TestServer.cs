@@ -32,6 +32,8 @@ public sealed class TestServer : IAsyncDisposable
 
     public System.Net.IPEndPoint Endpoint => _server.Endpoint;
 
+    public System.Net.IPEndPoint? MetricsEndpoint => _server.MetricsEndpoint;
+
     public string Folder { get; }
 
     public string DatabasePath => Path.Combine(Folder, "game.db");
