@@ -47,6 +47,9 @@ public sealed class GameServer : IAsyncDisposable
 
     public int SessionCount => _listener.SessionCount;
 
+    /// <summary>Where /metrics and /healthz are served; null without a metrics port.</summary>
+    public IPEndPoint? MetricsEndpoint => _operations?.Endpoint;
+
     /// <summary>
     /// The server's storage, for a host that reads or seeds roles beside it (the database admits one
     /// server at a time); a role a session holds must not be changed through it.
@@ -93,7 +96,7 @@ public sealed class GameServer : IAsyncDisposable
             listener.Start();
             if (settings.MetricsPort is int port)
             {
-                operations = new OperationsEndpoint(port, metrics, new HealthCheck(listener, store), log);
+                operations = new OperationsEndpoint(new IPEndPoint(IPAddress.Parse(settings.MetricsBind), port), metrics, new HealthCheck(listener, store), log);
             }
         }
         catch
@@ -106,8 +109,8 @@ public sealed class GameServer : IAsyncDisposable
 
         log.Info("listening on " + listener.Endpoint + ", database " + storeName +
                  ", chance seed " + chance.Seed +
-                 (operations is null ? "" : ", metrics and health on http://127.0.0.1:" + operations.Port + "/"),
-            fields: new LogFields { ["endpoint"] = listener.Endpoint.ToString(), ["metrics_port"] = operations?.Port });
+                 (operations is null ? "" : ", metrics and health on http://" + operations.Endpoint + "/"),
+            fields: new LogFields { ["endpoint"] = listener.Endpoint.ToString(), ["metrics_endpoint"] = operations?.Endpoint.ToString() });
         return new GameServer(settings, log, metrics, store, listener, operations);
     }
 
