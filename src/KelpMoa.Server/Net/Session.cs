@@ -44,6 +44,7 @@ public sealed class Session
         Id = id;
         _socket = socket;
         _socket.NoDelay = true;
+        KeepAlive(socket);
         _stream = new NetworkStream(socket, ownsSocket: true);
         // A zero-byte read waits for data without holding a buffer: an idle player costs no receive buffer.
         _input = PipeReader.Create(_stream, new StreamPipeReaderOptions(bufferSize: 4096, useZeroByteReads: true));
@@ -125,7 +126,11 @@ public sealed class Session
     {
         try
         {
-            if (_settings.IsTrustedBalancer(RemoteAddress) && !await TakeProxyHeaderAsync())
+            if (!_settings.IsTrustedBalancer(RemoteAddress))
+            {
+                await ProxyHeaderReader.RefuseUntrustedAsync(_input, _closing.Token);
+            }
+            else if (!await TakeProxyHeaderAsync())
             {
                 return;
             }
@@ -161,6 +166,21 @@ public sealed class Session
 
         _log.Debug("PROXY header: " + (header.Client is null ? "the balancer's own connection" : "client " + Remote), Id);
         return true;
+    }
+
+    /// <summary>Probe time, interval and count: a peer gone without a close (cable, NAT, power) frees its slot within 2 minutes.</summary>
+    public static readonly (int IdleSeconds, int IntervalSeconds, int Probes) KeepAliveProbes = (60, 10, 6);
+
+    /// <summary>
+    /// Lets the kernel probe a silent peer. A logged-in session is never closed for being idle, so without
+    /// this a half-open connection would hold its slot and its role for ever.
+    /// </summary>
+    private static void KeepAlive(Socket socket)
+    {
+        socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.KeepAlive, true);
+        socket.SetSocketOption(SocketOptionLevel.Tcp, SocketOptionName.TcpKeepAliveTime, KeepAliveProbes.IdleSeconds);
+        socket.SetSocketOption(SocketOptionLevel.Tcp, SocketOptionName.TcpKeepAliveInterval, KeepAliveProbes.IntervalSeconds);
+        socket.SetSocketOption(SocketOptionLevel.Tcp, SocketOptionName.TcpKeepAliveRetryCount, KeepAliveProbes.Probes);
     }
 
     private static IPAddress Plain(IPAddress address) => address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
@@ -270,6 +290,10 @@ public sealed class Session
         {
             // The peer went away before it read its replies: its own doing, and what it was told is committed.
             Close("connection lost");
+        }
+        catch (OperationCanceledException) when (IsClosed)
+        {
+            // The session was closed (replaced, evicted, stopping) while its replies waited: nothing failed.
         }
 
         // The rest of the batch is game work, and the flush may have finished on a socket thread.
