@@ -35,13 +35,21 @@ public sealed class Session
     private readonly Pipe _received = new(new PipeOptions(
         pauseWriterThreshold: ReceiveQueueBytes, resumeWriterThreshold: ReceiveQueueBytes / 2, useSynchronizationContext: false));
     private readonly CancellationTokenSource _closing = new();
+    private readonly ConnectionsPerAddress? _perAddress;
+    private readonly EarlyEndLog? _earlyEnds;
     private ITimer? _loginDeadline;
     private MsgHead? _farewell;
     private int _closed;
+    private bool _counted;
 
-    public Session(long id, Socket socket, ServerSettings settings, ServerLog log, TimeProvider time, ServerMetrics metrics)
+    /// <param name="perAddress">Where the session counts its client address once it knows it; none counts nothing.</param>
+    /// <param name="earlyEnds">Where the warning of an end before a login goes; none writes it to <paramref name="log"/>.</param>
+    public Session(long id, Socket socket, ServerSettings settings, ServerLog log, TimeProvider time, ServerMetrics metrics,
+        ConnectionsPerAddress? perAddress = null, EarlyEndLog? earlyEnds = null)
     {
         Id = id;
+        _perAddress = perAddress;
+        _earlyEnds = earlyEnds;
         _socket = socket;
         _socket.NoDelay = true;
         KeepAlive(socket);
@@ -117,6 +125,11 @@ public sealed class Session
             await _received.Reader.CompleteAsync();
             await _input.CompleteAsync();
             await CompleteOutputAsync();
+            if (_counted)
+            {
+                _perAddress!.Remove(RemoteAddress);
+            }
+
             await SocketThreads.Leave();
             handler.OnSessionClosed(this);
         }
@@ -126,13 +139,21 @@ public sealed class Session
     {
         try
         {
-            if (!_settings.IsTrustedBalancer(RemoteAddress))
-            {
-                await ProxyHeaderReader.RefuseUntrustedAsync(_input, _closing.Token);
-            }
-            else if (!await TakeProxyHeaderAsync())
+            bool trusted = _settings.IsTrustedBalancer(RemoteAddress);
+            if (trusted && !await TakeProxyHeaderAsync())
             {
                 return;
+            }
+
+            if (_perAddress is not null && !(_counted = _perAddress.TryAdd(RemoteAddress)))
+            {
+                Close("more than " + _perAddress.Limit + " connections from " + RemoteAddress);
+                return;
+            }
+
+            if (!trusted)
+            {
+                await ProxyHeaderReader.RefuseUntrustedAsync(_input, _closing.Token);
             }
 
             await new FrameReceiver(_input, _received.Writer, _flood, _settings.MaxFrameLength, _settings.MaxFramesPerSecond, _metrics)
@@ -324,7 +345,11 @@ public sealed class Session
         var level = reason is "peer closed" or "connection lost" or "server stopping" || reason.StartsWith("replaced", StringComparison.Ordinal)
             ? ServerLogLevel.Info
             : ServerLogLevel.Warn;
-        if (level == ServerLogLevel.Warn)
+        if (level == ServerLogLevel.Warn && RoleId == 0 && _earlyEnds is not null)
+        {
+            _earlyEnds.Warn(RemoteAddress, "closing session from " + Remote + ": " + reason, Id);
+        }
+        else if (level == ServerLogLevel.Warn)
         {
             _log.Warn("closing session from " + Remote + ": " + reason, Id, RoleId);
         }
