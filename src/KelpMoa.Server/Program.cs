@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using KelpMoa.Server.Common;
 using KelpMoa.Server.Hosting;
 using KelpMoa.Server.Storage;
+using KelpMoa.Server.Support;
 using Npgsql;
 
 // Before any socket: received frames then skip a thread-pool hand-off (game code leaves those threads itself).
@@ -19,6 +20,11 @@ if (args.Contains("--version"))
 {
     Console.WriteLine(ServerUsage.Version);
     return 0;
+}
+
+if (args.Length > 0 && SupportCommands.Names.Contains(args[0]))
+{
+    return await SupportCommands.RunAsync(args, Environment.GetEnvironmentVariable, Console.Out, Console.Error);
 }
 
 ServerSettings settings;

@@ -1,4 +1,8 @@
 using System.Diagnostics;
+using System.Text.Json;
+using KelpMoa.Protocol;
+using KelpMoa.Server.Storage;
+using KelpMoa.Server.Tests.Support;
 
 namespace KelpMoa.Server.Tests;
 
@@ -28,6 +32,53 @@ public sealed class ServerProgramTests
 
         var (code, output) = await RunAsync("--colour", "blue");
         Assert.Equal((2, "unknown option --colour\nKelpMoa.Server --help lists the options\n"), (code, output));
+    }
+
+    [Fact]
+    public async Task Support_commands_read_a_live_servers_database_beside_it_and_the_server_goes_on()
+    {
+        await using var server = TestServer.Start();
+        var (client, _) = await server.NewPlayerAsync();
+        await using var _c = client;
+        await StageOne.EnterAsync(client);
+        string id = client.RoleId.ToString();
+
+        var (code, list) = await RunAsync("list-roles", "--db", server.DatabasePath);
+        Assert.Equal(0, code);
+        var lines = list.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("role_id\tname\tstage\tlayer\tfurthest_reached_utc\tlast_seen_utc", lines[0]);
+        var row = Assert.Single(lines[1..]).Split('\t');
+        Assert.Equal((id, "1", "1"), (row[0], row[2], row[3]));
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\dZ$", row[4]);
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\dZ$", row[5]);
+
+        (code, string json) = await RunAsync("show-role", id, "--db", server.DatabasePath);
+        Assert.Equal(0, code);
+        var shown = JsonDocument.Parse(json).RootElement;
+        Assert.Equal((client.RoleId, row[1]), (shown.GetProperty("RoleId").GetUInt32(), shown.GetProperty("NickName").GetString()));
+        Assert.Equal((1, "show-role: no role 99999\n"), await RunAsync("show-role", "99999", "--db", server.DatabasePath));
+
+        string backup = Path.Combine(server.Folder, "backup.db");
+        Assert.Equal(0, (await RunAsync("backup", backup, "--db", server.DatabasePath)).Code);
+        Assert.Equal(1, (await RunAsync("backup", backup, "--db", server.DatabasePath)).Code);
+
+        // The server took no notice: its role still answers, and the copy holds what it had acknowledged.
+        await client.SendAsync(new C2S_Update_Shiqi_Num { shiqiNum = 25 });
+        await client.NextAsync<S2CD_Update_Role_Map_Info>();
+        using var copy = new SqliteGameStore(backup);
+        Assert.Equal(1, (await copy.LoadRoleAsync(client.RoleId))!.Progress.Gate);
+    }
+
+    [Fact]
+    public async Task Support_commands_create_no_database_where_there_is_none_and_send_PostgreSQL_backups_to_pg_dump()
+    {
+        string missing = Path.Combine(Path.GetTempPath(), "kelpmoa-none-" + Guid.NewGuid().ToString("N") + ".db");
+
+        var (code, output) = await RunAsync("list-roles", "--db", missing);
+        Assert.Equal((1, "list-roles: no database at " + missing + "\n"), (code, output));
+        Assert.False(File.Exists(missing));
+        Assert.Contains("pg_dump", (await RunAsync("backup", "copy.sql", "--pg", "Host=localhost;Database=kelpmoa")).Output);
+        Assert.Equal(2, (await RunAsync("show-role")).Code);
     }
 
     /// <summary>Runs the program with <paramref name="args"/>; standard output and error together.</summary>

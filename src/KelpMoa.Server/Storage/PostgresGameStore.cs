@@ -113,7 +113,7 @@ public sealed class PostgresGameStore : IGameStore
             }
 
             var role = createRole((uint)roleId);
-            using var row = RoleRow.Of(role);
+            using var row = RoleRow.Of(role, _time.GetUtcNow().ToUnixTimeSeconds());
             await RoleQueries.InsertAccountAsync(transaction, accountKey, row, _time.GetUtcNow().ToUnixTimeSeconds());
             await using (var lease = new NpgsqlCommand("INSERT INTO role_leases (role_id, node_id, fence) VALUES (@id, @node, 1)", connection, transaction))
             {
@@ -215,7 +215,7 @@ public sealed class PostgresGameStore : IGameStore
         _takenElsewhere(roleId);
     }
 
-    public Task SaveRoleAsync(RoleState role) => _saves.SaveAsync(RoleRow.Of(role), nameof(PostgresGameStore));
+    public Task SaveRoleAsync(RoleState role) => _saves.SaveAsync(RoleRow.Of(role, _time.GetUtcNow().ToUnixTimeSeconds()), nameof(PostgresGameStore));
 
     private async Task<IReadOnlySet<uint>> CommitBatchAsync(IReadOnlyCollection<RoleRow> roles)
     {
