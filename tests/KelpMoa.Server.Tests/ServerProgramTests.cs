@@ -1,6 +1,9 @@
 using System.Diagnostics;
+using System.Net.Sockets;
+using System.Text;
 using System.Text.Json;
 using KelpMoa.Protocol;
+using KelpMoa.Server.Hosting;
 using KelpMoa.Server.Storage;
 using KelpMoa.Server.Tests.Support;
 
@@ -81,8 +84,55 @@ public sealed class ServerProgramTests
         Assert.Equal(2, (await RunAsync("show-role")).Code);
     }
 
-    /// <summary>Runs the program with <paramref name="args"/>; standard output and error together.</summary>
-    internal static async Task<(int Code, string Output)> RunAsync(params string[] args)
+    [Fact]
+    public async Task Under_systemd_the_program_says_ready_once_listening_and_stopping_when_it_drains()
+    {
+        string folder = Directory.CreateTempSubdirectory("kelpmoa-notify-").FullName;
+        using var systemd = new Socket(AddressFamily.Unix, SocketType.Dgram, ProtocolType.Unspecified);
+        systemd.Bind(new UnixDomainSocketEndPoint(Path.Combine(folder, "notify")));
+        var start = Start("--port", "0", "--db", Path.Combine(folder, "game.db"));
+        start.Environment[SystemdNotifier.Variable] = Path.Combine(folder, "notify");
+        using var server = Process.Start(start)!;
+        try
+        {
+            Assert.StartsWith("READY=1\nSTATUS=listening on 127.0.0.1:", await ReceiveAsync(systemd));
+            using (var terminate = Process.Start("kill", ["-TERM", server.Id.ToString()]))
+                await terminate.WaitForExitAsync();
+
+            Assert.StartsWith("STOPPING=1\n", await ReceiveAsync(systemd));
+            await server.WaitForExitAsync(new CancellationTokenSource(TimeSpan.FromSeconds(30)).Token);
+            Assert.Equal(0, server.ExitCode);
+        }
+        finally
+        {
+            if (!server.HasExited)
+                server.Kill();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_notifier_reaches_an_abstract_socket_and_without_one_sends_nothing()
+    {
+        string name = "kelpmoa-notify-" + Guid.NewGuid().ToString("N");
+        using var systemd = new Socket(AddressFamily.Unix, SocketType.Dgram, ProtocolType.Unspecified);
+        systemd.Bind(new UnixDomainSocketEndPoint("\0" + name));
+
+        Assert.Null(new SystemdNotifier("@" + name).Notify("READY=1", "two\nlines"));
+        var received = new byte[256];
+        Assert.Equal("READY=1\nSTATUS=two lines", Encoding.UTF8.GetString(received, 0, systemd.Receive(received)));
+        Assert.Null(new SystemdNotifier(null).Notify("READY=1", "nowhere"));
+        Assert.Contains("not sent", new SystemdNotifier("/nonexistent/notify").Notify("READY=1", "nowhere"));
+    }
+
+    private static async Task<string> ReceiveAsync(Socket socket)
+    {
+        var received = new byte[512];
+        int length = await socket.ReceiveAsync(received).WaitAsync(TimeSpan.FromSeconds(60));
+        return Encoding.UTF8.GetString(received, 0, length);
+    }
+
+    private static ProcessStartInfo Start(params string[] args)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "KelpMoa.Server.exe" : "KelpMoa.Server"))
         {
@@ -93,7 +143,13 @@ public sealed class ServerProgramTests
         foreach (string arg in args)
             start.ArgumentList.Add(arg);
 
-        using var process = Process.Start(start)!;
+        return start;
+    }
+
+    /// <summary>Runs the program with <paramref name="args"/>; standard output and error together.</summary>
+    internal static async Task<(int Code, string Output)> RunAsync(params string[] args)
+    {
+        using var process = Process.Start(Start(args))!;
         process.StandardInput.Close();
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();

@@ -46,15 +46,16 @@ public sealed class PostgresGameStore : IGameStore
     private readonly ServerMetrics? _metrics;
     private int _disposed;
 
-    public PostgresGameStore(string connectionString, TimeProvider? time = null, ServerMetrics? metrics = null)
+    /// <param name="log">Where Npgsql's own lines go (broken connections, failed commands); nowhere without one.</param>
+    public PostgresGameStore(string connectionString, TimeProvider? time = null, ServerMetrics? metrics = null, ServerLog? log = null)
     {
         _time = time ?? TimeProvider.System;
         _metrics = metrics;
-        _source = NpgsqlDataSource.Create(connectionString);
+        _source = DataSource(connectionString, log);
         var counting = new NpgsqlConnectionStringBuilder(connectionString);
         counting.Options = (counting.Options + " -c synchronous_commit=off").Trim();
         counting.MaxPoolSize = CountConnections;
-        _counts = NpgsqlDataSource.Create(counting.ToString());
+        _counts = DataSource(counting.ToString(), log);
         try
         {
             _writer = _source.OpenConnection();
@@ -71,6 +72,17 @@ public sealed class PostgresGameStore : IGameStore
 
         _update = new RoleUpdate(_writer, LeaseHeld);
         _saves = new SaveBatcher(CommitBatchAsync, metrics, "is not stored or is held by another server");
+    }
+
+    private static NpgsqlDataSource DataSource(string connectionString, ServerLog? log)
+    {
+        var builder = new NpgsqlDataSourceBuilder(connectionString);
+        if (log is not null)
+        {
+            builder.UseLoggerFactory(new LibraryLog(log, "Npgsql"));
+        }
+
+        return builder.Build();
     }
 
     /// <summary>Where the store connects, for the log: host, port, database and user, never the password.</summary>
