@@ -39,6 +39,8 @@ public static class ServerOptions
             (s, v) => s with { SendTimeout = TimeSpan.FromSeconds(ParseInt(v, "--send-timeout", 1, 3600)) }),
         new("--max-connections", "KELPMOA_MAX_CONNECTIONS", "connections open at once on this node", s => s.MaxConnections,
             (s, v) => s with { MaxConnections = ParseInt(v, "--max-connections", 1, int.MaxValue) }),
+        new("--max-connections-per-address", "KELPMOA_MAX_CONNECTIONS_PER_ADDRESS", "connections one client address holds open at once on this node (behind a trusted balancer, the address its header names)", s => s.MaxConnectionsPerAddress,
+            (s, v) => s with { MaxConnectionsPerAddress = ParseInt(v, "--max-connections-per-address", 1, int.MaxValue) }),
         new("--login-deadline", "KELPMOA_LOGIN_DEADLINE", "seconds a connection may take to log in", s => s.LoginDeadline.TotalSeconds,
             (s, v) => s with { LoginDeadline = TimeSpan.FromSeconds(ParseInt(v, "--login-deadline", 1, 3600)) }),
         new("--max-frames-per-second", "KELPMOA_MAX_FRAMES_PER_SECOND", "frames one session may send within a second; more closes it", s => s.MaxFramesPerSecond,

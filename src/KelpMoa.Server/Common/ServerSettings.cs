@@ -45,6 +45,9 @@ public sealed record ServerSettings
 
     public int MaxConnections { get; init; } = 10_000;
 
+    /// <summary>Connections one client address may hold open at once; high enough for a café or campus behind one NAT address.</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 256;
+
     /// <summary>A connection that has not logged in by then is closed. Logged-in sessions never time out.</summary>
     public TimeSpan LoginDeadline { get; init; } = TimeSpan.FromSeconds(15);
 
