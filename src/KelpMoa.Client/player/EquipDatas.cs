@@ -12,8 +12,6 @@ namespace KelpMoa.Client.Player;
 /// </summary>
 public sealed class EquipDatas
 {
-    private static EquipDatas? _instance;
-
     public int m_boxLev;
     public int m_boxExp;
     public int m_boxNum;
@@ -28,10 +26,8 @@ public sealed class EquipDatas
     {
     }
 
-    public static EquipDatas Instance => _instance ??= new EquipDatas();
-
-    /// <summary>Forgets the role's equipment, so each test starts from a fresh login.</summary>
-    internal static void ResetInstance() => _instance = null;
+    /// <summary>The current game world's copy.</summary>
+    public static EquipDatas Instance => World.Current.GetSystem(static _ => new EquipDatas());
 
     public void addCommand(NetworkManager netMgr) =>
         netMgr.RegisterMsg(MsgIDDefines.S2CD_RESPONSE_ROLE_EQUIPS_ID, OnRoleEquips, 1);

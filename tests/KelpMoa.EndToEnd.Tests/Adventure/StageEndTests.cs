@@ -9,7 +9,6 @@ using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
 
 namespace KelpMoa.EndToEnd.Tests.Adventure;
 
-[Collection(GameCollection.Name)]
 public sealed class StageEndTests : LocalServerTests
 {
     private const string Reset = "UICanvas/BlockFullPanel/GameResetDlg/";

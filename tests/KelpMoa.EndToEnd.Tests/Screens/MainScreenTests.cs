@@ -6,7 +6,6 @@ using KelpMoa.Server.Hosting;
 namespace KelpMoa.EndToEnd.Tests.Screens;
 
 /// <summary>The town of a new role, reached through the real login.</summary>
-[Collection(GameCollection.Name)]
 public sealed class MainScreenTests : LocalServerTests
 {
     private const string Town = "UICanvas/MainUIPanel/";
@@ -91,29 +90,20 @@ public sealed class MainScreenTests : LocalServerTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public sealed class LoginRefusalTests
 {
     [Fact]
     public async Task A_refused_login_keeps_the_login_screen_and_registers_nothing()
     {
         await using var server = LocalServer.Start();
-        var password = serverConfig.loginPassword;
-        Assert.Equal(ServerSettings.DefaultLoginPassword, password);
         using var run = ClientRun.Start(server.Port);
+        Assert.Equal(ServerSettings.DefaultLoginPassword, serverConfig.loginPassword);
         serverConfig.loginPassword = "wrong";
-        try
-        {
-            using var log = new LogLines();
-            run.Agree();
-            run.Ui.Click("UICanvas/LoginUI/logo/Button");
-            run.RunUntil(() => log.Any("login return error = "));
-            run.Host.Step(3);
-        }
-        finally
-        {
-            serverConfig.loginPassword = password;
-        }
+        using var log = new LogLines();
+        run.Agree();
+        run.Ui.Click("UICanvas/LoginUI/logo/Button");
+        run.RunUntil(() => log.Any("login return error = "));
+        run.Host.Step(3);
 
         Assert.IsType<LoginUILayer>(run.Layer);
         Assert.Empty(run.StoredSettings().GetString(LoginUILayer.RoleIdKey));

@@ -13,7 +13,6 @@ using Microsoft.Extensions.Time.Testing;
 
 namespace KelpMoa.EndToEnd.Tests.Town;
 
-[Collection(GameCollection.Name)]
 public sealed class TownPagesTests : LocalServerTests
 {
     private const string Town = "UICanvas/MainUIPanel/";
