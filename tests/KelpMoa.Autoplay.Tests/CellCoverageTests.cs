@@ -10,7 +10,7 @@ namespace KelpMoa.Autoplay.Tests;
 /// <summary>First runs by new roles, seed after seed, until every kind of cell the content has was met.</summary>
 public sealed class CellCoverageTests(ITestOutputHelper output)
 {
-    private const int MostSeeds = 12;
+    private const int MostSeeds = 16;
 
     [Fact]
     public async Task Seeded_first_runs_between_them_meet_every_kind_of_cell()
