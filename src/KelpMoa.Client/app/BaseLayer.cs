@@ -31,6 +31,9 @@ public abstract class BaseLayer : Component
 
     protected override void OnDestroy() => removeCommand();
 
+    /// <summary>A replaced screen hears no more messages, though it is destroyed only at the end of the frame.</summary>
+    public void StopListening() => DisposeOwned();
+
     public void AddDlg(BaseDialog dlg)
     {
         dlg.mLayer = this;

@@ -68,8 +68,8 @@ public sealed class NetworkManager : Component
 
         if (handlers.TryGetValue(fixedPriority, out OnClientReceive? taken) && taken != proFunk)
         {
-            ReportFault("msg " + msgID + " at priority " + fixedPriority + " already has a handler ("
-                + taken.Method.DeclaringType?.Name + "." + taken.Method.Name + "); it is replaced");
+            ReportFault("msg " + msgID + " at priority " + fixedPriority + " already has a handler (" + NameOf(taken)
+                + "); " + NameOf(proFunk) + " replaces it");
         }
 
         handlers[fixedPriority] = proFunk;
@@ -88,12 +88,12 @@ public sealed class NetworkManager : Component
 
     /// <summary>The same for a store that lives as long as the game; it disposes the subscription itself.</summary>
     public MsgSubscription On<T>(Action<T> handler, int priority = 1) where T : MsgHead, new() =>
-        Subscribe(MessageId<T>.Value, body => handler(Decode<T>(body)), priority);
+        Subscribe(MessageId<T>.Value, new Relay(NameOf(handler), body => handler(Decode<T>(body))).Receive, priority);
 
     /// <summary>Subscribes an observer that only learns that a message of this id arrived; it does not read the body.</summary>
     public MsgSubscription OnArrival(Component owner, ushort msgID, Action handler, int priority)
     {
-        MsgSubscription subscription = Subscribe(msgID, _ => handler(), priority);
+        MsgSubscription subscription = Subscribe(msgID, new Relay(NameOf(handler), _ => handler()).Receive, priority);
         owner.DisposeOnDestroy(subscription);
         return subscription;
     }
@@ -268,6 +268,18 @@ public sealed class NetworkManager : Component
 
         _decodedBody = null;
         _decoded = null;
+    }
+
+    private static string NameOf(Delegate handler) => handler.Target is Relay relay
+        ? relay.Name
+        : (handler.Target?.GetType() ?? handler.Method.DeclaringType)?.Name + "." + handler.Method.Name;
+
+    /// <summary>A subscription's handler in its slot, named after the subscriber's own method for fault reports.</summary>
+    private sealed class Relay(string name, OnClientReceive receive)
+    {
+        public string Name => name;
+
+        public void Receive(MsgUsn body) => receive(body);
     }
 
     /// <summary>Every message class carries its own id.</summary>

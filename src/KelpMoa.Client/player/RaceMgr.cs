@@ -25,13 +25,17 @@ public sealed class RaceMgr
     /// <summary>Forgets the role's races, so each test starts from a fresh login.</summary>
     internal static void ResetInstance() => _instance = null;
 
-    public void addCommand(NetworkManager netMgr) =>
-        netMgr.RegisterMsg(MsgIDDefines.S2CD_SYNC_RACE_INFOS_ID, OnRoleRaceInfo, 1);
+    private MsgSubscription? _subscription;
 
-    public void OnRoleRaceInfo(MsgUsn body)
+    /// <summary>Subscribes the race handler, ending the one of an earlier login.</summary>
+    public void addCommand(NetworkManager netMgr)
     {
-        var msg = new S2CD_Sync_Race_Infos();
-        msg.Usn(body);
+        _subscription?.Dispose();
+        _subscription = netMgr.On<S2CD_Sync_Race_Infos>(OnRoleRaceInfo);
+    }
+
+    public void OnRoleRaceInfo(S2CD_Sync_Race_Infos msg)
+    {
         mRaceToLev = msg.raceInfos;
         Log.Info("recv message S2CD_Sync_Race_Infos");
     }
