@@ -1,23 +1,35 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
+using KelpMoa.Server.Common;
 using KelpMoa.Server.Hosting;
-using KelpMoa.Server.Net;
 using KelpMoa.Server.Storage;
 using Npgsql;
 
 // Before any socket: received frames then skip a thread-pool hand-off (game code leaves those threads itself).
 SocketThreads.UseInlineCompletions();
 
+if (args.Any(arg => arg is "--help" or "-h"))
+{
+    Console.WriteLine(ServerUsage.Text);
+    return 0;
+}
+
+if (args.Contains("--version"))
+{
+    Console.WriteLine(ServerUsage.Version);
+    return 0;
+}
+
 ServerSettings settings;
 try
 {
-    settings = ServerSettings.Parse(args, Environment.GetEnvironmentVariable);
+    settings = ServerOptions.Parse(args, Environment.GetEnvironmentVariable);
 }
 catch (ArgumentException e)
 {
     Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine(ServerSettings.Usage());
+    Console.Error.WriteLine("KelpMoa.Server --help lists the options");
     return 2;
 }
 
@@ -43,13 +55,13 @@ try
 {
     server = GameServer.Start(settings);
 }
-catch (Exception e) when (e is DatabaseInUseException or SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse } or HttpListenerException or NpgsqlException)
+catch (Exception e) when (e is DatabaseInUseException or SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse or SocketError.AddressNotAvailable } or NpgsqlException)
 {
     Console.Error.WriteLine("cannot start: " + e switch
     {
         NpgsqlException => "PostgreSQL: " + e.Message,
-        SocketException => "port " + settings.Port + " on " + settings.Bind + " is already in use",
-        HttpListenerException => "metrics port " + settings.MetricsPort + ": " + e.Message,
+        SocketException => e.Message + " (port " + settings.Port + " on " + settings.Bind +
+                           (settings.MetricsPort is int metrics ? ", metrics port " + metrics + " on " + settings.MetricsBind : "") + ")",
         _ => e.Message,
     });
     return 1;

@@ -20,6 +20,7 @@ public sealed record LaunchOptions
           --report FILE.json     with --autoplay: also write the runs as JSON
           --trace                with --autoplay: print every tap and wait of the bot on standard error
           --help                 show this text
+          --version              show the version
         """;
 
     public bool Headless { get; init; }
@@ -28,6 +29,8 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    public bool ShowVersion { get; init; }
 
     /// <summary>A game server to connect to; null starts the embedded one.</summary>
     public ServerAddress? Server { get; init; }
@@ -115,6 +118,9 @@ public sealed record LaunchOptions
                     break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
+                    break;
+                case "--version":
+                    options = options with { ShowVersion = true };
                     break;
                 default:
                     error = $"unknown argument \"{args[i]}\"";

@@ -13,6 +13,18 @@ public class LaunchOptionsTests
         Assert.Null(options.Frames);
     }
 
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--version")]
+    public void Help_and_version_are_flags_of_their_own(string flag)
+    {
+        var options = LaunchOptions.Parse([flag], out var error);
+
+        Assert.Null(error);
+        Assert.Equal((flag != "--version", flag == "--version"), (options.ShowHelp, options.ShowVersion));
+    }
+
     [Fact]
     public void Flags_combine_in_any_order()
     {

@@ -2,6 +2,7 @@ using System.Net;
 using System.Security.Cryptography;
 using KelpMoa.Protocol;
 using KelpMoa.Server.Battle;
+using KelpMoa.Server.Common;
 using KelpMoa.Server.Content;
 using KelpMoa.Server.Game;
 using KelpMoa.Server.Handlers;
@@ -45,6 +46,9 @@ public sealed class GameServer : IAsyncDisposable
     public IPEndPoint Endpoint => _listener.Endpoint;
 
     public int SessionCount => _listener.SessionCount;
+
+    /// <summary>Where /metrics and /healthz are served; null without a metrics port.</summary>
+    public IPEndPoint? MetricsEndpoint => _operations?.Endpoint;
 
     /// <summary>
     /// The server's storage, for a host that reads or seeds roles beside it (the database admits one
@@ -92,7 +96,7 @@ public sealed class GameServer : IAsyncDisposable
             listener.Start();
             if (settings.MetricsPort is int port)
             {
-                operations = new OperationsEndpoint(port, metrics, new HealthCheck(listener, store), log);
+                operations = new OperationsEndpoint(new IPEndPoint(IPAddress.Parse(settings.MetricsBind), port), metrics, new HealthCheck(listener, store), log);
             }
         }
         catch
@@ -105,8 +109,8 @@ public sealed class GameServer : IAsyncDisposable
 
         log.Info("listening on " + listener.Endpoint + ", database " + storeName +
                  ", chance seed " + chance.Seed +
-                 (operations is null ? "" : ", metrics and health on http://127.0.0.1:" + operations.Port + "/"),
-            fields: new LogFields { ["endpoint"] = listener.Endpoint.ToString(), ["metrics_port"] = operations?.Port });
+                 (operations is null ? "" : ", metrics and health on http://" + operations.Endpoint + "/"),
+            fields: new LogFields { ["endpoint"] = listener.Endpoint.ToString(), ["metrics_endpoint"] = operations?.Endpoint.ToString() });
         return new GameServer(settings, log, metrics, store, listener, operations);
     }
 

@@ -6,6 +6,7 @@ using KelpMoa.Client.Combat;
 using KelpMoa.Client.Player;
 using KelpMoa.Engine;
 using KelpMoa.Protocol;
+using KelpMoa.Rules;
 using KelpMoa.Server.Game;
 using KelpMoa.Tables;
 using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;

@@ -178,9 +178,9 @@ public sealed class TownPagesTests : LocalServerTests
     }
 
     [Theory]
-    [InlineData(5, false)]
-    [InlineData(9, true)]
-    public void A_go_button_opens_the_task_s_page_or_says_it_is_not_open(int taskID, bool opensEquipment)
+    [InlineData(5, TownPages.GateSelectPageID)] // merging: the barracks is in the adventure
+    [InlineData(9, TownPages.EquipPageID)]
+    public void A_go_button_opens_the_page_where_the_task_is_done(int taskID, int page)
     {
         // Earlier tasks already claimed, so this one heads the list.
         using var run = SeededRole.LogIn(Server, role =>
@@ -194,12 +194,8 @@ public sealed class TownPagesTests : LocalServerTests
         Assert.Equal(taskID, row.mTaskID);
         run.Ui.Click(row.Transform.GetPath() + "/xiangxi/qianwang");
         Settle(run);
-        if (opensEquipment) Assert.Equal(TownPages.EquipPageID, town.mCurTabResID);
-        else
-        {
-            Assert.Contains(MainUIContr.NotOpenYet, run.Tips());
-            Assert.Equal(TownPages.TaskPageID, town.mCurTabResID);
-        }
+        Assert.Equal(page, town.mCurTabResID);
+        Assert.DoesNotContain(MainUIContr.NotOpenYet, run.Tips());
     }
 
     [Fact]
