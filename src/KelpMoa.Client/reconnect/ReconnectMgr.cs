@@ -10,7 +10,8 @@ namespace KelpMoa.Client.Reconnect;
 
 /// <summary>
 /// Brings a logged-in player back after the connection is lost. The overlay covers the current screen;
-/// attempts follow after 1, 2, 4 … at most 10 s for as long as the player waits (or taps back to the
+/// attempts follow after about 1, 2, 4 … at most 10 s (each a quarter more or less, so that the players a
+/// drained server dropped together do not all come back in the same second) for as long as the player waits (or taps back to the
 /// login screen); each connects and logs in with the device's account, and an accepted login resumes
 /// where the server says the role is. Nothing that was waiting to go out at the drop is sent again: the
 /// server's state after the new login is the truth, and the screens are drawn from it.
@@ -21,6 +22,9 @@ public sealed class ReconnectMgr : Component
     public const string ServerFull = "服务器人数已满，正在重试…";
     public const float MaxDelaySeconds = 10f;
 
+    /// <summary>How far a wait may stray from its step, as a share of it.</summary>
+    public const float Jitter = 0.25f;
+
     /// <summary>How long one attempt waits for the login answer, or for the role's data, in real seconds.</summary>
     public const double AnswerTimeoutSeconds = 10;
 
@@ -30,6 +34,9 @@ public sealed class ReconnectMgr : Component
     public int mAttempt;
 
     private NetworkManager _net = null!;
+
+    // A stream of its own from the run's seed: a seed replays the same waits, and the game's draws are not shifted by them.
+    private Random _spread = null!;
     private Coroutine? _routine;
     private S2C_Response_Login? _answer;
     private MsgSubscription? _answerWait;
@@ -38,11 +45,17 @@ public sealed class ReconnectMgr : Component
 
     public bool IsReconnecting => _routine is not null;
 
-    /// <summary>The wait before an attempt: 1, 2, 4, 8, then 10 s for every later one.</summary>
-    public static float DelayBefore(int attempt) => Math.Min(MaxDelaySeconds, MathF.Pow(2, Math.Clamp(attempt - 1, 0, 4)));
+    /// <summary>
+    /// The wait before an attempt: a step of 1, 2, 4, 8, then 10 s for every later one, strayed by
+    /// <paramref name="spread"/> (-1 to 1) times <see cref="Jitter"/> of it; the steady 10 s strays too,
+    /// since that is where a crowd waits together.
+    /// </summary>
+    public static float DelayBefore(int attempt, float spread) =>
+        Math.Min(MaxDelaySeconds, MathF.Pow(2, Math.Clamp(attempt - 1, 0, 4))) * (1 + Jitter * Math.Clamp(spread, -1f, 1f));
 
     protected override void Awake()
     {
+        _spread = new Random(Application.RandomSeed);
         _net = GetComponent<NetworkManager>() ?? throw new InvalidOperationException("ReconnectMgr needs the NetworkManager beside it.");
         _net.mConnectionLost = OnConnectionLost;
     }
@@ -74,7 +87,7 @@ public sealed class ReconnectMgr : Component
         while (true)
         {
             mAttempt++;
-            var delay = DelayBefore(mAttempt);
+            var delay = DelayBefore(mAttempt, (float)(_spread.NextDouble() * 2 - 1));
             mOverlay?.Show(tip, $"{delay:0} 秒后第 {mAttempt} 次重连");
             yield return new WaitForSeconds(delay);
             if (!Connect()) continue;
