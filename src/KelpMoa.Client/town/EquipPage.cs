@@ -25,6 +25,9 @@ public sealed class EquipPage : Component
     public const string NoBoxLeft = "宝箱次数不够";
     public const string NothingToWear = "没有装备可穿";
     public const string NothingToDecompose = "没有装备可分解";
+
+    /// <summary>A found item's values against the worn one's: green where better, red where worse.</summary>
+    public static readonly Color Better = new(0.16f, 0.55f, 0.16f), Worse = new(0.8f, 0.18f, 0.15f), Same = new(0.23f, 0.16f, 0.25f);
     public const string BoxIdle = "daiji";
     public const string BoxOpen = "dakai";
     public const string EffectAnimation = "animation";
@@ -166,6 +169,7 @@ public sealed class EquipPage : Component
             var better = CompareAttr(entry.Conf.atrrID, entry.Conf.isPer, entry.Value);
             mNewUpFlags[r]?.SetActive(better == 1);
             mNewDownFlags[r]?.SetActive(better == -1);
+            if (mNewHalf.AttrVals[r]) mNewHalf.AttrVals[r]!.Color = better switch { 1 => Better, -1 => Worse, _ => Same };
         }
     }
 

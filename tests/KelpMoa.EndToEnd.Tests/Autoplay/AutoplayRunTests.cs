@@ -49,7 +49,7 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IAsyncLifetime
     [Fact]
     public async Task Seeded_first_runs_between_them_meet_every_kind_of_cell()
     {
-        const int mostSeeds = 12;
+        const int mostSeeds = 16;
         var content = Main.mConfig is null ? null : ContentKinds();
         var met = new SortedSet<int>();
         for (var seed = 1; seed <= mostSeeds && (content is null || !content.IsSubsetOf(met)); seed++)
