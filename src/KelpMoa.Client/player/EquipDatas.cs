@@ -29,13 +29,17 @@ public sealed class EquipDatas
     /// <summary>The current game world's copy.</summary>
     public static EquipDatas Instance => World.Current.GetSystem(static _ => new EquipDatas());
 
-    public void addCommand(NetworkManager netMgr) =>
-        netMgr.RegisterMsg(MsgIDDefines.S2CD_RESPONSE_ROLE_EQUIPS_ID, OnRoleEquips, 1);
+    private MsgSubscription? _subscription;
 
-    public void OnRoleEquips(MsgUsn body)
+    /// <summary>Subscribes the equipment handler, ending the one of an earlier login.</summary>
+    public void addCommand(NetworkManager netMgr)
     {
-        var msg = new S2CD_Response_Role_Equips();
-        msg.Usn(body);
+        _subscription?.Dispose();
+        _subscription = netMgr.On<S2CD_Response_Role_Equips>(OnRoleEquips);
+    }
+
+    public void OnRoleEquips(S2CD_Response_Role_Equips msg)
+    {
         m_boxLev = msg.boxLev;
         m_boxExp = msg.boxExp;
         m_boxNum = msg.boxNum;

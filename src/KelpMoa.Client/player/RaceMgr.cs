@@ -21,13 +21,17 @@ public sealed class RaceMgr
     /// <summary>The current game world's copy.</summary>
     public static RaceMgr Instance => World.Current.GetSystem(static _ => new RaceMgr());
 
-    public void addCommand(NetworkManager netMgr) =>
-        netMgr.RegisterMsg(MsgIDDefines.S2CD_SYNC_RACE_INFOS_ID, OnRoleRaceInfo, 1);
+    private MsgSubscription? _subscription;
 
-    public void OnRoleRaceInfo(MsgUsn body)
+    /// <summary>Subscribes the race handler, ending the one of an earlier login.</summary>
+    public void addCommand(NetworkManager netMgr)
     {
-        var msg = new S2CD_Sync_Race_Infos();
-        msg.Usn(body);
+        _subscription?.Dispose();
+        _subscription = netMgr.On<S2CD_Sync_Race_Infos>(OnRoleRaceInfo);
+    }
+
+    public void OnRoleRaceInfo(S2CD_Sync_Race_Infos msg)
+    {
         mRaceToLev = msg.raceInfos;
         Log.Info("recv message S2CD_Sync_Race_Infos");
     }

@@ -1,4 +1,5 @@
 using KelpMoa.Client.App;
+using KelpMoa.Client.Net;
 using KelpMoa.Client.Resources;
 using KelpMoa.Engine;
 using KelpMoa.Engine.UI;
@@ -51,6 +52,9 @@ public sealed class LoginUILayer : BaseLayer
     /// <summary>When the running login attempt began (wall time stamp), or null when none runs.</summary>
     private long? _attemptStarted;
 
+    /// <summary>The attempt's wait for the login answer, from the login sent until the answer or the attempt's end.</summary>
+    private MsgSubscription? _answerWait;
+
     protected override void Awake()
     {
         ip = serverConfig.serverIp;
@@ -72,10 +76,6 @@ public sealed class LoginUILayer : BaseLayer
             Transform.WireButton(AgreementPanel + "/jujue", OnRejustBtn);
         }
     }
-
-    public override void addCommand() => mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_LOGIN_ID, LoginResut, 1);
-
-    public override void removeCommand() => mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_LOGIN_ID, 1);
 
     public void OnAgree()
     {
@@ -126,15 +126,13 @@ public sealed class LoginUILayer : BaseLayer
             EndAttempt(ConnectFailed);
             return;
         }
-        LoginExchange.Send(mNetMgr, userName, password);
+        _answerWait = LoginExchange.Send(mNetMgr, this, userName, password, LoginResut);
         Log.Info("connect success!!");
     }
 
-    public void LoginResut(MsgUsn body)
+    public void LoginResut(S2C_Response_Login msg)
     {
-        var msg = new S2C_Response_Login();
-        msg.Usn(body);
-        _attemptStarted = null;
+        StopWaiting();
         if (msg.result != 0)
         {
             Log.Warning("login return error = " + msg.result);
@@ -195,8 +193,15 @@ public sealed class LoginUILayer : BaseLayer
 
     private void EndAttempt(string tip)
     {
-        _attemptStarted = null;
+        StopWaiting();
         Main.FlyCommonTip(tip);
+    }
+
+    private void StopWaiting()
+    {
+        _attemptStarted = null;
+        _answerWait?.Dispose();
+        _answerWait = null;
     }
 
     private static TimeProvider Clock => Application.Time;

@@ -118,6 +118,19 @@ public sealed class World
             if (!root.GameObject.KeepOnLoad) EngineObject.Destroy(root.GameObject);
     }
 
+    /// <summary>
+    /// Whether a fault the game notices itself (<see cref="ReportFault"/>) throws where it is noticed. Test
+    /// hosts turn it on, so the fault fails the test; a player's game only logs it and goes on.
+    /// </summary>
+    public bool FailOnFault { get; set; }
+
+    /// <summary>Logs a fault that game code noticed (a widget path that leads nowhere, a handler slot already taken); throws under <see cref="FailOnFault"/>.</summary>
+    public void ReportFault(string message)
+    {
+        Log.Error(message);
+        if (FailOnFault) throw new InvalidOperationException(message);
+    }
+
     internal void ReportFailure(EngineObject? source, Exception ex)
     {
         Log.Error($"{source?.ToString() ?? "tween"}: {ex}");

@@ -67,11 +67,9 @@ public sealed class MainScreenTests : LocalServerTests
     [Fact]
     public void A_refused_stage_entry_says_so_and_leaves_the_town_as_it_is()
     {
-        var frame = new S2CD_Response_Enter_Gate { result = 3, curGateID = 1 }.Encode(256);
-        var body = new MemoryStream(frame.GetMsg().ToArray(), MsgHead.HeadSize, frame.msgLen - MsgHead.HeadSize, writable: false, publiclyVisible: true);
         var town = Screen;
 
-        town.OnEnterGateResult(new MsgUsn(body));
+        town.OnEnterGateResult(new S2CD_Response_Enter_Gate { result = 3, curGateID = 1 });
         _run.Host.Step(2);
         Assert.Same(town, _run.Layer);
         Assert.True(town);
