@@ -31,10 +31,7 @@ public sealed class GLobalShopDlg : BaseDialog
     private readonly PendingPurchases _pending = new();
 
     public override void addCommand(NetworkManager mNetMgr) =>
-        mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_GLOBAL_BUY_ITEM_ID, OnBuyResult, 1);
-
-    public override void removeCommand(NetworkManager mNetMgr) =>
-        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_GLOBAL_BUY_ITEM_ID, 1);
+        mNetMgr.On<S2C_Response_Global_Buy_Item>(this, OnBuyResult);
 
     protected override void Start()
     {
@@ -85,10 +82,8 @@ public sealed class GLobalShopDlg : BaseDialog
 
     protected override void Update() => _pending.GiveUpOverdue();
 
-    public void OnBuyResult(MsgUsn body)
+    public void OnBuyResult(S2C_Response_Global_Buy_Item answer)
     {
-        var answer = new S2C_Response_Global_Buy_Item();
-        answer.Usn(body);
         _pending.Answered();
         switch (answer.result)
         {

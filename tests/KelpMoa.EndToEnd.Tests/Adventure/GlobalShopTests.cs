@@ -10,7 +10,6 @@ using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
 namespace KelpMoa.EndToEnd.Tests.Adventure;
 
 /// <summary>The global shop of stage 1, opened from the map's shop button on the second layer.</summary>
-[Collection(GameCollection.Name)]
 public sealed class GlobalShopTests : LocalServerTests
 {
     private const int Layer = 1;
