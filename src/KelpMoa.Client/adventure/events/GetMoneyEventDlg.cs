@@ -25,8 +25,14 @@ public sealed class GetMoneyEventDlg : EventDlgBase
     public GameObject? combatTipTxt;
 
     private bool _collected;
+    private int? _combatGold;
 
-    public void SetIsCombat(bool isCombat) => mIsCombat = isCombat;
+    /// <summary>The gold of a won fight, drawn when its result arrived, in place of a draw of the cell's own.</summary>
+    public void SetCombatReward(int gold)
+    {
+        mIsCombat = true;
+        _combatGold = gold;
+    }
 
     /// <summary>The flying number's template for a cell kind.</summary>
     public static int FlyNumberFor(int typeID) => typeID switch
@@ -55,7 +61,7 @@ public sealed class GetMoneyEventDlg : EventDlgBase
         var kind = GetGridType();
         txtUIRes = FlyNumberFor(kind);
         var vals = mDigeConf?.vals ?? [];
-        val = vals.Count == 0 ? 0 : vals[Util.Random(0, vals.Count - 1)];
+        val = _combatGold ?? (vals.Count == 0 ? 0 : vals[Util.Random(0, vals.Count - 1)]);
         numbTxt.SetText(val < 1 ? val.ToString(CultureInfo.InvariantCulture) : "+" + val.ToString(CultureInfo.InvariantCulture));
         if (val < 0 && numbTxt) numbTxt!.Color = LossColor;
         numbTxt?.GameObject.SetActive(false);
