@@ -9,7 +9,8 @@ namespace KelpMoa.Client.Adventure.Events;
 
 /// <summary>
 /// A value reward (gold, morale, remote-control dice, deployable places, or a won fight's gold): a burst
-/// shows the amount drawn from the cell; once it is over a tap anywhere collects it as a flying number.
+/// shows the amount drawn from the cell; once it is over a tap anywhere, on the dialog or around it, collects
+/// it as a flying number, once.
 /// </summary>
 public sealed class GetMoneyEventDlg : EventDlgBase
 {
@@ -54,6 +55,8 @@ public sealed class GetMoneyEventDlg : EventDlgBase
     protected override void Start()
     {
         base.Start();
+        // The dialog says "点击任意位置领取": a tap on the dialog itself collects like one around it.
+        EventTriggerListener.Get(GameObject).onClick = OnCloseThis;
         numbTxt = Transform.FindText("shuTXT");
         combatTipTxt = Transform.FindObject("Text");
         combatTipTxt?.SetActive(mIsCombat);
