@@ -65,6 +65,7 @@ public sealed class GameResetDlg : BaseDialog
         else
         {
             successPanel?.SetActive(false);
+            failedPanel?.SetActive(true);
             var reached = player.curCengInd + 1;
             var record = player.mExternParam.layerRecode;
             Transform.FindText("shibai/ribbon/txt").SetText(mExitFlag == ExitFailed ? FailedTitle : LeftTitle);

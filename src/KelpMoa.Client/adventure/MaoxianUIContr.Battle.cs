@@ -2,6 +2,7 @@ using System.Collections;
 using KelpMoa.Client.Adventure.Events;
 using KelpMoa.Client.App;
 using KelpMoa.Client.Combat;
+using KelpMoa.Client.Net;
 using KelpMoa.Client.Player;
 using KelpMoa.Engine;
 using KelpMoa.Protocol;
@@ -22,12 +23,14 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
     private Coroutine? _fightWait;
     private float _fightWaited;
     private bool _battleEndPending;
+    private readonly MsgSubscriptionGroup _fightAnswers = new();
 
     /// <summary>The fight request is out: cover the map and wait for the fight's messages.</summary>
     public void OpenStartBattlePlay()
     {
-        mNetMgr.RegisterMsg(MsgIDDefines.S2C_SPELL_BATTLE_INFOS, OnSpellBattleResult, 1);
-        mNetMgr.RegisterMsg(MsgIDDefines.S2C_SPELL_ATTACK_INFOS_ID, OnSpellAttackResult, 1);
+        _fightAnswers.Dispose();
+        _fightAnswers.Add(mNetMgr.On<S2C_Spell_Battle_Info>(this, OnSpellBattleResult));
+        _fightAnswers.Add(mNetMgr.On<S2C_Spell_Attack_Info>(this, OnSpellAttackResult));
         mBattleStartEffect = BattleStartAnim.Create();
         mBattleStartEffect?.SetMaoXianParents(this);
         mBattleStartEffect?.PlayStart();
@@ -35,20 +38,16 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
         _fightWait ??= StartCoroutine(FightAnswerTimeout());
     }
 
-    public void OnSpellBattleResult(MsgUsn body)
+    public void OnSpellBattleResult(S2C_Spell_Battle_Info msg)
     {
         _fightWaited = 0f;
-        var msg = new S2C_Spell_Battle_Info();
-        msg.Usn(body);
         Player.UpdateSpellBattleInfos(msg);
     }
 
     /// <summary>A round; the last one hands the map over to the battle.</summary>
-    public void OnSpellAttackResult(MsgUsn body)
+    public void OnSpellAttackResult(S2C_Spell_Attack_Info msg)
     {
         _fightWaited = 0f;
-        var msg = new S2C_Spell_Attack_Info();
-        msg.Usn(body);
         Player.UpdateSpellAttackInfos(msg);
         if (msg.round.isEnd != 1) return;
         Player.mIsWin = msg.round.isWin;
@@ -94,11 +93,7 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
         RemoveFightCommands();
     }
 
-    private void RemoveFightCommands()
-    {
-        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_SPELL_BATTLE_INFOS, 1);
-        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_SPELL_ATTACK_INFOS_ID, 1);
-    }
+    private void RemoveFightCommands() => _fightAnswers.Dispose();
 
     /// <summary>The transition back has revealed the map; the dice come back unless the battle-end routine holds them.</summary>
     public void OnBattleRevealed()

@@ -8,7 +8,6 @@ using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
 namespace KelpMoa.EndToEnd.Tests.Adventure;
 
 /// <summary>Throws on layer 105 of stage 1: gold die (faces 1, 2), trap (3, 4) and remote-control dice (5, 6).</summary>
-[Collection(GameCollection.Name)]
 public sealed class MapTurnTests : LocalServerTests
 {
     private const int ThreeCellLayer = 4;

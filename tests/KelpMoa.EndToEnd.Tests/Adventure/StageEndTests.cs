@@ -9,7 +9,6 @@ using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
 
 namespace KelpMoa.EndToEnd.Tests.Adventure;
 
-[Collection(GameCollection.Name)]
 public sealed class StageEndTests : LocalServerTests
 {
     private const string Reset = "UICanvas/BlockFullPanel/GameResetDlg/";
@@ -66,7 +65,7 @@ public sealed class StageEndTests : LocalServerTests
         Assert.Equal(GameResetDlg.ExitFailed, reset.mExitFlag);
         Assert.Equal("0/20", run.Ui.Text(Map + "gongnengla/touxiang/hp/hpTXT"));
         run.RunUntil(() => PlayerData.Instance.curCengInd == 5);
-        map.OnServerCorrection(null!);
+        map.OnServerCorrection();
         map.UpdateShiqiNum();
         Settle(run);
         Assert.Single(map.dlgMgr.OfType<GameResetDlg>());
@@ -94,11 +93,11 @@ public sealed class StageEndTests : LocalServerTests
         // The first answer goes nowhere, as if it were lost on the way.
         var answers = 0;
         Main.mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_GOBACK_CITY_ID, 1);
-        Main.mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_GOBACK_CITY_ID, _ => answers++, 3);
+        Main.mNetMgr.OnArrival(map, MsgIDDefines.S2C_RESPONSE_GOBACK_CITY_ID, () => answers++, 3);
         run.Ui.Click(Reset + "guanbi");
         run.RunUntil(() => answers == 1);
         Assert.IsType<MaoxianUIContr>(run.Layer);
-        Main.mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_GOBACK_CITY_ID, map.OnGobackResult, 1);
+        Main.mNetMgr.On<S2C_Response_Goback_City>(map, map.OnGobackResult);
 
         run.RunUntil(() => run.Layer is MainUIContr);
         var stored = Server.LoadRole(PlayerData.Instance.roleID);

@@ -14,8 +14,7 @@ using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
 namespace KelpMoa.EndToEnd.Tests.Combat;
 
 /// <summary>Fights of stage 1 from the map's cells to the battle and back, against the real server.</summary>
-[Collection(GameCollection.Name)]
-public sealed class FightFromMapTests : BattleTests
+public sealed class FightFromMapTests : LocalServerTests
 {
     private const int FightLayer = 2;    // one ordinary fight cell (103)
     private const int BossLayer = 14;    // the boss cell (105)
