@@ -39,7 +39,9 @@ public sealed class ReconnectMgr : Component
     private Random _spread = null!;
     private Coroutine? _routine;
     private S2C_Response_Login? _answer;
+    private MsgSubscription? _answerWait;
     private int _roleMessagesLeft;
+    private readonly List<MsgSubscription> _roleMessageCount = [];
 
     public bool IsReconnecting => _routine is not null;
 
@@ -138,21 +140,22 @@ public sealed class ReconnectMgr : Component
     {
         Log.Info("reconnect attempt " + mAttempt + ": connected, logging in again");
         _answer = null;
-        _net.RegisterMsg(MsgIDDefines.S2C_RESPONSE_LOGIN_ID, OnLoginAnswer, 1);
-        LoginExchange.Send(_net, AccountStore.Open(World.Current).Current.Account, serverConfig.loginPassword);
+        _answerWait = LoginExchange.Send(_net, this, AccountStore.Open(World.Current).Current.Account, serverConfig.loginPassword, answer => _answer = answer);
         var started = Clock.GetTimestamp();
         while (_answer is null && _net.net.IsConnected && !TimedOut(started)) yield return null;
-        _net.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_LOGIN_ID, 1);
+        StopWaitingForAnswer();
     }
 
     /// <summary>
     /// The town stays: the role's six messages are asked for again (132) and counted behind their owners,
-    /// which fill the stores; waits until all came, the connection ends or the time-out.
+    /// which fill the stores; waits until all came, the connection ends or the time-out. The count takes the
+    /// loading screen's counting slot (there is no loading screen now), which leaves the town's own observer be.
     /// </summary>
     private IEnumerator AwaitRoleData()
     {
         _roleMessagesLeft = LoadingLayer.AwaitedMessages.Length;
-        foreach (var id in LoadingLayer.AwaitedMessages) _net.RegisterMsg(id, _ => _roleMessagesLeft--, 3);
+        foreach (var id in LoadingLayer.AwaitedMessages)
+            _roleMessageCount.Add(_net.OnArrival(this, id, () => _roleMessagesLeft--, LoadingLayer.CountPriority));
         _net.SendMsg(new C2L_Request_Enter_Game(), SnLen.SMALL_MSG_LEN);
         var started = Clock.GetTimestamp();
         while (_roleMessagesLeft > 0 && _net.net.IsConnected && !TimedOut(started)) yield return null;
@@ -167,13 +170,6 @@ public sealed class ReconnectMgr : Component
         return connected;
     }
 
-    private void OnLoginAnswer(MsgUsn body)
-    {
-        var answer = new S2C_Response_Login();
-        answer.Usn(body);
-        _answer = answer;
-    }
-
     /// <summary>The screen is not the town the role is in: the loading screen takes it where the server says.</summary>
     private static void OpenLoading(int curGateID)
     {
@@ -184,14 +180,21 @@ public sealed class ReconnectMgr : Component
 
     private void StopRoleMessageCount()
     {
-        foreach (var id in LoadingLayer.AwaitedMessages) _net.UnRegisterMsg(id, 3);
+        foreach (var count in _roleMessageCount) count.Dispose();
+        _roleMessageCount.Clear();
+    }
+
+    private void StopWaitingForAnswer()
+    {
+        _answerWait?.Dispose();
+        _answerWait = null;
     }
 
     private void StopRoutine()
     {
         StopCoroutine(_routine);
         _routine = null;
-        _net.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_LOGIN_ID, 1);
+        StopWaitingForAnswer();
         StopRoleMessageCount();
     }
 

@@ -60,20 +60,18 @@ public sealed class EquipPage : Component
     public ExitGameDlg? mDecomposeQuestion;
 
     private Transform? _expAnchor, _levelUpAnchor;
+    private readonly MsgSubscriptionGroup _answers = new();
 
-    /// <summary>The eleven totals and their attributes; the rates (crit, dodge) show with "%".</summary>
+    /// <summary>Subscribes to the answers of wearing and decomposing; a second call only renews them.</summary>
     public void addCommand(NetworkManager mNetMgr)
     {
-        mNetMgr.RegisterMsg(MsgIDDefines.S2C_INSTALL_CUREQUIP_ID, OnUnstallEquip, 1);
-        mNetMgr.RegisterMsg(MsgIDDefines.S2C_DECOMPOSE_CUREQUIP_ID, OnDecomposeEquip, 1);
+        _answers.Dispose();
+        _answers.Add(mNetMgr.On<S2C_INSTALL_CUREQUIP>(this, OnUnstallEquip));
+        _answers.Add(mNetMgr.On<S2C_DECOMPOSE_CUREQUIP>(this, OnDecomposeEquip));
     }
 
-    /// <summary>Removes this page's handlers; a newer page's handlers for the same answers stay.</summary>
-    public void removeCommand(NetworkManager mNetMgr)
-    {
-        RemoveOwn(mNetMgr, MsgIDDefines.S2C_INSTALL_CUREQUIP_ID, OnUnstallEquip);
-        RemoveOwn(mNetMgr, MsgIDDefines.S2C_DECOMPOSE_CUREQUIP_ID, OnDecomposeEquip);
-    }
+    /// <summary>Ends this page's subscriptions (the page's destruction ends them too); a newer page's stay.</summary>
+    public void removeCommand(NetworkManager mNetMgr) => _answers.Dispose();
 
     protected override void Start()
     {
@@ -98,11 +96,6 @@ public sealed class EquipPage : Component
         var drawn = EquipDatas.Instance.m_curChouEquip;
         if (drawn.equipID != 0) Init(drawn, WornInPositionOf(drawn));
         GiveDieBackOnceDecided();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Main.mNetMgr) removeCommand(Main.mNetMgr);
     }
 
     public void UpdateUIData()
@@ -208,10 +201,8 @@ public sealed class EquipPage : Component
 
     public void Decompose() => Decide(new C2S_DECOMPOSE_CUREQUIP { curEquipID = mNewEquipSel?.equipID ?? 0 });
 
-    public void OnUnstallEquip(MsgUsn body)
+    public void OnUnstallEquip(S2C_INSTALL_CUREQUIP msg)
     {
-        var msg = new S2C_INSTALL_CUREQUIP();
-        msg.Usn(body);
         switch (msg.result)
         {
             case 0:
@@ -232,10 +223,8 @@ public sealed class EquipPage : Component
         GiveDieBackOnceDecided();
     }
 
-    public void OnDecomposeEquip(MsgUsn body)
+    public void OnDecomposeEquip(S2C_DECOMPOSE_CUREQUIP msg)
     {
-        var msg = new S2C_DECOMPOSE_CUREQUIP();
-        msg.Usn(body);
         switch (msg.result)
         {
             case 0:
@@ -344,11 +333,5 @@ public sealed class EquipPage : Component
     private static void SetInteractable(Button? button, bool interactable)
     {
         if (button) button!.Interactable = interactable;
-    }
-
-    private static void RemoveOwn(NetworkManager net, ushort msgID, OnClientReceive handler)
-    {
-        if (net.mMsgDispach.TryGetValue(msgID, out var handlers) && handlers.TryGetValue(1, out var current) && current == handler)
-            net.UnRegisterMsg(msgID, 1);
     }
 }

@@ -34,15 +34,10 @@ public sealed class RankDlg : BaseDialog
     }
 
     public override void addCommand(NetworkManager mNetMgr) =>
-        mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_ROLE_RANK_ID, OnRoleRank, 1);
+        mNetMgr.On<S2C_RESPONSE_ROLE_RANK>(this, OnRoleRank);
 
-    public override void removeCommand(NetworkManager mNetMgr) =>
-        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_ROLE_RANK_ID, 1);
-
-    public void OnRoleRank(MsgUsn body)
+    public void OnRoleRank(S2C_RESPONSE_ROLE_RANK msg)
     {
-        var msg = new S2C_RESPONSE_ROLE_RANK();
-        msg.Usn(body);
         maxLayerRanks = msg.maxLayerRanks;
         ownerMaxLayer = msg.ownerMaxLayer;
         TryFlushUI();

@@ -13,7 +13,6 @@ using Microsoft.Extensions.Time.Testing;
 
 namespace KelpMoa.EndToEnd.Tests.Town;
 
-[Collection(GameCollection.Name)]
 public sealed class TownPagesTests : LocalServerTests
 {
     private const string Town = "UICanvas/MainUIPanel/";
@@ -30,12 +29,7 @@ public sealed class TownPagesTests : LocalServerTests
         Assert.NotNull(run.Ui.Find(card + "tupian/picture1211"));
 
         var answers = new List<S2CD_Response_Enter_Gate>();
-        Main.mNetMgr.RegisterMsg(MsgIDDefines.S2CD_RESPONSE_ENTER_GATE_ID, body =>
-        {
-            var msg = new S2CD_Response_Enter_Gate();
-            msg.Usn(body);
-            answers.Add(msg);
-        }, 3);
+        using var observer = Main.mNetMgr.On<S2CD_Response_Enter_Gate>(answers.Add, 3);
         // Both taps land before any answer is handled, however fast the server is. A second request would
         // find the role inside the stage and be refused, so the button waits for the first one's answer.
         Main.mNetMgr.Enabled = false;
