@@ -29,7 +29,7 @@ public sealed class HotUpdateManager : BaseLayer
         base.Start();
         AppPaths.UseExtractedData = true;
         mJinduTxt = Transform.FindText("jinduText");
-        mJinduBar = Transform.Find("huSlider")?.GameObject.GetComponent<Slider>();
+        mJinduBar = Transform.FindChild("huSlider")?.GameObject.GetComponent<Slider>();
         ShowProgress(0f, "0%");
         Screen.SleepTimeout = AppServices.SleepNever;
         Application.TargetFrameRate = AppConst.GameFrameRate;

@@ -49,7 +49,8 @@ public sealed class GetMoneyEventDlg : EventDlgBase
     {
         base.Start();
         numbTxt = Transform.FindText("shuTXT");
-        combatTipTxt = Transform.FindObject("Text");
+        // Only the gold reward, which a won fight pays too, has the fight's line.
+        combatTipTxt = Transform.Find("Text")?.GameObject;
         combatTipTxt?.SetActive(mIsCombat);
 
         var kind = GetGridType();
@@ -70,7 +71,7 @@ public sealed class GetMoneyEventDlg : EventDlgBase
 
     public void PlayAnimate(string animateName, bool isLoop, float speed)
     {
-        mGraphicAnim = Transform.Find("texiao")?.GameObject.GetComponent<SkeletonGraphic>();
+        mGraphicAnim = Transform.FindChild("texiao")?.GameObject.GetComponent<SkeletonGraphic>();
         spineAnimationState = mGraphicAnim?.AnimationState;
         if (spineAnimationState is null)
         {
