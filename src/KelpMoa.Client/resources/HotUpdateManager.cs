@@ -83,6 +83,8 @@ public sealed class HotUpdateManager : BaseLayer
         {
             Log.Info("Initialize OK!!!");
             main.GetComponent<Main>()!.CreateLoginUI(loader);
+            // Its picture would stay behind every later screen (and over the battle field) otherwise.
+            Destroy(GameObject);
         });
     }
 

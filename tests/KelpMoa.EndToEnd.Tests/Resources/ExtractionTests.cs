@@ -25,6 +25,7 @@ public sealed class ExtractionTests : IDisposable
         Assert.All(listed, relative => Assert.True(File.Exists(Path.Combine(Target, relative)), relative));
         Assert.True(File.Exists(Path.Combine(Target, PackagedFileIndex.FileName)));
         Assert.Equal(Target.Replace('\\', '/') + "/", Main.mResMgr.mResLoader.m_BaseDownloadingURL);
+        Assert.Null(run.Ui.Find("UICanvas/HotUpdatePanel"));
     }
 
     [Fact]
