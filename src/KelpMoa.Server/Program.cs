@@ -1,9 +1,9 @@
-using System.Net;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using KelpMoa.Server.Common;
 using KelpMoa.Server.Hosting;
 using KelpMoa.Server.Storage;
+using KelpMoa.Server.Support;
 using Npgsql;
 
 // Before any socket: received frames then skip a thread-pool hand-off (game code leaves those threads itself).
@@ -19,6 +19,11 @@ if (args.Contains("--version"))
 {
     Console.WriteLine(ServerUsage.Version);
     return 0;
+}
+
+if (args.Length > 0 && SupportCommands.Names.Contains(args[0]))
+{
+    return await SupportCommands.RunAsync(args, Environment.GetEnvironmentVariable, Console.Out, Console.Error);
 }
 
 ServerSettings settings;
@@ -59,6 +64,8 @@ catch (Exception e) when (e is DatabaseInUseException or SocketException { Socke
 {
     Console.Error.WriteLine("cannot start: " + e switch
     {
+        PostgresException { SqlState: PostgresErrorCodes.InsufficientPrivilege } refused => "PostgreSQL: " + refused.MessageText +
+            " (the server's role must own its database, or hold CREATE on its schema: see the README's PostgreSQL setup)",
         NpgsqlException => "PostgreSQL: " + e.Message,
         SocketException => e.Message + " (port " + settings.Port + " on " + settings.Bind +
                            (settings.MetricsPort is int metrics ? ", metrics port " + metrics + " on " + settings.MetricsBind : "") + ")",
@@ -67,8 +74,20 @@ catch (Exception e) when (e is DatabaseInUseException or SocketException { Socke
     return 1;
 }
 
+// Under systemd (Type=notify) the unit counts as started once the port takes connections.
+var systemd = SystemdNotifier.FromEnvironment();
+if (systemd.Notify("READY=1", "listening on " + server.Endpoint) is { } unsent)
+{
+    server.Log.Warn(unsent);
+}
+
 await stop.Task;
 server.Log.Info("stopping: draining sessions, then closing the database");
+if (systemd.Notify("STOPPING=1", "draining " + server.SessionCount + " sessions") is { } unsentStop)
+{
+    server.Log.Warn(unsentStop);
+}
+
 var drained = server.DrainAsync();
 
 // The drain closes busy sessions after its time-out; a commit stuck on the disk must not hold the exit either.

@@ -7,7 +7,7 @@ public sealed record LaunchOptions
 {
     public const string Usage = """
         usage: KelpMoa [--server HOST:PORT [--login-password TEXT]] [--headless] [--frames N] [--demo | --gallery]
-               KelpMoa --autoplay RUNS [--seed N] [--policy greedy|random] [--report FILE.json] [--trace] [--headless] [--server HOST:PORT]
+               KelpMoa --autoplay RUNS [--seed N] [--policy greedy|random] [--report FILE.json] [--trace] [--battle-speed 1|2|4] [--headless] [--server HOST:PORT]
           --server HOST:PORT     play on that game server instead of the embedded one on loopback
           --login-password TEXT  the login password that server expects (default: the server's default)
           --headless             run without a window (fixed 1/60 s steps)
@@ -19,6 +19,7 @@ public sealed record LaunchOptions
           --policy NAME          with --autoplay: how the bot chooses, greedy (default) or random
           --report FILE.json     with --autoplay: also write the runs as JSON
           --trace                with --autoplay: print every tap and wait of the bot on standard error
+          --battle-speed N       with --autoplay: the bot taps the battles it watches to ×N (default: as stored)
           --help                 show this text
           --version              show the version
         """;
@@ -52,6 +53,9 @@ public sealed record LaunchOptions
     public string? ReportPath { get; init; }
 
     public bool Trace { get; init; }
+
+    /// <summary>The battle speed the bot sets on the battles it watches; null leaves the stored one.</summary>
+    public int? BattleSpeed { get; init; }
 
     /// <summary>Reads the arguments; a wrong one gives an error text instead of options.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -116,6 +120,13 @@ public sealed record LaunchOptions
                 case "--trace":
                     options = options with { Trace = true };
                     break;
+                case "--battle-speed":
+                    if (TryTakeValue(args, ref i, out var speedText) && int.TryParse(speedText, NumberStyles.None, CultureInfo.InvariantCulture, out var speed)
+                        && KelpMoa.Client.App.DataSaveMgr.BattleSpeeds.Contains(speed))
+                        options = options with { BattleSpeed = speed };
+                    else
+                        error = "--battle-speed needs one of: " + string.Join(", ", KelpMoa.Client.App.DataSaveMgr.BattleSpeeds);
+                    break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
                     break;
@@ -129,8 +140,8 @@ public sealed record LaunchOptions
         }
 
         if (error is null && options.Demo && options.Gallery) error = "--demo and --gallery show different screens; choose one";
-        if (error is null && options.Autoplay is null && (options.Seed is not null || options.ReportPath is not null || options.Trace))
-            error = "--seed, --report and --trace go with --autoplay";
+        if (error is null && options.Autoplay is null && (options.Seed is not null || options.ReportPath is not null || options.Trace || options.BattleSpeed is not null))
+            error = "--seed, --report, --trace and --battle-speed go with --autoplay";
         if (error is null && options.Autoplay is not null && (options.Demo || options.Gallery || options.Frames is not null))
             error = "--autoplay plays the game until its runs are done; it does not go with --demo, --gallery or --frames";
         return options;

@@ -52,7 +52,9 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--autoplay", "0" }, "--autoplay needs a positive number of runs")]
     [InlineData(new[] { "--autoplay", "2", "--policy", "lazy" }, "--policy needs one of: greedy, random")]
     [InlineData(new[] { "--autoplay", "2", "--seed", "x" }, "--seed needs a whole number")]
-    [InlineData(new[] { "--seed", "5" }, "--seed, --report and --trace go with --autoplay")]
+    [InlineData(new[] { "--seed", "5" }, "--seed, --report, --trace and --battle-speed go with --autoplay")]
+    [InlineData(new[] { "--battle-speed", "4" }, "--seed, --report, --trace and --battle-speed go with --autoplay")]
+    [InlineData(new[] { "--autoplay", "1", "--battle-speed", "3" }, "--battle-speed needs one of: 1, 2, 4")]
     [InlineData(new[] { "--autoplay", "1", "--frames", "60" }, "--autoplay plays the game until its runs are done; it does not go with --demo, --gallery or --frames")]
     public void Wrong_arguments_are_named_in_the_error(string[] args, string expected)
     {

@@ -3,6 +3,7 @@ using KelpMoa.Client.Adventure.Events;
 using KelpMoa.Client.App;
 using KelpMoa.Client.Combat;
 using KelpMoa.Client.Net;
+using KelpMoa.Client.Player;
 using KelpMoa.Engine;
 using KelpMoa.Protocol;
 
@@ -16,7 +17,6 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
     public const float BattleEndWaitSeconds = 1f;
     public const float FightAnswerTimeoutSeconds = 10f;
     public const string FightTimeoutTip = "战斗没有得到回应，请再试一次";
-    public const int BossKind = 17;
 
     public BattleStartAnim? mBattleStartEffect;
 
@@ -51,6 +51,7 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
         Player.UpdateSpellAttackInfos(msg);
         if (msg.round.isEnd != 1) return;
         Player.mIsWin = msg.round.isWin;
+        Player.mFightPay = FightPay.Decide(Main.mConfig.getDigeConfig(Player.randDigeID), msg.round.isWin == 2);
         StopFightWait();
         OnStopMaoXian();
         mBattleStartEffect?.PlayStop();
@@ -113,19 +114,21 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
         SetYaokongShaiziEnable(false);
         yield return new WaitForSeconds(BattleEndWaitSeconds);
         var cell = Main.mConfig.getDigeConfig(Player.randDigeID);
-        if (cell?.typeID == BossKind) OnResetMaoXian();
-        else if (Player.mIsWinOrLost && cell is not null) OnOpenDaBaoXiang(cell);
-        else yield return OnBattleLost(cell?.shibai ?? 0);
+        var pay = Player.mFightPay ?? FightPay.Decide(cell, Player.mIsWinOrLost);
+        Player.mFightPay = null;
+        if (pay.Boss) OnResetMaoXian();
+        else if (pay.Won && cell is not null) OnOpenDaBaoXiang(cell, pay.Gold);
+        else yield return OnBattleLost(pay.Morale);
         _battleEndPending = false;
     }
 
-    /// <summary>A won fight pays the gold drawn from its cell; the reward dialog gives the dice back when collected.</summary>
-    public void OnOpenDaBaoXiang(KelpMoa.Tables.Config.Dige_Info cell)
+    /// <summary>A won fight pays the gold drawn for it; the reward dialog gives the dice back when collected.</summary>
+    public void OnOpenDaBaoXiang(KelpMoa.Tables.Config.Dige_Info cell, int gold)
     {
         SetGlobalBtnEnable(false);
         // The reward dialog takes the pending flag as it opens: left set, it would title the next big box a battle reward.
         Player.mIsBattleReward = true;
-        DigeEvents.OpenDialog<GetMoneyEventDlg>(DigeEvents.ValueGoldID, cell, reward => reward.SetIsCombat(true));
+        DigeEvents.OpenDialog<GetMoneyEventDlg>(DigeEvents.ValueGoldID, cell, reward => reward.SetCombatReward(gold));
         Player.mIsBattleReward = false;
     }
 

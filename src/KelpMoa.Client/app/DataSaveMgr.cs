@@ -1,7 +1,12 @@
+using KelpMoa.Engine;
+
 namespace KelpMoa.Client.App;
 
-/// <summary>The music and sound-effect switches (1 on, 0 off) and the battle speed, in memory and in the settings store.</summary>
-public static class DataSaveMgr
+/// <summary>
+/// The music and sound-effect switches (1 on, 0 off) and the battle speed of the current game world, in
+/// memory and in the settings store.
+/// </summary>
+public sealed class DataSaveMgr
 {
     public const string MusicKey = "music_is_on";
     public const string SoundEffectKey = "soundeffect_is_on";
@@ -10,9 +15,17 @@ public static class DataSaveMgr
     /// <summary>The playback speeds the battle screen offers, in the order its button steps through them.</summary>
     public static readonly int[] BattleSpeeds = [1, 2, 4];
 
-    public static int mMusicIson = 1;
-    public static int mSoundEffectIson = 1;
-    public static int mBattleSpeed = 1;
+    private int _music = 1;
+    private int _soundEffects = 1;
+    private int _battleSpeed = 1;
+
+    public static int mMusicIson { get => Current._music; set => Current._music = value; }
+
+    public static int mSoundEffectIson { get => Current._soundEffects; set => Current._soundEffects = value; }
+
+    public static int mBattleSpeed { get => Current._battleSpeed; set => Current._battleSpeed = value; }
+
+    private static DataSaveMgr Current => World.Current.GetSystem(static _ => new DataSaveMgr());
 
     /// <summary>An effect switch never stored follows the music switch.</summary>
     public static void LoadAllData()

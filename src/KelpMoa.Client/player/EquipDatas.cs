@@ -12,8 +12,6 @@ namespace KelpMoa.Client.Player;
 /// </summary>
 public sealed class EquipDatas
 {
-    private static EquipDatas? _instance;
-
     public int m_boxLev;
     public int m_boxExp;
     public int m_boxNum;
@@ -28,10 +26,8 @@ public sealed class EquipDatas
     {
     }
 
-    public static EquipDatas Instance => _instance ??= new EquipDatas();
-
-    /// <summary>Forgets the role's equipment, so each test starts from a fresh login.</summary>
-    internal static void ResetInstance() => _instance = null;
+    /// <summary>The current game world's copy.</summary>
+    public static EquipDatas Instance => World.Current.GetSystem(static _ => new EquipDatas());
 
     private MsgSubscription? _subscription;
 
@@ -54,7 +50,11 @@ public sealed class EquipDatas
 
     /// <summary>The worn items' total bonus for one attribute kind (<see cref="EquipEntryDefine"/>).</summary>
     public float GetEquipAddVal(int attrType) =>
-        EquipmentBonus.GetEquipAddVal(PlayerContent.Tables, m_allEquips.Values, attrType);
+        EquipmentBonus.GetEquipAddVal(PlayerContent.Tables, m_allEquips.Values.Select(Item), attrType);
+
+    /// <summary>An item as the rules read it.</summary>
+    public static EquipItem Item(tagEquipInfo equip) =>
+        new(equip.equipID, equip.equipLev, equip.equipEntrys.Select(e => new EquipItemEntry(e.entryID, e.baseAttrVal)).ToList());
 
     /// <summary>The item in a slot, or null when the slot is empty.</summary>
     public tagEquipInfo? GetEquipByPosition(int position) => m_allEquips.GetValueOrDefault(position);

@@ -13,8 +13,6 @@ namespace KelpMoa.Client.Player;
 public sealed partial class PlayerData
 {
 
-    private static PlayerData? _instance;
-
     public ushort userID;
     public ushort sex;
     public ushort headID;
@@ -91,10 +89,8 @@ public sealed partial class PlayerData
     {
     }
 
-    public static PlayerData Instance => _instance ??= new PlayerData();
-
-    /// <summary>Forgets the role, so each test starts from a fresh login.</summary>
-    internal static void ResetInstance() => _instance = null;
+    /// <summary>The current game world's copy.</summary>
+    public static PlayerData Instance => World.Current.GetSystem(static _ => new PlayerData());
 
     /// <summary>Subscribes the role-state handlers (ending those of an earlier login); the same manager carries the reports this state sends.</summary>
     public void addCommand(NetworkManager netMgr)

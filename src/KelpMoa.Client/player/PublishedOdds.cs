@@ -11,8 +11,6 @@ namespace KelpMoa.Client.Player;
 /// </summary>
 public sealed class PublishedOdds
 {
-    private static PublishedOdds? _instance;
-
     private S2CD_Published_Odds? _odds;
     private MsgSubscription? _subscription;
 
@@ -20,7 +18,8 @@ public sealed class PublishedOdds
     {
     }
 
-    public static PublishedOdds Instance => _instance ??= new PublishedOdds();
+    /// <summary>The current game world's copy.</summary>
+    public static PublishedOdds Instance => World.Current.GetSystem(static _ => new PublishedOdds());
 
     public bool HasArrived => _odds is not null;
 

@@ -8,8 +8,6 @@ namespace KelpMoa.Client.Player;
 /// <summary>The training level of each of the six races, as the server reports it, and what the levels give.</summary>
 public sealed class RaceMgr
 {
-    private static RaceMgr? _instance;
-
     /// <summary>Race id → training level; replaced whole by each race message.</summary>
     public Dictionary<int, int> mRaceToLev = [];
 
@@ -20,10 +18,8 @@ public sealed class RaceMgr
     {
     }
 
-    public static RaceMgr Instance => _instance ??= new RaceMgr();
-
-    /// <summary>Forgets the role's races, so each test starts from a fresh login.</summary>
-    internal static void ResetInstance() => _instance = null;
+    /// <summary>The current game world's copy.</summary>
+    public static RaceMgr Instance => World.Current.GetSystem(static _ => new RaceMgr());
 
     private MsgSubscription? _subscription;
 

@@ -73,6 +73,9 @@ public sealed class GLobalShopDlg : BaseDialog
 
     public void OnBuy(int goodsInd)
     {
+        var goods = PlayerData.Instance.mShopGoods;
+        if (goodsInd >= 1 && goodsInd <= goods.Count && Main.mConfig.getShopItemConfig(goods[goodsInd - 1].goodsID) is { } row
+            && ShopShelf.TipIfRosterFull(Transform, row)) return;
         _pending.Sent();
         Main.mNetMgr.SendMsg(new C2S_Request_Global_Buy_Item { goodsIndex = goodsInd - 1 });
     }
@@ -89,6 +92,9 @@ public sealed class GLobalShopDlg : BaseDialog
                 return;
             case NotEnoughGoldResult:
                 ShopShelf.TipNotEnoughGold(Transform);
+                return;
+            case ShopShelf.RosterFullResult:
+                ShopShelf.TipRosterFull(Transform);
                 return;
             case Success:
                 break;

@@ -30,7 +30,12 @@ public sealed class LoginUILayer : BaseLayer
     public const string NoAnswer = "服务器没有回应，请稍后重试";
     public const string ConnectionLost = "与服务器的连接已断开，请重试";
 
-    public static string ServerVersion = "v 1.0.0";
+    /// <summary>The client version the login sends, per game world (a test may pretend to be an older client).</summary>
+    public static string ServerVersion
+    {
+        get => World.Current.GetSystem(static _ => new ClientVersion()).Text;
+        set => World.Current.GetSystem(static _ => new ClientVersion()).Text = value;
+    }
 
     /// <summary>How long the login answer may take, in real seconds, before the attempt is given up.</summary>
     public const double LoginAnswerTimeoutSeconds = 10;
@@ -221,4 +226,9 @@ public sealed class LoginUILayer : BaseLayer
         PlayerPrefs.SetString(key, value);
         PlayerPrefs.Save();
     }
+}
+
+file sealed class ClientVersion
+{
+    public string Text = "v 1.0.0";
 }

@@ -34,7 +34,7 @@ public static class ServerOptions
         new("--login-password", "KELPMOA_LOGIN_PASSWORD", "login password clients send (the delivered client sends the default)", s => s.LoginPassword,
             (s, v) => s with { LoginPassword = v }),
         new("--max-frame", "KELPMOA_MAX_FRAME", "bytes of one client frame, header included", s => s.MaxFrameLength,
-            (s, v) => s with { MaxFrameLength = ParseInt(v, "--max-frame", 8, 65535) }),
+            (s, v) => s with { MaxFrameLength = ParseInt(v, "--max-frame", ServerSettings.SmallestFrameLimit, ushort.MaxValue) }),
         new("--send-timeout", "KELPMOA_SEND_TIMEOUT", "seconds a session may leave its replies unread before it is closed", s => s.SendTimeout.TotalSeconds,
             (s, v) => s with { SendTimeout = TimeSpan.FromSeconds(ParseInt(v, "--send-timeout", 1, 3600)) }),
         new("--max-connections", "KELPMOA_MAX_CONNECTIONS", "connections open at once on this node", s => s.MaxConnections,

@@ -1,4 +1,6 @@
 using System.Net;
+using KelpMoa.Protocol;
+using KelpMoa.Rules;
 
 namespace KelpMoa.Server.Common;
 
@@ -35,10 +37,16 @@ public sealed record ServerSettings
 
     /// <summary>
     /// Largest frame a client may send, header included. A roster update lists every soldier the role
-    /// owns, 12 bytes each, so a long-played role's passes 8 KiB. Kept below 20,562, the length a PROXY
-    /// header's first two bytes spell, so a peer that sends one untrusted is closed at once.
+    /// owns, 12 bytes each; the default, the most a frame's length can spell, takes that of any role,
+    /// even one stored with more soldiers than the roster's limit before there was one.
     /// </summary>
-    public int MaxFrameLength { get; init; } = 16 * 1024;
+    public int MaxFrameLength { get; init; } = ushort.MaxValue;
+
+    /// <summary>The least <see cref="MaxFrameLength"/> may be: the roster update of a full roster must get through.</summary>
+    public static int SmallestFrameLimit { get; } = new C2S_Update_Soldier
+    {
+        soldierInfos = [.. Enumerable.Range(0, GameLimits.MaxSoldiers).Select(_ => new tagSoldier_Info())],
+    }.Encode().msgLen;
 
     /// <summary>A session whose replies cannot be delivered within this time is closed as not reading.</summary>
     public TimeSpan SendTimeout { get; init; } = TimeSpan.FromSeconds(30);

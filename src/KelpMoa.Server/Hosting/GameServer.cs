@@ -69,7 +69,7 @@ public sealed class GameServer : IAsyncDisposable
             settings.TuningPath ?? DefaultTuningFolder);
         var chance = new RandomSource(settings.Seed ?? RandomNumberGenerator.GetInt32(int.MaxValue));
         var metrics = new ServerMetrics(time);
-        var (store, storeName) = hooks.Store is { } supplied ? (supplied, "supplied by the host") : OpenStore(settings, time, metrics);
+        var (store, storeName) = hooks.Store is { } supplied ? (supplied, "supplied by the host") : OpenStore(settings, time, metrics, log);
         var registry = new RoleRegistry();
         store.OnRoleTakenElsewhere(roleId => _ = registry.EndTakenElsewhereAsync(roleId));
         var router = new MessageRouter(store, registry, time, log, metrics);
@@ -114,9 +114,9 @@ public sealed class GameServer : IAsyncDisposable
         return new GameServer(settings, log, metrics, store, listener, operations);
     }
 
-    private static (IGameStore Store, string Name) OpenStore(ServerSettings settings, TimeProvider time, ServerMetrics metrics) =>
+    private static (IGameStore Store, string Name) OpenStore(ServerSettings settings, TimeProvider time, ServerMetrics metrics, ServerLog log) =>
         settings.PostgresConnection is string connection
-            ? (new PostgresGameStore(connection, time, metrics), PostgresGameStore.Describe(connection))
+            ? (new PostgresGameStore(connection, time, metrics, log), PostgresGameStore.Describe(connection))
             : (new SqliteGameStore(settings.DatabasePath, settings.FullSync, time, metrics: metrics), Path.GetFullPath(settings.DatabasePath));
 
     /// <summary>

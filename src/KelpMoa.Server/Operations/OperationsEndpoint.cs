@@ -85,6 +85,11 @@ public sealed class OperationsEndpoint : IAsyncDisposable
         {
             _log.Debug("operations request ended early: " + e.Message);
         }
+        catch (Exception e)
+        {
+            // Nothing awaits this request: a fault not logged here would be lost.
+            _log.Error("operations request failed: " + e);
+        }
     }
 
     private async Task<byte[]> MetricsAsync()

@@ -22,17 +22,18 @@ public static class AutoplayLaunch
     public static IReadOnlyList<IScreenPlayer> Players() => 
         [new LoginPlayer(), new TownPlayer(), new MapPlayer(), new MapDialogPlayer(), new ShopPlayer(), new BoxAndChancePlayer(), new MergePlayer(), new BarracksPlayer(), new FightPlayer(), new AnyDialogPlayer()];
 
-    public static int Run(LaunchOptions options, TextWriter output)
+    public static int Run(LaunchOptions options, ServerLogin server, TextWriter output)
     {
         // The run lines are the output; the game's own chatter is left to warnings and errors.
         Log.MinLevel = LogLevel.Warning;
         var seed = options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
         var context = NewContext(seed, options.Policy, options.Autoplay!.Value);
+        context.BattleSpeed = options.BattleSpeed;
         output.WriteLine($"autoplay: {context.RunsWanted} runs, policy {context.Policy.Name}, seed {seed}");
 
         var app = new AppServices { RandomSeed = seed };
         var trace = options.Trace ? Console.Error : null;
-        var bot = options.Headless ? RunHeadless(app, context, output, trace) : RunInWindow(app, context, output, trace);
+        var bot = options.Headless ? RunHeadless(app, server, context, output, trace) : RunInWindow(app, server, context, output, trace);
         var runs = context.Runs.Finished;
         if (bot.Outcome != AutoplayOutcome.Finished) output.WriteLine(bot.Report);
         var stuck = bot.Outcome == AutoplayOutcome.Stuck ? 1 : 0;
@@ -50,10 +51,11 @@ public static class AutoplayLaunch
     public static BotContext NewContext(int seed, string policyName, int runs) =>
         new(IAutoplayPolicy.Create(policyName, new Random(seed))!, new Random(seed ^ 0x5eed), runs);
 
-    /// <summary>Plays headless until the runs are done, the bot is stuck or game code fails; the client's server settings must be set.</summary>
-    public static AutoplayBot RunHeadless(AppServices app, BotContext context, TextWriter output, TextWriter? trace)
+    /// <summary>Plays headless until the runs are done, the bot is stuck or game code fails.</summary>
+    public static AutoplayBot RunHeadless(AppServices app, ServerLogin server, BotContext context, TextWriter output, TextWriter? trace)
     {
         var host = new HeadlessHost(app) { FailOnComponentError = false };
+        server.Apply();
         StartScene.Build(host.World);
         var bot = AutoplayBot.Attach(host.World, context, Players(), StuckSeconds);
         bot.Trace = trace;
@@ -68,11 +70,12 @@ public static class AutoplayLaunch
         return bot;
     }
 
-    private static AutoplayBot RunInWindow(AppServices app, BotContext context, TextWriter output, TextWriter? trace)
+    private static AutoplayBot RunInWindow(AppServices app, ServerLogin server, BotContext context, TextWriter output, TextWriter? trace)
     {
         var world = new World(app);
         using var desktop = new DesktopHost(world);
         Canvas.Create(world);
+        server.Apply();
         StartScene.Build(world);
         var bot = AutoplayBot.Attach(world, context, Players(), StuckSeconds);
         bot.Trace = trace;

@@ -9,7 +9,6 @@ using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
 
 namespace KelpMoa.EndToEnd.Tests.Adventure;
 
-[Collection(GameCollection.Name)]
 public sealed class StageEndTests : LocalServerTests
 {
     private const string Reset = "UICanvas/BlockFullPanel/GameResetDlg/";
@@ -29,8 +28,10 @@ public sealed class StageEndTests : LocalServerTests
         Assert.Equal(GameResetDlg.ExitLeft, reset.mExitFlag);
         Assert.False(map.normBtn!.Interactable);
         Assert.Equal("第2层", run.Ui.Text(Reset + "shibai/dangqian"));
-        Assert.Equal("第1层", run.Ui.Text(Reset + "shibai/jilu/txt"));
+        Assert.Equal("第2层", run.Ui.Text(Reset + "shibai/jilu/txt"));
         Assert.True(run.IsShown(Reset + "shibai/new"));
+        Assert.Equal((GameResetDlg.LeftTitle, "中途撤退，第1关未通关"), (run.Ui.Text(Reset + "shibai/ribbon/txt"), run.Ui.Text(Reset + "shibai/zhuangtai")));
+        Assert.False(run.IsShown(Reset + "shouming2"));
         Assert.Equal("0", run.Ui.Text(Reset + "jinbi/Text (2)"));
         Assert.Empty(reset.mBoxRqs!.Children);
 
@@ -69,6 +70,7 @@ public sealed class StageEndTests : LocalServerTests
         Settle(run);
         Assert.Single(map.dlgMgr.OfType<GameResetDlg>());
         Assert.Equal("80", run.Ui.Text(Reset + "jinbi/Text (2)"));
+        Assert.Equal("士气耗尽，第1关未通关", run.Ui.Text(Reset + "shibai/zhuangtai"));
         Assert.Single(reset.mBoxRqs!.Children);
         Assert.False(run.IsShown(Reset + "quxiao"));
         run.RunUntil(() => Server.LoadRole(PlayerData.Instance.roleID).Run is { Morale: 0, LayerIndex: 5 });

@@ -7,7 +7,6 @@ using KelpMoa.Engine.UI;
 namespace KelpMoa.EndToEnd.Tests.App;
 
 /// <summary>Dialogs over the real login screen, with the real blocker and dialog templates; no server.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LayerAndDialogTests : IDisposable
 {
     private readonly ClientRun _run = ClientRun.Start(serverPort: 1);

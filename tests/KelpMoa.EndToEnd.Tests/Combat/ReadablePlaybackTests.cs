@@ -7,8 +7,7 @@ using KelpMoa.Engine.UI;
 namespace KelpMoa.EndToEnd.Tests.Combat;
 
 /// <summary>What a player reads and hears while a real battle plays: texts that never cover one another, the speed, the sounds.</summary>
-[Collection(GameCollection.Name)]
-public sealed class ReadablePlaybackTests : BattleTests
+public sealed class ReadablePlaybackTests : LocalServerTests
 {
     private const int BossFormation = 16, BossLevel = 2;
     private const ulong BossSeed = 3;

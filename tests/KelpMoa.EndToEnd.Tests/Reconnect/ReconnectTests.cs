@@ -11,7 +11,6 @@ using KelpMoa.Server.Game;
 namespace KelpMoa.EndToEnd.Tests.Reconnect;
 
 /// <summary>A lost connection never loses the role: the client reconnects by itself and redraws from what the server holds.</summary>
-[Collection(GameCollection.Name)]
 public sealed class ReconnectTests : LocalServerTests
 {
     private const string Overlay = "UICanvas/ReconnectPanel";

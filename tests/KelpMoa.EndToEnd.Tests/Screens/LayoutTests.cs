@@ -9,7 +9,6 @@ using KelpMoa.Server.Game;
 namespace KelpMoa.EndToEnd.Tests.Screens;
 
 /// <summary>Every dialog and screen as the packaged content builds it, at the 540 × 960 window, checked as a player would see it.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LayoutTests : LocalServerTests
 {
     public const int Width = 540, Height = 960;

@@ -6,7 +6,6 @@ using KelpMoa.Server.Common;
 namespace KelpMoa.EndToEnd.Tests.Screens;
 
 /// <summary>The town of a new role, reached through the real login.</summary>
-[Collection(GameCollection.Name)]
 public sealed class MainScreenTests : LocalServerTests
 {
     private const string Town = "UICanvas/MainUIPanel/";
@@ -29,12 +28,10 @@ public sealed class MainScreenTests : LocalServerTests
 
     private MainUIContr Screen => (MainUIContr)_run.Layer!;
 
-    [Theory]
-    [InlineData("shangcheng")]
-    [InlineData("xuanlian")]
-    public void Shop_and_training_are_not_open_yet(string button)
+    [Fact]
+    public void The_shop_is_not_open_yet()
     {
-        _run.Ui.Click(Town + button);
+        _run.Ui.Click(Town + "shangcheng");
         Assert.Equal(["暂未开放"], _run.Tips());
         Assert.IsType<MainUIContr>(_run.Layer);
     }
@@ -89,29 +86,20 @@ public sealed class MainScreenTests : LocalServerTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public sealed class LoginRefusalTests
 {
     [Fact]
     public async Task A_refused_login_keeps_the_login_screen_and_registers_nothing()
     {
         await using var server = LocalServer.Start();
-        var password = serverConfig.loginPassword;
-        Assert.Equal(ServerSettings.DefaultLoginPassword, password);
         using var run = ClientRun.Start(server.Port);
+        Assert.Equal(ServerSettings.DefaultLoginPassword, serverConfig.loginPassword);
         serverConfig.loginPassword = "wrong";
-        try
-        {
-            using var log = new LogLines();
-            run.Agree();
-            run.Ui.Click("UICanvas/LoginUI/logo/Button");
-            run.RunUntil(() => log.Any("login return error = "));
-            run.Host.Step(3);
-        }
-        finally
-        {
-            serverConfig.loginPassword = password;
-        }
+        using var log = new LogLines();
+        run.Agree();
+        run.Ui.Click("UICanvas/LoginUI/logo/Button");
+        run.RunUntil(() => log.Any("login return error = "));
+        run.Host.Step(3);
 
         Assert.IsType<LoginUILayer>(run.Layer);
         Assert.Empty(run.StoredSettings().GetString(LoginUILayer.RoleIdKey));

@@ -8,7 +8,6 @@ using KelpMoa.Server.Game;
 
 namespace KelpMoa.EndToEnd.Tests.Town;
 
-[Collection(GameCollection.Name)]
 public sealed class SynthesisTests : LocalServerTests
 {
     [Fact]

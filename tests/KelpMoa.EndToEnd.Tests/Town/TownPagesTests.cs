@@ -3,9 +3,10 @@ using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
 using KelpMoa.Client.Resources;
 using KelpMoa.Client.Town;
-using KelpMoa.Engine;
 using KelpMoa.Engine.UI;
+using KelpMoa.Engine;
 using KelpMoa.Protocol;
+using KelpMoa.Rules;
 using KelpMoa.Server.Game;
 using KelpMoa.Server.Handlers;
 using KelpMoa.Server.Storage;
@@ -13,7 +14,6 @@ using Microsoft.Extensions.Time.Testing;
 
 namespace KelpMoa.EndToEnd.Tests.Town;
 
-[Collection(GameCollection.Name)]
 public sealed class TownPagesTests : LocalServerTests
 {
     private const string Town = "UICanvas/MainUIPanel/";

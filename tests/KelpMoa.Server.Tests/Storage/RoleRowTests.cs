@@ -1,4 +1,5 @@
 using System.Text.Json;
+using KelpMoa.Rules;
 using KelpMoa.Server.Battle;
 using KelpMoa.Server.Game;
 using KelpMoa.Server.Storage;
@@ -61,7 +62,7 @@ public sealed class RoleRowTests
 
     private static byte[] Stored(RoleState role)
     {
-        using var row = RoleRow.Of(role);
+        using var row = RoleRow.Of(role, savedAt: 0);
         return row.State.ToArray();
     }
 

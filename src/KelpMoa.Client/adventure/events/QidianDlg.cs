@@ -102,7 +102,8 @@ public sealed class QidianDlg : EventDlgBase, IQidianShaiziOwner
     /// <summary>One purchase at a time; the price sent is the current one, discounted once the die has spoken.</summary>
     public void OnBuy(int goodsInd)
     {
-        if (curBuyIndex != 0 || goodsInd > _rows.Count || _rows[goodsInd - 1] is null || shelf!.IsSold(goodsInd)) return;
+        if (curBuyIndex != 0 || goodsInd > _rows.Count || _rows[goodsInd - 1] is not { } row || shelf!.IsSold(goodsInd)) return;
+        if (ShopShelf.TipIfRosterFull(Transform, row)) return;
         curBuyIndex = goodsInd;
         _pending.Sent();
         Main.mNetMgr.SendMsg(new C2S_Request_Buy_Item { goodsID = goodsIDs[goodsInd - 1], money = goodsPieces[goodsInd - 1] });
@@ -116,6 +117,11 @@ public sealed class QidianDlg : EventDlgBase, IQidianShaiziOwner
         if (answer.result == NotEnoughGoldResult)
         {
             ShopShelf.TipNotEnoughGold(Transform);
+            return;
+        }
+        if (answer.result == ShopShelf.RosterFullResult)
+        {
+            ShopShelf.TipRosterFull(Transform);
             return;
         }
         if (answer.result != Success || slot == 0) return;
