@@ -37,8 +37,7 @@ public sealed class FightReconnectTests : LocalServerTests
         StartFight(run, again);
         Assert.Equal(firstRounds, Rounds(player));
 
-        run.RunUntil(() => BattleHarness.Result(run) is not null, 120);
-        run.Host.Step();
+        run.RunUntil(() => BattleHarness.Result(run) is { IsCloseInClick: true }, 120);
         Assert.True(player.mIsWinOrLost, "a new role's squad wins the first ordinary fight");
         run.Ui.TapAt(new Vector2(10, 10));
         run.RunUntil(() => run.Layer is MaoxianUIContr && Main.mBattleCtrol is null, 20);
