@@ -51,6 +51,33 @@ public sealed class FightReconnectTests : LocalServerTests
         Assert.Empty(Server.Refusals());
     }
 
+    [Fact]
+    public async Task A_fight_asked_again_in_another_formation_plays_against_the_one_it_was_fought_against()
+    {
+        using var run = LogInInside(Server, FightLayer);
+        var player = PlayerData.Instance;
+        run.Ui.Click(Map + "tiaozhan");
+        StartFight(run, run.WaitForDialog<ReadyFightEventDlg>());
+        int fought = player.mZhenxingID;
+
+        await Server.StopAsync();
+        run.RunUntil(() => run.IsShown(Overlay));
+        Server.StartAgain();
+        run.RunUntil(() => !run.IsShown(Overlay), 60);
+
+        // A client that lost its pick (restarted, say) draws another of the cell's formations.
+        var again = run.WaitForDialog<ReadyFightEventDlg>();
+        player.mZhenxingID = Main.mConfig.getDigeConfig(player.randDigeID)!.zhengxing.First(id => id != fought);
+        StartFight(run, again);
+
+        Assert.Equal(fought, player.mZhenxingID);
+        run.RunUntil(() => Main.mBattleCtrol is { mMonsterMap.Count: > 0 }, 20);
+        var monsters = Main.mConfig.getZhenXingConfig(fought)!.monsterIDs;
+        Assert.Equal(Enumerable.Range(1, monsters.Count).Where(slot => Main.mConfig.getMonsterConfig(monsters[slot - 1]) is not null),
+            Main.mBattleCtrol!.mMonsterMap.Keys.Order());
+        Assert.Empty(Server.Refusals());
+    }
+
     private static void StartFight(ClientRun run, ReadyFightEventDlg preparation)
     {
         run.Ui.Click(preparation.Transform.GetPath() + "/kabao/kaishi");
