@@ -6,6 +6,7 @@ using KelpMoa.Engine;
 using KelpMoa.Engine.UI;
 using KelpMoa.Protocol;
 using KelpMoa.Tables;
+using KelpMoa.Rules;
 
 namespace KelpMoa.Client.Adventure;
 
@@ -89,7 +90,7 @@ public sealed partial class MaoxianUIContr : BaseLayer, IMaoxianShaiziOwner
         if (yindaoMiaoshuTxt) yindaoMiaoshuTxt!.GameObject.SetActive(Player.curGateID == 1);
         eventRq = Transform.Find("shijiankuang/shijian");
 
-        for (var i = 1; i <= PlayerData.ShakesPerReward; i++) shakeProcessBars.Add(Transform.FindObject("leiji/dian" + i + "/liang"));
+        for (var i = 1; i <= GameLimits.ThrowsPerFreeDie; i++) shakeProcessBars.Add(Transform.FindObject("leiji/dian" + i + "/liang"));
         UpdateShakeNumUI();
 
         shiqiTxt = Transform.FindText(Bar + "hp/hpTXT");
