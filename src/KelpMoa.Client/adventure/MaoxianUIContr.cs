@@ -88,7 +88,7 @@ public sealed partial class MaoxianUIContr : BaseLayer, IMaoxianShaiziOwner
         yindaoShopArrow = Transform.FindObject("shangdian/jiantou");
         yindaoShopArrow?.SetActive(false);
         if (yindaoMiaoshuTxt) yindaoMiaoshuTxt!.GameObject.SetActive(Player.curGateID == 1);
-        eventRq = Transform.Find("shijiankuang/shijian");
+        eventRq = Transform.FindChild("shijiankuang/shijian");
 
         for (var i = 1; i <= GameLimits.ThrowsPerFreeDie; i++) shakeProcessBars.Add(Transform.FindObject("leiji/dian" + i + "/liang"));
         UpdateShakeNumUI();

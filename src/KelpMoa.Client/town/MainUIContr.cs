@@ -47,8 +47,8 @@ public sealed class MainUIContr : BaseLayer
         mMaoxianBtn = Transform.WireButton("maoxian", OnMaoxianBtn);
         mXunlianBtn = Transform.WireButton("xuanlian", OnXunLianBtn);
         mTaskBtn = Transform.WireButton("renwu", OnTaskBtn);
-        mEquipObj = Transform.Find("zhuangbei/tishi")?.GameObject;
-        mTaskObj = Transform.Find("renwu/tishi")?.GameObject;
+        mEquipObj = Transform.FindChild("zhuangbei/tishi")?.GameObject;
+        mTaskObj = Transform.FindChild("renwu/tishi")?.GameObject;
         moneyTxt = Transform.FindText(TopBar + "/jinbi/shu1");
         baoshiTxt = Transform.FindText(TopBar + "/baoshi/shu2");
         nickNameTxt = Transform.FindText(TopBar + "/diban/mingziTXT");

@@ -46,7 +46,7 @@ public sealed class SodierXunlian : Component
             }));
             raceLevs.Add(Transform.FindText(path + "/dengji" + i));
         }
-        _detail = Transform.Find("xiangxi");
+        _detail = Transform.FindChild("xiangxi");
         curSelRaceNameTxt = Transform.FindText("xiangxi/shuxing/zhongzuming");
         curSelRaceLevTxt = Transform.FindText("xiangxi/shuxing/dengji");
         curLifeTxt = Transform.FindText("xiangxi/shengming/shuzhi");
