@@ -64,7 +64,7 @@ public sealed class StageReplayTests : LocalServerTests
         run.Ui.Click(preparation.Transform.GetPath() + "/kabao/kaishi");
         run.RunUntil(() => run.Layer is CombatUILayer, 20);
         run.RunUntil(() => Combat.BattleHarness.Result(run) is not null, 120);
-        run.Host.Step();
+        run.Host.RunFor(JieSuanDlg.ReadTime);
         run.Ui.TapAt(new System.Numerics.Vector2(10, 10));
 
         run.WaitForDialog<GameResetDlg>();
