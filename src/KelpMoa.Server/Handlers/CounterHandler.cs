@@ -2,7 +2,6 @@ using KelpMoa.Protocol;
 using KelpMoa.Rules;
 using KelpMoa.Server.Content;
 using KelpMoa.Server.Game;
-using KelpMoa.Rules;
 
 namespace KelpMoa.Server.Handlers;
 

@@ -38,13 +38,13 @@ public sealed partial class OperationsEndpointTests
     }
 
     [Fact]
-    public async Task A_head_longer_than_the_limit_is_refused_and_the_page_still_answers_the_next_one()
+    public async Task A_head_in_pieces_is_put_together_and_one_longer_than_the_limit_is_refused()
     {
         await using var server = TestServer.Start(s => s with { MetricsPort = 0 });
         string endless = "GET /metrics HTTP/1.1\r\nX-Filler: " + new string('a', 20_000) + "\r\n\r\n";
 
         Assert.StartsWith("HTTP/1.1 400 Bad Request\r\n", await AskAsync(server.MetricsEndpoint!, endless));
-        Assert.StartsWith("HTTP/1.1 200 OK\r\n", await AskAsync(server.MetricsEndpoint!, "GET /healthz HTTP/1.1\r\n\r\n"));
+        Assert.StartsWith("HTTP/1.1 200 OK\r\n", await AskAsync(server.MetricsEndpoint!, "GET /hea", "lthz HTTP/1.1\r\n\r", "\n"));
     }
 
     /// <summary>
@@ -79,12 +79,19 @@ public sealed partial class OperationsEndpointTests
         Assert.Equal(14, types.Keys.Count(name => name.StartsWith("kelpmoa_server_", StringComparison.Ordinal)));
     }
 
-    private static async Task<string> AskAsync(IPEndPoint page, string request)
+    /// <summary>Sends the request, piece by piece when given in pieces, and reads the answer to its end.</summary>
+    private static async Task<string> AskAsync(IPEndPoint page, params string[] pieces)
     {
-        using var client = new TcpClient();
+        using var client = new TcpClient { NoDelay = true };
         await client.ConnectAsync(page);
         var stream = client.GetStream();
-        await stream.WriteAsync(Encoding.Latin1.GetBytes(request));
+        foreach (string piece in pieces)
+        {
+            await stream.WriteAsync(Encoding.Latin1.GetBytes(piece));
+            await stream.FlushAsync();
+            await Task.Delay(pieces.Length > 1 ? 50 : 0);
+        }
+
         using var reader = new StreamReader(stream, Encoding.Latin1);
         return await reader.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(10));
     }
