@@ -29,6 +29,7 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
     public void OpenStartBattlePlay()
     {
         _fightAnswers.Dispose();
+        _fightAnswers.Add(mNetMgr.On<S2C_Decided_Fight>(this, OnDecidedFight));
         _fightAnswers.Add(mNetMgr.On<S2C_Spell_Battle_Info>(this, OnSpellBattleResult));
         _fightAnswers.Add(mNetMgr.On<S2C_Spell_Attack_Info>(this, OnSpellAttackResult));
         mBattleStartEffect = BattleStartAnim.Create();
@@ -36,6 +37,14 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
         mBattleStartEffect?.PlayStart();
         _fightWaited = 0f;
         _fightWait ??= StartCoroutine(FightAnswerTimeout());
+    }
+
+    /// <summary>The layer's fight was decided against another formation (one drawn before a restart): that fight plays.</summary>
+    public void OnDecidedFight(S2C_Decided_Fight msg)
+    {
+        _fightWaited = 0f;
+        Player.mZhenxingID = msg.curZhenID;
+        if (Player.mSentFight is { } sent) Player.mSentFight = sent with { FormationId = msg.curZhenID };
     }
 
     public void OnSpellBattleResult(S2C_Spell_Battle_Info msg)
