@@ -21,7 +21,8 @@ public static class GameLaunch
         try
         {
             // An autoplay with a seed replays the server's draws too, as long as the server is the embedded one.
-            embedded = options.Server is null ? StartEmbeddedServer(options.Autoplay is null ? null : options.Seed) : null;
+            // The chaos mode starts (and restarts) its own.
+            embedded = options.Server is null && options.Chaos is null ? StartEmbeddedServer(options.Autoplay is null ? null : options.Seed) : null;
         }
         catch (DatabaseInUseException e)
         {
@@ -36,9 +37,9 @@ public static class GameLaunch
             serverConfig.serverPort = (ushort)embedded.Endpoint.Port;
             serverConfig.loginPassword = embedded.Settings.LoginPassword;
         }
-        else
+        else if (options.Server is not null)
         {
-            serverConfig.serverIp = options.Server!.Host;
+            serverConfig.serverIp = options.Server.Host;
             serverConfig.serverPort = options.Server.Port;
             if (options.LoginPassword is { } password) serverConfig.loginPassword = password;
         }
@@ -51,11 +52,13 @@ public static class GameLaunch
     }
 
     /// <summary>The standalone server's defaults, but on a free port and with the database in the user's data folder.</summary>
-    public static GameServer StartEmbeddedServer(int? seed = null)
+    public static GameServer StartEmbeddedServer(int? seed = null) => GameServer.Start(EmbeddedSettings(seed));
+
+    public static ServerSettings EmbeddedSettings(int? seed)
     {
         var folder = Path.Combine(AppServices.DefaultPersistentDataPath("kelpmoa"), "server");
         Directory.CreateDirectory(folder);
-        return GameServer.Start(new ServerSettings { Port = 0, DatabasePath = Path.Combine(folder, "kelpmoa.db"), Seed = seed });
+        return new ServerSettings { Port = 0, DatabasePath = Path.Combine(folder, "kelpmoa.db"), Seed = seed };
     }
 
     /// <summary>A new seed for the game's chance each start; logged, so a run can be played again.</summary>

@@ -7,7 +7,7 @@ public sealed record LaunchOptions
 {
     public const string Usage = """
         usage: KelpMoa [--server HOST:PORT [--login-password TEXT]] [--headless] [--frames N] [--demo | --gallery]
-               KelpMoa --autoplay RUNS [--seed N] [--policy greedy|random] [--report FILE.json] [--trace] [--headless] [--server HOST:PORT]
+               KelpMoa --autoplay RUNS [--seed N] [--policy greedy|random] [--report FILE.json] [--trace] [--headless] [--server HOST:PORT] [--chaos N]
           --server HOST:PORT     play on that game server instead of the embedded one on loopback
           --login-password TEXT  the login password that server expects (default: the server's default)
           --headless             run without a window (fixed 1/60 s steps)
@@ -19,6 +19,8 @@ public sealed record LaunchOptions
           --policy NAME          with --autoplay: how the bot chooses, greedy (default) or random
           --report FILE.json     with --autoplay: also write the runs as JSON
           --trace                with --autoplay: print every tap and wait of the bot on standard error
+          --chaos N              with --autoplay on the embedded server: cut the connection or restart the server
+                                 abruptly at moments planned from seed N (exit 5: the server's gold is not the report's)
           --help                 show this text
         """;
 
@@ -49,6 +51,9 @@ public sealed record LaunchOptions
     public string? ReportPath { get; init; }
 
     public bool Trace { get; init; }
+
+    /// <summary>The seed of the chaos mode's interruptions; null plays undisturbed.</summary>
+    public int? Chaos { get; init; }
 
     /// <summary>Reads the arguments; a wrong one gives an error text instead of options.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -113,6 +118,12 @@ public sealed record LaunchOptions
                 case "--trace":
                     options = options with { Trace = true };
                     break;
+                case "--chaos":
+                    if (TryTakeValue(args, ref i, out var chaosText) && int.TryParse(chaosText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var chaos))
+                        options = options with { Chaos = chaos };
+                    else
+                        error = "--chaos needs a whole number";
+                    break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
                     break;
@@ -123,8 +134,10 @@ public sealed record LaunchOptions
         }
 
         if (error is null && options.Demo && options.Gallery) error = "--demo and --gallery show different screens; choose one";
-        if (error is null && options.Autoplay is null && (options.Seed is not null || options.ReportPath is not null || options.Trace))
-            error = "--seed, --report and --trace go with --autoplay";
+        if (error is null && options.Autoplay is null && (options.Seed is not null || options.ReportPath is not null || options.Trace || options.Chaos is not null))
+            error = "--seed, --report, --trace and --chaos go with --autoplay";
+        if (error is null && options.Chaos is not null && options.Server is not null)
+            error = "--chaos restarts the embedded server; for another server use .ci/chaos-standalone";
         if (error is null && options.Autoplay is not null && (options.Demo || options.Gallery || options.Frames is not null))
             error = "--autoplay plays the game until its runs are done; it does not go with --demo, --gallery or --frames";
         return options;

@@ -29,6 +29,9 @@ public sealed class ReconnectMgr : Component
     /// <summary>The attempt now running or waited for, from 1.</summary>
     public int mAttempt;
 
+    /// <summary>Losses that started a reconnect since the game started.</summary>
+    public int mLosses;
+
     private NetworkManager _net = null!;
     private Coroutine? _routine;
     private S2C_Response_Login? _answer;
@@ -53,6 +56,7 @@ public sealed class ReconnectMgr : Component
     {
         if (IsReconnecting || Main.mLayerMgr.mCurActiveLayer is null or LoginUILayer) return;
         mOverlay = ReconnectOverlay.Open(BackToLogin);
+        mLosses++;
         mAttempt = 0;
         _routine = StartCoroutine(Reconnect());
     }
