@@ -2,8 +2,8 @@ using System.Net;
 using System.Net.Sockets;
 using System.Threading.Channels;
 using KelpMoa.Protocol;
+using KelpMoa.Server.Common;
 using KelpMoa.Server.Handlers;
-using KelpMoa.Server.Hosting;
 
 namespace KelpMoa.Fuzz;
 

@@ -1,8 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
+using KelpMoa.Server.Common;
 using KelpMoa.Server.Hosting;
-using KelpMoa.Server.Net;
 using KelpMoa.Server.Storage;
 using Npgsql;
 

@@ -4,6 +4,7 @@ using KelpMoa.Engine;
 using KelpMoa.Engine.Desktop;
 using KelpMoa.Engine.Hosting;
 using KelpMoa.Engine.UI;
+using KelpMoa.Server.Common;
 using KelpMoa.Server.Hosting;
 using KelpMoa.Server.Storage;
 

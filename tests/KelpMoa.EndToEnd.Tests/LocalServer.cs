@@ -1,3 +1,4 @@
+using KelpMoa.Server.Common;
 using KelpMoa.Server.Content;
 using KelpMoa.Server.Game;
 using KelpMoa.Server.Hosting;

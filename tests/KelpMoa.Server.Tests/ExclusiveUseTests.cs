@@ -1,5 +1,4 @@
 using System.Net.Sockets;
-using KelpMoa.Server.Hosting;
 using KelpMoa.Server.Storage;
 using KelpMoa.Server.Tests.Support;
 

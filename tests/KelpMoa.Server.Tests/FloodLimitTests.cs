@@ -1,9 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
 using KelpMoa.Protocol;
-using KelpMoa.Server.Hosting;
+using KelpMoa.Server.Common;
 using KelpMoa.Server.Net;
-using KelpMoa.Server.Operations;
 using KelpMoa.Server.Tests.Support;
 using Microsoft.Extensions.Time.Testing;
 

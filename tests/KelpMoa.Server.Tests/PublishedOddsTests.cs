@@ -1,7 +1,6 @@
 using KelpMoa.Protocol;
 using KelpMoa.Server.Content;
 using KelpMoa.Server.Game;
-using KelpMoa.Server.Hosting;
 using KelpMoa.Server.Tests.Support;
 using KelpMoa.Tables;
 

@@ -1,4 +1,4 @@
-using KelpMoa.Server.Hosting;
+using KelpMoa.Server.Common;
 
 namespace KelpMoa.Server.Tests;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using KelpMoa.Server.Common;
 using KelpMoa.Server.Operations;
 
 namespace KelpMoa.Benchmarks.Operations;

@@ -1,5 +1,5 @@
 using System.Net;
-using KelpMoa.Server.Hosting;
+using KelpMoa.Server.Common;
 using KelpMoa.Server.Storage;
 
 namespace KelpMoa.Server.Handlers;

@@ -1,9 +1,8 @@
 using KelpMoa.Protocol;
+using KelpMoa.Server.Common;
 using KelpMoa.Server.Content;
 using KelpMoa.Server.Game;
-using KelpMoa.Server.Hosting;
 using KelpMoa.Server.Net;
-using KelpMoa.Server.Operations;
 using KelpMoa.Server.Storage;
 
 namespace KelpMoa.Server.Handlers;

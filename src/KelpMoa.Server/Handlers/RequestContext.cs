@@ -1,8 +1,7 @@
 using KelpMoa.Protocol;
+using KelpMoa.Server.Common;
 using KelpMoa.Server.Game;
-using KelpMoa.Server.Hosting;
 using KelpMoa.Server.Net;
-using KelpMoa.Server.Operations;
 
 namespace KelpMoa.Server.Handlers;
 

@@ -2,6 +2,7 @@ using System.Net;
 using System.Security.Cryptography;
 using KelpMoa.Protocol;
 using KelpMoa.Server.Battle;
+using KelpMoa.Server.Common;
 using KelpMoa.Server.Content;
 using KelpMoa.Server.Game;
 using KelpMoa.Server.Handlers;

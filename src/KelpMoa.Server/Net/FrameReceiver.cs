@@ -1,6 +1,6 @@
 using System.Buffers;
 using System.IO.Pipelines;
-using KelpMoa.Server.Operations;
+using KelpMoa.Server.Common;
 
 namespace KelpMoa.Server.Net;
 

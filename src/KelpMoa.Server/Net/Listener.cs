@@ -2,8 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using KelpMoa.Protocol;
-using KelpMoa.Server.Hosting;
-using KelpMoa.Server.Operations;
+using KelpMoa.Server.Common;
 
 namespace KelpMoa.Server.Net;
 

@@ -3,8 +3,7 @@ using System.IO.Pipelines;
 using System.Net;
 using System.Net.Sockets;
 using KelpMoa.Protocol;
-using KelpMoa.Server.Hosting;
-using KelpMoa.Server.Operations;
+using KelpMoa.Server.Common;
 
 namespace KelpMoa.Server.Net;
 

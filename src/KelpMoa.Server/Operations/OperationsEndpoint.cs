@@ -1,6 +1,6 @@
 using System.Net;
 using System.Text;
-using KelpMoa.Server.Hosting;
+using KelpMoa.Server.Common;
 
 namespace KelpMoa.Server.Operations;
 

@@ -1,3 +1,4 @@
+using KelpMoa.Server.Common;
 using Prometheus;
 
 namespace KelpMoa.Server.Operations;

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
+using KelpMoa.Server.Common;
 using KelpMoa.Server.Game;
-using KelpMoa.Server.Net;
-using KelpMoa.Server.Operations;
 using Npgsql;
 
 namespace KelpMoa.Server.Storage;

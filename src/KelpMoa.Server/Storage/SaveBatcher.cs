@@ -1,6 +1,5 @@
 using System.Threading.Channels;
-using KelpMoa.Server.Net;
-using KelpMoa.Server.Operations;
+using KelpMoa.Server.Common;
 
 namespace KelpMoa.Server.Storage;
 

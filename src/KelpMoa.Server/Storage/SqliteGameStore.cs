@@ -1,5 +1,5 @@
+using KelpMoa.Server.Common;
 using KelpMoa.Server.Game;
-using KelpMoa.Server.Operations;
 using Microsoft.Data.Sqlite;
 
 namespace KelpMoa.Server.Storage;

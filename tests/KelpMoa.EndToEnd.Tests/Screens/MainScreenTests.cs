@@ -1,7 +1,7 @@
 using KelpMoa.Client.App;
 using KelpMoa.Client.Town;
 using KelpMoa.Protocol;
-using KelpMoa.Server.Hosting;
+using KelpMoa.Server.Common;
 
 namespace KelpMoa.EndToEnd.Tests.Screens;
 

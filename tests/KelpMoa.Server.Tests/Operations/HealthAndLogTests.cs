@@ -1,8 +1,8 @@
 using System.Net;
 using System.Text.Json;
 using KelpMoa.Protocol;
+using KelpMoa.Server.Common;
 using KelpMoa.Server.Game;
-using KelpMoa.Server.Hosting;
 using KelpMoa.Server.Storage;
 using KelpMoa.Server.Tests.Support;
 using KelpMoa.Tables;

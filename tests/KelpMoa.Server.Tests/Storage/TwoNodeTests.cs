@@ -1,6 +1,6 @@
 using KelpMoa.Protocol;
+using KelpMoa.Server.Common;
 using KelpMoa.Server.Game;
-using KelpMoa.Server.Hosting;
 using KelpMoa.Server.Storage;
 using KelpMoa.Server.Tests.Support;
 

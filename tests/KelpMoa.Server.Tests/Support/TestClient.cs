@@ -1,8 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using KelpMoa.Protocol;
-using KelpMoa.Server.Hosting;
-using KelpMoa.Server.Net;
+using KelpMoa.Server.Common;
 
 namespace KelpMoa.Server.Tests.Support;
 

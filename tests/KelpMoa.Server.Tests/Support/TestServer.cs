@@ -1,4 +1,5 @@
 using KelpMoa.Protocol;
+using KelpMoa.Server.Common;
 using KelpMoa.Server.Content;
 using KelpMoa.Server.Game;
 using KelpMoa.Server.Hosting;

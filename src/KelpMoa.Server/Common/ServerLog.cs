@@ -1,4 +1,4 @@
-namespace KelpMoa.Server.Hosting;
+namespace KelpMoa.Server.Common;
 
 public enum ServerLogLevel
 {

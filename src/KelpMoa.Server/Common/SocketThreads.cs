@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace KelpMoa.Server.Net;
+namespace KelpMoa.Server.Common;
 
 /// <summary>
 /// The server program lets socket operations complete on the socket engine's own threads, which spares

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.Metrics;
 
-namespace KelpMoa.Server.Operations;
+namespace KelpMoa.Server.Common;
 
 /// <summary>
 /// The server's one meter. Every figure an operator watches is an instrument here; the parts of the

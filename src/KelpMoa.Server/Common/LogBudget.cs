@@ -1,4 +1,4 @@
-namespace KelpMoa.Server.Hosting;
+namespace KelpMoa.Server.Common;
 
 /// <summary>
 /// How many lines of one kind a session may write. Once spent, further lines are only counted, and the

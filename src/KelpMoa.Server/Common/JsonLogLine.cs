@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace KelpMoa.Server.Hosting;
+namespace KelpMoa.Server.Common;
 
 /// <summary>Named values a log line carries for a collector: <c>new LogFields { ["msg_id"] = 291 }</c>.</summary>
 public sealed class LogFields : Dictionary<string, object?>;

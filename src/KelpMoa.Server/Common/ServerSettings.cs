@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Net;
 
-namespace KelpMoa.Server.Hosting;
+namespace KelpMoa.Server.Common;
 
 /// <summary>
 /// Everything an operator can set. Defaults suit one machine; command-line flags win over
