@@ -1,4 +1,5 @@
 using KelpMoa.Engine;
+using KelpMoa.Server.Common;
 using KelpMoa.Server.Hosting;
 
 namespace KelpMoa.Autoplay.Chaos;
