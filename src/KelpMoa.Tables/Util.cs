@@ -10,12 +10,23 @@ public static class Util
     /// <summary>The client's chance (map cells, die faces, event values); the start-up seeds it from the host, so a run can be repeated.</summary>
     public static Random RandomSource { get; set; } = new(0);
 
+    /// <summary>
+    /// Chance that only changes how things look (how far a number rises). It is kept apart, so how much of
+    /// an animation was shown before a skip never moves the game's own draws.
+    /// </summary>
+    public static Random LookSource { get; set; } = new(0);
+
     /// <summary>A uniformly drawn integer from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
-    public static int Random(int min, int max)
+    public static int Random(int min, int max) => Draw(RandomSource, min, max);
+
+    /// <summary>As <see cref="Random"/>, from <see cref="LookSource"/>.</summary>
+    public static int LookRandom(int min, int max) => Draw(LookSource, min, max);
+
+    private static int Draw(Random source, int min, int max)
     {
         if (max < min)
             throw new ArgumentOutOfRangeException(nameof(max), $"Random({min}, {max}): max is below min");
-        return RandomSource.Next(min, max + 1);
+        return source.Next(min, max + 1);
     }
 
     /// <summary>

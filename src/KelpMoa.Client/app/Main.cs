@@ -41,6 +41,7 @@ public sealed class Main : Component
         Log.Info("Application.targetFrameRate = " + Application.TargetFrameRate);
         DataSaveMgr.LoadAllData();
         Util.RandomSource = new Random(Application.RandomSeed);
+        Util.LookSource = new Random(~Application.RandomSeed);
         DontDestroyOnLoad(GameObject);
         isInitFinished = false;
         isHasExitGame = false;

@@ -42,7 +42,7 @@ public abstract class FlyingText : Component
         buttext.SetText(_text);
         Transform.SetParent(LayerManager.UiRoot.Transform, worldPositionStays: false);
         if (Camera.Main is { } camera) Transform.Position = camera.WorldToScreenPoint(mInitPos + new Vector3(0, RaisedBy, 0));
-        var rise = Util.Random(50, 100);
+        var rise = Util.LookRandom(50, 100);
         var sequence = Tween.Sequence();
         if (RiseAt > 0) sequence.AppendInterval(RiseAt);
         sequence.Append(Transform.MoveBy(new Vector3(0, rise * LayerManager.UiRoot.Transform.LossyScale.Y, 0), RiseTime));
