@@ -8,7 +8,8 @@ using KelpMoa.Protocol;
 namespace KelpMoa.Client.Adventure;
 
 // Where fights meet the map: the transition and the fight's messages on the way out, a fallback when they
-// do not come, and on the way back the battle-end routine, which pays the reward, takes the morale or ends
+// do not come (wall time, so a busy machine's fast game time does not give up early; a lost connection
+// ends the wait, as the reconnect redraws the map from the server), and on the way back the battle-end routine, which pays the reward, takes the morale or ends
 // the stage, and holds the dice until its own dialog or number is up.
 public sealed partial class MaoxianUIContr : IBattleRevealTarget
 {
@@ -20,7 +21,7 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
     public BattleStartAnim? mBattleStartEffect;
 
     private Coroutine? _fightWait;
-    private float _fightWaited;
+    private long _fightHeardAt;
     private bool _battleEndPending;
 
     /// <summary>The fight request is out: cover the map and wait for the fight's messages.</summary>
@@ -31,13 +32,13 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
         mBattleStartEffect = BattleStartAnim.Create();
         mBattleStartEffect?.SetMaoXianParents(this);
         mBattleStartEffect?.PlayStart();
-        _fightWaited = 0f;
+        _fightHeardAt = Clock.GetTimestamp();
         _fightWait ??= StartCoroutine(FightAnswerTimeout());
     }
 
     public void OnSpellBattleResult(MsgUsn body)
     {
-        _fightWaited = 0f;
+        _fightHeardAt = Clock.GetTimestamp();
         var msg = new S2C_Spell_Battle_Info();
         msg.Usn(body);
         Player.UpdateSpellBattleInfos(msg);
@@ -46,7 +47,7 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
     /// <summary>A round; the last one hands the map over to the battle.</summary>
     public void OnSpellAttackResult(MsgUsn body)
     {
-        _fightWaited = 0f;
+        _fightHeardAt = Clock.GetTimestamp();
         var msg = new S2C_Spell_Attack_Info();
         msg.Usn(body);
         Player.UpdateSpellAttackInfos(msg);
@@ -72,10 +73,13 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
 
     private IEnumerator FightAnswerTimeout()
     {
-        while (_fightWaited < FightAnswerTimeoutSeconds)
+        while (Clock.GetElapsedTime(_fightHeardAt).TotalSeconds < FightAnswerTimeoutSeconds)
         {
             yield return null;
-            _fightWaited += Time.DeltaTime;
+            if (mNetMgr.mIsLoggedIn) continue;
+            _fightWait = null;
+            StopFightWait();
+            yield break;
         }
         _fightWait = null;
         Log.Warning("fight: no answer within " + FightAnswerTimeoutSeconds + " s; the layer is given back");
@@ -92,6 +96,8 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
         _fightWait = null;
         RemoveFightCommands();
     }
+
+    private static TimeProvider Clock => Application.Time;
 
     private void RemoveFightCommands()
     {
