@@ -118,12 +118,14 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
     public IEnumerator OnBattleEnd()
     {
         Player.mIsBattleEnd = false;
-        Player.mSentFight = null;
         _battleEndPending = true;
         SetShaiziEnable(false);
         SetYaokongShaiziEnable(false);
-        yield return new WaitForSeconds(BattleEndWaitSeconds);
         var cell = Main.mConfig.getDigeConfig(Player.randDigeID);
+        // Only a loss that costs nothing lets the layer fight anew; any other fight stays the layer's, so a
+        // map reopened here before its end was reported asks for the same one and plays the stored outcome.
+        if (!Player.mIsWinOrLost && (cell?.shibai ?? 0) == 0) Player.mSentFight = null;
+        yield return new WaitForSeconds(BattleEndWaitSeconds);
         if (cell?.typeID == BossKind) OnResetMaoXian();
         else if (Player.mIsWinOrLost && cell is not null) OnOpenDaBaoXiang(cell);
         else yield return OnBattleLost(cell?.shibai ?? 0);

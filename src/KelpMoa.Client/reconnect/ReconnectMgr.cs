@@ -1,6 +1,7 @@
 using System.Collections;
 using KelpMoa.Client.App;
 using KelpMoa.Client.Net;
+using KelpMoa.Client.Player;
 using KelpMoa.Client.Resources;
 using KelpMoa.Client.Town;
 using KelpMoa.Engine;
@@ -165,9 +166,13 @@ public sealed class ReconnectMgr : Component
         _answer = answer;
     }
 
-    /// <summary>The screen is not the town the role is in: the loading screen takes it where the server says.</summary>
+    /// <summary>
+    /// The screen is not the town the role is in: the loading screen takes it where the server says. A
+    /// battle that ended meanwhile is not ended here: the server holds its layer, and the map resumes there.
+    /// </summary>
     private static void OpenLoading(int curGateID)
     {
+        PlayerData.Instance.mIsBattleEnd = false;
         Main.mLayerMgr.mCurActiveLayer?.ClearAllDlg();
         if (Main.mResMgr.TryLoadLoadingPanel() is { } template)
             Main.mLayerMgr.CreateNewLayer<LoadingLayer>(template, LoadingLayer.LayerName).SetLoadingType(curGateID, true);
