@@ -7,7 +7,7 @@ public sealed record LaunchOptions
 {
     public const string Usage = """
         usage: KelpMoa [--server HOST:PORT [--login-password TEXT]] [--headless] [--frames N] [--demo | --gallery]
-               KelpMoa --autoplay RUNS [--seed N] [--policy greedy|random] [--report FILE.json] [--trace] [--headless] [--server HOST:PORT] [--chaos N]
+               KelpMoa --autoplay RUNS [--seed N] [--policy greedy|random] [--report FILE.json] [--trace] [--headless] [--server HOST:PORT] [--chaos N [--interruptions N]]
           --server HOST:PORT     play on that game server instead of the embedded one on loopback
           --login-password TEXT  the login password that server expects (default: the server's default)
           --headless             run without a window (fixed 1/60 s steps)
@@ -21,6 +21,7 @@ public sealed record LaunchOptions
           --trace                with --autoplay: print every tap and wait of the bot on standard error
           --chaos N              with --autoplay on the embedded server: cut the connection or restart the server
                                  abruptly at moments planned from seed N (exit 5: the server's gold is not the report's)
+          --interruptions N      with --chaos: interrupt N times (default 50), playing more runs if need be
           --help                 show this text
         """;
 
@@ -54,6 +55,9 @@ public sealed record LaunchOptions
 
     /// <summary>The seed of the chaos mode's interruptions; null plays undisturbed.</summary>
     public int? Chaos { get; init; }
+
+    /// <summary>How many interruptions the chaos mode makes; the bot plays on until they are done.</summary>
+    public int Interruptions { get; init; } = 50;
 
     /// <summary>Reads the arguments; a wrong one gives an error text instead of options.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -123,6 +127,12 @@ public sealed record LaunchOptions
                         options = options with { Chaos = chaos };
                     else
                         error = "--chaos needs a whole number";
+                    break;
+                case "--interruptions":
+                    if (TryTakeValue(args, ref i, out var countText) && int.TryParse(countText, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count > 0)
+                        options = options with { Interruptions = count };
+                    else
+                        error = "--interruptions needs a positive number";
                     break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };

@@ -34,7 +34,7 @@ public static class AutoplayLaunch
         output.WriteLine($"autoplay: {context.RunsWanted} runs, policy {context.Policy.Name}, seed {seed}"
             + (options.Chaos is { } chaosSeed ? $", chaos seed {chaosSeed}" : ""));
 
-        using var chaos = options.Chaos is { } planSeed ? StartChaos(planSeed, seed) : null;
+        using var chaos = options.Chaos is { } planSeed ? StartChaos(planSeed, options.Interruptions, seed) : null;
         var app = new AppServices { RandomSeed = seed };
         var trace = options.Trace ? Console.Error : null;
         Action<World, AutoplayBot>? attach = chaos is null ? null : chaos.Attach;
@@ -54,9 +54,9 @@ public static class AutoplayLaunch
         };
     }
 
-    private static ChaosSession StartChaos(int planSeed, int seed)
+    private static ChaosSession StartChaos(int planSeed, int interruptions, int seed)
     {
-        var session = new ChaosSession(planSeed, GameLaunch.EmbeddedSettings(seed), Console.Out);
+        var session = new ChaosSession(planSeed, interruptions, GameLaunch.EmbeddedSettings(seed), Console.Out);
         serverConfig.serverIp = "127.0.0.1";
         serverConfig.serverPort = (ushort)session.ClientPort;
         serverConfig.loginPassword = session.LoginPassword;

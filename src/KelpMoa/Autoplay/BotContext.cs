@@ -22,5 +22,8 @@ public sealed class BotContext(IAutoplayPolicy policy, Random random, int runs)
     /// <summary>Skip battles once the battle screen offers it (headless), or watch them to the end (in the window).</summary>
     public bool SkipBattles { get; set; } = true;
 
-    public bool AllRunsPlayed => Runs.Finished.Count >= runs;
+    /// <summary>True while something else wants more play after the runs (the chaos mode's interruptions).</summary>
+    public Func<bool> PlayOn { get; set; } = () => false;
+
+    public bool AllRunsPlayed => Runs.Finished.Count >= runs && !PlayOn();
 }

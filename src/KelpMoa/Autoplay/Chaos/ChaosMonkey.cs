@@ -21,8 +21,12 @@ public sealed class ChaosMonkey : Component
     private long _stoppedAt;
     private TimeSpan _outage;
     private int _refusalsSeen;
+    private int _wanted;
 
     public ChaosTally Tally { get; } = new();
+
+    /// <summary>True once every wanted interruption was made and the server is back.</summary>
+    public bool Done => Tally.Interruptions >= _wanted && !ServerDown;
 
     /// <summary>Connection losses this monkey caused; any other loss is the game's own.</summary>
     public int LossesCaused { get; private set; }
@@ -30,11 +34,12 @@ public sealed class ChaosMonkey : Component
     /// <summary>True while the server is away.</summary>
     public bool ServerDown => !_server.IsRunning;
 
-    public static ChaosMonkey Attach(World world, ChaosPlan plan, RestartableServer server, CuttableRelay relay, RefusalCounter refusals)
+    public static ChaosMonkey Attach(World world, ChaosPlan plan, int interruptions, RestartableServer server, CuttableRelay relay, RefusalCounter refusals)
     {
         world.MakeCurrent();
         var monkey = new GameObject("Chaos").AddComponent<ChaosMonkey>();
         monkey._plan = plan;
+        monkey._wanted = interruptions;
         monkey._server = server;
         monkey._relay = relay;
         monkey._refusals = refusals;
@@ -55,6 +60,7 @@ public sealed class ChaosMonkey : Component
             if (TimeProvider.System.GetElapsedTime(_stoppedAt) >= _outage) _server.StartAgain();
             return;
         }
+        if (Tally.Interruptions >= _wanted) return;
         if (Main.mNetMgr is not { mIsLoggedIn: true } net || net.GetComponent<ReconnectMgr>() is { IsReconnecting: true }) return;
         _played += GameObject.World!.Clock.DeltaTime;
         if (_played < _next.AfterPlaySeconds) return;

@@ -16,10 +16,12 @@ public sealed class ChaosSession : IDisposable
     private readonly RestartableServer _server;
     private readonly CuttableRelay _relay;
     private readonly ChaosPlan _plan;
+    private readonly int _interruptions;
 
-    public ChaosSession(int chaosSeed, ServerSettings settings, TextWriter serverLog)
+    public ChaosSession(int chaosSeed, int interruptions, ServerSettings settings, TextWriter serverLog)
     {
         _plan = new ChaosPlan(chaosSeed);
+        _interruptions = interruptions;
         _refusals = new RefusalCounter(serverLog);
         _server = new RestartableServer(settings, _refusals);
         _relay = new CuttableRelay(() => _server.Port);
@@ -32,7 +34,12 @@ public sealed class ChaosSession : IDisposable
 
     public ChaosMonkey? Monkey { get; private set; }
 
-    public void Attach(World world, AutoplayBot bot) => bot.Chaos = Monkey = ChaosMonkey.Attach(world, _plan, _server, _relay, _refusals);
+    public void Attach(World world, AutoplayBot bot)
+    {
+        var monkey = Monkey = ChaosMonkey.Attach(world, _plan, _interruptions, _server, _relay, _refusals);
+        bot.Chaos = monkey;
+        bot.Context.PlayOn = () => !monkey.Done;
+    }
 
     /// <summary>The role's gold as the server stored it (the server is started again if the session ended with it away).</summary>
     public int StoredGold(uint roleId)
