@@ -30,8 +30,8 @@ internal sealed class QuadPlaces(FontLibrary fonts) : IRenderer
     public void DrawText(in TextRun run)
     {
         var copies = run.OutlineWidth > 0 ? 9 : 1;
-        var glyphs = fonts.Get(run.FontSize).GetGlyphRects(run.Text.Replace('\n', ' '), new Microsoft.Xna.Framework.Vector2(run.Bounds.X, run.Bounds.Y));
-        foreach (var glyph in glyphs)
+        var glyphs = fonts.Get(run.FontSize).GetGlyphs(run.Text.Replace('\n', ' '), new Microsoft.Xna.Framework.Vector2(run.Bounds.X, run.Bounds.Y));
+        foreach (var glyph in glyphs.Select(g => g.Bounds))
         {
             if (glyph.Width <= 0 || glyph.Height <= 0) continue;
             var at = new Vector2(glyph.X, glyph.Y);

@@ -100,8 +100,8 @@ Console.WriteLine($"database journal: peak {journalPeak / 1048576.0:F1} MiB duri
 
 if (scraper is not null)
 {
-    Console.WriteLine($"metrics: scraped {scraper.Scrapes} times; the server counted {await scraper.TotalAsync("kelpmoa_server_requests"):F0} requests " +
-                      $"and {await scraper.TotalAsync("kelpmoa_server_store_commits"):F0} commits in the whole run");
+    Console.WriteLine($"metrics: scraped {scraper.Scrapes} times; the server counted {await scraper.TotalAsync("kelpmoa_server_requests_total"):F0} requests " +
+                      $"and {await scraper.TotalAsync("kelpmoa_server_store_commits_total"):F0} commits in the whole run");
 }
 
 if (nodes.Count > 1)

@@ -27,13 +27,25 @@ public abstract class MsgHead(ushort id) : IMsg
     /// </summary>
     public sealed override void Usn(MsgUsn usn)
     {
+        if (!TryUsn(usn, out string? error))
+        {
+            ProtocolLog.Error("usn msg " + msgID + " error message = " + error);
+        }
+    }
+
+    /// <summary>Reads the body like <see cref="Usn"/>, but hands a break-off to the caller instead of logging it.</summary>
+    public bool TryUsn(MsgUsn usn, out string? error)
+    {
         try
         {
             ReadBody(usn);
+            error = null;
+            return true;
         }
         catch (Exception e)
         {
-            ProtocolLog.Error("usn msg " + msgID + " error message = " + e.Message);
+            error = e.Message;
+            return false;
         }
     }
 

@@ -83,4 +83,10 @@ public static class MsgIDDefines
 
     /// <summary>The odds the server draws the equipment box and bargains with (<see cref="S2CD_Published_Odds"/>).</summary>
     public const ushort S2CD_PUBLISHED_ODDS_ID = 1010;
+
+    /// <summary>
+    /// Just before the answer to a fight request (262) that repeats the layer's decided fight: the formation
+    /// it was fought against, when the request named another (<see cref="S2C_Decided_Fight"/>).
+    /// </summary>
+    public const ushort S2C_DECIDED_FIGHT_ID = 1011;
 }

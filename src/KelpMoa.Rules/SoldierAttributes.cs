@@ -34,38 +34,31 @@ public sealed class SoldierAttributes(Config tables, IUnitBonusSource bonuses)
         return Finish(EquipShare(kind, rule), rule);
     }
 
-    /// <summary>The combat power shown for one kind (magic professions count magic as their main attack).</summary>
-    public int GetZhanLi(Shibing_Info kind)
-    {
-        float main = GetVal(kind, MainAttack(kind));
-        double total = main * 2.5 + GetVal(kind, SoldierStat.Life) + GetVal(kind, SoldierStat.Hujia) * 0.2
-            + GetVal(kind, SoldierStat.Mokang) * 0.2 + GetVal(kind, SoldierStat.PhicalChuan) * 0.1
-            + GetVal(kind, SoldierStat.Baoji) * 500f + GetVal(kind, SoldierStat.Shanbi) * 500f
-            + GetVal(kind, SoldierStat.Renxing) * 0.1 + GetVal(kind, SoldierStat.Speed) * 0.2;
-        return (int)GameNumbers.RoundHalfEven((float)(total / 5));
-    }
+    /// <summary>The combat power shown for one kind: its share of a formation that reaches no bond.</summary>
+    public int GetZhanLi(Shibing_Info kind) => GetFormationZhanLi(kind, _ => 0);
 
     /// <summary>
-    /// The kind's share of a formation's combat power. Each attribute is multiplied by the bond multiplier
-    /// (bond value + 100) / 100 of the kind's race bond or its profession bond, so a 20 % bond adds 20 %;
-    /// <paramref name="bondValue"/> gives the current value of a bond key.
+    /// The kind's share of a formation's combat power (<see cref="CombatPower"/>). Each attribute is
+    /// multiplied by the bond multiplier (bond value + 100) / 100 of the kind's race bond or its profession
+    /// bond, so a 20 % bond adds 20 %; <paramref name="bondValue"/> gives the current value of a bond key.
     /// </summary>
     public int GetFormationZhanLi(Shibing_Info kind, Func<int, int> bondValue)
     {
         (int professionKey, int raceKey) = Bonds.KeysOf(kind);
-        float raceM = (bondValue(raceKey) + 100) / PercentScale;
-        float armM = (bondValue(professionKey) + 100) / PercentScale;
-        float main = GetVal(kind, MainAttack(kind)) * raceM;
-        double total = main * 2.5 + GetVal(kind, SoldierStat.Life) * armM
-            + GetVal(kind, SoldierStat.Hujia) * raceM * 0.2 + GetVal(kind, SoldierStat.Mokang) * raceM * 0.2
-            + GetVal(kind, SoldierStat.PhicalChuan) * armM * 0.1
-            + GetVal(kind, SoldierStat.Baoji) * armM * 5f + GetVal(kind, SoldierStat.Shanbi) * raceM * 5f
-            + GetVal(kind, SoldierStat.Renxing) * armM * 0.1 + GetVal(kind, SoldierStat.Speed) * raceM * 0.2;
-        return (int)(total / 5);
+        double raceM = (bondValue(raceKey) + 100) / PercentScale;
+        double armM = (bondValue(professionKey) + 100) / PercentScale;
+        bool magic = IsMagicProfession(kind.zhiyeID);
+        return CombatPower.Of(new PowerProfile(
+            Tier: kind.mJiecheng,
+            Main: GetVal(kind, magic ? SoldierStat.Moli : SoldierStat.Attack) * raceM,
+            Penetration: GetVal(kind, magic ? SoldierStat.MagicChuan : SoldierStat.PhicalChuan) * armM,
+            Life: GetVal(kind, SoldierStat.Life) * armM,
+            Armour: GetVal(kind, SoldierStat.Hujia) * raceM,
+            MagicResist: GetVal(kind, SoldierStat.Mokang) * raceM,
+            Crit: GetVal(kind, SoldierStat.Baoji) * armM,
+            Dodge: GetVal(kind, SoldierStat.Shanbi) * raceM,
+            Toughness: GetVal(kind, SoldierStat.Renxing) * armM));
     }
-
-    private static SoldierStat MainAttack(Shibing_Info kind) =>
-        IsMagicProfession(kind.zhiyeID) ? SoldierStat.Moli : SoldierStat.Attack;
 
     private float EquipShare(Shibing_Info kind, StatRule rule) =>
         bonuses.GetEquipAddVal(rule.EquipKind) * rule.Share(kind) / PercentScale;

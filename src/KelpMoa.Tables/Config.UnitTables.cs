@@ -85,7 +85,6 @@ public partial class Config
         public int crit { get; init; }
         public int dodge { get; init; }
         public int ductile { get; init; }
-        public int zhandouli { get; init; }
 
         // Shares, in percent, of each equipment bonus that this kind receives.
         public int attackadd { get; init; }
@@ -147,7 +146,6 @@ public partial class Config
             crit = row.Int("crit"),
             dodge = row.Int("dodge"),
             ductile = row.Int("ductile"),
-            zhandouli = row.Int("zhandouli"),
             attackadd = row.Int("attackzz"),
             yuansuadd = row.Int("yuansuzz"),
             lifeadd = row.Int("lifezz"),
@@ -255,15 +253,6 @@ public partial class Config
         public int GetMonMokang(int monLev) => AtLevel(mokang, monLev);
         public int GetMonWuchuan(int monLev) => AtLevel(wuchuan, monLev);
         public int GetMonMochuan(int monLev) => AtLevel(mochuan, monLev);
-
-        /// <summary>Combat power at a level; magic penetration does not count.</summary>
-        public int GetZhanLi(int monLev)
-        {
-            double main = IsMagicProfession(armId) ? GetMonMoli(monLev) : GetMonAttack(monLev);
-            double total = main * 2.5 + GetMonLife(monLev) + GetMonHujia(monLev) * 0.2 + GetMonMokang(monLev) * 0.2
-                + GetMonWuchuan(monLev) * 0.1 + crit * 500 + dodge * 500 + ductile * 0.1 + GetMonSudu(monLev) * 0.2;
-            return (int)MathF.Round((float)(total / 5));
-        }
 
         /// <summary>Base plus growth per level; a list without growth keeps its base, an empty one gives 0.</summary>
         private static int AtLevel(IReadOnlyList<int> perLevel, int monLev) => perLevel.Count switch

@@ -7,26 +7,20 @@ namespace KelpMoa.Tables;
 /// <summary>Small helpers shared by the game code, the table parsers and the server.</summary>
 public static class Util
 {
-    /// <summary>The client's chance (map cells, die faces, event values); the start-up seeds it from the host, so a run can be repeated.</summary>
-    public static Random RandomSource { get; set; } = new(0);
+    private static readonly Random _fixedSeed = new(0);
 
     /// <summary>
-    /// Chance that only changes how things look (how far a number rises). It is kept apart, so how much of
-    /// an animation was shown before a skip never moves the game's own draws.
+    /// Where the client's chance (map cells, die faces, event values) comes from. The client keeps a source
+    /// per game world, seeded from the host at start-up so a run can be repeated, and points this at it.
     /// </summary>
-    public static Random LookSource { get; set; } = new(0);
+    public static Func<Random> RandomSource { get; set; } = static () => _fixedSeed;
 
     /// <summary>A uniformly drawn integer from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
-    public static int Random(int min, int max) => Draw(RandomSource, min, max);
-
-    /// <summary>As <see cref="Random"/>, from <see cref="LookSource"/>.</summary>
-    public static int LookRandom(int min, int max) => Draw(LookSource, min, max);
-
-    private static int Draw(Random source, int min, int max)
+    public static int Random(int min, int max)
     {
         if (max < min)
             throw new ArgumentOutOfRangeException(nameof(max), $"Random({min}, {max}): max is below min");
-        return source.Next(min, max + 1);
+        return RandomSource().Next(min, max + 1);
     }
 
     /// <summary>

@@ -32,23 +32,15 @@ public static class GameLaunch
         }
 
         await using var _ = embedded;
-        if (embedded is not null)
-        {
-            serverConfig.serverIp = "127.0.0.1";
-            serverConfig.serverPort = (ushort)embedded.Endpoint.Port;
-            serverConfig.loginPassword = embedded.Settings.LoginPassword;
-        }
-        else if (options.Server is not null)
-        {
-            serverConfig.serverIp = options.Server.Host;
-            serverConfig.serverPort = options.Server.Port;
-            if (options.LoginPassword is { } password) serverConfig.loginPassword = password;
-        }
-        Log.Info("game server " + serverConfig.serverIp + ":" + serverConfig.serverPort);
+        // The chaos mode's autoplay brings its own server, so there is none to name here.
+        var server = embedded is not null
+            ? new ServerLogin(new ServerAddress("127.0.0.1", (ushort)embedded.Endpoint.Port), embedded.Settings.LoginPassword)
+            : options.Server is not null ? new ServerLogin(options.Server, options.LoginPassword) : null;
+        if (server is not null) Log.Info("game server " + server.Address);
 
-        if (options.Autoplay is not null) return Autoplay.AutoplayLaunch.Run(options, Console.Out);
-        if (options.Headless) RunHeadless(options.Frames);
-        else RunInWindow(options.Frames);
+        if (options.Autoplay is not null) return Autoplay.AutoplayLaunch.Run(options, server, Console.Out);
+        if (options.Headless) RunHeadless(options.Frames, server!);
+        else RunInWindow(options.Frames, server!);
         return 0;
     }
 
@@ -70,10 +62,11 @@ public static class GameLaunch
         return app;
     }
 
-    private static void RunHeadless(int? frames)
+    private static void RunHeadless(int? frames, ServerLogin server)
     {
         // As in the window, a failing component is logged and the frames go on.
         var host = new HeadlessHost(FreshRun()) { FailOnComponentError = false };
+        server.Apply();
         StartScene.Build(host.World);
         for (var frame = 0; frames is not { } limit || frame < limit; frame++)
         {
@@ -82,11 +75,12 @@ public static class GameLaunch
         }
     }
 
-    private static void RunInWindow(int? frames)
+    private static void RunInWindow(int? frames, ServerLogin server)
     {
         var world = new World(FreshRun());
         using var desktop = new DesktopHost(world, new DesktopHostOptions { FrameLimit = frames });
         Canvas.Create(world);
+        server.Apply();
         StartScene.Build(world);
         desktop.Run();
     }

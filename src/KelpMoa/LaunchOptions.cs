@@ -7,7 +7,8 @@ public sealed record LaunchOptions
 {
     public const string Usage = """
         usage: KelpMoa [--server HOST:PORT [--login-password TEXT]] [--headless] [--frames N] [--demo | --gallery]
-               KelpMoa --autoplay RUNS [--seed N] [--policy greedy|random] [--report FILE.json] [--trace] [--headless] [--server HOST:PORT] [--chaos N [--interruptions N]]
+               KelpMoa --autoplay RUNS [--seed N] [--policy greedy|random] [--report FILE.json] [--trace] [--battle-speed 1|2|4] [--headless] [--server HOST:PORT]
+                       [--chaos N [--interruptions N]]
           --server HOST:PORT     play on that game server instead of the embedded one on loopback
           --login-password TEXT  the login password that server expects (default: the server's default)
           --headless             run without a window (fixed 1/60 s steps)
@@ -19,10 +20,12 @@ public sealed record LaunchOptions
           --policy NAME          with --autoplay: how the bot chooses, greedy (default) or random
           --report FILE.json     with --autoplay: also write the runs as JSON
           --trace                with --autoplay: print every tap and wait of the bot on standard error
+          --battle-speed N       with --autoplay: the bot taps the battles it watches to ×N (default: as stored)
           --chaos N              with --autoplay on the embedded server: cut the connection or restart the server
                                  abruptly at moments planned from seed N (exit 5: the server's gold is not the report's)
           --interruptions N      with --chaos: interrupt N times (default 50), playing more runs if need be
           --help                 show this text
+          --version              show the version
         """;
 
     public bool Headless { get; init; }
@@ -31,6 +34,8 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    public bool ShowVersion { get; init; }
 
     /// <summary>A game server to connect to; null starts the embedded one.</summary>
     public ServerAddress? Server { get; init; }
@@ -52,6 +57,9 @@ public sealed record LaunchOptions
     public string? ReportPath { get; init; }
 
     public bool Trace { get; init; }
+
+    /// <summary>The battle speed the bot sets on the battles it watches; null leaves the stored one.</summary>
+    public int? BattleSpeed { get; init; }
 
     /// <summary>The seed of the chaos mode's interruptions; null plays undisturbed.</summary>
     public int? Chaos { get; init; }
@@ -122,6 +130,13 @@ public sealed record LaunchOptions
                 case "--trace":
                     options = options with { Trace = true };
                     break;
+                case "--battle-speed":
+                    if (TryTakeValue(args, ref i, out var speedText) && int.TryParse(speedText, NumberStyles.None, CultureInfo.InvariantCulture, out var speed)
+                        && KelpMoa.Client.App.DataSaveMgr.BattleSpeeds.Contains(speed))
+                        options = options with { BattleSpeed = speed };
+                    else
+                        error = "--battle-speed needs one of: " + string.Join(", ", KelpMoa.Client.App.DataSaveMgr.BattleSpeeds);
+                    break;
                 case "--chaos":
                     if (TryTakeValue(args, ref i, out var chaosText) && int.TryParse(chaosText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var chaos))
                         options = options with { Chaos = chaos };
@@ -137,6 +152,9 @@ public sealed record LaunchOptions
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
                     break;
+                case "--version":
+                    options = options with { ShowVersion = true };
+                    break;
                 default:
                     error = $"unknown argument \"{args[i]}\"";
                     break;
@@ -144,8 +162,9 @@ public sealed record LaunchOptions
         }
 
         if (error is null && options.Demo && options.Gallery) error = "--demo and --gallery show different screens; choose one";
-        if (error is null && options.Autoplay is null && (options.Seed is not null || options.ReportPath is not null || options.Trace || options.Chaos is not null))
-            error = "--seed, --report, --trace and --chaos go with --autoplay";
+        if (error is null && options.Autoplay is null && (options.Seed is not null || options.ReportPath is not null || options.Trace || options.BattleSpeed is not null
+                || options.Chaos is not null))
+            error = "--seed, --report, --trace, --battle-speed and --chaos go with --autoplay";
         if (error is null && options.Chaos is not null && options.Server is not null)
             error = "--chaos restarts the embedded server; for another server use .ci/chaos-standalone";
         if (error is null && options.Autoplay is not null && (options.Demo || options.Gallery || options.Frames is not null))

@@ -1,10 +1,11 @@
+using System.Reflection;
 using KelpMoa;
 using KelpMoa.Demo;
-using KelpMoa.Gallery;
 using KelpMoa.Engine;
 using KelpMoa.Engine.Desktop;
 using KelpMoa.Engine.Hosting;
 using KelpMoa.Engine.UI;
+using KelpMoa.Gallery;
 
 var options = LaunchOptions.Parse(args, out var error);
 if (error is not null)
@@ -16,6 +17,11 @@ if (error is not null)
 if (options.ShowHelp)
 {
     Console.WriteLine(LaunchOptions.Usage);
+    return 0;
+}
+if (options.ShowVersion)
+{
+    Console.WriteLine("KelpMoa " + typeof(LaunchOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion);
     return 0;
 }
 

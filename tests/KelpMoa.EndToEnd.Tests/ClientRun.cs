@@ -30,7 +30,7 @@ public sealed class ClientRun : IDisposable
 
     public Main Main { get; private set; } = null!;
 
-    public BaseLayer? Layer => KelpMoa.Client.App.Main.mLayerMgr?.mCurActiveLayer;
+    public BaseLayer? Layer => InWorld(() => KelpMoa.Client.App.Main.mLayerMgr?.mCurActiveLayer);
 
     public static string NewDevice() => TempFolders.Create("kelpmoa-e2e-device-");
 
@@ -38,13 +38,6 @@ public sealed class ClientRun : IDisposable
     public static ClientRun Start(ushort serverPort, string? deviceFolder = null, string? packagedFolder = null, bool throughExtraction = false,
         TimeProvider? wallClock = null)
     {
-        // A fresh process starts with both sound switches on and reads bundles in place.
-        DataSaveMgr.mMusicIson = 1;
-        DataSaveMgr.mSoundEffectIson = 1;
-        AppPaths.UseExtractedData = false;
-        serverConfig.serverIp = "127.0.0.1";
-        serverConfig.serverPort = serverPort;
-
         deviceFolder ??= NewDevice();
         var app = new AppServices
         {
@@ -53,11 +46,12 @@ public sealed class ClientRun : IDisposable
             Time = wallClock ?? TimeProvider.System,
         };
         var run = new ClientRun(new HeadlessHost(app), deviceFolder);
+        serverConfig.serverIp = "127.0.0.1";
+        serverConfig.serverPort = serverPort;
         run.Main = throughExtraction
             ? StartScene.BuildWithExtraction(run.Host.World).GameObject.World!.Scene.Find(Main.ObjectName)!.GetComponent<Main>()!
             : StartScene.Build(run.Host.World);
-        // The statics still name the previous start's managers until this world's Main has started.
-        run.Host.RunUntil(() => run.Layer is KelpMoa.Client.Town.LoginUILayer login && login.GameObject.World == run.Host.World, 30f);
+        run.Host.RunUntil(() => run.Layer is KelpMoa.Client.Town.LoginUILayer, 30f);
         run.Host.Step();
         return run;
     }
@@ -100,9 +94,16 @@ public sealed class ClientRun : IDisposable
         return progress;
     }
 
+    /// <summary>Reads this start's state, whichever world the caller made current last.</summary>
+    public T InWorld<T>(Func<T> read)
+    {
+        Host.World.MakeCurrent();
+        return read();
+    }
+
     public void Dispose()
     {
-        KelpMoa.Client.App.Main.mNetMgr?.ResetNet();
+        InWorld(() => KelpMoa.Client.App.Main.mNetMgr)?.ResetNet();
         Host.Step();
     }
 }

@@ -1,20 +1,21 @@
+using KelpMoa.Client.App;
 using KelpMoa.Tables;
 
 namespace KelpMoa.EndToEnd.Tests;
 
 /// <summary>
-/// The client's chance with the next draws fixed: each <see cref="Util.Random"/> takes the next scripted
-/// value (a die face, an index), then draws as seeded again. Dispose gives the seeded source back.
+/// The current world's chance with the next draws fixed: each <see cref="Util.Random"/> takes the next
+/// scripted value (a die face, an index), then draws as seeded again. Dispose gives the seeded source back.
 /// </summary>
 public sealed class ScriptedChance : Random, IDisposable
 {
-    private readonly Random _before = Util.RandomSource;
+    private readonly Random _before = GameChance.Source;
     private readonly Queue<int> _next;
 
     private ScriptedChance(int[] values)
     {
         _next = new Queue<int>(values);
-        Util.RandomSource = this;
+        GameChance.Source = this;
     }
 
     public static ScriptedChance Next(params int[] values) => new(values);
@@ -23,5 +24,5 @@ public sealed class ScriptedChance : Random, IDisposable
     public override int Next(int minValue, int maxValue) =>
         _next.Count > 0 ? Math.Clamp(_next.Dequeue(), minValue, maxValue - 1) : _before.Next(minValue, maxValue);
 
-    public void Dispose() => Util.RandomSource = _before;
+    public void Dispose() => GameChance.Source = _before;
 }

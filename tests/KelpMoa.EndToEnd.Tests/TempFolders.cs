@@ -2,11 +2,13 @@ namespace KelpMoa.EndToEnd.Tests;
 
 /// <summary>
 /// Temporary folders of the test run (device folders, server databases, copies of the packaged folder),
-/// removed once the game collection has run.
+/// removed when the test process ends, since tests that run side by side may use them to the last.
 /// </summary>
 public static class TempFolders
 {
     private static readonly List<string> _created = [];
+
+    static TempFolders() => AppDomain.CurrentDomain.ProcessExit += (_, _) => RemoveAll();
 
     public static string Create(string prefix)
     {
@@ -15,7 +17,7 @@ public static class TempFolders
         return path;
     }
 
-    public static void RemoveAll()
+    private static void RemoveAll()
     {
         lock (_created)
         {
@@ -35,8 +37,3 @@ public static class TempFolders
     }
 }
 
-/// <summary>Removes the run's temporary folders after the last test of the collection.</summary>
-public sealed class TempFolderCleanup : IDisposable
-{
-    public void Dispose() => TempFolders.RemoveAll();
-}

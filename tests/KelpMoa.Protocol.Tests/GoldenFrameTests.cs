@@ -166,6 +166,7 @@ public class GoldenFrameTests
             boxFaces = [new tagBoxFaceOdds { face = 1, qualityWeights = [2, 3] }],
             bargainShops = [new tagShopFaceDiscounts { cellID = 4, facePercents = [5, 6, 7] }],
         }, Frame(1010, I32(1), I32(1), I32(2), I32(2), I32(3), I32(1), I32(4), I32(3), I32(5), I32(6), I32(7))),
+        ["S2C_Decided_Fight"] = (() => new S2C_Decided_Fight { curZhenID = 12, curDigeID = 103 }, Frame(1011, I32(12), I32(103))),
     };
 
     public static TheoryData<string> Names => new(_cases.Keys.Order());

@@ -51,37 +51,41 @@ public class SoldierAttributesTests
     }
 
     [Fact]
-    public void Combat_power_weights_crit_and_dodge_by_500_and_magic_professions_attack_with_magic()
+    public void A_kinds_power_is_its_share_of_a_formation_without_bonds()
     {
         SoldierAttributes rules = Role(1);
-        // (48 × 2.5 + 441 + 30 × 0.2 + 21 × 0.2 + 8 × 0.1 + 8 × 500 + 5 × 500 + 10 × 0.1 + 100 × 0.2) / 5 = 1418.6
-        Assert.Equal(1419, rules.GetZhanLi(_otter));
 
-        var mage = new Shibing_Info { raceID = 1, zhiyeID = 5, attack = 1000, yuansu = 10, life = 5 };
-        Assert.Equal(6, rules.GetZhanLi(mage)); // (10 × 2.5 + 5) / 5
+        Assert.Equal(rules.GetFormationZhanLi(_otter, _ => 0), rules.GetZhanLi(_otter));
+        Assert.Equal(178, rules.GetZhanLi(_otter));
     }
 
     [Theory]
-    [InlineData(0, 131)]    // (120 + 441 + 6 + 4.2 + 0.8 + 8 × 5 + 5 × 5 + 1 + 20) / 5 = 131.6, truncated
-    [InlineData(1, 132)]    // 658 × 1.01 / 5 = 132.9
-    [InlineData(20, 157)]   // 658 × 1.2 / 5 = 157.9
-    [InlineData(99, 261)]   // 658 × 1.99 / 5 = 261.9
-    [InlineData(100, 263)]  // 658 × 2 / 5 = 263.2
-    [InlineData(200, 394)]  // 658 × 3 / 5 = 394.8
-    public void Formation_power_grows_by_the_bond_percentage_and_weights_crit_and_dodge_by_5(int bondValue, int expected)
+    [InlineData(0, 178)]
+    [InlineData(20, 222)]  // every attribute × 1.2: crit, dodge and defence add a little over 20 %
+    [InlineData(100, 426)]
+    public void Formation_power_grows_with_the_bond_percentage(int bondValue, int expected)
     {
         Assert.Equal(expected, Role(1).GetFormationZhanLi(_otter, _ => bondValue));
     }
 
     [Theory]
-    [InlineData(12, 30)] // the race bond (race 2 + 10) doubles attack: (10 × 2 × 2.5 + 100) / 5
-    [InlineData(1, 45)]  // the profession bond doubles life: (25 + 200) / 5
-    [InlineData(2, 25)]  // profession 2 is another bond, though it shares the race's number
+    [InlineData(0, 32)]   // √(10 × 100)
+    [InlineData(12, 45)]  // the race bond (race 2 + 10) doubles attack: √(20 × 100)
+    [InlineData(1, 45)]   // the profession bond doubles life: √(10 × 200)
+    [InlineData(2, 32)]   // profession 2 is another bond, though it shares the race's number
     public void Formation_power_reads_the_race_bond_and_the_profession_bond(int bondedKey, int expected)
     {
-        var kind = new Shibing_Info { raceID = 2, zhiyeID = 1, attack = 10, life = 100 };
+        var kind = new Shibing_Info { raceID = 2, zhiyeID = 1, mJiecheng = 1, attack = 10, life = 100 };
 
         Assert.Equal(expected, Role(1).GetFormationZhanLi(kind, key => key == bondedKey ? 100 : 0));
+    }
+
+    [Fact]
+    public void Magic_professions_strike_with_magic_and_its_penetration()
+    {
+        var mage = new Shibing_Info { raceID = 1, zhiyeID = 5, mJiecheng = 1, attack = 1000, wuchuan = 1000, yuansu = 10, mochuan = 100, life = 100 };
+
+        Assert.Equal(45, Role(1).GetZhanLi(mage)); // √(10 × 2 × 100)
     }
 
     [Fact]

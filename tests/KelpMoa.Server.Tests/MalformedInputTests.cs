@@ -21,13 +21,12 @@ public sealed class MalformedInputTests
     public static TheoryData<string, byte[], string> BadFrames => new()
     {
         { "length below the header", Frame(5, 293, []), "shorter than the header" },
-        { "length above the limit", Frame(20_000, 293, []), "exceeds the limit" },
         { "unknown id", Frame(4242, []), "unknown message id 4242" },
         { "a server message sent by the client", Frame(302, [1, 0, 0, 0]), "unknown message id 302" },
-        { "a body that breaks off", Frame(293, [1, 0]), "does not decode" },
+        { "a body that breaks off", Frame(293, [1, 0]), "body of message 293 (2 bytes) does not decode: " },
         { "trailing bytes", Frame(293, [1, 0, 0, 0, 9]), "does not decode" },
-        { "a negative string length", Frame(110, [0xff, 0xff, 0xff, 0xff]), "does not decode" },
-        { "a repeated map key", Frame(295, [5, 0, 0, 0, 2, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0, 2, 0, 0, 0]), "does not decode" },
+        { "a negative string length", Frame(110, [0xff, 0xff, 0xff, 0xff]), "body of message 110 (4 bytes) does not decode: " },
+        { "a repeated map key", Frame(295, [5, 0, 0, 0, 2, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0, 2, 0, 0, 0]), "body of message 295 (24 bytes) does not decode: " },
     };
 
     [Theory]
@@ -43,8 +42,22 @@ public sealed class MalformedInputTests
         await client.SendRawAsync(frame);
 
         Assert.True(await client.ClosedByServerAsync(), name);
-        Assert.Contains(logged, server.LogText);
+        // In the server's own log, with the session it closed.
+        Assert.Contains(server.LogText.Split('\n'), line => line.Contains(logged) && line.Contains("[s"));
         await bystander.BarrierAsync();
+    }
+
+    [Fact]
+    public async Task A_frame_above_a_lowered_limit_closes_only_its_session()
+    {
+        await using var server = TestServer.Start(s => s with { MaxFrameLength = Common.ServerSettings.SmallestFrameLimit });
+        var (client, _) = await server.NewPlayerAsync();
+        await using var _c = client;
+
+        await client.SendRawAsync(Frame(Common.ServerSettings.SmallestFrameLimit + 1, 293, []));
+
+        Assert.True(await client.ClosedByServerAsync());
+        Assert.Contains("frame length " + (Common.ServerSettings.SmallestFrameLimit + 1) + " exceeds the limit", server.LogText);
     }
 
     [Fact]

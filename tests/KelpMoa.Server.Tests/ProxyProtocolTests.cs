@@ -85,6 +85,23 @@ public sealed class ProxyProtocolTests
         Assert.DoesNotContain("203.0.113.7", server.LogText);
     }
 
+    [Theory]
+    [InlineData("v1")]
+    [InlineData("v2")]
+    public async Task A_header_from_a_peer_that_is_no_trusted_balancer_closes_its_connection_at_once(string version)
+    {
+        // The clock stands still: only recognising the header can close the connection, not the login deadline.
+        var time = new FakeTimeProvider(new DateTimeOffset(2026, 12, 25, 12, 0, 0, TimeSpan.Zero));
+        await using var server = TestServer.Start(s => s with { ProxyProtocolFrom = [IPNetwork.Parse("127.0.0.1/32")] }, time);
+        await using var spoofer = await server.ConnectAsync(_elsewhere);
+        var client = IPAddress.Parse("203.0.113.7");
+
+        await spoofer.SendRawAsync(version == "v1" ? TextHeader(client) : BinaryHeader(1, client));
+
+        Assert.True(await spoofer.ClosedByServerAsync());
+        Assert.Contains("bad input: PROXY header from a peer not named by --proxy-protocol-from", server.LogText);
+    }
+
     public static TheoryData<string, byte[], string> MalformedHeaders => new()
     {
         { "a bare login", TestClient.LoginRequest().Encode(SnLen.MID_MSG_LEN).GetMsg().ToArray(), "missing (the connection does not start with one)" },

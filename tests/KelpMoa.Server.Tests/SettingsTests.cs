@@ -9,17 +9,17 @@ public sealed class SettingsTests
     {
         var environment = new Dictionary<string, string> { ["KELPMOA_PORT"] = "7000", ["KELPMOA_DB"] = "/env/game.db", ["KELPMOA_LOGIN_PASSWORD"] = "135" };
 
-        var settings = ServerSettings.Parse(["--port", "9911", "--bind", "0.0.0.0"], environment.GetValueOrDefault);
+        var settings = ServerOptions.Parse(["--port", "9911", "--bind", "0.0.0.0"], environment.GetValueOrDefault);
 
         Assert.Equal((9911, "0.0.0.0", "/env/game.db", "135"), (settings.Port, settings.Bind, settings.DatabasePath, settings.LoginPassword));
         Assert.Equal(new ServerSettings().MaxFrameLength, settings.MaxFrameLength);
-        Assert.Equal(ServerSettings.DefaultLoginPassword, ServerSettings.Parse([], _ => null).LoginPassword);
+        Assert.Equal(ServerSettings.DefaultLoginPassword, ServerOptions.Parse([], _ => null).LoginPassword);
     }
 
     [Fact]
     public void Proxy_headers_are_read_only_from_the_listed_balancers_and_from_nobody_by_default()
     {
-        var settings = ServerSettings.Parse(["--proxy-protocol-from", "127.0.0.1, 10.1.0.0/16,2001:db8::/32"], _ => null);
+        var settings = ServerOptions.Parse(["--proxy-protocol-from", "127.0.0.1, 10.1.0.0/16,2001:db8::/32"], _ => null);
 
         Assert.Equal([true, true, false, true, false], new[] { "127.0.0.1", "10.1.200.3", "10.2.0.1", "2001:db8::5", "127.0.0.2" }
             .Select(address => settings.IsTrustedBalancer(System.Net.IPAddress.Parse(address))));
@@ -36,6 +36,6 @@ public sealed class SettingsTests
     [InlineData("--max-frame", "4")]
     public void Bad_options_are_reported_not_guessed(string flag, string value)
     {
-        Assert.Throws<ArgumentException>(() => ServerSettings.Parse([flag, value], _ => null));
+        Assert.Throws<ArgumentException>(() => ServerOptions.Parse([flag, value], _ => null));
     }
 }

@@ -241,11 +241,20 @@ public class ContentCheckRuleTests(ContentCheckFixture content)
         var awards = content.All<GradeAward>("jifen").OrderBy(a => a.index).ToList();
 
         Assert.Equal([4, 5, 6, 7], tasks.Select(t => t.mType).Where(t => t is >= 4 and <= 7).Distinct().Order());
-        Assert.Equal([1, 2, 3], tasks.Select(t => t.mTypeX).Distinct().Order());
         Assert.All(tasks, t => Assert.True(t.mCount > 0 && t.mScore > 0, $"task {t.id}"));
         Assert.Equal([1, 2, 3, 4, 5], awards.Select(a => a.index));
         Assert.Equal(awards.Select(a => a.id).Order(), awards.Select(a => a.id));
         Assert.True(tasks.Sum(t => t.mScore) >= content.Config.getGradeAwardMax(), "the tasks cannot reach the last award");
+    }
+
+    [Fact]
+    public void Every_task_leads_to_the_page_where_it_is_done()
+    {
+        // Page 1 only says "暂未开放"; gold, purchases, merges (in the barracks) and cells are done in the
+        // adventure (2), equipment boxes on the equipment page (3).
+        var pageOfType = new Dictionary<int, int> { [4] = 2, [5] = 2, [6] = 2, [7] = 2, [8] = 3 };
+
+        Assert.All(content.All<Task_Info>("task"), t => Assert.Equal(pageOfType[t.mType], t.mTypeX));
     }
 
     [Fact]

@@ -85,25 +85,6 @@ public class RecordOperationTests
     }
 
     [Theory]
-    // main × 2.5 + life + armour × 0.2 + resistance × 0.2 + penetration × 0.1 + crit × 500 + dodge × 500
-    // + toughness × 0.1 + speed × 0.2, over 5, rounded half to even; magic penetration does not count.
-    [InlineData(1, "10|0", "0|0", "100|0", 0, 27)]   // 25 + 100 + 2 + 2 + 1 + 1 + 2 = 133 → 26.6
-    [InlineData(5, "10|0", "20|0", "100|0", 0, 32)]  // magic profession: 50 + 108 = 158 → 31.6
-    [InlineData(1, "1|0", "0|0", "122|0", 0, 26)]    // 2.5 + 122 + 8 = 132.5 → 26.5 → 26
-    [InlineData(1, "1|0", "0|0", "127|0", 0, 28)]    // 137.5 → 27.5 → 28
-    [InlineData(1, "10|0", "0|0", "100|0", 1, 127)]  // crit 1 adds 500
-    [InlineData(6, "0|0", "10|5", "100|10", 0, 36)]  // level 3: magic 20, life 120 → 50 + 120 + 8 = 178 → 35.6
-    public void Monster_combat_power(int armId, string attack, string yuansu, string life, int crit, int expected)
-    {
-        var monster = TableHarness.Parse("monster", With("monster",
-            ("zhiye", armId.ToString()), ("attack", attack), ("yuansu", yuansu), ("life", life),
-            ("crit", crit.ToString()), ("dodge", "0"), ("ductile", "10"), ("hujia", "10|0"), ("mokang", "10|0"),
-            ("wuchuan", "10|0"), ("mochuan", "999|0"), ("sudu", "10|0"))).getMonsterConfig(1)!;
-
-        Assert.Equal(expected, monster.GetZhanLi(armId == 6 ? 3 : 1));
-    }
-
-    [Theory]
     [InlineData(1, 0, 0)]
     [InlineData(2, 1, 5)]
     [InlineData(3, 1, 5)]

@@ -13,6 +13,18 @@ public class LaunchOptionsTests
         Assert.Null(options.Frames);
     }
 
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--version")]
+    public void Help_and_version_are_flags_of_their_own(string flag)
+    {
+        var options = LaunchOptions.Parse([flag], out var error);
+
+        Assert.Null(error);
+        Assert.Equal((flag != "--version", flag == "--version"), (options.ShowHelp, options.ShowVersion));
+    }
+
     [Fact]
     public void Flags_combine_in_any_order()
     {
@@ -40,8 +52,10 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--autoplay", "0" }, "--autoplay needs a positive number of runs")]
     [InlineData(new[] { "--autoplay", "2", "--policy", "lazy" }, "--policy needs one of: greedy, random")]
     [InlineData(new[] { "--autoplay", "2", "--seed", "x" }, "--seed needs a whole number")]
-    [InlineData(new[] { "--seed", "5" }, "--seed, --report, --trace and --chaos go with --autoplay")]
-    [InlineData(new[] { "--chaos", "5" }, "--seed, --report, --trace and --chaos go with --autoplay")]
+    [InlineData(new[] { "--seed", "5" }, "--seed, --report, --trace, --battle-speed and --chaos go with --autoplay")]
+    [InlineData(new[] { "--battle-speed", "4" }, "--seed, --report, --trace, --battle-speed and --chaos go with --autoplay")]
+    [InlineData(new[] { "--autoplay", "1", "--battle-speed", "3" }, "--battle-speed needs one of: 1, 2, 4")]
+    [InlineData(new[] { "--chaos", "5" }, "--seed, --report, --trace, --battle-speed and --chaos go with --autoplay")]
     [InlineData(new[] { "--autoplay", "1", "--chaos", "x" }, "--chaos needs a whole number")]
     [InlineData(new[] { "--autoplay", "1", "--chaos", "3", "--server", "h:1" }, "--chaos restarts the embedded server; for another server use .ci/chaos-standalone")]
     [InlineData(new[] { "--autoplay", "1", "--frames", "60" }, "--autoplay plays the game until its runs are done; it does not go with --demo, --gallery or --frames")]

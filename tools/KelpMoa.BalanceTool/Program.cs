@@ -7,11 +7,23 @@ using KelpMoa.Tables;
 
 // dotnet run -c Release --project tools/KelpMoa.BalanceTool -- [fights per cell, default 200] [tuning folder]
 // Plays every fight of every stage against the typical squads and prints win rates and average rounds.
-int fightsPerCell = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 200;
-string tuningFolder = args.Length > 1 ? args[1] : GameServer.DefaultTuningFolder;
+// dotnet run -c Release --project tools/KelpMoa.BalanceTool -- power [fights, default 4000] [seed, default 1]
+// Plays random squads against the stages' formations and prints how often the higher power total won.
+bool power = args.FirstOrDefault() == "power";
+string[] numbers = power ? args[1..] : args;
+string tuningFolder = !power && args.Length > 1 ? args[1] : GameServer.DefaultTuningFolder;
 
 var content = GameContent.Load(PackagedLayout.DefaultPackagedFolder, tuningFolder);
 var battle = new BattleContent(content.Tables, BattleTuning.Load(tuningFolder));
+if (power)
+{
+    int fights = numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : 4000;
+    int seed = numbers.Length > 1 ? int.Parse(numbers[1], CultureInfo.InvariantCulture) : 1;
+    PowerCheck.Print(new PowerCheck(content, battle).Play(fights, seed), Console.Out);
+    return;
+}
+
+int fightsPerCell = numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : 200;
 var engine = new BattleEngine(battle);
 var lineups = new Lineups(battle);
 var squads = TypicalSquads.All(content);

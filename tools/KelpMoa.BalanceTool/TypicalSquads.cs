@@ -36,7 +36,7 @@ public static class TypicalSquads
     }
 
     /// <summary>Each kind on the first free position its profession prefers, else the first free one.</summary>
-    private static List<DeployedSoldier> Place(Config tables, IEnumerable<int> kinds)
+    public static List<DeployedSoldier> Place(Config tables, IEnumerable<int> kinds)
     {
         var taken = new HashSet<int>();
         var placed = new List<DeployedSoldier>();

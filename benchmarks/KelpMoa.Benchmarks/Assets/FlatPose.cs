@@ -105,14 +105,14 @@ internal sealed class FlatPose
 
     private enum Field : byte { Rotation, Translation, Scale, Offset }
 
-    private sealed class Channel(int bone, Field field, float[] times, float[] values)
+    private sealed class Channel(int bone, Field kind, float[] times, float[] values)
     {
         private readonly int _width = values.Length / Math.Max(times.Length, 1);
         private int _cursor;
 
         public int Bone => bone;
 
-        public Field Field => field;
+        public Field Field => kind;
 
         /// <summary>Linear between the two keys around <paramref name="time"/>, found from the last frame's pair.</summary>
         public void Sample(float time, Span<float> result)

@@ -7,7 +7,7 @@ namespace KelpMoa.Benchmarks.Operations;
 /// <summary>
 /// What the server's meter costs one request (its count and handling time by message id, the bytes of a
 /// frame in and one out), with nothing listening, which is the ceiling, and with the Prometheus page's
-/// adapter listening: <c>dotnet run -c Release --project benchmarks/KelpMoa.Benchmarks -- metrics</c>.
+/// export listening: <c>dotnet run -c Release --project benchmarks/KelpMoa.Benchmarks -- metrics</c>.
 /// </summary>
 internal static class MetricsBenchmarks
 {
@@ -36,7 +36,7 @@ internal static class MetricsBenchmarks
         }
 
         long allocated = AllocatedPerRequest(watched);
-        Console.WriteLine($"metrics per request: {Median(listened):0} ns with the Prometheus adapter listening, " +
+        Console.WriteLine($"metrics per request: {Median(listened):0} ns with the Prometheus export listening, " +
                           $"ceiling {Median(silent):0} ns with nothing listening; {allocated} B allocated a request");
     }
 

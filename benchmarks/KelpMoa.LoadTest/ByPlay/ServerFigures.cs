@@ -8,8 +8,8 @@ public sealed record ServerFigures(double Requests, double Refusals, LatencyHist
     public static async Task<ServerFigures> ReadAsync(MetricsScraper scraper, ServerUnderTest server)
     {
         string page = await scraper.PageAsync();
-        return new ServerFigures(MetricsScraper.Total(page, "kelpmoa_server_requests"), MetricsScraper.Total(page, "kelpmoa_server_refusals"),
-            LatencyHistogram.Parse(page, "kelpmoa_server_request_duration"), server.CpuTime());
+        return new ServerFigures(MetricsScraper.Total(page, "kelpmoa_server_requests_total"), MetricsScraper.Total(page, "kelpmoa_server_refusals_total"),
+            LatencyHistogram.Parse(page, "kelpmoa_server_request_duration_seconds"), server.CpuTime());
     }
 }
 

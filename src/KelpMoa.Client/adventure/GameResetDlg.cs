@@ -22,6 +22,8 @@ public sealed class GameResetDlg : BaseDialog
     public const int ExitWon = 1;
     public const int ExitFailed = 2;
     public const int ExitLeft = 3;
+    public const string FailedTitle = "挑战失败";
+    public const string LeftTitle = "冒险结束";
 
     public Button? closeBtn, cancelBtn;
     public Transform? mBoxRqs;
@@ -63,10 +65,14 @@ public sealed class GameResetDlg : BaseDialog
         else
         {
             successPanel?.SetActive(false);
+            failedPanel?.SetActive(true);
             var reached = player.curCengInd + 1;
             var record = player.mExternParam.layerRecode;
+            Transform.FindText("shibai/ribbon/txt").SetText(mExitFlag == ExitFailed ? FailedTitle : LeftTitle);
+            Transform.FindText("shibai/zhuangtai").SetText(NotClearedLine(mExitFlag, player.mShiqi, player.curGateID));
             Transform.FindText("shibai/dangqian").SetText(LayerText(reached));
-            Transform.FindText("shibai/jilu/txt").SetText(LayerText(record));
+            // The record as it stands after this run.
+            Transform.FindText("shibai/jilu/txt").SetText(LayerText(Math.Max(record, reached)));
             Transform.FindObject("shibai/new")?.SetActive(record < reached);
             mGetMoney = mExitFlag == ExitFailed ? awards.ElementAtOrDefault(1) : 0;
         }
@@ -76,13 +82,21 @@ public sealed class GameResetDlg : BaseDialog
         Transform.FindObject("KabaoScrollView")?.SetActive(boxes > 0);
         mGetMoneyTxt.SetText(mGetMoney.ToString(CultureInfo.InvariantCulture));
 
-        var guide = player.curGateID == 1;
+        // The first stage's closing guide congratulates, so it follows only a cleared first stage.
+        var guide = player.curGateID == 1 && mExitFlag == ExitWon;
         yindaoMiaoshuTxt?.GameObject.SetActive(guide);
         if (guide) yindaoMiaoshuTxt.SetText(Main.mConfig.getTextConfig(GuideTextID)?.chineseTxt ?? "");
 
         var cancellable = mExitFlag == ExitLeft;
         cancelBtn?.GameObject.SetActive(cancellable);
         if (cancellable && closeBtn?.Transform is RectTransform close) close.AnchoredPosition += new Vector2(-130, 0);
+    }
+
+    /// <summary>Why the stage was not cleared: morale at 0, the boss not beaten, or the run left.</summary>
+    public static string NotClearedLine(int exitFlag, int morale, int gateId)
+    {
+        var reason = exitFlag == ExitLeft ? "中途撤退" : morale <= 0 ? "士气耗尽" : "首领未被击败";
+        return reason + "，第" + gateId.ToString(CultureInfo.InvariantCulture) + "关未通关";
     }
 
     private static string LayerText(int layer) => "第" + layer.ToString(CultureInfo.InvariantCulture) + "层";

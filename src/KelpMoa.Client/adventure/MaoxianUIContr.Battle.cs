@@ -2,6 +2,8 @@ using System.Collections;
 using KelpMoa.Client.Adventure.Events;
 using KelpMoa.Client.App;
 using KelpMoa.Client.Combat;
+using KelpMoa.Client.Net;
+using KelpMoa.Client.Player;
 using KelpMoa.Engine;
 using KelpMoa.Protocol;
 
@@ -16,19 +18,20 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
     public const float BattleEndWaitSeconds = 1f;
     public const float FightAnswerTimeoutSeconds = 10f;
     public const string FightTimeoutTip = "战斗没有得到回应，请再试一次";
-    public const int BossKind = 17;
 
     public BattleStartAnim? mBattleStartEffect;
 
     private Coroutine? _fightWait;
     private long _fightHeardAt;
     private bool _battleEndPending;
+    private readonly MsgSubscriptionGroup _fightAnswers = new();
 
     /// <summary>The fight request is out: cover the map and wait for the fight's messages.</summary>
     public void OpenStartBattlePlay()
     {
-        mNetMgr.RegisterMsg(MsgIDDefines.S2C_SPELL_BATTLE_INFOS, OnSpellBattleResult, 1);
-        mNetMgr.RegisterMsg(MsgIDDefines.S2C_SPELL_ATTACK_INFOS_ID, OnSpellAttackResult, 1);
+        _fightAnswers.Dispose();
+        _fightAnswers.Add(mNetMgr.On<S2C_Spell_Battle_Info>(this, OnSpellBattleResult));
+        _fightAnswers.Add(mNetMgr.On<S2C_Spell_Attack_Info>(this, OnSpellAttackResult));
         mBattleStartEffect = BattleStartAnim.Create();
         mBattleStartEffect?.SetMaoXianParents(this);
         mBattleStartEffect?.PlayStart();
@@ -36,23 +39,20 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
         _fightWait ??= StartCoroutine(FightAnswerTimeout());
     }
 
-    public void OnSpellBattleResult(MsgUsn body)
+    public void OnSpellBattleResult(S2C_Spell_Battle_Info msg)
     {
         _fightHeardAt = Clock.GetTimestamp();
-        var msg = new S2C_Spell_Battle_Info();
-        msg.Usn(body);
         Player.UpdateSpellBattleInfos(msg);
     }
 
     /// <summary>A round; the last one hands the map over to the battle.</summary>
-    public void OnSpellAttackResult(MsgUsn body)
+    public void OnSpellAttackResult(S2C_Spell_Attack_Info msg)
     {
         _fightHeardAt = Clock.GetTimestamp();
-        var msg = new S2C_Spell_Attack_Info();
-        msg.Usn(body);
         Player.UpdateSpellAttackInfos(msg);
         if (msg.round.isEnd != 1) return;
         Player.mIsWin = msg.round.isWin;
+        Player.mFightPay = FightPay.Decide(Main.mConfig.getDigeConfig(Player.randDigeID), msg.round.isWin == 2);
         StopFightWait();
         OnStopMaoXian();
         mBattleStartEffect?.PlayStop();
@@ -99,11 +99,7 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
 
     private static TimeProvider Clock => Application.Time;
 
-    private void RemoveFightCommands()
-    {
-        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_SPELL_BATTLE_INFOS, 1);
-        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_SPELL_ATTACK_INFOS_ID, 1);
-    }
+    private void RemoveFightCommands() => _fightAnswers.Dispose();
 
     /// <summary>The transition back has revealed the map; the dice come back unless the battle-end routine holds them.</summary>
     public void OnBattleRevealed()
@@ -126,19 +122,21 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
         // map reopened here before its end was reported asks for the same one and plays the stored outcome.
         if (!Player.mIsWinOrLost && (cell?.shibai ?? 0) == 0) Player.mSentFight = null;
         yield return new WaitForSeconds(BattleEndWaitSeconds);
-        if (cell?.typeID == BossKind) OnResetMaoXian();
-        else if (Player.mIsWinOrLost && cell is not null) OnOpenDaBaoXiang(cell);
-        else yield return OnBattleLost(cell?.shibai ?? 0);
+        var pay = Player.mFightPay ?? FightPay.Decide(cell, Player.mIsWinOrLost);
+        Player.mFightPay = null;
+        if (pay.Boss) OnResetMaoXian();
+        else if (pay.Won && cell is not null) OnOpenDaBaoXiang(cell, pay.Gold);
+        else yield return OnBattleLost(pay.Morale);
         _battleEndPending = false;
     }
 
-    /// <summary>A won fight pays the gold drawn from its cell; the reward dialog gives the dice back when collected.</summary>
-    public void OnOpenDaBaoXiang(KelpMoa.Tables.Config.Dige_Info cell)
+    /// <summary>A won fight pays the gold drawn for it; the reward dialog gives the dice back when collected.</summary>
+    public void OnOpenDaBaoXiang(KelpMoa.Tables.Config.Dige_Info cell, int gold)
     {
         SetGlobalBtnEnable(false);
         // The reward dialog takes the pending flag as it opens: left set, it would title the next big box a battle reward.
         Player.mIsBattleReward = true;
-        DigeEvents.OpenDialog<GetMoneyEventDlg>(DigeEvents.ValueGoldID, cell, reward => reward.SetIsCombat(true));
+        DigeEvents.OpenDialog<GetMoneyEventDlg>(DigeEvents.ValueGoldID, cell, reward => reward.SetCombatReward(gold));
         Player.mIsBattleReward = false;
     }
 

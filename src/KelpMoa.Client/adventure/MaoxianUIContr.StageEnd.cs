@@ -62,10 +62,8 @@ public sealed partial class MaoxianUIContr
     /// 298: with 0 the run is over on the server, and "not in a stage" (the answer to a repeat whose first
     /// answer was lost) says the same; the map leaves for town. Anything else keeps asking.
     /// </summary>
-    public void OnGobackResult(MsgUsn body)
+    public void OnGobackResult(S2C_Response_Goback_City answer)
     {
-        var answer = new S2C_Response_Goback_City();
-        answer.Usn(body);
         if (answer.result is not (0 or GobackAlreadyInTown))
         {
             Log.Warning("goback city error result = " + answer.result);

@@ -134,22 +134,14 @@ public sealed partial class MaoxianUIContr : BaseLayer, IMaoxianShaiziOwner
 
     public override void addCommand()
     {
-        mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_GOBACK_CITY_ID, OnGobackResult, 1);
+        mNetMgr.On<S2C_Response_Goback_City>(this, OnGobackResult);
         // The server's corrections land in PlayerData first (priority 1); the labels follow them here.
-        mNetMgr.RegisterMsg(MsgIDDefines.S2CD_UPDATE_ROLE_MAP_INFO_ID, OnServerCorrection, 2);
-        mNetMgr.RegisterMsg(MsgIDDefines.S2CD_UPDATE_MONEY_ID, OnServerCorrection, 2);
-    }
-
-    public override void removeCommand()
-    {
-        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_GOBACK_CITY_ID, 1);
-        mNetMgr.UnRegisterMsg(MsgIDDefines.S2CD_UPDATE_ROLE_MAP_INFO_ID, 2);
-        mNetMgr.UnRegisterMsg(MsgIDDefines.S2CD_UPDATE_MONEY_ID, 2);
-        RemoveFightCommands();
+        mNetMgr.OnArrival(this, MsgIDDefines.S2CD_UPDATE_ROLE_MAP_INFO_ID, OnServerCorrection, 2);
+        mNetMgr.OnArrival(this, MsgIDDefines.S2CD_UPDATE_MONEY_ID, OnServerCorrection, 2);
     }
 
     /// <summary>Redraws every counter from the role's state as the server has just corrected it.</summary>
-    public void OnServerCorrection(MsgUsn body)
+    public void OnServerCorrection()
     {
         UpdateShiqiNum();
         UpdateMoney();

@@ -5,13 +5,19 @@ namespace KelpMoa.Client.App;
 // Where packaged and extracted assets live. On the desktop the packaged folder sits next to the
 // executable and is read in place; a start through the extraction screen copies it into the user's data
 // folder first and reads it from there.
-public static class AppPaths
+public sealed class AppPaths
 {
     private const string PackagedFolderName = "StreamingAssets";
     private const string DesktopEditorFolderName = "kelpmoa";
 
-    /// <summary>Set by the extraction screen: bundles are then read from <see cref="ExtractedDataPath"/>.</summary>
-    public static bool UseExtractedData { get; set; }
+    private bool _useExtractedData;
+
+    /// <summary>Set by the extraction screen of the current world: bundles are then read from <see cref="ExtractedDataPath"/>.</summary>
+    public static bool UseExtractedData
+    {
+        get => World.Current.GetSystem(static _ => new AppPaths())._useExtractedData;
+        set => World.Current.GetSystem(static _ => new AppPaths())._useExtractedData = value;
+    }
 
     /// <summary>Where bundles are read from (and where extraction writes); null where a player has no such folder.</summary>
     public static string? DataPath

@@ -45,8 +45,15 @@ public abstract class BaseDialog : Component
 
     public virtual void OnClose()
     {
-        removeCommand(Main.mNetMgr);
+        StopListening();
         mLayer?.closeDlg();
+    }
+
+    /// <summary>A closing dialog hears no more messages, though it is destroyed only at the end of the frame.</summary>
+    public void StopListening()
+    {
+        removeCommand(Main.mNetMgr);
+        DisposeOwned();
     }
 
     // The blocker always takes the touches outside the dialog, so nothing behind it reacts; the switch

@@ -5,8 +5,8 @@ using KelpMoa.Engine.UI;
 namespace KelpMoa.Client.App;
 
 /// <summary>
-/// A full-screen screen with its stack of dialogs. It registers its message handlers when it starts and
-/// removes them when it is destroyed.
+/// A full-screen screen with its stack of dialogs. It subscribes to its messages when it starts; the
+/// subscriptions end when it is destroyed.
 /// </summary>
 public abstract class BaseLayer : Component
 {
@@ -31,6 +31,9 @@ public abstract class BaseLayer : Component
 
     protected override void OnDestroy() => removeCommand();
 
+    /// <summary>A replaced screen hears no more messages, though it is destroyed only at the end of the frame.</summary>
+    public void StopListening() => DisposeOwned();
+
     public void AddDlg(BaseDialog dlg)
     {
         dlg.mLayer = this;
@@ -53,7 +56,7 @@ public abstract class BaseLayer : Component
         while (dlgMgr.Count > 0)
         {
             var top = dlgMgr.Peek();
-            if (top) top.removeCommand(Main.mNetMgr);
+            if (top) top.StopListening();
             closeDlg();
         }
     }

@@ -14,7 +14,12 @@ public sealed class LayerManager : Component
     /// </summary>
     public T CreateNewLayer<T>(GameObject template, string name) where T : BaseLayer, new()
     {
-        if (mCurActiveLayer) Destroy(mCurActiveLayer!.GameObject);
+        if (mCurActiveLayer)
+        {
+            // The new screen takes the message slots over now, whenever its predecessor's destruction comes.
+            mCurActiveLayer!.StopListening();
+            Destroy(mCurActiveLayer.GameObject);
+        }
         var layerObject = Instantiate(template, UiRoot.Transform);
         layerObject.Name = name;
         var layer = layerObject.AddComponent<T>();

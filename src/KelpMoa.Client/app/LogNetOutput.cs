@@ -11,7 +11,7 @@ namespace KelpMoa.Client.App;
 public sealed class LogNetOutput : Component, ILogSink
 {
     /// <summary>The collector's address; loopback unless a developer points it at their machine.</summary>
-    public static string DefaultServerIP = "127.0.0.1";
+    public const string DefaultServerIP = "127.0.0.1";
 
     public UdpClient? logSender;
     public string logServerIP = DefaultServerIP;

@@ -19,14 +19,21 @@ public sealed class Main : Component
     public const string ObjectName = "Main";
     public const int TargetFrameRate = 50;
 
-    public static Config mConfig = null!;
-    public static NetworkManager mNetMgr = null!;
-    public static LayerManager mLayerMgr = null!;
-    public static ResouceMgr mResMgr = null!;
-    public static SoundMgr mSoundMgr = null!;
+    // Each game world has its own managers, so several games (parallel tests) run in one process.
+    public static Config mConfig { get => Published.Config; set => Published.Config = value; }
+
+    public static NetworkManager mNetMgr { get => Published.NetMgr; set => Published.NetMgr = value; }
+
+    public static LayerManager mLayerMgr { get => Published.LayerMgr; set => Published.LayerMgr = value; }
+
+    public static ResouceMgr mResMgr { get => Published.ResMgr; set => Published.ResMgr = value; }
+
+    public static SoundMgr mSoundMgr { get => Published.SoundMgr; set => Published.SoundMgr = value; }
 
     /// <summary>The battle field's controller while a battle exists, else null.</summary>
-    public static CombatControl? mBattleCtrol;
+    public static CombatControl? mBattleCtrol { get => Published.BattleCtrol; set => Published.BattleCtrol = value; }
+
+    private static Managers Published => World.Current.GetSystem(static _ => new Managers());
 
     public ExitGameDlg? mExitGameDlg;
     public bool isInitFinished;
@@ -40,8 +47,7 @@ public sealed class Main : Component
         Application.TargetFrameRate = TargetFrameRate;
         Log.Info("Application.targetFrameRate = " + Application.TargetFrameRate);
         DataSaveMgr.LoadAllData();
-        Util.RandomSource = new Random(Application.RandomSeed);
-        Util.LookSource = new Random(~Application.RandomSeed);
+        GameChance.Seed(Application.RandomSeed);
         DontDestroyOnLoad(GameObject);
         isInitFinished = false;
         isHasExitGame = false;
@@ -117,4 +123,14 @@ public sealed class Main : Component
         5 => 1132,
         _ => 1133,
     };
+
+    private sealed class Managers
+    {
+        public Config Config = null!;
+        public NetworkManager NetMgr = null!;
+        public LayerManager LayerMgr = null!;
+        public ResouceMgr ResMgr = null!;
+        public SoundMgr SoundMgr = null!;
+        public CombatControl? BattleCtrol;
+    }
 }

@@ -34,6 +34,9 @@ public sealed class CombatControl : Component
     /// <summary>A fight of the history played again; null for the live fight, whose data is the player's.</summary>
     public BattleReplay? mReplay;
 
+    /// <summary>Where the battle's floating texts may show without covering one another; made by the first text.</summary>
+    public FloatingTextLayout? mTextLayout;
+
     private static PlayerData Player => PlayerData.Instance;
 
     protected override void Start()

@@ -13,20 +13,22 @@ namespace KelpMoa.Client.Combat;
 
 /// <summary>
 /// The battle screen over the field: it plays the stored rounds one after another through the
-/// controller, shows the round number, the bonds and, from round 3, the skip; then the result, and on its
-/// close the way back to the map. A fight of the history plays the same way from its <see cref="BattleReplay"/>
-/// and leads back where the replay says, leaving the player's fight data alone.
+/// controller, shows the round number, the bonds, the playback speed and, from round 3, the skip; then the
+/// result, and on its close the way back to the map. A fight of the history plays the same way from its
+/// <see cref="BattleReplay"/> under a 回放 banner and leads back where the replay says, leaving the player's
+/// fight data alone.
 /// </summary>
 public sealed class CombatUILayer : BaseLayer
 {
     public const int LayerID = 1057;
     public const string LayerName = "BattlePanel";
     public const string RoundText = "quanTXT1";
-    public const int BattleMusic = 6003, MapMusic = 6002, SkillSound = 6001;
+    public const int BattleMusic = 6003, MapMusic = 6002, SkillSound = 6001, VictorySound = 6017, DefeatSound = 6018;
     public const float StartWait = 1f, GroupStartWait = 0.1f, RoundEndWait = 0.2f, ResultWait = 0.3f;
 
     public Text? cirNumTxt;
     public Button? mTiaoguoBtn;
+    public Button? mSpeedBtn;
     public BattleStartAnim? mBattleStartEffect;
     public BondStrip? mBonds;
     public bool mIsStop;
@@ -58,6 +60,9 @@ public sealed class CombatUILayer : BaseLayer
         mTiaoguoBtn = Transform.FindButton("tiaoguo");
         mTiaoguoBtn?.GameObject.SetActive(false);
         mTiaoguoBtn?.OnClick.AddListener(OnTiaoguoBtn);
+        mSpeedBtn = Transform.WireButton("sudu", OnSpeedBtn);
+        ApplySpeed();
+        Transform.FindObject("huifang")?.SetActive(Replay is not null);
         UpdateJiBan();
         Main.mSoundMgr?.StopSound(MapMusic);
         Main.mSoundMgr?.PlaySound(BattleMusic);
@@ -68,6 +73,22 @@ public sealed class CombatUILayer : BaseLayer
     {
         Main.mSoundMgr?.StopSound(SkillSound);
         StartCoroutine(Routines.After(StartWait, OnBattleStart));
+    }
+
+    /// <summary>The next of the offered speeds, remembered for the next battle.</summary>
+    public void OnSpeedBtn()
+    {
+        var speeds = DataSaveMgr.BattleSpeeds;
+        DataSaveMgr.SetBattleSpeed(speeds[(Array.IndexOf(speeds, DataSaveMgr.mBattleSpeed) + 1) % speeds.Length]);
+        ApplySpeed();
+    }
+
+    // The whole world's game time runs faster, so every wait, tween and animation keeps its place in the
+    // playback and a seed plays the same battle at any speed.
+    private void ApplySpeed()
+    {
+        Time.TimeScale = DataSaveMgr.mBattleSpeed;
+        mSpeedBtn?.Transform.FindText("label").SetText("×" + DataSaveMgr.mBattleSpeed.ToString(CultureInfo.InvariantCulture));
     }
 
     public void UpdateCircleNum() => cirNumTxt.SetText(mRoundNo.ToString(CultureInfo.InvariantCulture));
@@ -135,6 +156,9 @@ public sealed class CombatUILayer : BaseLayer
         _resultShown = true;
         mIsStop = true;
         mIsWinResult = isWin;
+        // The result and the way back are read at the normal pace.
+        Time.TimeScale = 1f;
+        Main.mSoundMgr?.PlaySound(isWin ? VictorySound : DefeatSound);
         if (Replay is null)
         {
             PlayerData.Instance.mIsWinOrLost = isWin;
@@ -187,6 +211,7 @@ public sealed class CombatUILayer : BaseLayer
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        if (GameObject.World is { } world) world.Clock.TimeScale = 1f;
         if (_field is not { IsDestroyed: false } field) return;
         Destroy(field.GameObject);
         if (Main.mBattleCtrol == field) Main.SetBattle(null);

@@ -17,6 +17,7 @@ public abstract partial class ModelControl
     public const string LifestealText = "吸血";
     public const string ReflectText = "反弹伤害";
     public const float ProjectileFlight = 0.2f;
+    public const int HitSound = 6015;
 
     public GameObject? hpUI;
     public HurtHpNumber? hpNumber;
@@ -58,9 +59,11 @@ public abstract partial class ModelControl
     public void DirectCure(tagEffect_Info e)
     {
         ApplyHitValues(e, isHurt: false);
+        // The healed amount shows in green, so a healer's work can be read.
         StartCoroutine(Routines.After(0.05f, () =>
         {
             ShowSkillName(e.skillID);
+            ShowNumber(e.hurtVal);
             ApplyBuffs(e.mBuff);
         }));
     }
@@ -139,9 +142,10 @@ public abstract partial class ModelControl
     private void ShowHit(tagEffect_Info e)
     {
         DoHurt();
+        Main.mSoundMgr?.PlaySound(HitSound);
         ShowHitEffect(e.skillID);
         ShowSkillName(e.skillID);
-        ShowNumber(e.hurtVal);
+        ShowNumber(e.hurtVal, e.isCrit != 0);
         if (e.isShan != 0) ShowName(DodgeText);
         ApplyBuffs(e.mBuff);
     }
@@ -242,12 +246,13 @@ public abstract partial class ModelControl
     private void ShowName(string text) =>
         CombatAssets.Spawn(FlySkillName.ResID, Transform)?.AddComponent<FlySkillName>().Init(Transform.Position, text);
 
-    /// <summary>"+n" or "-n"; a zero change shows nothing.</summary>
-    private void ShowNumber(int change)
+    /// <summary>"+n" in green or "-n"; a critical hit larger and gold; a zero change shows nothing.</summary>
+    private void ShowNumber(int change, bool isCrit = false)
     {
         if (change == 0) return;
         var text = (change > 0 ? "+" : "-") + Math.Abs((long)change).ToString(CultureInfo.InvariantCulture);
-        CombatAssets.Spawn(HurtFlyNumber.ResID, Transform)?.AddComponent<HurtFlyNumber>().Init(Transform.Position, text, Engine.Color.White, false);
+        var color = change > 0 ? HurtFlyNumber.HealColor : isCrit ? HurtFlyNumber.CritColor : HurtFlyNumber.DamageColor;
+        CombatAssets.Spawn(HurtFlyNumber.ResID, Transform)?.AddComponent<HurtFlyNumber>().Init(Transform.Position, text, color, isCrit);
     }
 
     private void ApplyBuffs(List<tagBuff_Info> buffs)

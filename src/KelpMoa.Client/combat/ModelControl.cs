@@ -17,6 +17,7 @@ public abstract partial class ModelControl : ActionCallback
     public const int ShadowResID = 11;
     public const float ApproachOffset = 1.15f;
     public const string HitEvent = "gongji";
+    public const int DeathSound = 6016;
     public const string Idle = "idle", Move = "move", Attack = "attack", Shifa = "shifa", Hurt = "hurt", Dead = "dead";
 
     public ArmatureInterface mArmature = null!;
@@ -92,6 +93,7 @@ public abstract partial class ModelControl : ActionCallback
         mIsAttack = false;
         mSpellInfo = info;
         mToBack = false;
+        Main.mSoundMgr?.PlaySound(CombatUILayer.SkillSound);
         if (IsMelee)
         {
             // Without a target there is nowhere to walk: the unit strikes where it stands.
@@ -213,7 +215,11 @@ public abstract partial class ModelControl : ActionCallback
 
     public void DoHurt() => changeState(Hurt);
 
-    public void DoDead() => changeState(Dead);
+    public void DoDead()
+    {
+        if (mCurState != Dead) Main.mSoundMgr?.PlaySound(DeathSound);
+        changeState(Dead);
+    }
 
     /// <summary>Enters a state and plays its animation; "dead" is final and a state is not entered twice.</summary>
     public void changeState(string name)

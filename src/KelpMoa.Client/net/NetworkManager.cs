@@ -15,6 +15,9 @@ public delegate void OnConnectFinshed(int result);
 /// The main thread's face of the network: opens the connection, forwards outgoing frames to the
 /// transport and hands each received frame to the handlers registered for its id, priority 1 (the
 /// owner that reads the body), then 2 and 3 (observers). At most one frame per displayed frame.
+/// Screens subscribe through <see cref="On{T}(Component, Action{T}, int)"/>: the body is decoded once into
+/// the id's message class, and the subscription ends with the component that made it. A slot holds one
+/// handler; registering on a taken one is a fault (logged, and thrown under a test host).
 /// On a new connection only the login goes out until the login is accepted, because the server closes
 /// a session that sends anything else first. A connection the worker lost is reported once its last
 /// received frames are dispatched.
@@ -47,7 +50,14 @@ public sealed class NetworkManager : Component
         _net = new Network(Log.Info, Log.Error) { ConnectFinished = OnConnectOK };
     }
 
-    /// <summary>Adds the handler for (msgID, fixedPriority), replacing the one there.</summary>
+    // The frame being dispatched and its body decoded by the first typed handler, for the ones after it.
+    private MsgUsn? _decodedBody;
+    private MsgHead? _decoded;
+
+    /// <summary>
+    /// Adds the handler for (msgID, fixedPriority). A slot already taken means two owners think they
+    /// handle the message: that is reported as a fault, and the new handler replaces the old one.
+    /// </summary>
     public void RegisterMsg(ushort msgID, OnClientReceive proFunk, int fixedPriority)
     {
         if (!mMsgDispach.TryGetValue(msgID, out Dictionary<int, OnClientReceive>? handlers))
@@ -56,7 +66,47 @@ public sealed class NetworkManager : Component
             mMsgDispach.Add(msgID, handlers);
         }
 
+        if (handlers.TryGetValue(fixedPriority, out OnClientReceive? taken) && taken != proFunk)
+        {
+            ReportFault("msg " + msgID + " at priority " + fixedPriority + " already has a handler (" + NameOf(taken)
+                + "); " + NameOf(proFunk) + " replaces it");
+        }
+
         handlers[fixedPriority] = proFunk;
+    }
+
+    /// <summary>
+    /// Subscribes <paramref name="handler"/> to the message of class <typeparamref name="T"/> (its id is the
+    /// class's own) for as long as <paramref name="owner"/> lives, or until the subscription is disposed.
+    /// </summary>
+    public MsgSubscription On<T>(Component owner, Action<T> handler, int priority = 1) where T : MsgHead, new()
+    {
+        MsgSubscription subscription = On(handler, priority);
+        owner.DisposeOnDestroy(subscription);
+        return subscription;
+    }
+
+    /// <summary>The same for a store that lives as long as the game; it disposes the subscription itself.</summary>
+    public MsgSubscription On<T>(Action<T> handler, int priority = 1) where T : MsgHead, new() =>
+        Subscribe(MessageId<T>.Value, new Relay(NameOf(handler), body => handler(Decode<T>(body))).Receive, priority);
+
+    /// <summary>Subscribes an observer that only learns that a message of this id arrived; it does not read the body.</summary>
+    public MsgSubscription OnArrival(Component owner, ushort msgID, Action handler, int priority)
+    {
+        MsgSubscription subscription = Subscribe(msgID, new Relay(NameOf(handler), _ => handler()).Receive, priority);
+        owner.DisposeOnDestroy(subscription);
+        return subscription;
+    }
+
+    /// <summary>Removes the handler at (msgID, fixedPriority) if it is <paramref name="handler"/>; another one stays.</summary>
+    public void UnRegisterMsg(ushort msgID, int fixedPriority, OnClientReceive handler)
+    {
+        if (mMsgDispach.TryGetValue(msgID, out Dictionary<int, OnClientReceive>? handlers)
+            && handlers.TryGetValue(fixedPriority, out OnClientReceive? current)
+            && current == handler)
+        {
+            UnRegisterMsg(msgID, fixedPriority);
+        }
     }
 
     public void UnRegisterMsg(ushort msgID, int fixedPriority)
@@ -152,6 +202,37 @@ public sealed class NetworkManager : Component
 
     protected override void OnDestroy() => _net?.Dispose();
 
+    private MsgSubscription Subscribe(ushort msgID, OnClientReceive receive, int priority)
+    {
+        RegisterMsg(msgID, receive, priority);
+        return new MsgSubscription(this, msgID, priority, receive);
+    }
+
+    private T Decode<T>(MsgUsn body) where T : MsgHead, new()
+    {
+        if (ReferenceEquals(_decodedBody, body) && _decoded is T decoded)
+        {
+            return decoded;
+        }
+
+        var message = new T();
+        message.Usn(body);
+        (_decodedBody, _decoded) = (body, message);
+        return message;
+    }
+
+    private void ReportFault(string message)
+    {
+        if (GameObject?.World is { } world)
+        {
+            world.ReportFault(message);
+        }
+        else
+        {
+            Log.Error(message);
+        }
+    }
+
     private static ushort FrameId(MemoryStream stream) => BinaryPrimitives.ReadUInt16LittleEndian(
         stream.TryGetBuffer(out ArraySegment<byte> buffer) ? buffer.AsSpan(2, 2) : stream.ToArray().AsSpan(2, 2));
 
@@ -165,6 +246,8 @@ public sealed class NetworkManager : Component
             return;
         }
 
+        _decodedBody = null;
+        _decoded = null;
         foreach (int priority in _dispatchedPriorities)
         {
             if (!handlers.TryGetValue(priority, out OnClientReceive? handler))
@@ -182,5 +265,26 @@ public sealed class NetworkManager : Component
                 Log.Error("msg " + msg.msgID + " handler at priority " + priority + " failed: " + e);
             }
         }
+
+        _decodedBody = null;
+        _decoded = null;
+    }
+
+    private static string NameOf(Delegate handler) => handler.Target is Relay relay
+        ? relay.Name
+        : (handler.Target?.GetType() ?? handler.Method.DeclaringType)?.Name + "." + handler.Method.Name;
+
+    /// <summary>A subscription's handler in its slot, named after the subscriber's own method for fault reports.</summary>
+    private sealed class Relay(string name, OnClientReceive receive)
+    {
+        public string Name => name;
+
+        public void Receive(MsgUsn body) => receive(body);
+    }
+
+    /// <summary>Every message class carries its own id.</summary>
+    private static class MessageId<T> where T : MsgHead, new()
+    {
+        public static readonly ushort Value = new T().msgID;
     }
 }

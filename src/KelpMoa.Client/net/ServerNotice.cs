@@ -19,7 +19,7 @@ public sealed class ServerNotice : Component
     public static string? TextOf(int noticeType) => noticeType == S2C_Server_Notice.Maintenance ? MaintenanceText : null;
 
     protected override void Start() =>
-        GetComponent<NetworkManager>()?.RegisterMsg(MsgIDDefines.S2C_SERVER_NOTICE_ID, OnServerNotice, 1);
+        GetComponent<NetworkManager>()?.On<S2C_Server_Notice>(this, OnServerNotice);
 
     /// <summary>The text of the last notice, forgotten once taken, so a later plain loss is not blamed on it.</summary>
     public string? TakeText()
@@ -29,10 +29,8 @@ public sealed class ServerNotice : Component
         return text;
     }
 
-    public void OnServerNotice(MsgUsn usn)
+    public void OnServerNotice(S2C_Server_Notice notice)
     {
-        var notice = new S2C_Server_Notice();
-        notice.Usn(usn);
         mNoticeType = notice.noticeType;
         Log.Info("server notice " + notice.noticeType);
         if (TextOf(notice.noticeType) is { } text)

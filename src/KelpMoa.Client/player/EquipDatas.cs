@@ -12,8 +12,6 @@ namespace KelpMoa.Client.Player;
 /// </summary>
 public sealed class EquipDatas
 {
-    private static EquipDatas? _instance;
-
     public int m_boxLev;
     public int m_boxExp;
     public int m_boxNum;
@@ -28,18 +26,20 @@ public sealed class EquipDatas
     {
     }
 
-    public static EquipDatas Instance => _instance ??= new EquipDatas();
+    /// <summary>The current game world's copy.</summary>
+    public static EquipDatas Instance => World.Current.GetSystem(static _ => new EquipDatas());
 
-    /// <summary>Forgets the role's equipment, so each test starts from a fresh login.</summary>
-    internal static void ResetInstance() => _instance = null;
+    private MsgSubscription? _subscription;
 
-    public void addCommand(NetworkManager netMgr) =>
-        netMgr.RegisterMsg(MsgIDDefines.S2CD_RESPONSE_ROLE_EQUIPS_ID, OnRoleEquips, 1);
-
-    public void OnRoleEquips(MsgUsn body)
+    /// <summary>Subscribes the equipment handler, ending the one of an earlier login.</summary>
+    public void addCommand(NetworkManager netMgr)
     {
-        var msg = new S2CD_Response_Role_Equips();
-        msg.Usn(body);
+        _subscription?.Dispose();
+        _subscription = netMgr.On<S2CD_Response_Role_Equips>(OnRoleEquips);
+    }
+
+    public void OnRoleEquips(S2CD_Response_Role_Equips msg)
+    {
         m_boxLev = msg.boxLev;
         m_boxExp = msg.boxExp;
         m_boxNum = msg.boxNum;

@@ -10,6 +10,9 @@ public sealed partial class PlayerData
     /// <summary>The last fight request sent; the fight preparation of its layer and cell keeps its formation.</summary>
     public SentFight? mSentFight;
 
+    /// <summary>What the fight whose rounds arrived last pays or costs, until the map has paid it.</summary>
+    public FightPay? mFightPay;
+
     /// <summary>Asks the server for the fight of <see cref="randDigeID"/> against <see cref="mZhenxingID"/>.</summary>
     public void SendFightRequest()
     {

@@ -131,17 +131,38 @@ public sealed partial class PlayerData
     }
 
     /// <summary>Removes the last three soldiers of a kind from the roster (fewer if fewer exist), each off the formation first.</summary>
-    public void DecThreeSameSoids(int soidID)
+    /// <summary>Removes the last three soldiers of the kind, each out of the formation first; returns the cells they stood in.</summary>
+    public List<int> DecThreeSameSoids(int soidID)
     {
+        var freed = new List<int>();
         int removed = 0;
         for (int i = mSoldierInfos.Count - 1; i >= 0 && removed < MergeCount; i--)
         {
             tagSoldier_Info soldier = mSoldierInfos[i];
             if (soldier.soldierId != soidID)
                 continue;
+            freed.AddRange(mSoldierSet.Where(p => p.Value == soldier.id).Select(p => p.Key));
             TryDeleteSoidPoseByID(soldier.id);
             mSoldierInfos.RemoveAt(i);
             removed++;
         }
+        return freed;
+    }
+
+    /// <summary>
+    /// Three soldiers become one of <paramref name="targetKind"/>; when any of them stood in the formation,
+    /// the new one takes the lowest cell they left, so the squad keeps its strength.
+    /// </summary>
+    public tagSoldier_Info MergeThree(int sourceKind, int targetKind)
+    {
+        var freed = DecThreeSameSoids(sourceKind);
+        AddASoldier(targetKind);
+        var merged = mSoldierInfos[^1];
+        if (freed.Count > 0)
+        {
+            mSoldierSet[freed.Min()] = merged.id;
+            UpdateSoldierJiBan();
+        }
+        return merged;
     }
 }

@@ -11,9 +11,8 @@ public sealed partial class PlayerData
 
     private const int AwardTaken = 1;
 
-    public void LoadTaskInfos(MsgUsn body)
+    public void LoadTaskInfos(S2CD_Sync_Task_Infos msg)
     {
-        var msg = Read<S2CD_Sync_Task_Infos>(body);
         mTaskInfos = msg.taskInfos;
         mAwardFlags = msg.getAwardFlags;
         mWeekGrade = msg.weekGrade;
@@ -21,15 +20,14 @@ public sealed partial class PlayerData
     }
 
     /// <summary>Each received task replaces the one of the same id or is added; the others stay.</summary>
-    public void UpdateTaskInfos(MsgUsn body)
+    public void UpdateTaskInfos(S2CD_Update_Task_Infos msg)
     {
-        foreach (var (taskId, task) in Read<S2CD_Update_Task_Infos>(body).taskInfos)
+        foreach (var (taskId, task) in msg.taskInfos)
             mTaskInfos[taskId] = task;
     }
 
-    public void UpdateGradeInfos(MsgUsn body)
+    public void UpdateGradeInfos(S2CD_Update_Grade_Infos msg)
     {
-        var msg = Read<S2CD_Update_Grade_Infos>(body);
         mAwardFlags = msg.getAwardFlags;
         mWeekGrade = msg.weekGrade;
     }

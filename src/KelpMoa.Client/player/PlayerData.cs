@@ -12,9 +12,6 @@ namespace KelpMoa.Client.Player;
 /// </summary>
 public sealed partial class PlayerData
 {
-    private const int HandlerPriority = 1;
-
-    private static PlayerData? _instance;
 
     public ushort userID;
     public ushort sex;
@@ -86,33 +83,32 @@ public sealed partial class PlayerData
     public Dictionary<int, tagTaskInfo> mTaskInfos = [];
 
     private NetworkManager? _netMgr;
+    private readonly MsgSubscriptionGroup _subscriptions = new();
 
     private PlayerData()
     {
     }
 
-    public static PlayerData Instance => _instance ??= new PlayerData();
+    /// <summary>The current game world's copy.</summary>
+    public static PlayerData Instance => World.Current.GetSystem(static _ => new PlayerData());
 
-    /// <summary>Forgets the role, so each test starts from a fresh login.</summary>
-    internal static void ResetInstance() => _instance = null;
-
-    /// <summary>Registers the role-state handlers; the same manager carries the reports this state sends.</summary>
+    /// <summary>Subscribes the role-state handlers (ending those of an earlier login); the same manager carries the reports this state sends.</summary>
     public void addCommand(NetworkManager netMgr)
     {
         _netMgr = netMgr;
-        netMgr.RegisterMsg(MsgIDDefines.S2C_ROLE_DATAIL_INFO_ID, OnRoleDatailInfo, HandlerPriority);
-        netMgr.RegisterMsg(MsgIDDefines.S2CD_UPDATE_MONEY_ID, OnRoleMoney, HandlerPriority);
-        netMgr.RegisterMsg(MsgIDDefines.S2C_ROLE_MAP_INFO_ID, OnRoleMapInfo, HandlerPriority);
-        netMgr.RegisterMsg(MsgIDDefines.S2CD_ROLE_SOLDIER_INFOS_ID, UpdateSoldierInfos, HandlerPriority);
-        netMgr.RegisterMsg(MsgIDDefines.S2CD_UPDATE_ROLE_MAP_INFO_ID, UpdateMapInfos, HandlerPriority);
-        netMgr.RegisterMsg(MsgIDDefines.S2CD_SYNC_TASK_INFOS_ID, LoadTaskInfos, HandlerPriority);
-        netMgr.RegisterMsg(MsgIDDefines.S2CD_UPDATE_TASKS_ID, UpdateTaskInfos, HandlerPriority);
-        netMgr.RegisterMsg(MsgIDDefines.S2CD_UPDATE_GRADE_ID, UpdateGradeInfos, HandlerPriority);
+        _subscriptions.Dispose();
+        _subscriptions.Add(netMgr.On<S2C_Role_Datail_Info>(OnRoleDatailInfo));
+        _subscriptions.Add(netMgr.On<S2CD_Update_Money>(OnRoleMoney));
+        _subscriptions.Add(netMgr.On<S2C_Role_Map_Info>(OnRoleMapInfo));
+        _subscriptions.Add(netMgr.On<S2CD_Role_Soldier_Infos>(UpdateSoldierInfos));
+        _subscriptions.Add(netMgr.On<S2CD_Update_Role_Map_Info>(UpdateMapInfos));
+        _subscriptions.Add(netMgr.On<S2CD_Sync_Task_Infos>(LoadTaskInfos));
+        _subscriptions.Add(netMgr.On<S2CD_Update_Task_Infos>(UpdateTaskInfos));
+        _subscriptions.Add(netMgr.On<S2CD_Update_Grade_Infos>(UpdateGradeInfos));
     }
 
-    public void OnRoleDatailInfo(MsgUsn body)
+    public void OnRoleDatailInfo(S2C_Role_Datail_Info msg)
     {
-        var msg = Read<S2C_Role_Datail_Info>(body);
         userID = msg.userID;
         sex = msg.sex;
         headID = msg.headID;
@@ -124,19 +120,17 @@ public sealed partial class PlayerData
         Log.Info("recv message S2C_Role_Datail_Info");
     }
 
-    public void OnRoleMoney(MsgUsn body) => basicInfo.money = Read<S2CD_Update_Money>(body).money;
+    public void OnRoleMoney(S2CD_Update_Money msg) => basicInfo.money = msg.money;
 
-    public void OnRoleMapInfo(MsgUsn body)
+    public void OnRoleMapInfo(S2C_Role_Map_Info msg)
     {
-        var msg = Read<S2C_Role_Map_Info>(body);
         gateRecode = msg.gateRecode;
         TakeRun(msg);
         Log.Info("recv message S2C_Role_Map_Info");
     }
 
-    public void UpdateMapInfos(MsgUsn body)
+    public void UpdateMapInfos(S2CD_Update_Role_Map_Info msg)
     {
-        var msg = Read<S2CD_Update_Role_Map_Info>(body);
         gateRecode = msg.gateRecode;
         TakeRun(msg);
     }
@@ -144,9 +138,8 @@ public sealed partial class PlayerData
     /// <summary>Entering a stage succeeded: take the run it starts (the recorded stage stays).</summary>
     public void UpdateGateInfo(S2CD_Response_Enter_Gate msg) => TakeRun(msg);
 
-    public void UpdateSoldierInfos(MsgUsn body)
+    public void UpdateSoldierInfos(S2CD_Role_Soldier_Infos msg)
     {
-        var msg = Read<S2CD_Role_Soldier_Infos>(body);
         mSoldierInfos = msg.soldierInfos;
         mSoldierSet = msg.soldierSet;
         mCurCanShangzhenNum = msg.curCanShangzhenNum;
@@ -201,12 +194,5 @@ public sealed partial class PlayerData
             return;
         }
         _netMgr.SendMsg(msg);
-    }
-
-    private static T Read<T>(MsgUsn body) where T : MsgHead, new()
-    {
-        var msg = new T();
-        msg.Usn(body);
-        return msg;
     }
 }

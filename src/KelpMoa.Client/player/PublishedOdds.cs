@@ -11,34 +11,34 @@ namespace KelpMoa.Client.Player;
 /// </summary>
 public sealed class PublishedOdds
 {
-    private static PublishedOdds? _instance;
-
     private S2CD_Published_Odds? _odds;
+    private MsgSubscription? _subscription;
 
     private PublishedOdds()
     {
     }
 
-    public static PublishedOdds Instance => _instance ??= new PublishedOdds();
+    /// <summary>The current game world's copy.</summary>
+    public static PublishedOdds Instance => World.Current.GetSystem(static _ => new PublishedOdds());
 
     public bool HasArrived => _odds is not null;
 
-    public void addCommand(NetworkManager netMgr) =>
-        netMgr.RegisterMsg(MsgIDDefines.S2CD_PUBLISHED_ODDS_ID, OnPublishedOdds, 1);
+    /// <summary>Subscribes the odds handler, ending the one of an earlier login.</summary>
+    public void addCommand(NetworkManager netMgr)
+    {
+        _subscription?.Dispose();
+        _subscription = netMgr.On<S2CD_Published_Odds>(OnPublishedOdds);
+    }
 
     /// <summary>A new login: what an earlier server said no longer holds until this one says it again.</summary>
     public void Forget() => _odds = null;
 
-    /// <summary>Lets an open help redraw when the odds arrive; this store reads them first (priority 1).</summary>
-    public static void RedrawOnArrival(NetworkManager netMgr, Action redraw) =>
-        netMgr.RegisterMsg(MsgIDDefines.S2CD_PUBLISHED_ODDS_ID, _ => redraw(), 2);
+    /// <summary>Lets an open help redraw, while it is open, when the odds arrive; this store reads them first (priority 1).</summary>
+    public static void RedrawOnArrival(NetworkManager netMgr, Component help, Action redraw) =>
+        netMgr.OnArrival(help, MsgIDDefines.S2CD_PUBLISHED_ODDS_ID, redraw, 2);
 
-    public static void StopRedrawing(NetworkManager netMgr) => netMgr.UnRegisterMsg(MsgIDDefines.S2CD_PUBLISHED_ODDS_ID, 2);
-
-    public void OnPublishedOdds(MsgUsn body)
+    public void OnPublishedOdds(S2CD_Published_Odds msg)
     {
-        var msg = new S2CD_Published_Odds();
-        msg.Usn(body);
         _odds = msg;
         Log.Info("recv message S2CD_Published_Odds");
     }

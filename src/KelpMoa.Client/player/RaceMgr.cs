@@ -8,8 +8,6 @@ namespace KelpMoa.Client.Player;
 /// <summary>The training level of each of the six races, as the server reports it, and what the levels give.</summary>
 public sealed class RaceMgr
 {
-    private static RaceMgr? _instance;
-
     /// <summary>Race id → training level; replaced whole by each race message.</summary>
     public Dictionary<int, int> mRaceToLev = [];
 
@@ -20,18 +18,20 @@ public sealed class RaceMgr
     {
     }
 
-    public static RaceMgr Instance => _instance ??= new RaceMgr();
+    /// <summary>The current game world's copy.</summary>
+    public static RaceMgr Instance => World.Current.GetSystem(static _ => new RaceMgr());
 
-    /// <summary>Forgets the role's races, so each test starts from a fresh login.</summary>
-    internal static void ResetInstance() => _instance = null;
+    private MsgSubscription? _subscription;
 
-    public void addCommand(NetworkManager netMgr) =>
-        netMgr.RegisterMsg(MsgIDDefines.S2CD_SYNC_RACE_INFOS_ID, OnRoleRaceInfo, 1);
-
-    public void OnRoleRaceInfo(MsgUsn body)
+    /// <summary>Subscribes the race handler, ending the one of an earlier login.</summary>
+    public void addCommand(NetworkManager netMgr)
     {
-        var msg = new S2CD_Sync_Race_Infos();
-        msg.Usn(body);
+        _subscription?.Dispose();
+        _subscription = netMgr.On<S2CD_Sync_Race_Infos>(OnRoleRaceInfo);
+    }
+
+    public void OnRoleRaceInfo(S2CD_Sync_Race_Infos msg)
+    {
         mRaceToLev = msg.raceInfos;
         Log.Info("recv message S2CD_Sync_Race_Infos");
     }

@@ -11,7 +11,8 @@ namespace KelpMoa.Client.Reconnect;
 
 /// <summary>
 /// Brings a logged-in player back after the connection is lost. The overlay covers the current screen;
-/// attempts follow after 1, 2, 4 … at most 10 s for as long as the player waits (or taps back to the
+/// attempts follow after about 1, 2, 4 … at most 10 s (each a quarter more or less, so that the players a
+/// drained server dropped together do not all come back in the same second) for as long as the player waits (or taps back to the
 /// login screen); each connects and logs in with the device's account, and an accepted login resumes
 /// where the server says the role is. Nothing that was waiting to go out at the drop is sent again: the
 /// server's state after the new login is the truth, and the screens are drawn from it.
@@ -21,6 +22,9 @@ public sealed class ReconnectMgr : Component
     public const string Reconnecting = "网络已断开，正在重连…";
     public const string ServerFull = "服务器人数已满，正在重试…";
     public const float MaxDelaySeconds = 10f;
+
+    /// <summary>How far a wait may stray from its step, as a share of it.</summary>
+    public const float Jitter = 0.25f;
 
     /// <summary>How long one attempt waits for the login answer, or for the role's data, in real seconds.</summary>
     public const double AnswerTimeoutSeconds = 10;
@@ -34,17 +38,28 @@ public sealed class ReconnectMgr : Component
     public int mLosses;
 
     private NetworkManager _net = null!;
+
+    // A stream of its own from the run's seed: a seed replays the same waits, and the game's draws are not shifted by them.
+    private Random _spread = null!;
     private Coroutine? _routine;
     private S2C_Response_Login? _answer;
+    private MsgSubscription? _answerWait;
     private int _roleMessagesLeft;
+    private readonly List<MsgSubscription> _roleMessageCount = [];
 
     public bool IsReconnecting => _routine is not null;
 
-    /// <summary>The wait before an attempt: 1, 2, 4, 8, then 10 s for every later one.</summary>
-    public static float DelayBefore(int attempt) => Math.Min(MaxDelaySeconds, MathF.Pow(2, Math.Clamp(attempt - 1, 0, 4)));
+    /// <summary>
+    /// The wait before an attempt: a step of 1, 2, 4, 8, then 10 s for every later one, strayed by
+    /// <paramref name="spread"/> (-1 to 1) times <see cref="Jitter"/> of it; the steady 10 s strays too,
+    /// since that is where a crowd waits together.
+    /// </summary>
+    public static float DelayBefore(int attempt, float spread) =>
+        Math.Min(MaxDelaySeconds, MathF.Pow(2, Math.Clamp(attempt - 1, 0, 4))) * (1 + Jitter * Math.Clamp(spread, -1f, 1f));
 
     protected override void Awake()
     {
+        _spread = new Random(Application.RandomSeed);
         _net = GetComponent<NetworkManager>() ?? throw new InvalidOperationException("ReconnectMgr needs the NetworkManager beside it.");
         _net.mConnectionLost = OnConnectionLost;
     }
@@ -77,7 +92,7 @@ public sealed class ReconnectMgr : Component
         while (true)
         {
             mAttempt++;
-            var delay = DelayBefore(mAttempt);
+            var delay = DelayBefore(mAttempt, (float)(_spread.NextDouble() * 2 - 1));
             mOverlay?.Show(tip, $"{delay:0} 秒后第 {mAttempt} 次重连");
             yield return new WaitForSeconds(delay);
             if (!Connect()) continue;
@@ -130,21 +145,22 @@ public sealed class ReconnectMgr : Component
     {
         Log.Info("reconnect attempt " + mAttempt + ": connected, logging in again");
         _answer = null;
-        _net.RegisterMsg(MsgIDDefines.S2C_RESPONSE_LOGIN_ID, OnLoginAnswer, 1);
-        LoginExchange.Send(_net, AccountStore.Open(World.Current).Current.Account, serverConfig.loginPassword);
+        _answerWait = LoginExchange.Send(_net, this, AccountStore.Open(World.Current).Current.Account, serverConfig.loginPassword, answer => _answer = answer);
         var started = Clock.GetTimestamp();
         while (_answer is null && _net.net.IsConnected && !TimedOut(started)) yield return null;
-        _net.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_LOGIN_ID, 1);
+        StopWaitingForAnswer();
     }
 
     /// <summary>
     /// The town stays: the role's six messages are asked for again (132) and counted behind their owners,
-    /// which fill the stores; waits until all came, the connection ends or the time-out.
+    /// which fill the stores; waits until all came, the connection ends or the time-out. The count takes the
+    /// loading screen's counting slot (there is no loading screen now), which leaves the town's own observer be.
     /// </summary>
     private IEnumerator AwaitRoleData()
     {
         _roleMessagesLeft = LoadingLayer.AwaitedMessages.Length;
-        foreach (var id in LoadingLayer.AwaitedMessages) _net.RegisterMsg(id, _ => _roleMessagesLeft--, 3);
+        foreach (var id in LoadingLayer.AwaitedMessages)
+            _roleMessageCount.Add(_net.OnArrival(this, id, () => _roleMessagesLeft--, LoadingLayer.CountPriority));
         _net.SendMsg(new C2L_Request_Enter_Game(), SnLen.SMALL_MSG_LEN);
         var started = Clock.GetTimestamp();
         while (_roleMessagesLeft > 0 && _net.net.IsConnected && !TimedOut(started)) yield return null;
@@ -157,13 +173,6 @@ public sealed class ReconnectMgr : Component
         var connected = false;
         _net.ConnectServer(serverConfig.serverIp, serverConfig.serverPort, result => connected = result == 1);
         return connected;
-    }
-
-    private void OnLoginAnswer(MsgUsn body)
-    {
-        var answer = new S2C_Response_Login();
-        answer.Usn(body);
-        _answer = answer;
     }
 
     /// <summary>
@@ -180,14 +189,21 @@ public sealed class ReconnectMgr : Component
 
     private void StopRoleMessageCount()
     {
-        foreach (var id in LoadingLayer.AwaitedMessages) _net.UnRegisterMsg(id, 3);
+        foreach (var count in _roleMessageCount) count.Dispose();
+        _roleMessageCount.Clear();
+    }
+
+    private void StopWaitingForAnswer()
+    {
+        _answerWait?.Dispose();
+        _answerWait = null;
     }
 
     private void StopRoutine()
     {
         StopCoroutine(_routine);
         _routine = null;
-        _net.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_LOGIN_ID, 1);
+        StopWaitingForAnswer();
         StopRoleMessageCount();
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using KelpMoa.Client.Adventure;
 using KelpMoa.Client.App;
+using KelpMoa.Client.Net;
 using KelpMoa.Client.Town;
 using KelpMoa.Engine;
 using KelpMoa.Engine.UI;
@@ -39,6 +40,9 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
         MsgIDDefines.S2CD_SYNC_TASK_INFOS_ID,
         MsgIDDefines.S2CD_RESPONSE_ROLE_EQUIPS_ID,
     ];
+
+    /// <summary>The priority the role-data messages are counted at, behind their stores (1).</summary>
+    public const int CountPriority = 2;
 
     /// <summary>How long the role's data may take to arrive, in wall-clock seconds, before the screen gives up.</summary>
     public const double RoleInfoTimeoutSeconds = 20;
@@ -97,16 +101,16 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
         NextLoadItem();
     }
 
+    /// <summary>
+    /// The answer to leaving the stage (298), listened for from the first tap on: the map holds that slot
+    /// otherwise, and this screen offers the way out only when no map can follow it.
+    /// </summary>
+    private MsgSubscription? _leaveWait;
+
     public override void addCommand()
     {
-        foreach (var id in AwaitedMessages) mNetMgr.RegisterMsg(id, OnMessageRecv, 2);
+        foreach (var id in AwaitedMessages) mNetMgr.OnArrival(this, id, OnMessageRecv, CountPriority);
         messageNum = AwaitedMessages.Length;
-    }
-
-    public override void removeCommand()
-    {
-        foreach (var id in AwaitedMessages) mNetMgr.UnRegisterMsg(id, 2);
-        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_GOBACK_CITY_ID, 1);
     }
 
     public void NextLoadItem()
@@ -148,7 +152,7 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
         if (mTxtJindu) mTxtJindu!.Value = ((int)(curPer + 0.001f)).ToString(CultureInfo.InvariantCulture);
     }
 
-    public void OnMessageRecv(MsgUsn body)
+    public void OnMessageRecv()
     {
         if (messageNum <= 0 || mFailure is not null) return;
         messageNum--;
@@ -222,14 +226,12 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
     /// <summary>Leaves the stage on the server; its acceptance (298 with 0) loads the town.</summary>
     public void OnLeaveStage()
     {
-        mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_GOBACK_CITY_ID, OnLeaveStageResult, 1);
+        _leaveWait ??= mNetMgr.On<S2C_Response_Goback_City>(this, OnLeaveStageResult);
         mNetMgr.SendMsg(new C2S_Request_Goback_City { isSuccess = 3 }, SnLen.SMALL_MSG_LEN);
     }
 
-    private void OnLeaveStageResult(MsgUsn body)
+    private void OnLeaveStageResult(S2C_Response_Goback_City answer)
     {
-        var answer = new S2C_Response_Goback_City();
-        answer.Usn(body);
         if (answer.result != 0)
         {
             Log.Warning("goback city error result = " + answer.result);

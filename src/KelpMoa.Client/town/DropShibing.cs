@@ -88,11 +88,13 @@ public class DropShibing : DragBase
     {
         var target = e.Position - offsetPos;
         Transform.Position = new Vector3(target, Transform.Position.Z);
+        Board.ShowDropCell(e.PointerCurrentRaycast, dropType == DragType.DragSelf);
     }
 
     public void EndDrag(PointerEventData e)
     {
         var hit = e.PointerCurrentRaycast;
+        Board.ClearDropCell();
         if (dropType == DragType.DragSelf) EndDragFromList(hit);
         else EndDragFromCell(hit);
         if (group) group!.Enabled = true;
@@ -157,6 +159,7 @@ public class DropShibing : DragBase
         dropType = DragType.DragSelf;
         Transform.LocalScale = orgScale;
         HideNames(true);
+        Transform.FindObject(SBUnit.CellPlate)?.SetActive(false);
     }
 
     /// <summary>Into a cell, at its centre, tappable again.</summary>
@@ -169,6 +172,7 @@ public class DropShibing : DragBase
             rect.AnchoredPosition = Vector2.Zero;
         }
         Transform.FindObject("xuankuang")?.SetActive(true);
+        Transform.FindObject(SBUnit.CellPlate)?.SetActive(true);
     }
 
     /// <summary>Shows or hides the card's names and its tap area (hidden while dragged, so the drop sees what lies below).</summary>

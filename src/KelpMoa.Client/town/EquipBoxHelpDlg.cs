@@ -32,9 +32,7 @@ public sealed class EquipBoxHelpDlg : BaseDialog
         ShowOdds();
     }
 
-    public override void addCommand(NetworkManager mNetMgr) => PublishedOdds.RedrawOnArrival(mNetMgr, ShowOdds);
-
-    public override void removeCommand(NetworkManager mNetMgr) => PublishedOdds.StopRedrawing(mNetMgr);
+    public override void addCommand(NetworkManager mNetMgr) => PublishedOdds.RedrawOnArrival(mNetMgr, this, ShowOdds);
 
     public void ShowOdds()
     {

@@ -25,6 +25,9 @@ public sealed class EquipPage : Component
     public const string NoBoxLeft = "宝箱次数不够";
     public const string NothingToWear = "没有装备可穿";
     public const string NothingToDecompose = "没有装备可分解";
+
+    /// <summary>A found item's values against the worn one's: green where better, red where worse.</summary>
+    public static readonly Color Better = new(0.16f, 0.55f, 0.16f), Worse = new(0.8f, 0.18f, 0.15f), Same = new(0.23f, 0.16f, 0.25f);
     public const string BoxIdle = "daiji";
     public const string BoxOpen = "dakai";
     public const string EffectAnimation = "animation";
@@ -53,20 +56,18 @@ public sealed class EquipPage : Component
     public Button? mEquipBtn, mDecomposeBtn;
 
     private Transform? _expAnchor, _levelUpAnchor;
+    private readonly MsgSubscriptionGroup _answers = new();
 
-    /// <summary>The eleven totals and their attributes; the rates (crit, dodge) show with "%".</summary>
+    /// <summary>Subscribes to the answers of wearing and decomposing; a second call only renews them.</summary>
     public void addCommand(NetworkManager mNetMgr)
     {
-        mNetMgr.RegisterMsg(MsgIDDefines.S2C_INSTALL_CUREQUIP_ID, OnUnstallEquip, 1);
-        mNetMgr.RegisterMsg(MsgIDDefines.S2C_DECOMPOSE_CUREQUIP_ID, OnDecomposeEquip, 1);
+        _answers.Dispose();
+        _answers.Add(mNetMgr.On<S2C_INSTALL_CUREQUIP>(this, OnUnstallEquip));
+        _answers.Add(mNetMgr.On<S2C_DECOMPOSE_CUREQUIP>(this, OnDecomposeEquip));
     }
 
-    /// <summary>Removes this page's handlers; a newer page's handlers for the same answers stay.</summary>
-    public void removeCommand(NetworkManager mNetMgr)
-    {
-        RemoveOwn(mNetMgr, MsgIDDefines.S2C_INSTALL_CUREQUIP_ID, OnUnstallEquip);
-        RemoveOwn(mNetMgr, MsgIDDefines.S2C_DECOMPOSE_CUREQUIP_ID, OnDecomposeEquip);
-    }
+    /// <summary>Ends this page's subscriptions (the page's destruction ends them too); a newer page's stay.</summary>
+    public void removeCommand(NetworkManager mNetMgr) => _answers.Dispose();
 
     protected override void Start()
     {
@@ -91,11 +92,6 @@ public sealed class EquipPage : Component
         var drawn = EquipDatas.Instance.m_curChouEquip;
         if (drawn.equipID != 0) Init(drawn, WornInPositionOf(drawn));
         GiveDieBackOnceDecided();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Main.mNetMgr) removeCommand(Main.mNetMgr);
     }
 
     public void UpdateUIData()
@@ -173,6 +169,7 @@ public sealed class EquipPage : Component
             var better = CompareAttr(entry.Conf.atrrID, entry.Conf.isPer, entry.Value);
             mNewUpFlags[r]?.SetActive(better == 1);
             mNewDownFlags[r]?.SetActive(better == -1);
+            if (mNewHalf.AttrVals[r]) mNewHalf.AttrVals[r]!.Color = better switch { 1 => Better, -1 => Worse, _ => Same };
         }
     }
 
@@ -196,10 +193,8 @@ public sealed class EquipPage : Component
 
     public void OnDecomposeBtn() => Decide(new C2S_DECOMPOSE_CUREQUIP { curEquipID = mNewEquipSel?.equipID ?? 0 });
 
-    public void OnUnstallEquip(MsgUsn body)
+    public void OnUnstallEquip(S2C_INSTALL_CUREQUIP msg)
     {
-        var msg = new S2C_INSTALL_CUREQUIP();
-        msg.Usn(body);
         switch (msg.result)
         {
             case 0:
@@ -220,10 +215,8 @@ public sealed class EquipPage : Component
         GiveDieBackOnceDecided();
     }
 
-    public void OnDecomposeEquip(MsgUsn body)
+    public void OnDecomposeEquip(S2C_DECOMPOSE_CUREQUIP msg)
     {
-        var msg = new S2C_DECOMPOSE_CUREQUIP();
-        msg.Usn(body);
         switch (msg.result)
         {
             case 0:
@@ -332,11 +325,5 @@ public sealed class EquipPage : Component
     private static void SetInteractable(Button? button, bool interactable)
     {
         if (button) button!.Interactable = interactable;
-    }
-
-    private static void RemoveOwn(NetworkManager net, ushort msgID, OnClientReceive handler)
-    {
-        if (net.mMsgDispach.TryGetValue(msgID, out var handlers) && handlers.TryGetValue(1, out var current) && current == handler)
-            net.UnRegisterMsg(msgID, 1);
     }
 }

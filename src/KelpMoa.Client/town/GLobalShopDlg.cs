@@ -34,10 +34,7 @@ public sealed class GLobalShopDlg : BaseDialog
     public bool IsBuying => _pending.IsWaiting;
 
     public override void addCommand(NetworkManager mNetMgr) =>
-        mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_GLOBAL_BUY_ITEM_ID, OnBuyResult, 1);
-
-    public override void removeCommand(NetworkManager mNetMgr) =>
-        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_GLOBAL_BUY_ITEM_ID, 1);
+        mNetMgr.On<S2C_Response_Global_Buy_Item>(this, OnBuyResult);
 
     protected override void Start()
     {
@@ -79,16 +76,17 @@ public sealed class GLobalShopDlg : BaseDialog
 
     public void OnBuy(int goodsInd)
     {
+        var goods = PlayerData.Instance.mShopGoods;
+        if (goodsInd >= 1 && goodsInd <= goods.Count && Main.mConfig.getShopItemConfig(goods[goodsInd - 1].goodsID) is { } row
+            && ShopShelf.TipIfRosterFull(Transform, row)) return;
         _pending.Sent();
         Main.mNetMgr.SendMsg(new C2S_Request_Global_Buy_Item { goodsIndex = goodsInd - 1 });
     }
 
     protected override void Update() => _pending.GiveUpOverdue();
 
-    public void OnBuyResult(MsgUsn body)
+    public void OnBuyResult(S2C_Response_Global_Buy_Item answer)
     {
-        var answer = new S2C_Response_Global_Buy_Item();
-        answer.Usn(body);
         _pending.Answered();
         switch (answer.result)
         {
@@ -97,6 +95,9 @@ public sealed class GLobalShopDlg : BaseDialog
                 return;
             case NotEnoughGoldResult:
                 ShopShelf.TipNotEnoughGold(Transform);
+                return;
+            case ShopShelf.RosterFullResult:
+                ShopShelf.TipRosterFull(Transform);
                 return;
             case Success:
                 break;

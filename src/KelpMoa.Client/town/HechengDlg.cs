@@ -95,15 +95,14 @@ public sealed class HechengDlg : BaseDialogCloseInClick
     {
         var player = PlayerData.Instance;
         if (target is null || player.GetSameSoldierNum(mSoidID) < PlayerData.MergeCount) return;
-        player.DecThreeSameSoids(mSoidID);
-        player.AddASoldier(target.id);
+        player.MergeThree(mSoidID, target.id);
         SyncSoildier();
         OnClose();
         parentDlg?.FlushList();
         OpenHuodeUI(target.id);
     }
 
-    /// <summary>The roster first, then the formation it leaves (a merged soldier no longer stands anywhere).</summary>
+    /// <summary>The roster first, then the formation (which may already hold the new soldier).</summary>
     public static void SyncSoildier()
     {
         var player = PlayerData.Instance;

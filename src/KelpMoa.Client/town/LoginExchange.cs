@@ -8,19 +8,29 @@ using KelpMoa.Tables;
 
 namespace KelpMoa.Client.Town;
 
-/// <summary>The login request and what an accepted answer sets up, shared by the login screen and the reconnect.</summary>
+/// <summary>
+/// The login request and what an accepted answer sets up, shared by the login screen and the reconnect.
+/// The answer's handler slot belongs to the login that waits for it, so it is held by one of the two at a
+/// time, and only while its login is out.
+/// </summary>
 public static class LoginExchange
 {
-    /// <summary>Sends 110 with the account, the digest of the password and the remembered role id.</summary>
-    public static bool Send(NetworkManager net, string account, string password)
+    /// <summary>
+    /// Listens for the answer (111) on behalf of <paramref name="waiter"/>, then sends 110 with the account, the
+    /// digest of the password and the remembered role id. The caller ends the returned wait once the answer
+    /// came or it gave up; the waiter's destruction ends it too.
+    /// </summary>
+    public static MsgSubscription Send(NetworkManager net, Component waiter, string account, string password, Action<S2C_Response_Login> onAnswer)
     {
-        return net.SendMsg(new C2S_Request_Login
+        var wait = net.On(waiter, onAnswer);
+        net.SendMsg(new C2S_Request_Login
         {
             account = account,
             version = LoginUILayer.ServerVersion,
             password = Util.md5(password),
             roleIDs = AccountStore.Open(World.Current).Current.RoleId,
         }, 1024);
+        return wait;
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using KelpMoa.Client.App;
+using KelpMoa.Client.Net;
 using KelpMoa.Client.Resources;
 using KelpMoa.Engine;
 using KelpMoa.Engine.UI;
@@ -29,7 +30,12 @@ public sealed class LoginUILayer : BaseLayer
     public const string NoAnswer = "服务器没有回应，请稍后重试";
     public const string ConnectionLost = "与服务器的连接已断开，请重试";
 
-    public static string ServerVersion = "v 1.0.0";
+    /// <summary>The client version the login sends, per game world (a test may pretend to be an older client).</summary>
+    public static string ServerVersion
+    {
+        get => World.Current.GetSystem(static _ => new ClientVersion()).Text;
+        set => World.Current.GetSystem(static _ => new ClientVersion()).Text = value;
+    }
 
     /// <summary>How long the login answer may take, in real seconds, before the attempt is given up.</summary>
     public const double LoginAnswerTimeoutSeconds = 10;
@@ -45,6 +51,9 @@ public sealed class LoginUILayer : BaseLayer
 
     /// <summary>When the running login attempt began (wall time stamp), or null when none runs.</summary>
     private long? _attemptStarted;
+
+    /// <summary>The attempt's wait for the login answer, from the login sent until the answer or the attempt's end.</summary>
+    private MsgSubscription? _answerWait;
 
     protected override void Awake()
     {
@@ -67,10 +76,6 @@ public sealed class LoginUILayer : BaseLayer
             Transform.WireButton(AgreementPanel + "/jujue", OnRejustBtn);
         }
     }
-
-    public override void addCommand() => mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_LOGIN_ID, LoginResut, 1);
-
-    public override void removeCommand() => mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_LOGIN_ID, 1);
 
     public void OnAgree()
     {
@@ -121,15 +126,13 @@ public sealed class LoginUILayer : BaseLayer
             EndAttempt(ConnectFailed);
             return;
         }
-        LoginExchange.Send(mNetMgr, userName, password);
+        _answerWait = LoginExchange.Send(mNetMgr, this, userName, password, LoginResut);
         Log.Info("connect success!!");
     }
 
-    public void LoginResut(MsgUsn body)
+    public void LoginResut(S2C_Response_Login msg)
     {
-        var msg = new S2C_Response_Login();
-        msg.Usn(body);
-        _attemptStarted = null;
+        StopWaiting();
         if (msg.result != 0)
         {
             Log.Warning("login return error = " + msg.result);
@@ -190,8 +193,15 @@ public sealed class LoginUILayer : BaseLayer
 
     private void EndAttempt(string tip)
     {
-        _attemptStarted = null;
+        StopWaiting();
         Main.FlyCommonTip(tip);
+    }
+
+    private void StopWaiting()
+    {
+        _attemptStarted = null;
+        _answerWait?.Dispose();
+        _answerWait = null;
     }
 
     private static TimeProvider Clock => Application.Time;
@@ -216,4 +226,9 @@ public sealed class LoginUILayer : BaseLayer
         PlayerPrefs.SetString(key, value);
         PlayerPrefs.Save();
     }
+}
+
+file sealed class ClientVersion
+{
+    public string Text = "v 1.0.0";
 }

@@ -73,22 +73,17 @@ public sealed class MainUIContr : BaseLayer
 
     public override void addCommand()
     {
-        mNetMgr.RegisterMsg(MsgIDDefines.S2CD_RESPONSE_ENTER_GATE_ID, OnEnterGateResult, 1);
-        mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_LIVEUP_RACE_ID, OnLiveupRaceResult, 1);
-        mNetMgr.RegisterMsg(MsgIDDefines.S2C_OPEN_BOX_BY_POINT_ID, OnOpenBoxResult, 1);
-        mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_TASK_AWARD_ID, OnTaskResult, 1);
+        mNetMgr.On<S2CD_Response_Enter_Gate>(this, OnEnterGateResult);
+        mNetMgr.On<S2C_Response_Liveup_Race>(this, OnLiveupRaceResult);
+        mNetMgr.On<S2C_OPEN_BOX_BY_POINT>(this, OnOpenBoxResult);
+        mNetMgr.On<S2C_Response_Award_ID>(this, OnTaskResult);
         // Box openings change with more than the box (a score chest grants some): the badge follows the equipment data.
-        mNetMgr.RegisterMsg(MsgIDDefines.S2CD_RESPONSE_ROLE_EQUIPS_ID, OnEquipmentData, 3);
+        mNetMgr.OnArrival(this, MsgIDDefines.S2CD_RESPONSE_ROLE_EQUIPS_ID, UpdateEquipIcon, 3);
         Log.Info("MainUIContr.addCommand");
     }
 
     public override void removeCommand()
     {
-        mNetMgr.UnRegisterMsg(MsgIDDefines.S2CD_RESPONSE_ENTER_GATE_ID, 1);
-        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_LIVEUP_RACE_ID, 1);
-        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_OPEN_BOX_BY_POINT_ID, 1);
-        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_TASK_AWARD_ID, 1);
-        mNetMgr.UnRegisterMsg(MsgIDDefines.S2CD_RESPONSE_ROLE_EQUIPS_ID, 3);
         Log.Info("MainUIContr.removeCommand");
         Main.mSoundMgr?.StopSound(TownMusic);
     }
@@ -220,10 +215,8 @@ public sealed class MainUIContr : BaseLayer
         image.SetNativeSize();
     }
 
-    public void OnEnterGateResult(KelpMoa.Protocol.MsgUsn body)
+    public void OnEnterGateResult(S2CD_Response_Enter_Gate msg)
     {
-        var msg = new S2CD_Response_Enter_Gate();
-        msg.Usn(body);
         mGateControl?.OnEnterAnswered();
         if (msg.result != 0)
         {
@@ -236,28 +229,20 @@ public sealed class MainUIContr : BaseLayer
         Main.mLayerMgr.CreateNewLayer<LoadingLayer>(template, LoadingLayer.LayerName).SetLoadingType(msg.curGateID, false);
     }
 
-    public void OnLiveupRaceResult(KelpMoa.Protocol.MsgUsn body)
+    public void OnLiveupRaceResult(S2C_Response_Liveup_Race msg)
     {
-        var msg = new S2C_Response_Liveup_Race();
-        msg.Usn(body);
         if (mXunlianPage) mXunlianPage!.LiveupResult(msg.result);
         UpdateMoneyAndBaoshi();
     }
 
-    public void OnTaskResult(KelpMoa.Protocol.MsgUsn body)
+    public void OnTaskResult(S2C_Response_Award_ID msg)
     {
-        var msg = new S2C_Response_Award_ID();
-        msg.Usn(body);
         mTaskPage?.TaskInfoResult(msg.result, msg.retId, msg.type);
         UpdateTaskIcon();
     }
 
-    public void OnEquipmentData(KelpMoa.Protocol.MsgUsn body) => UpdateEquipIcon();
-
-    public void OnOpenBoxResult(KelpMoa.Protocol.MsgUsn body)
+    public void OnOpenBoxResult(S2C_OPEN_BOX_BY_POINT msg)
     {
-        var msg = new S2C_OPEN_BOX_BY_POINT();
-        msg.Usn(body);
         if (mEquipPage) mEquipPage!.OpenBox(msg.result, msg.newEquip);
         UpdateEquipIcon();
     }

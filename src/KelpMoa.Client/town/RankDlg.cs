@@ -11,6 +11,7 @@ public sealed class RankDlg : BaseDialog
     public const int DialogID = 1115;
     public const int RowID = 1116;
     public const string Panel = "Image222";
+    public const string EmptyText = "还没有人上榜，去冒险创下第一个纪录吧！";
 
     public Transform? rankItemRq;
     public List<tagMaxLayerRankInfo>? maxLayerRanks;
@@ -33,15 +34,10 @@ public sealed class RankDlg : BaseDialog
     }
 
     public override void addCommand(NetworkManager mNetMgr) =>
-        mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_ROLE_RANK_ID, OnRoleRank, 1);
+        mNetMgr.On<S2C_RESPONSE_ROLE_RANK>(this, OnRoleRank);
 
-    public override void removeCommand(NetworkManager mNetMgr) =>
-        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_ROLE_RANK_ID, 1);
-
-    public void OnRoleRank(MsgUsn body)
+    public void OnRoleRank(S2C_RESPONSE_ROLE_RANK msg)
     {
-        var msg = new S2C_RESPONSE_ROLE_RANK();
-        msg.Usn(body);
         maxLayerRanks = msg.maxLayerRanks;
         ownerMaxLayer = msg.ownerMaxLayer;
         TryFlushUI();
@@ -53,6 +49,9 @@ public sealed class RankDlg : BaseDialog
         if (rankItemRq is null || _own is null || maxLayerRanks is null || ownerMaxLayer is null) return;
         RankEntryView.Show(_own, ownerMaxLayer, (int)ownerMaxLayer.roleID);
         ScreenUi.ClearChild(rankItemRq);
+        var empty = Transform.FindText(Panel + "/kong");
+        empty.SetText(EmptyText);
+        empty?.GameObject.SetActive(maxLayerRanks.Count == 0);
         for (var i = 0; i < maxLayerRanks.Count; i++)
         {
             if (ScreenUi.Place(RowID, rankItemRq) is not { } row) return;

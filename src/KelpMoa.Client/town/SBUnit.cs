@@ -19,6 +19,7 @@ public sealed class SBUnit : ActionCallback
     public const int DetailDialogID = 1058;
     public const string IdleAnimation = "daiji";
     public const string TierAnimation = "1";
+    public const string CellPlate = "paizi";
 
     public Config.Shibing_Info? mConf;
     public GameObject? xiangxiUI, UI2, xuanzhong;
@@ -81,6 +82,7 @@ public sealed class SBUnit : ActionCallback
         var name = Transform.FindText("allui/mingziTXT");
         name.SetText(conf.name);
         if (name) name!.Color = TierColour(conf.mJiecheng);
+        ShowOnPlate(conf);
 
         UI2 = Transform.FindObject("ui2");
         xuanzhong = Transform.FindObject("xuanzhong");
@@ -107,6 +109,17 @@ public sealed class SBUnit : ActionCallback
         ScreenUi.SetPicture(zhongzuRQ?.GameObject, conf.raceIcon);
         if (mIsHideXuanzhong) xuanzhong?.SetActive(false);
         PlayAnimate(IdleAnimation, true, 1f);
+    }
+
+    /// <summary>The name on the cell plate, in its tier's colour, at the largest size that fits the plate.</summary>
+    private void ShowOnPlate(Config.Shibing_Info conf)
+    {
+        if (Transform.FindText(CellPlate + "/txt") is not { } plate) return;
+        plate.Value = conf.name;
+        plate.Color = TierColour(conf.mJiecheng);
+        var width = plate.Rect.Rect.Width;
+        var measurer = GameObject.World!.TextMeasurer;
+        while (plate.FontSize > 12 && measurer.Measure(conf.name, plate.FontSize).X > width) plate.FontSize -= 2;
     }
 
     public void PlayAnimate(string animateName, bool isLoop, float speed) => _model.PlayAnimate(animateName, isLoop, speed);

@@ -2,6 +2,7 @@ using System.Globalization;
 using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
 using KelpMoa.Engine;
+using KelpMoa.Engine.UI;
 using KelpMoa.Protocol;
 
 namespace KelpMoa.Client.Town;
@@ -27,6 +28,11 @@ public sealed class SoldierBoard
     private readonly Transform _cells;
     private readonly string _cellPrefix;
     private readonly Func<GameObject, DropShibing> _addCard;
+    private Image? _dropCell;
+    private Color _dropCellColour;
+
+    /// <summary>The tint of the cell a dragged card would land in.</summary>
+    public static readonly Color DropCellColour = new(1f, 0.85f, 0.35f);
 
     /// <param name="owner">The dialog the cards belong to.</param>
     /// <param name="dialog">Where the "full" tip shows.</param>
@@ -135,6 +141,29 @@ public sealed class SoldierBoard
         card.PutNewGrid(newGrid);
         mGeziPoss[newGrid.GameObject.Name] = card;
         DecTarget(hitName);
+    }
+
+    /// <summary>
+    /// Lights the cell a card dragged over <paramref name="hit"/> would land in; none when the drop would
+    /// not deploy it (no cell, or an empty cell while a list card meets a full board).
+    /// </summary>
+    public void ShowDropCell(GameObject? hit, bool fromList)
+    {
+        var cell = GetHitGridObject(hit);
+        if (cell is not null && fromList && IsFull() && GetHitGridObject(cell.Name) is null) cell = null;
+        var image = cell?.GetComponent<Image>();
+        if (image == _dropCell) return;
+        ClearDropCell();
+        if (image is null) return;
+        _dropCell = image;
+        _dropCellColour = image.Color;
+        image.Color = DropCellColour;
+    }
+
+    public void ClearDropCell()
+    {
+        if (_dropCell) _dropCell!.Color = _dropCellColour;
+        _dropCell = null;
     }
 
     public bool IsFull() => curShangzhenNum >= PlayerData.Instance.mCurCanShangzhenNum;

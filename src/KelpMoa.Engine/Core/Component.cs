@@ -32,6 +32,20 @@ public abstract class Component : EngineObject
 
     internal bool Awoken { get; set; }
 
+    private List<IDisposable>? _owned;
+
+    /// <summary>Ties a resource (a message subscription) to this component: it is disposed when the component is destroyed.</summary>
+    public void DisposeOnDestroy(IDisposable resource) => (_owned ??= []).Add(resource);
+
+    /// <summary>Disposes what is tied to this component now, before its destruction (a dialog that closes).</summary>
+    protected void DisposeOwned()
+    {
+        if (_owned is null) return;
+        var owned = _owned;
+        _owned = null;
+        foreach (var resource in owned) resource.Dispose();
+    }
+
     internal bool Started { get; set; }
 
     protected virtual void Awake() { }
@@ -59,6 +73,8 @@ public abstract class Component : EngineObject
     internal void InvokeLateUpdate() => LateUpdate();
 
     internal void InvokeOnDestroy() => OnDestroy();
+
+    internal void InvokeDisposeOwned() => DisposeOwned();
 
     /// <summary>
     /// Runs an iterator as a routine: it runs to its first yield now, then resumes per what it yields

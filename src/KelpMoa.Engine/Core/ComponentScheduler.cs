@@ -145,6 +145,7 @@ internal sealed class ComponentScheduler(World world)
         Vacate(_updaters, component);
         Vacate(_lateUpdaters, component);
         if (component.Awoken) Guard(component, static c => c.InvokeOnDestroy());
+        Guard(component, static c => c.InvokeDisposeOwned());
     }
 
     private void Vacate(List<Component?> list, Component component)

@@ -20,4 +20,8 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 
     public bool Contains(Vector2 point) =>
         point.X >= X && point.X <= XMax && point.Y >= Y && point.Y <= YMax;
+
+    /// <summary>The two share an area; rectangles that only touch at an edge do not.</summary>
+    public bool Overlaps(Rect other) =>
+        X < other.XMax && other.X < XMax && Y < other.YMax && other.Y < YMax;
 }

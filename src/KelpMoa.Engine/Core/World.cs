@@ -6,12 +6,13 @@ namespace KelpMoa.Engine;
 
 /// <summary>
 /// One running engine instance: its scene, clock, input, application services and frame loop.
-/// Game code reaches it through <see cref="Current"/>, which is per thread, so worlds on different
-/// threads (parallel tests) never see each other.
+/// Game code reaches it through <see cref="Current"/>, which follows the flow of execution: it goes with
+/// awaits and into threads and tasks started from it, so a test that resumes on another thread, or a
+/// worker a world started, still sees its own world, and worlds run side by side never see each other.
 /// </summary>
 public sealed class World
 {
-    [ThreadStatic] private static World? _current;
+    private static readonly AsyncLocal<World?> _current = new();
 
     /// <summary>Creates a world and makes it current on this thread.</summary>
     public World(AppServices? app = null)
@@ -23,11 +24,11 @@ public sealed class World
         MakeCurrent();
     }
 
-    public static World Current => _current ?? throw new InvalidOperationException("No world is current on this thread.");
+    public static World Current => _current.Value ?? throw new InvalidOperationException("No world is current here.");
 
-    public static World? CurrentOrNull => _current;
+    public static World? CurrentOrNull => _current.Value;
 
-    public void MakeCurrent() => _current = this;
+    public void MakeCurrent() => _current.Value = this;
 
     public Scene Scene { get; } = new();
 
@@ -52,8 +53,8 @@ public sealed class World
 
     private readonly Dictionary<Type, object> _systems = [];
 
-    /// <summary>A per-world subsystem (tweens, UI events), created on first use.</summary>
-    internal T GetSystem<T>(Func<World, T> create) where T : class
+    /// <summary>A per-world subsystem or service (tweens, UI events, a game's managers), created on first use.</summary>
+    public T GetSystem<T>(Func<World, T> create) where T : class
     {
         if (_systems.TryGetValue(typeof(T), out var existing)) return (T)existing;
         var system = create(this);
@@ -115,6 +116,19 @@ public sealed class World
     {
         foreach (var root in Scene.RootTransforms.ToArray())
             if (!root.GameObject.KeepOnLoad) EngineObject.Destroy(root.GameObject);
+    }
+
+    /// <summary>
+    /// Whether a fault the game notices itself (<see cref="ReportFault"/>) throws where it is noticed. Test
+    /// hosts turn it on, so the fault fails the test; a player's game only logs it and goes on.
+    /// </summary>
+    public bool FailOnFault { get; set; }
+
+    /// <summary>Logs a fault that game code noticed (a widget path that leads nowhere, a handler slot already taken); throws under <see cref="FailOnFault"/>.</summary>
+    public void ReportFault(string message)
+    {
+        Log.Error(message);
+        if (FailOnFault) throw new InvalidOperationException(message);
     }
 
     internal void ReportFailure(EngineObject? source, Exception ex)

@@ -6,7 +6,8 @@ namespace KelpMoa.Engine.Hosting;
 /// <summary>
 /// The engine without a window: a world with its "UICanvas", advanced in fixed 1/60 s steps of game time,
 /// so waiting seconds of game time costs microseconds. A lifecycle hook or routine that throws fails the
-/// step that ran it (unless <see cref="FailOnComponentError"/> is off), so tests see faults where they happen.
+/// step that ran it (unless <see cref="FailOnComponentError"/> is off), and a fault the game reports throws
+/// where it is noticed, so tests see faults where they happen.
 /// Every call makes the host's world current on the calling thread, so a test may resume on another
 /// thread after an await. Tests pass an <see cref="AppServices"/> with their own data folder, so the
 /// settings store never touches the user's.
@@ -19,7 +20,7 @@ public sealed class HeadlessHost
 
     public HeadlessHost(AppServices? app = null)
     {
-        World = new World(app);
+        World = new World(app) { FailOnFault = true };
         Canvas = Canvas.Create(World);
         World.ComponentFailed += (source, ex) =>
             _failure ??= new InvalidOperationException($"{source?.ToString() ?? "a tween"} threw: {ex.Message}", ex);
@@ -29,7 +30,12 @@ public sealed class HeadlessHost
 
     public Canvas Canvas { get; }
 
-    public bool FailOnComponentError { get; set; } = true;
+    /// <summary>On by default (tests); the game's own hosts turn it off, which also makes reported faults only logged.</summary>
+    public bool FailOnComponentError
+    {
+        get => World.FailOnFault;
+        set => World.FailOnFault = value;
+    }
 
     public double GameTime => World.Clock.Elapsed;
 

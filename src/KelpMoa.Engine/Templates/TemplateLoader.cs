@@ -23,7 +23,7 @@ public sealed class TemplateFormatException(string message) : Exception(message)
 /// &lt;/template&gt;
 /// </code>
 /// Placement attributes on a template or object: name, anchor ("x,y" or "x1,y1 x2,y2"), pivot, pos, size,
-/// scale, rotation (degrees), active. Widgets: image, text, button, toggle, toggleGroup, slider, scroll,
+/// scale, rotation (degrees), active, layout ("free": overlapping on purpose, see <see cref="FreeLayout"/>). Widgets: image, text, button, toggle, toggleGroup, slider, scroll,
 /// grid, mask, group (see <see cref="WidgetReader"/>). A sprite the resolver does not know is logged and
 /// left empty; anything malformed throws <see cref="TemplateFormatException"/>.
 /// </summary>
@@ -135,6 +135,10 @@ public sealed class TemplateLoader(Func<string, Sprite?> sprites)
                     break;
                 case "active":
                     go.SetActive(ParseBool(value, source, element));
+                    break;
+                case "layout":
+                    if (value != "free") throw Error(source, element, $"layout \"{value}\" is not \"free\"");
+                    go.AddComponent<FreeLayout>();
                     break;
                 default:
                     throw Error(source, element, $"unknown attribute \"{attribute.Name.LocalName}\"");

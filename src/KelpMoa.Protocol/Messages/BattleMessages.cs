@@ -35,3 +35,17 @@ public sealed class S2C_Spell_Attack_Info() : MsgHead(MsgIDDefines.S2C_SPELL_ATT
 
     protected override void WriteBody(MsgSn sn) => sn.Write(round);
 }
+
+/// <summary>
+/// The layer's fight was decided against another formation than the request named; the 262 and 261 that
+/// follow are that fight, so it is played against this one.
+/// </summary>
+public sealed class S2C_Decided_Fight() : MsgHead(MsgIDDefines.S2C_DECIDED_FIGHT_ID)
+{
+    public int curZhenID;
+    public int curDigeID;
+
+    protected override void ReadBody(MsgUsn usn) => usn.Read(ref curZhenID).Read(ref curDigeID);
+
+    protected override void WriteBody(MsgSn sn) => sn.Write(curZhenID).Write(curDigeID);
+}

@@ -17,6 +17,7 @@ public sealed class ServerMetrics : IDisposable
     private static readonly ConcurrentDictionary<int, object> _boxedIds = new();
 
     private readonly TimeProvider _time;
+    private readonly Dictionary<Instrument, string> _labels = [];
     private readonly ConcurrentDictionary<int, RequestTally> _requests = new();
     private readonly Counter<long> _logins;
     private readonly Histogram<double> _requestDuration;
@@ -33,14 +34,14 @@ public sealed class ServerMetrics : IDisposable
     {
         _time = time ?? TimeProvider.System;
         Meter = new Meter(MeterName);
-        _logins = Meter.CreateCounter<long>("logins", "{login}", "Login answers by result code; 0 is a successful login.");
-        Meter.CreateObservableCounter("requests", ObserveRequests, "{request}", "Requests of logged-in roles handled, by message id.");
-        _requestDuration = Meter.CreateHistogram<double>("request.duration", "s",
-            "Time from taking a request to its replies leaving, commit included, by message id.");
-        _refusals = Meter.CreateCounter<long>("refusals", "{report}", "Reports the rules refused, by the refused message id.");
-        _fights = Meter.CreateCounter<long>("fights", "{fight}", "Fights resolved, by outcome.");
+        _logins = Labelled(Meter.CreateCounter<long>("logins", "{login}", "Login answers by result code; 0 is a successful login."), "code");
+        Labelled(Meter.CreateObservableCounter("requests", ObserveRequests, "{request}", "Requests of logged-in roles handled, by message id."), "msg_id");
+        _requestDuration = Labelled(Meter.CreateHistogram<double>("request.duration", "s",
+            "Time from taking a request to its replies leaving, commit included, by message id."), "msg_id");
+        _refusals = Labelled(Meter.CreateCounter<long>("refusals", "{report}", "Reports the rules refused, by the refused message id."), "msg_id");
+        _fights = Labelled(Meter.CreateCounter<long>("fights", "{fight}", "Fights resolved, by outcome."), "outcome");
         _fightDuration = Meter.CreateHistogram<double>("fight.duration", "s", "Time the battle engine took for one fight.");
-        _commits = Meter.CreateCounter<long>("store.commits", "{commit}", "Store transactions, by outcome.");
+        _commits = Labelled(Meter.CreateCounter<long>("store.commits", "{commit}", "Store transactions, by outcome."), "outcome");
         _commitDuration = Meter.CreateHistogram<double>("store.commit.duration", "s", "Time one store commit took.");
         _commitBatch = Meter.CreateHistogram<int>("store.commit.batch_size", "{save}", "Role saves that shared one commit.");
         Meter.CreateObservableCounter("network.received", () => Interlocked.Read(ref _bytesReceived), "By",
@@ -49,6 +50,9 @@ public sealed class ServerMetrics : IDisposable
     }
 
     public Meter Meter { get; }
+
+    /// <summary>The one tag an instrument's measurements carry, or null; an exporter declares it before the first measurement.</summary>
+    public string? LabelOf(Instrument instrument) => _labels.GetValueOrDefault(instrument);
 
     /// <summary>Gauges read their value when a listener asks, so they cost nothing in between.</summary>
     public void ObserveSessions(Func<int> open, Func<int> loggedIn)
@@ -94,6 +98,13 @@ public sealed class ServerMetrics : IDisposable
     public void Sent(int bytes) => Interlocked.Add(ref _bytesSent, bytes);
 
     public void Dispose() => Meter.Dispose();
+
+    private T Labelled<T>(T instrument, string label)
+        where T : Instrument
+    {
+        _labels.Add(instrument, label);
+        return instrument;
+    }
 
     private IEnumerable<Measurement<long>> ObserveRequests() =>
         _requests.Values.Select(t => new Measurement<long>(Interlocked.Read(ref t.Count), new KeyValuePair<string, object?>("msg_id", t.BoxedId)));

@@ -8,8 +8,11 @@ namespace KelpMoa.Server.Content;
 /// </summary>
 public sealed class LayerOffer
 {
-    private LayerOffer(IReadOnlySet<int> candidateCells, IReadOnlyList<Config.Dige_Info> reachable)
+    private readonly IReadOnlyDictionary<int, HashSet<int>> _tarotsOpening;
+
+    private LayerOffer(IReadOnlySet<int> candidateCells, IReadOnlyList<Config.Dige_Info> reachable, IReadOnlyDictionary<int, HashSet<int>> tarotsOpening)
     {
+        _tarotsOpening = tarotsOpening;
         CandidateCells = candidateCells;
         Reachable = reachable;
         MaxGold = MaxValue(reachable.Where(c => CellKinds.GivesGold(c.typeID)));
@@ -51,10 +54,18 @@ public sealed class LayerOffer
     public Config.Dige_Info? FightCell(int cellId) =>
         Reachable.FirstOrDefault(c => c.id == cellId && CellKinds.IsFight(c.typeID));
 
+    /// <summary>
+    /// Whether the client reported reaching <paramref name="cellId"/>: its own visit, or that of a tarot
+    /// cell whose card opens it (a drawn cell's visit is not reported).
+    /// </summary>
+    public bool WasReached(IReadOnlyCollection<int> reportedCells, int cellId) =>
+        reportedCells.Contains(cellId) || (_tarotsOpening.TryGetValue(cellId, out var tarots) && reportedCells.Any(tarots.Contains));
+
     public static LayerOffer Build(Config tables, Config.Gate_Layer_Info layer)
     {
         var candidates = layer.digeIDs.SelectMany(group => group).ToHashSet();
         var reachable = new Dictionary<int, Config.Dige_Info>();
+        var tarotsOpening = new Dictionary<int, HashSet<int>>();
         foreach (int cellId in candidates)
         {
             if (tables.getDigeConfig(cellId) is not { } cell)
@@ -74,11 +85,17 @@ public sealed class LayerOffer
                     CellKinds.OpensFromCard(drawn.typeID))
                 {
                     reachable.TryAdd(drawn.id, drawn);
+                    if (!tarotsOpening.TryGetValue(drawn.id, out var tarots))
+                    {
+                        tarotsOpening[drawn.id] = tarots = [];
+                    }
+
+                    tarots.Add(cell.id);
                 }
             }
         }
 
-        return new LayerOffer(candidates, reachable.Values.ToList());
+        return new LayerOffer(candidates, reachable.Values.ToList(), tarotsOpening);
     }
 
     private static int MaxValue(IEnumerable<Config.Dige_Info> cells) =>

@@ -1,3 +1,4 @@
+using KelpMoa.Rules;
 using KelpMoa.Server.Content;
 using KelpMoa.Tables;
 
@@ -42,6 +43,12 @@ public sealed class RosterChange
         if (proposed.FirstOrDefault(s => content.Tables.getShibingConfig(s.Kind) is null) is { } unknown)
         {
             return "soldier kind " + unknown.Kind + " does not exist";
+        }
+
+        // A roster stored above the limit may still shrink or keep its size; it cannot grow.
+        if (proposed.Count > GameLimits.MaxSoldiers && proposed.Count > role.Soldiers.Count)
+        {
+            return proposed.Count + " soldiers, more than the roster's limit of " + GameLimits.MaxSoldiers;
         }
 
         var old = role.Soldiers.ToDictionary(s => s.Id);

@@ -6,11 +6,13 @@ using KelpMoa.Server.Game;
 namespace KelpMoa.Server.Handlers;
 
 /// <summary>
-/// 260: checks that the fight is one of this layer's, that the layer's fight is not decided yet and that a
-/// soldier stands in the formation, hands it to the battle resolver, then records the outcome the run's
-/// reward and morale loss depend on. The same request for the layer's decided fight is answered with its
-/// stored outcome again and changes nothing, so a client that lost the answer can still play it. A refused
-/// request gets no answer at all: a client that follows the rules never sends one.
+/// 260: checks that the fight is one of this layer's, reached by a reported visit, that the layer's fight
+/// is not decided yet and that a soldier stands in the formation, hands it to the battle resolver, then
+/// records the outcome the run's reward and morale loss depend on. A request for the layer's decided fight,
+/// in any formation of its cell, is answered with its stored outcome again (after 1011 naming the stored
+/// formation when the request named another) and changes nothing, so a client that lost the answer, even
+/// across a restart, can still play it. A refused request gets no answer at all: a client that follows the
+/// rules never sends one.
 /// </summary>
 public sealed class BattleHandler(GameContent content, IBattleResolver resolver)
 {
@@ -20,38 +22,30 @@ public sealed class BattleHandler(GameContent content, IBattleResolver resolver)
     private void Fight(RequestContext context, C2S_Request_Spell_Attack request)
     {
         var run = context.Role.Run;
-        if (run is not null && DecidedFight(run, request) is { } decided)
-        {
-            try
-            {
-                Send(context, resolver.Repeat(decided));
-            }
-            catch (FightVersionException e)
-            {
-                context.Refuse(MsgIDDefines.C2S_SPELL_ATTACK_ID, e.Message);
-            }
-
-            return;
-        }
-
-        var cell = run is null ? null : content.Offer(run.CurrentLayerId).FightCell(request.curDigeID);
+        var offer = run is null ? null : content.Offer(run.CurrentLayerId);
+        var cell = offer?.FightCell(request.curDigeID);
         var formation = cell is not null && cell.zhengxing.Contains(request.curZhenID) ? content.Tables.getZhenXingConfig(request.curZhenID) : null;
-        if (run is null || cell is null || formation is null || run.Finished)
+        if (run is null || cell is null || formation is null)
         {
             context.Refuse(MsgIDDefines.C2S_SPELL_ATTACK_ID,
                 "formation " + request.curZhenID + " on cell " + request.curDigeID + " is not a fight of this layer");
             return;
         }
 
-        if (!context.Role.Formation.Values.Any(id => context.Role.FindSoldier(id) is not null))
+        if (DecidedFight(run, cell.id) is { } decided)
         {
-            context.Refuse(MsgIDDefines.C2S_SPELL_ATTACK_ID, "no soldier is deployed");
+            Repeat(context, decided, request);
             return;
         }
 
-        if (run.Turn.FightDecided)
+        string? refusal = run.Finished ? "the run is over"
+            : !context.Role.Formation.Values.Any(id => context.Role.FindSoldier(id) is not null) ? "no soldier is deployed"
+            : run.Turn.FightDecided ? "the fight of layer " + run.LayerIndex + " has been decided"
+            : !offer!.WasReached(run.Turn.ReportedCells, cell.id) ? "cell " + cell.id + " was not reported on layer " + run.LayerIndex
+            : null;
+        if (refusal is not null)
         {
-            context.Refuse(MsgIDDefines.C2S_SPELL_ATTACK_ID, "the fight of layer " + run.LayerIndex + " has been decided");
+            context.Refuse(MsgIDDefines.C2S_SPELL_ATTACK_ID, refusal);
             return;
         }
 
@@ -69,7 +63,9 @@ public sealed class BattleHandler(GameContent content, IBattleResolver resolver)
         }
 
         // Only a loss that costs nothing lets the player throw again on this layer, and so fight again.
+        // Any other outcome is the layer's one event: its gold or its morale loss, nothing beside it.
         run.Turn.FightDecided = outcome.Won || cell.shibai != 0;
+        run.Turn.GainTaken |= run.Turn.FightDecided;
         if (!outcome.Won && cell.shibai < 0)
         {
             run.Turn.UnpaidMoraleLoss = cell.shibai;
@@ -79,8 +75,29 @@ public sealed class BattleHandler(GameContent content, IBattleResolver resolver)
         Send(context, outcome);
     }
 
-    /// <summary>The fight this request names, if it is the one already decided on the current layer.</summary>
-    private static FightRecord? DecidedFight(RunState run, C2S_Request_Spell_Attack request)
+    private void Repeat(RequestContext context, FightRecord decided, C2S_Request_Spell_Attack request)
+    {
+        BattleOutcome outcome;
+        try
+        {
+            outcome = resolver.Repeat(decided);
+        }
+        catch (FightVersionException e)
+        {
+            context.Refuse(MsgIDDefines.C2S_SPELL_ATTACK_ID, e.Message);
+            return;
+        }
+
+        if (decided.FormationId != request.curZhenID)
+        {
+            context.Reply(new S2C_Decided_Fight { curZhenID = decided.FormationId, curDigeID = decided.CellId });
+        }
+
+        Send(context, outcome);
+    }
+
+    /// <summary>The fight decided on the current layer on <paramref name="cellId"/>, if there is one.</summary>
+    private static FightRecord? DecidedFight(RunState run, int cellId)
     {
         if (!run.Turn.FightDecided && !run.BossWon && !run.BossLost)
         {
@@ -88,9 +105,7 @@ public sealed class BattleHandler(GameContent content, IBattleResolver resolver)
         }
 
         var last = run.Fights.Count > 0 ? run.Fights[^1] : null;
-        return last is not null && last.LayerIndex == run.LayerIndex && last.CellId == request.curDigeID && last.FormationId == request.curZhenID
-            ? last
-            : null;
+        return last is not null && last.LayerIndex == run.LayerIndex && last.CellId == cellId ? last : null;
     }
 
     private static void Send(RequestContext context, BattleOutcome outcome)

@@ -130,8 +130,16 @@ public sealed class MessageRouter(IGameStore store, RoleRegistry registry, TimeP
         int lines = session.RequestLines.Withheld;
         string withheld = refusals == 0 && lines == 0 ? ""
             : ", " + refusals + " more refusals and " + lines + " more lines not logged";
-        log.Info("session ended (" + reason + ")" + withheld, session.Id, session.RoleId,
-            new LogFields { ["reason"] = reason, ["refusals_not_logged"] = refusals, ["lines_not_logged"] = lines });
+        var fields = new LogFields { ["reason"] = reason, ["refusals_not_logged"] = refusals, ["lines_not_logged"] = lines };
+        // A connection that never logged in has had its say in the close warning, if it deserved one.
+        if (session.RoleId == 0)
+        {
+            log.Debug("session ended (" + reason + ")" + withheld, session.Id, 0, fields);
+        }
+        else
+        {
+            log.Info("session ended (" + reason + ")" + withheld, session.Id, session.RoleId, fields);
+        }
     }
 
     private async Task ReleaseAsync(RoleHandle handle, Session session)

@@ -1,4 +1,5 @@
 using KelpMoa.Protocol;
+using KelpMoa.Rules;
 using KelpMoa.Server.Content;
 using KelpMoa.Server.Game;
 using KelpMoa.Tables;
@@ -16,6 +17,9 @@ public sealed class ShopHandler(GameContent content)
     public const int NotEnoughGold = 1;
     public const int NotOffered = 2;
     public const int SoldOut = 3;
+
+    /// <summary>Soldier goods for a roster that is full (<see cref="GameLimits.MaxSoldiers"/>, counting those already paid for).</summary>
+    public const int RosterFull = 4;
 
     public void Register(MessageRouter router)
     {
@@ -50,6 +54,11 @@ public sealed class ShopHandler(GameContent content)
         {
             context.Refuse(MsgIDDefines.C2S_REQUEST_BUY_ITEM_ID, "goods " + request.goodsID + " at " + request.money + " is not for sale on this layer");
             return NotOffered;
+        }
+
+        if (RefuseFullRoster(context, MsgIDDefines.C2S_REQUEST_BUY_ITEM_ID, role, run, slots[assignment[^1]].Goods))
+        {
+            return RosterFull;
         }
 
         if (role.Gold < request.money)
@@ -112,6 +121,11 @@ public sealed class ShopHandler(GameContent content)
             return SoldOut;
         }
 
+        if (RefuseFullRoster(context, MsgIDDefines.C2S_REQUEST_GLOBAL_BUY_ITEM_ID, role, run, row))
+        {
+            return RosterFull;
+        }
+
         int price = row.GetCurPiece(goods.Bought);
         if (role.Gold < price)
         {
@@ -123,6 +137,19 @@ public sealed class ShopHandler(GameContent content)
         context.Reply(RoleMessages.MapUpdate(role));
         Grant(run, row, goods.ItemId);
         return Success;
+    }
+
+    /// <summary>Soldier goods for a roster that could not take them: refused before any gold is taken.</summary>
+    private static bool RefuseFullRoster(RequestContext context, ushort msgId, RoleState role, RunState run, Config.shop_Item_Info goods)
+    {
+        if (goods.nType != ShopGoodsKinds.Soldier || GameLimits.CanGainSoldier(role.Soldiers.Count, run.Grants.SoldierKinds.Count))
+        {
+            return false;
+        }
+
+        context.Refuse(msgId, "soldier goods " + goods.id + " for a roster of " + role.Soldiers.Count + " (" + run.Grants.SoldierKinds.Count +
+                              " more paid for), at most " + GameLimits.MaxSoldiers);
+        return true;
     }
 
     private static void Pay(RequestContext context, RoleState role, int price)

@@ -51,7 +51,8 @@ public sealed class StageHandler(GameContent content, RandomSource chance)
         string? refusal = run is null ? "not in a stage"
             : request.gateCurLayer != run.LayerIndex + 1 ? "layer " + request.gateCurLayer + " after layer " + run.LayerIndex
             : request.gateCurLayer >= run.LayerIds.Count ? "layer " + request.gateCurLayer + " is past the last layer"
-            : run.Turn.ReportedCells.Count == 0 ? "no event was reported on layer " + run.LayerIndex
+            // A decided fight counts as the layer's report: a run stored with a fight but no visit must get out.
+            : run.Turn.ReportedCells.Count == 0 && !run.Turn.FightDecided ? "no event was reported on layer " + run.LayerIndex
             : content.Offer(run.CurrentLayerId).MustFight && !run.Turn.FightDecided
                 ? "layer " + run.LayerIndex + " is a fight and it has not been won or lost at its morale cost"
             : null;

@@ -12,7 +12,12 @@ public static class StrictDecoder
     public static T Decode<T>(ushort msgId, byte[] body) where T : MsgHead, new()
     {
         var message = new T();
-        message.Usn(new MsgUsn(body));
+        // The break-off goes into the session's close reason, which the server's log carries, not to the protocol's own sink.
+        if (!message.TryUsn(new MsgUsn(body), out string? error))
+        {
+            throw new FrameException("body of message " + msgId + " (" + body.Length + " bytes) does not decode: " + error);
+        }
+
         using var encoded = message.EncodePooled(body.Length + MsgHead.HeadSize);
         if (!encoded.Written[MsgHead.HeadSize..].SequenceEqual(body))
         {

@@ -47,6 +47,9 @@ public sealed class GameServer : IAsyncDisposable
 
     public int SessionCount => _listener.SessionCount;
 
+    /// <summary>Where /metrics and /healthz are served; null without a metrics port.</summary>
+    public IPEndPoint? MetricsEndpoint => _operations?.Endpoint;
+
     /// <summary>
     /// The server's storage, for a host that reads or seeds roles beside it (the database admits one
     /// server at a time); a role a session holds must not be changed through it.
@@ -66,7 +69,7 @@ public sealed class GameServer : IAsyncDisposable
             settings.TuningPath ?? DefaultTuningFolder);
         var chance = new RandomSource(settings.Seed ?? RandomNumberGenerator.GetInt32(int.MaxValue));
         var metrics = new ServerMetrics(time);
-        var (store, storeName) = hooks.Store is { } supplied ? (supplied, "supplied by the host") : OpenStore(settings, time, metrics);
+        var (store, storeName) = hooks.Store is { } supplied ? (supplied, "supplied by the host") : OpenStore(settings, time, metrics, log);
         var registry = new RoleRegistry();
         store.OnRoleTakenElsewhere(roleId => _ = registry.EndTakenElsewhereAsync(roleId));
         var router = new MessageRouter(store, registry, time, log, metrics);
@@ -93,7 +96,7 @@ public sealed class GameServer : IAsyncDisposable
             listener.Start();
             if (settings.MetricsPort is int port)
             {
-                operations = new OperationsEndpoint(port, metrics, new HealthCheck(listener, store), log);
+                operations = new OperationsEndpoint(new IPEndPoint(IPAddress.Parse(settings.MetricsBind), port), metrics, new HealthCheck(listener, store), log);
             }
         }
         catch
@@ -106,14 +109,14 @@ public sealed class GameServer : IAsyncDisposable
 
         log.Info("listening on " + listener.Endpoint + ", database " + storeName +
                  ", chance seed " + chance.Seed +
-                 (operations is null ? "" : ", metrics and health on http://127.0.0.1:" + operations.Port + "/"),
-            fields: new LogFields { ["endpoint"] = listener.Endpoint.ToString(), ["metrics_port"] = operations?.Port });
+                 (operations is null ? "" : ", metrics and health on http://" + operations.Endpoint + "/"),
+            fields: new LogFields { ["endpoint"] = listener.Endpoint.ToString(), ["metrics_endpoint"] = operations?.Endpoint.ToString() });
         return new GameServer(settings, log, metrics, store, listener, operations);
     }
 
-    private static (IGameStore Store, string Name) OpenStore(ServerSettings settings, TimeProvider time, ServerMetrics metrics) =>
+    private static (IGameStore Store, string Name) OpenStore(ServerSettings settings, TimeProvider time, ServerMetrics metrics, ServerLog log) =>
         settings.PostgresConnection is string connection
-            ? (new PostgresGameStore(connection, time, metrics), PostgresGameStore.Describe(connection))
+            ? (new PostgresGameStore(connection, time, metrics, log), PostgresGameStore.Describe(connection))
             : (new SqliteGameStore(settings.DatabasePath, settings.FullSync, time, metrics: metrics), Path.GetFullPath(settings.DatabasePath));
 
     /// <summary>

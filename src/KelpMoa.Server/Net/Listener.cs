@@ -11,6 +11,8 @@ public sealed class Listener(ServerSettings settings, ServerLog log, IFrameHandl
 {
     private readonly ConcurrentDictionary<long, (Session Session, Task Run)> _sessions = new();
     private readonly CancellationTokenSource _stopping = new();
+    private readonly ConnectionsPerAddress _perAddress = new(settings.MaxConnectionsPerAddress);
+    private readonly EarlyEndLog _earlyEnds = new(log, time);
     private Socket? _socket;
     private Task? _acceptLoop;
     private long _nextSessionId;
@@ -57,13 +59,14 @@ public sealed class Listener(ServerSettings settings, ServerLog log, IFrameHandl
 
             if (_sessions.Count >= settings.MaxConnections)
             {
-                log.Warn("refusing connection from " + client.RemoteEndPoint + ": " + settings.MaxConnections + " connections open");
+                _earlyEnds.Warn((client.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None,
+                    "refusing connection from " + client.RemoteEndPoint + ": " + settings.MaxConnections + " connections open", 0);
                 client.Dispose();
                 continue;
             }
 
             long id = Interlocked.Increment(ref _nextSessionId);
-            var session = new Session(id, client, settings, log, time, metrics);
+            var session = new Session(id, client, settings, log, time, metrics, _perAddress, _earlyEnds);
             log.Debug("connection from " + session.Remote, id);
             var finished = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             _sessions[id] = (session, finished.Task);
@@ -123,6 +126,7 @@ public sealed class Listener(ServerSettings settings, ServerLog log, IFrameHandl
         }
 
         await Task.WhenAll(running.Select(r => r.Run));
+        _earlyEnds.Dispose();
     }
 
     private async Task StopAcceptingAsync()

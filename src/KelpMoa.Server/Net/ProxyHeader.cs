@@ -58,6 +58,16 @@ public readonly record struct ProxyHeader(ProxyHeaderState State, IPEndPoint? Cl
         return Malformed("missing (the connection does not start with one)");
     }
 
+    /// <summary>Bytes enough to tell a header's start from a frame's: no frame begins like either signature.</summary>
+    public const int SignaturePrefixLength = 4;
+
+    /// <summary>
+    /// Whether <paramref name="front"/> (at least <see cref="SignaturePrefixLength"/> bytes) starts like a
+    /// header of either version: read as a frame, v1 spells a length of 21,072 and v2 one of 2,573.
+    /// </summary>
+    public static bool StartsLikeHeader(ReadOnlySpan<byte> front) =>
+        front.Length >= SignaturePrefixLength && (StartsLike(front, TextSignature) || StartsLike(front, BinarySignature));
+
     private static bool StartsLike(ReadOnlySpan<byte> front, ReadOnlySpan<byte> signature)
     {
         int common = Math.Min(front.Length, signature.Length);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.IO.Pipelines;
 
 namespace KelpMoa.Server.Net;
@@ -45,6 +46,34 @@ public static class ProxyHeaderReader
             {
                 return buffer.IsEmpty ? null : throw Refused("cut off by the connection closing");
             }
+        }
+    }
+
+    /// <summary>
+    /// Closes a connection from a peer that is no trusted balancer as soon as it starts with a PROXY header,
+    /// instead of waiting for the frame its signature seems to announce. Reads nothing off the input.
+    /// </summary>
+    public static async Task RefuseUntrustedAsync(PipeReader input, CancellationToken closing)
+    {
+        while (true)
+        {
+            var result = await input.ReadAsync(closing);
+            var buffer = result.Buffer;
+            if (buffer.Length >= ProxyHeader.SignaturePrefixLength || result.IsCompleted)
+            {
+                Span<byte> front = stackalloc byte[ProxyHeader.SignaturePrefixLength];
+                front = front[..(int)Math.Min(buffer.Length, front.Length)];
+                buffer.Slice(0, front.Length).CopyTo(front);
+                input.AdvanceTo(buffer.Start);
+                if (ProxyHeader.StartsLikeHeader(front))
+                {
+                    throw new FrameException("PROXY header from a peer not named by --proxy-protocol-from");
+                }
+
+                return;
+            }
+
+            input.AdvanceTo(buffer.Start, buffer.End);
         }
     }
 

@@ -35,15 +35,24 @@ public sealed class Session
     private readonly Pipe _received = new(new PipeOptions(
         pauseWriterThreshold: ReceiveQueueBytes, resumeWriterThreshold: ReceiveQueueBytes / 2, useSynchronizationContext: false));
     private readonly CancellationTokenSource _closing = new();
+    private readonly ConnectionsPerAddress? _perAddress;
+    private readonly EarlyEndLog? _earlyEnds;
     private ITimer? _loginDeadline;
     private MsgHead? _farewell;
     private int _closed;
+    private bool _counted;
 
-    public Session(long id, Socket socket, ServerSettings settings, ServerLog log, TimeProvider time, ServerMetrics metrics)
+    /// <param name="perAddress">Where the session counts its client address once it knows it; none counts nothing.</param>
+    /// <param name="earlyEnds">Where the warning of an end before a login goes; none writes it to <paramref name="log"/>.</param>
+    public Session(long id, Socket socket, ServerSettings settings, ServerLog log, TimeProvider time, ServerMetrics metrics,
+        ConnectionsPerAddress? perAddress = null, EarlyEndLog? earlyEnds = null)
     {
         Id = id;
+        _perAddress = perAddress;
+        _earlyEnds = earlyEnds;
         _socket = socket;
         _socket.NoDelay = true;
+        KeepAlive(socket);
         _stream = new NetworkStream(socket, ownsSocket: true);
         // A zero-byte read waits for data without holding a buffer: an idle player costs no receive buffer.
         _input = PipeReader.Create(_stream, new StreamPipeReaderOptions(bufferSize: 4096, useZeroByteReads: true));
@@ -116,6 +125,11 @@ public sealed class Session
             await _received.Reader.CompleteAsync();
             await _input.CompleteAsync();
             await CompleteOutputAsync();
+            if (_counted)
+            {
+                _perAddress!.Remove(RemoteAddress);
+            }
+
             await SocketThreads.Leave();
             handler.OnSessionClosed(this);
         }
@@ -125,9 +139,21 @@ public sealed class Session
     {
         try
         {
-            if (_settings.IsTrustedBalancer(RemoteAddress) && !await TakeProxyHeaderAsync())
+            bool trusted = _settings.IsTrustedBalancer(RemoteAddress);
+            if (trusted && !await TakeProxyHeaderAsync())
             {
                 return;
+            }
+
+            if (_perAddress is not null && !(_counted = _perAddress.TryAdd(RemoteAddress)))
+            {
+                Close("more than " + _perAddress.Limit + " connections from " + RemoteAddress);
+                return;
+            }
+
+            if (!trusted)
+            {
+                await ProxyHeaderReader.RefuseUntrustedAsync(_input, _closing.Token);
             }
 
             await new FrameReceiver(_input, _received.Writer, _flood, _settings.MaxFrameLength, _settings.MaxFramesPerSecond, _metrics)
@@ -161,6 +187,21 @@ public sealed class Session
 
         _log.Debug("PROXY header: " + (header.Client is null ? "the balancer's own connection" : "client " + Remote), Id);
         return true;
+    }
+
+    /// <summary>Probe time, interval and count: a peer gone without a close (cable, NAT, power) frees its slot within 2 minutes.</summary>
+    public static readonly (int IdleSeconds, int IntervalSeconds, int Probes) KeepAliveProbes = (60, 10, 6);
+
+    /// <summary>
+    /// Lets the kernel probe a silent peer. A logged-in session is never closed for being idle, so without
+    /// this a half-open connection would hold its slot and its role for ever.
+    /// </summary>
+    private static void KeepAlive(Socket socket)
+    {
+        socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.KeepAlive, true);
+        socket.SetSocketOption(SocketOptionLevel.Tcp, SocketOptionName.TcpKeepAliveTime, KeepAliveProbes.IdleSeconds);
+        socket.SetSocketOption(SocketOptionLevel.Tcp, SocketOptionName.TcpKeepAliveInterval, KeepAliveProbes.IntervalSeconds);
+        socket.SetSocketOption(SocketOptionLevel.Tcp, SocketOptionName.TcpKeepAliveRetryCount, KeepAliveProbes.Probes);
     }
 
     private static IPAddress Plain(IPAddress address) => address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
@@ -271,6 +312,10 @@ public sealed class Session
             // The peer went away before it read its replies: its own doing, and what it was told is committed.
             Close("connection lost");
         }
+        catch (OperationCanceledException) when (IsClosed)
+        {
+            // The session was closed (replaced, evicted, stopping) while its replies waited: nothing failed.
+        }
 
         // The rest of the batch is game work, and the flush may have finished on a socket thread.
         await SocketThreads.Leave();
@@ -300,7 +345,11 @@ public sealed class Session
         var level = reason is "peer closed" or "connection lost" or "server stopping" || reason.StartsWith("replaced", StringComparison.Ordinal)
             ? ServerLogLevel.Info
             : ServerLogLevel.Warn;
-        if (level == ServerLogLevel.Warn)
+        if (level == ServerLogLevel.Warn && RoleId == 0 && _earlyEnds is not null)
+        {
+            _earlyEnds.Warn(RemoteAddress, "closing session from " + Remote + ": " + reason, Id);
+        }
+        else if (level == ServerLogLevel.Warn)
         {
             _log.Warn("closing session from " + Remote + ": " + reason, Id, RoleId);
         }

@@ -1,36 +1,44 @@
+using System.Diagnostics.Metrics;
 using KelpMoa.Server.Common;
 using Prometheus;
 
 namespace KelpMoa.Server.Operations;
 
 /// <summary>
-/// The server's meter in the Prometheus text format, written by prometheus-net: its meter adapter listens
-/// to this server's instruments only and keeps their values in a registry of its own.
+/// The server's meter in the Prometheus text format, with the process and runtime series beside it, all
+/// in a registry of its own. Each instrument becomes a family named by the Prometheus conventions
+/// (<c>kelpmoa_server_</c>, a unit suffix, <c>_total</c> on counters), declared before its first
+/// measurement so that a scrape right after start lists every family.
 /// </summary>
 public sealed class PrometheusExport : IDisposable
 {
     public const string ContentType = "text/plain; version=0.0.4; charset=utf-8";
 
-    // From 0.1 ms to 10 s: a request takes tens of microseconds, a stalled commit seconds.
-    private static readonly double[] _secondsBuckets = [0.0001, 0.00025, 0.0005, 0.001, 0.0025, 0.005, 0.01, 0.025, 0.05, 0.1, 0.25, 0.5, 1, 2.5, 5, 10];
-
-    private static readonly double[] _countBuckets = [1, 2, 4, 8, 16, 32, 64, 128, 256, 512];
-
     private readonly CollectorRegistry _registry = Metrics.NewCustomRegistry();
-    private readonly IDisposable _adapter;
+    private readonly MeterListener _listener = new();
 
-    public PrometheusExport(ServerMetrics metrics) =>
-        _adapter = MeterAdapter.StartListening(new MeterAdapterOptions
+    public PrometheusExport(ServerMetrics metrics)
+    {
+        var factory = Metrics.WithCustomRegistry(_registry);
+        // Only this server's meter: a process hosting several servers (the tests) keeps them apart.
+        _listener.InstrumentPublished = (instrument, listener) =>
         {
-            Registry = _registry,
-            // Without a factory of its own the adapter writes into the library's global registry.
-            MetricFactory = Metrics.WithCustomRegistry(_registry),
-            // Only this server's meter: a process hosting several servers (the tests) keeps them apart.
-            InstrumentFilterPredicate = instrument => instrument.Meter == metrics.Meter,
-            ResolveHistogramBuckets = instrument => instrument.Unit == "s" ? _secondsBuckets : _countBuckets,
-        });
+            if (instrument.Meter == metrics.Meter)
+            {
+                listener.EnableMeasurementEvents(instrument, MeterFamily.Declare(instrument, metrics.LabelOf(instrument), factory));
+            }
+        };
+        _listener.SetMeasurementEventCallback<long>((_, value, tags, family) => ((MeterFamily)family!).Record(value, tags));
+        _listener.SetMeasurementEventCallback<int>((_, value, tags, family) => ((MeterFamily)family!).Record(value, tags));
+        _listener.SetMeasurementEventCallback<double>((_, value, tags, family) => ((MeterFamily)family!).Record(value, tags));
+        _listener.Start();
+        _registry.AddBeforeCollectCallback(_listener.RecordObservableInstruments);
+
+        DotNetStats.Register(_registry);
+        RuntimeSeries.Register(factory, _registry);
+    }
 
     public Task WriteAsync(Stream output) => _registry.CollectAndExportAsTextAsync(output);
 
-    public void Dispose() => _adapter.Dispose();
+    public void Dispose() => _listener.Dispose();
 }

@@ -46,15 +46,16 @@ public sealed class PostgresGameStore : IGameStore
     private readonly ServerMetrics? _metrics;
     private int _disposed;
 
-    public PostgresGameStore(string connectionString, TimeProvider? time = null, ServerMetrics? metrics = null)
+    /// <param name="log">Where Npgsql's own lines go (broken connections, failed commands); nowhere without one.</param>
+    public PostgresGameStore(string connectionString, TimeProvider? time = null, ServerMetrics? metrics = null, ServerLog? log = null)
     {
         _time = time ?? TimeProvider.System;
         _metrics = metrics;
-        _source = NpgsqlDataSource.Create(connectionString);
+        _source = DataSource(connectionString, log);
         var counting = new NpgsqlConnectionStringBuilder(connectionString);
         counting.Options = (counting.Options + " -c synchronous_commit=off").Trim();
         counting.MaxPoolSize = CountConnections;
-        _counts = NpgsqlDataSource.Create(counting.ToString());
+        _counts = DataSource(counting.ToString(), log);
         try
         {
             _writer = _source.OpenConnection();
@@ -71,6 +72,17 @@ public sealed class PostgresGameStore : IGameStore
 
         _update = new RoleUpdate(_writer, LeaseHeld);
         _saves = new SaveBatcher(CommitBatchAsync, metrics, "is not stored or is held by another server");
+    }
+
+    private static NpgsqlDataSource DataSource(string connectionString, ServerLog? log)
+    {
+        var builder = new NpgsqlDataSourceBuilder(connectionString);
+        if (log is not null)
+        {
+            builder.UseLoggerFactory(new LibraryLog(log, "Npgsql"));
+        }
+
+        return builder.Build();
     }
 
     /// <summary>Where the store connects, for the log: host, port, database and user, never the password.</summary>
@@ -113,7 +125,7 @@ public sealed class PostgresGameStore : IGameStore
             }
 
             var role = createRole((uint)roleId);
-            using var row = RoleRow.Of(role);
+            using var row = RoleRow.Of(role, _time.GetUtcNow().ToUnixTimeSeconds());
             await RoleQueries.InsertAccountAsync(transaction, accountKey, row, _time.GetUtcNow().ToUnixTimeSeconds());
             await using (var lease = new NpgsqlCommand("INSERT INTO role_leases (role_id, node_id, fence) VALUES (@id, @node, 1)", connection, transaction))
             {
@@ -215,7 +227,7 @@ public sealed class PostgresGameStore : IGameStore
         _takenElsewhere(roleId);
     }
 
-    public Task SaveRoleAsync(RoleState role) => _saves.SaveAsync(RoleRow.Of(role), nameof(PostgresGameStore));
+    public Task SaveRoleAsync(RoleState role) => _saves.SaveAsync(RoleRow.Of(role, _time.GetUtcNow().ToUnixTimeSeconds()), nameof(PostgresGameStore));
 
     private async Task<IReadOnlySet<uint>> CommitBatchAsync(IReadOnlyCollection<RoleRow> roles)
     {

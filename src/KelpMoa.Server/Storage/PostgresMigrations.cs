@@ -42,6 +42,9 @@ public static class PostgresMigrations
         ],
         // Roles are saved as compact documents from here on; nodes that read only JSON must not join.
         [],
+        [
+            "ALTER TABLE roles ADD COLUMN last_seen BIGINT NOT NULL DEFAULT 0",
+        ],
     ];
 
     public static int LatestVersion => _steps.Length;

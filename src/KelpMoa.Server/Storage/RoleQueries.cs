@@ -10,11 +10,11 @@ internal static class RoleQueries
 {
     public const string UpdateRole =
         "UPDATE roles SET nick_name = @nick, head_id = @head, max_gate = @gate, max_layer = @layer, " +
-        "reached_at = @at, state = @state WHERE role_id = @id";
+        "reached_at = @at, state = @state, last_seen = @seen WHERE role_id = @id";
 
     private const string InsertRole =
-        "INSERT INTO roles (role_id, nick_name, head_id, max_gate, max_layer, reached_at, state) " +
-        "VALUES (@id, @nick, @head, @gate, @layer, @at, @state)";
+        "INSERT INTO roles (role_id, nick_name, head_id, max_gate, max_layer, reached_at, state, last_seen) " +
+        "VALUES (@id, @nick, @head, @gate, @layer, @at, @state, @seen)";
 
     private const string InsertAccount = "INSERT INTO accounts (account_key, role_id, created_at) VALUES (@key, @id, @at)";
 
@@ -88,6 +88,7 @@ internal static class RoleQueries
         Set(command, "@layer", role.Ranking.Layer);
         Set(command, "@at", role.Ranking.ReachedAt);
         Set(command, "@state", role.State.ToArray());
+        Set(command, "@seen", role.SavedAt);
     }
 
     public static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)

@@ -26,9 +26,10 @@ internal sealed class RoleRow : IDisposable
     private byte[]? _state;
     private readonly int _stateLength;
 
-    private RoleRow(uint roleId, RankingColumns ranking, (byte[] Array, int Length) state, IReadOnlyList<HistoryRow> newRuns)
+    private RoleRow(uint roleId, RankingColumns ranking, (byte[] Array, int Length) state, IReadOnlyList<HistoryRow> newRuns, long savedAt)
     {
         RoleId = roleId;
+        SavedAt = savedAt;
         Ranking = ranking;
         (_state, _stateLength) = state;
         NewRuns = newRuns;
@@ -38,11 +39,14 @@ internal sealed class RoleRow : IDisposable
 
     public RankingColumns Ranking { get; }
 
+    /// <summary>When the save was asked for (s), stored as the role's last_seen for support.</summary>
+    public long SavedAt { get; }
+
     public IReadOnlyList<HistoryRow> NewRuns { get; }
 
     public ReadOnlySpan<byte> State => (_state ?? throw new ObjectDisposedException(nameof(RoleRow))).AsSpan(0, _stateLength);
 
-    public static RoleRow Of(RoleState role)
+    public static RoleRow Of(RoleState role, long savedAt)
     {
         var document = new CompactWriter(_documents, TypicalStateBytes);
         try
@@ -57,7 +61,7 @@ internal sealed class RoleRow : IDisposable
 
         var newRuns = role.UnsavedRuns.Count == 0 ? Array.Empty<HistoryRow>() : role.UnsavedRuns.Select(RunHistoryRows.Of).ToArray();
         return new RoleRow(role.RoleId, new RankingColumns(role.NickName, role.HeadId, role.Progress.Gate, role.Progress.Layer, role.Progress.ReachedAt),
-            document.Detach(), newRuns);
+            document.Detach(), newRuns, savedAt);
     }
 
     // Rows written by earlier servers hold JSON, as UTF-8 bytes or as text.

@@ -8,11 +8,11 @@ namespace KelpMoa.Server.Storage;
 /// </summary>
 internal sealed class RoleUpdate : IDisposable
 {
-    private const string StateOnly = "UPDATE roles SET state = @state WHERE role_id = @id";
+    private const string StateOnly = "UPDATE roles SET state = @state, last_seen = @seen WHERE role_id = @id";
 
     private readonly DbCommand _full;
     private readonly DbCommand _stateOnly;
-    private readonly Func<uint, ReadOnlySpan<byte>, bool>? _writeState;
+    private readonly Func<RoleRow, bool>? _writeState;
     private readonly Dictionary<uint, RankingColumns> _written = [];
     private readonly List<(uint RoleId, RankingColumns Ranking)> _pending = [];
 
@@ -21,7 +21,7 @@ internal sealed class RoleUpdate : IDisposable
     /// The store's own faster form of the state-only update (inside the open transaction, false when the row
     /// is missing); only without a guard.
     /// </param>
-    public RoleUpdate(DbConnection writer, string guard = "", Func<uint, ReadOnlySpan<byte>, bool>? writeState = null)
+    public RoleUpdate(DbConnection writer, string guard = "", Func<RoleRow, bool>? writeState = null)
     {
         _full = RoleQueries.Command(writer, null, RoleQueries.UpdateRole + guard);
         _stateOnly = RoleQueries.Command(writer, null, StateOnly + guard);
@@ -34,7 +34,7 @@ internal sealed class RoleUpdate : IDisposable
         bool unchanged = _written.TryGetValue(role.RoleId, out var last) && last == role.Ranking;
         if (unchanged && _writeState is not null)
         {
-            return _writeState(role.RoleId, role.State);
+            return _writeState(role);
         }
 
         var command = unchanged ? _stateOnly : _full;
@@ -43,6 +43,7 @@ internal sealed class RoleUpdate : IDisposable
         {
             RoleQueries.Set(command, "@id", (long)role.RoleId);
             RoleQueries.Set(command, "@state", role.State.ToArray());
+            RoleQueries.Set(command, "@seen", role.SavedAt);
         }
         else
         {

@@ -31,6 +31,10 @@ public static class SchemaMigrations
         ],
         // Roles are saved as compact documents from here on; servers that read only JSON must not open the file.
         [],
+        [
+            // When each role was saved last (s), for support; 0 for a role not saved since this step.
+            "ALTER TABLE roles ADD COLUMN last_seen INTEGER NOT NULL DEFAULT 0",
+        ],
     ];
 
     public static int LatestVersion => _steps.Length;

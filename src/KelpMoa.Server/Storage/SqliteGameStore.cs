@@ -92,7 +92,7 @@ public sealed class SqliteGameStore : IGameStore
         {
             using var transaction = _writer.BeginTransaction();
             var role = createRole(NextRoleId(transaction));
-            using var row = RoleRow.Of(role);
+            using var row = RoleRow.Of(role, _time.GetUtcNow().ToUnixTimeSeconds());
             await RoleQueries.InsertAccountAsync(transaction, accountKey, row, _time.GetUtcNow().ToUnixTimeSeconds());
             transaction.Commit();
             committed = true;
@@ -127,7 +127,7 @@ public sealed class SqliteGameStore : IGameStore
         return await RoleQueries.LoadRoleAsync(connection, roleId);
     }
 
-    public Task SaveRoleAsync(RoleState role) => _saves.SaveAsync(RoleRow.Of(role), nameof(SqliteGameStore));
+    public Task SaveRoleAsync(RoleState role) => _saves.SaveAsync(RoleRow.Of(role, _time.GetUtcNow().ToUnixTimeSeconds()), nameof(SqliteGameStore));
 
     private async Task<IReadOnlySet<uint>> CommitBatchAsync(IReadOnlyCollection<RoleRow> roles)
     {

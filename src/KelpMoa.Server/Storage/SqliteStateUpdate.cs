@@ -18,16 +18,17 @@ internal sealed class SqliteStateUpdate : IDisposable
     {
         _db = writer.Handle ?? throw new InvalidOperationException("the writer connection is not open");
         SqliteException.ThrowExceptionForRC(
-            raw.sqlite3_prepare_v2(_db, "UPDATE roles SET state = ?1 WHERE role_id = ?2", out _statement), _db);
+            raw.sqlite3_prepare_v2(_db, "UPDATE roles SET state = ?1, last_seen = ?3 WHERE role_id = ?2", out _statement), _db);
     }
 
     /// <returns>False when the role has no row.</returns>
-    public bool Write(uint roleId, ReadOnlySpan<byte> state)
+    public bool Write(RoleRow role)
     {
         try
         {
-            SqliteException.ThrowExceptionForRC(raw.sqlite3_bind_blob(_statement, 1, state), _db);
-            SqliteException.ThrowExceptionForRC(raw.sqlite3_bind_int64(_statement, 2, roleId), _db);
+            SqliteException.ThrowExceptionForRC(raw.sqlite3_bind_blob(_statement, 1, role.State), _db);
+            SqliteException.ThrowExceptionForRC(raw.sqlite3_bind_int64(_statement, 2, role.RoleId), _db);
+            SqliteException.ThrowExceptionForRC(raw.sqlite3_bind_int64(_statement, 3, role.SavedAt), _db);
             int result = raw.sqlite3_step(_statement);
             SqliteException.ThrowExceptionForRC(result, _db);
             return raw.sqlite3_changes(_db) == 1;

@@ -25,20 +25,25 @@ public static class AutoplayLaunch
     public static IReadOnlyList<IScreenPlayer> Players() => 
         [new LoginPlayer(), new TownPlayer(), new MapPlayer(), new MapDialogPlayer(), new ShopPlayer(), new BoxAndChancePlayer(), new MergePlayer(), new BarracksPlayer(), new FightPlayer(), new AnyDialogPlayer()];
 
-    public static int Run(LaunchOptions options, TextWriter output)
+    /// <param name="server">The server to play on; null with the chaos mode, which starts its own.</param>
+    public static int Run(LaunchOptions options, ServerLogin? server, TextWriter output)
     {
         // The run lines are the output; the game's own chatter is left to warnings and errors.
         Log.MinLevel = LogLevel.Warning;
         var seed = options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
         var context = NewContext(seed, options.Policy, options.Autoplay!.Value);
+        context.BattleSpeed = options.BattleSpeed;
         output.WriteLine($"autoplay: {context.RunsWanted} runs, policy {context.Policy.Name}, seed {seed}"
             + (options.Chaos is { } chaosSeed ? $", chaos seed {chaosSeed}" : ""));
 
-        using var chaos = options.Chaos is { } planSeed ? StartChaos(planSeed, options.Interruptions, seed) : null;
+        using var chaos = options.Chaos is { } planSeed
+            ? new ChaosSession(planSeed, options.Interruptions, GameLaunch.EmbeddedSettings(seed), Console.Out)
+            : null;
+        server = chaos is null ? server! : new ServerLogin(new ServerAddress("127.0.0.1", (ushort)chaos.ClientPort), chaos.LoginPassword);
         var app = new AppServices { RandomSeed = seed };
         var trace = options.Trace ? Console.Error : null;
         Action<World, AutoplayBot>? attach = chaos is null ? null : chaos.Attach;
-        var bot = options.Headless ? RunHeadless(app, context, output, trace, attach) : RunInWindow(app, context, output, trace, attach);
+        var bot = options.Headless ? RunHeadless(app, server, context, output, trace, attach) : RunInWindow(app, server, context, output, trace, attach);
         var runs = context.Runs.Finished;
         if (bot.Outcome != AutoplayOutcome.Finished) output.WriteLine(bot.Report);
         var stuck = bot.Outcome == AutoplayOutcome.Stuck ? 1 : 0;
@@ -52,15 +57,6 @@ public static class AutoplayLaunch
             _ when !agrees => DisagreeExitCode,
             _ => 0,
         };
-    }
-
-    private static ChaosSession StartChaos(int planSeed, int interruptions, int seed)
-    {
-        var session = new ChaosSession(planSeed, interruptions, GameLaunch.EmbeddedSettings(seed), Console.Out);
-        serverConfig.serverIp = "127.0.0.1";
-        serverConfig.serverPort = (ushort)session.ClientPort;
-        serverConfig.loginPassword = session.LoginPassword;
-        return session;
     }
 
     /// <summary>Prints the tally and whether the server's gold is what the client showed last; false when not.</summary>
@@ -77,11 +73,12 @@ public static class AutoplayLaunch
     public static BotContext NewContext(int seed, string policyName, int runs) =>
         new(IAutoplayPolicy.Create(policyName, new Random(seed))!, new Random(seed ^ 0x5eed), runs);
 
-    /// <summary>Plays headless until the runs are done, the bot is stuck or game code fails; the client's server settings must be set.</summary>
-    public static AutoplayBot RunHeadless(AppServices app, BotContext context, TextWriter output, TextWriter? trace,
+    /// <summary>Plays headless until the runs are done, the bot is stuck or game code fails.</summary>
+    public static AutoplayBot RunHeadless(AppServices app, ServerLogin server, BotContext context, TextWriter output, TextWriter? trace,
         Action<World, AutoplayBot>? attach = null)
     {
         var host = new HeadlessHost(app) { FailOnComponentError = false };
+        server.Apply();
         StartScene.Build(host.World);
         var bot = AutoplayBot.Attach(host.World, context, Players(), StuckSeconds);
         bot.Trace = trace;
@@ -97,12 +94,13 @@ public static class AutoplayLaunch
         return bot;
     }
 
-    private static AutoplayBot RunInWindow(AppServices app, BotContext context, TextWriter output, TextWriter? trace,
+    private static AutoplayBot RunInWindow(AppServices app, ServerLogin server, BotContext context, TextWriter output, TextWriter? trace,
         Action<World, AutoplayBot>? attach)
     {
         var world = new World(app);
         using var desktop = new DesktopHost(world);
         Canvas.Create(world);
+        server.Apply();
         StartScene.Build(world);
         var bot = AutoplayBot.Attach(world, context, Players(), StuckSeconds);
         bot.Trace = trace;

@@ -22,6 +22,9 @@ public sealed class BotContext(IAutoplayPolicy policy, Random random, int runs)
     /// <summary>Skip battles once the battle screen offers it (headless), or watch them to the end (in the window).</summary>
     public bool SkipBattles { get; set; } = true;
 
+    /// <summary>The speed the battles it watches are tapped to; null leaves the stored one.</summary>
+    public int? BattleSpeed { get; set; }
+
     /// <summary>True while something else wants more play after the runs (the chaos mode's interruptions).</summary>
     public Func<bool> PlayOn { get; set; } = () => false;
 

@@ -53,7 +53,7 @@ public sealed class NetworkManagerTests : IDisposable
     }
 
     [Fact]
-    public void Handlers_run_by_priority_one_two_three_and_a_second_at_one_replaces_the_first()
+    public void Handlers_run_by_priority_one_two_three_and_a_second_at_one_replaces_the_first_as_a_fault()
     {
         Socket peer = ConnectPeer();
         _mgr.RegisterMsg(Money, Record("p3"), 3);
@@ -65,6 +65,61 @@ public sealed class NetworkManagerTests : IDisposable
         DeliverMoney(peer, 1);
 
         Assert.Equal(["p1", "p2", "p3"], _calls);
+        Assert.StartsWith("msg 302 at priority 1 already has a handler (", _log.Lines[0]);
+    }
+
+    [Fact]
+    public void Typed_subscriptions_share_one_decoded_message_and_an_arrival_observer_reads_nothing()
+    {
+        Socket peer = ConnectPeer();
+        var owner = new GameObject("screen").AddComponent<Marker>();
+        var seen = new List<S2CD_Update_Money>();
+        _mgr.On<S2CD_Update_Money>(owner, seen.Add);
+        _mgr.On<S2CD_Update_Money>(owner, seen.Add, 2);
+        _mgr.OnArrival(owner, Money, () => _calls.Add("arrived"), 3);
+
+        DeliverMoney(peer, 41);
+        DeliverMoney(peer, 42);
+
+        Assert.Equal([41, 41, 42, 42], seen.Select(m => m.money));
+        Assert.Same(seen[0], seen[1]);
+        Assert.NotSame(seen[1], seen[2]);
+        Assert.Equal(["arrived", "arrived"], _calls);
+    }
+
+    [Fact]
+    public void A_subscription_ends_with_its_owner_and_a_late_disposal_leaves_the_next_owner_in_place()
+    {
+        var leaving = new GameObject("old screen").AddComponent<Marker>();
+        var arriving = new GameObject("new screen").AddComponent<Marker>();
+        MsgSubscription old = _mgr.On<S2C_Response_Login>(leaving, _ => _calls.Add("old"));
+        old.Dispose();
+        _mgr.On<S2C_Response_Login>(arriving, _ => _calls.Add("new"));
+
+        old.Dispose();
+        EngineObject.Destroy(leaving.GameObject);
+        _world.Tick(Frame);
+        Assert.True(_mgr.mMsgDispach[MsgIDDefines.S2C_RESPONSE_LOGIN_ID].ContainsKey(1));
+
+        EngineObject.Destroy(arriving.GameObject);
+        _world.Tick(Frame);
+        Assert.Empty(_mgr.mMsgDispach);
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void Under_a_test_host_a_second_owner_of_a_slot_fails_at_once_and_the_first_keeps_it()
+    {
+        _world.FailOnFault = true;
+        var first = new GameObject("first").AddComponent<Marker>();
+        var second = new GameObject("second").AddComponent<Marker>();
+        _mgr.On<S2C_Response_Login>(first, _ => _calls.Add("first"));
+
+        var fault = Assert.Throws<InvalidOperationException>(() => _mgr.On<S2C_Response_Login>(second, _ => _calls.Add("second")));
+
+        Assert.StartsWith("msg 111 at priority 1 already has a handler", fault.Message);
+        _mgr.mMsgDispach[MsgIDDefines.S2C_RESPONSE_LOGIN_ID][1](new MsgUsn([]));
+        Assert.Equal(["first"], _calls);
     }
 
     [Fact]
@@ -234,6 +289,11 @@ public sealed class NetworkManagerTests : IDisposable
 
         Assert.Equal(0, _mgr.net.PendingMsgCount);
     }
+}
+
+/// <summary>A component that only owns subscriptions.</summary>
+internal sealed class Marker : Component
+{
 }
 
 /// <summary>Engine log lines written on the creating thread (the test's main thread) only.</summary>

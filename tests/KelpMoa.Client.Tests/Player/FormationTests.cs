@@ -97,19 +97,18 @@ public sealed class FormationTests : PlayerStateTest
     {
         var twoRecruits = new Dictionary<int, int> { [2] = 1, [4] = 2, [9] = 77 };
         ReceiveSoldiers(20, twoRecruits, (1, 101), (2, 101));
-        // Two otter warriors: the real profession bond 1 and race bond 11 give 5 % each, 658 × 1.05 / 5 = 138.2.
-        Assert.Equal(138, Player.GetSoldierZhanli(101));
-        Assert.Equal(276, Player.GetSoldierAllZhanli());
+        // Two otter warriors: the real profession bond 1 and race bond 11 give 5 % each, 178 alone.
+        Assert.Equal(189, Player.GetSoldierZhanli(101));
+        Assert.Equal(378, Player.GetSoldierAllZhanli());
 
         UseTables((Config.JibanTable,
         [
             """<row id="1" imageid="1" imageid2="1" name="n" shuoming="s" shuoming2="s" tiaojian="2" xiaoguo="100" />""",
             """<row id="11" imageid="1" imageid2="1" name="n" shuoming="s" shuoming2="s" tiaojian="2" xiaoguo="99" />""",
         ]));
-        // Life, penetration, crit and toughness × 2 (profession), the others × 1.99 (race):
-        // (482.8 × 2 + 175.2 × 1.99) / 5 = 262.8.
-        Assert.Equal(262, Player.GetSoldierZhanli(101));
-        Assert.Equal(524, Player.GetSoldierAllZhanli());
+        // Life, penetration, crit and toughness × 2 (profession), the others × 1.99 (race).
+        Assert.Equal(425, Player.GetSoldierZhanli(101));
+        Assert.Equal(850, Player.GetSoldierAllZhanli());
         Assert.Equal(0, Player.GetSoldierZhanli(424242));
     }
 
@@ -179,5 +178,5 @@ public sealed class FormationTests : PlayerStateTest
 
     /// <summary>A soldier kind row with only its tier, profession and race set.</summary>
     private static string Kind(int id, int star, int arm, int race = 1) =>
-        $"""<row ID="{id}" name="k{id}" zhongzu="{race}" netlanguageID="0" netlanguageID1="0" netlanguageID2="0" touxiang="0" imageID="0" xingxiangID="0" jieceng="{star}" zhiye="{arm}" life="1" attack="1" yuansu="0" hujia="0" mokang="0" sudu="0" wuchuan="0" mochuan="0" crit="0" dodge="0" ductile="0" zhandouli="0" attackzz="0" yuansuzz="0" lifezz="0" hujiazz="0" mokangzz="0" wuchuanzz="0" mochuanzz="0" critzz="0" dodgezz="0" ductilezz="0" suduzz="0" imageID7="0" imageID6="0" imageID2="0" imageID3="0" imageID4="0" imageID5="0" daiji="d" gongji="g" siwang="s" skillID="0" skillID1="0" shibingID="0" />""";
+        $"""<row ID="{id}" name="k{id}" zhongzu="{race}" netlanguageID="0" netlanguageID1="0" netlanguageID2="0" touxiang="0" imageID="0" xingxiangID="0" jieceng="{star}" zhiye="{arm}" life="1" attack="1" yuansu="0" hujia="0" mokang="0" sudu="0" wuchuan="0" mochuan="0" crit="0" dodge="0" ductile="0" attackzz="0" yuansuzz="0" lifezz="0" hujiazz="0" mokangzz="0" wuchuanzz="0" mochuanzz="0" critzz="0" dodgezz="0" ductilezz="0" suduzz="0" imageID7="0" imageID6="0" imageID2="0" imageID3="0" imageID4="0" imageID5="0" daiji="d" gongji="g" siwang="s" skillID="0" skillID1="0" shibingID="0" />""";
 }

@@ -9,18 +9,10 @@ using KelpMoa.Tables;
 
 namespace KelpMoa.Client.Tests.Player;
 
-/// <summary>The role's singletons are process-wide, so every test that uses them runs alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class PlayerStateCollection
-{
-    public const string Name = "Player state";
-}
-
 /// <summary>
-/// A fresh login for each test: new singletons on the real packaged tables, their handlers registered with
-/// a real network manager, and messages delivered to them as the server encodes them.
+/// A fresh login for each test: a world of its own with new role state on the real packaged tables, its
+/// handlers registered with a real network manager, and messages delivered to them as the server encodes them.
 /// </summary>
-[Collection(PlayerStateCollection.Name)]
 public abstract class PlayerStateTest : IDisposable
 {
     private static readonly Lazy<Config> _builtTables = new(LoadBuiltTables);
@@ -30,9 +22,6 @@ public abstract class PlayerStateTest : IDisposable
 
     protected PlayerStateTest()
     {
-        PlayerData.ResetInstance();
-        RaceMgr.ResetInstance();
-        EquipDatas.ResetInstance();
         PlayerContent.Tables = _builtTables.Value;
         NetMgr = new GameObject("Main").AddComponent<NetworkManager>();
         PlayerData.Instance.addCommand(NetMgr);

@@ -77,8 +77,8 @@ public sealed class RaceAndEquipmentTests : PlayerStateTest
 
         Assert.Equal((70f, 54f, 16f), (otter.GetAttackVal(), otter.GetAttackValB(), otter.GetAttackValE()));
         Assert.Equal((481f, 0.08f), (otter.GetLifeVal(), otter.GetBaojiVal() / 100));
-        // Untrained and bare it is 1418.6; attack +22 and life +40 add (55 + 40) / 5.
-        Assert.Equal(1438, otter.GetZhanLi());
+        // Untrained and bare it is 178; attack +22 and life +40 (and the trained defences) raise it.
+        Assert.Equal(225, otter.GetZhanLi());
     }
 
     private static tagEquipInfo Item(params int[] entryAndBase) => new()

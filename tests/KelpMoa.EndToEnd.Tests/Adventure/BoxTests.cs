@@ -11,7 +11,6 @@ namespace KelpMoa.EndToEnd.Tests.Adventure;
 /// layer index 7 the small box (1-3) and the magician (4-6). Each test rewrites a box's kinds in a copy
 /// of the content that client and server both read.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class BoxTests
 {
     private const int BigBoxLayer = 3;

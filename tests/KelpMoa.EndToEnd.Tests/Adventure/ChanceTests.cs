@@ -9,7 +9,6 @@ using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
 namespace KelpMoa.EndToEnd.Tests.Adventure;
 
 /// <summary>The tarot of stage 1 (layer index 5, faces 1-3) and its magician (layer index 7, faces 4-6).</summary>
-[Collection(GameCollection.Name)]
 public sealed class ChanceTests
 {
     private const int TarotLayer = 5;

@@ -3,12 +3,13 @@ using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
 using KelpMoa.Client.Town;
 using KelpMoa.EndToEnd.Tests.Town;
+using KelpMoa.Rules;
+using KelpMoa.Server.Game;
 using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
 
 namespace KelpMoa.EndToEnd.Tests.Adventure;
 
 /// <summary>The global shop of stage 1, opened from the map's shop button on the second layer.</summary>
-[Collection(GameCollection.Name)]
 public sealed class GlobalShopTests : LocalServerTests
 {
     private const int Layer = 1;
@@ -86,6 +87,25 @@ public sealed class GlobalShopTests : LocalServerTests
         Assert.Empty(map.dlgMgr);
         map.EnableDice();
         Assert.True(map.globalShopBtn.Interactable);
+    }
+
+    [Fact]
+    public void With_a_full_roster_soldier_goods_are_not_asked_for_and_the_tip_says_why()
+    {
+        using var run = LogInInside(Server, Layer, role => role.Soldiers =
+            [.. Enumerable.Range(1, GameLimits.MaxSoldiers).Select(id => new OwnedSoldier(id, 101, 1))]);
+        var shop = Open(run);
+        int slot = PlayerData.Instance.mShopGoods.FindIndex(g => Main.mConfig.getShopItemConfig(g.goodsID)!.nType == ShopShelf.SoldierGoods) + 1;
+        Assert.InRange(slot, 1, GLobalShopDlg.Slots);
+
+        run.Ui.Click(shop.shelf!.buyBtns[slot - 1]!.GameObject);
+        run.Host.RunFor(0.5f);
+
+        Assert.Contains(ShopShelf.RosterFull, run.Tips());
+        Assert.False(shop.shelf.IsSold(slot));
+        Assert.Equal((300, GameLimits.MaxSoldiers), (PlayerData.Instance.basicInfo.money, PlayerData.Instance.mSoldierInfos.Count));
+        run.AssertServerAgrees(Server);
+        Assert.Empty(Server.Refusals());
     }
 
     private static GLobalShopDlg Open(ClientRun run)

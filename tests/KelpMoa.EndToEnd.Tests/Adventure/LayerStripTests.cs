@@ -3,7 +3,6 @@ using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
 
 namespace KelpMoa.EndToEnd.Tests.Adventure;
 
-[Collection(GameCollection.Name)]
 public sealed class LayerStripTests : LocalServerTests
 {
     // Stage 1 with 13 layers in this copy of the content (the server still plays its 15).

@@ -7,7 +7,6 @@ using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
 
 namespace KelpMoa.EndToEnd.Tests.Adventure;
 
-[Collection(GameCollection.Name)]
 public sealed class MapScreenTests : LocalServerTests
 {
     [Fact]

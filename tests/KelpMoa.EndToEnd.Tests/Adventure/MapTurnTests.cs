@@ -8,7 +8,6 @@ using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
 namespace KelpMoa.EndToEnd.Tests.Adventure;
 
 /// <summary>Throws on layer 105 of stage 1: gold die (faces 1, 2), trap (3, 4) and remote-control dice (5, 6).</summary>
-[Collection(GameCollection.Name)]
 public sealed class MapTurnTests : LocalServerTests
 {
     private const int ThreeCellLayer = 4;
@@ -107,6 +106,31 @@ public sealed class MapTurnTests : LocalServerTests
         Assert.Equal(ThreeCellLayer, PlayerData.Instance.curCengInd);
         Assert.Equal("10/20", fresh.shiqiTxt!.Value);
         Assert.Equal(10, Server.LoadRole(PlayerData.Instance.roleID).Run!.Morale);
+        Assert.Empty(Server.Refusals());
+    }
+
+    [Fact]
+    public void A_tap_on_the_value_dialog_itself_collects_it_once_its_burst_is_over_and_only_once()
+    {
+        using var run = LogInInside(Server, ThreeCellLayer);
+        var morale = Server.LoadRole(PlayerData.Instance.roleID).Run!.Morale;
+        run.ThrowRemote(3);
+        var trap = run.WaitForDialog<GetMoneyEventDlg>();
+        var numbers = () => run.Host.World.Scene.Roots.ToArray().SelectMany(r => r.GameObject.GetComponentsInChildren<EventFlyNumber>()).Count();
+
+        run.Ui.Click(trap.GameObject);
+        Assert.True(trap);
+        run.RunUntil(() => trap.IsCloseInClick);
+        run.Ui.Click(trap.GameObject);
+        Assert.Equal(1, numbers());
+        run.Ui.TapAt(new Vector2(20, 20));
+        run.Host.Step();
+        Assert.Equal(1, numbers());
+
+        run.WaitForDice();
+        run.RunUntil(() => Server.LoadRole(PlayerData.Instance.roleID).Run is { } stored && stored.LayerIndex == ThreeCellLayer + 1 && stored.Morale == morale + trap.val);
+        Settle(run);
+        Assert.Equal(morale + trap.val, PlayerData.Instance.mShiqi);
         Assert.Empty(Server.Refusals());
     }
 }

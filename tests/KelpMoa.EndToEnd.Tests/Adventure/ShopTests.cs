@@ -12,7 +12,6 @@ namespace KelpMoa.EndToEnd.Tests.Adventure;
 /// The start-point shop of stage 1 (its first layer, one cell) with four goods: 30 gold (morale potion),
 /// 7 gold (morale potion), 150 (recruiting order) and a soldier at 75 whose row bargains to 85 %.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class ShopTests
 {
     private const int ShopLayer = 0;

@@ -9,7 +9,6 @@ using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
 
 namespace KelpMoa.EndToEnd.Tests.Adventure;
 
-[Collection(GameCollection.Name)]
 public sealed class StageEndTests : LocalServerTests
 {
     private const string Reset = "UICanvas/BlockFullPanel/GameResetDlg/";
@@ -29,8 +28,10 @@ public sealed class StageEndTests : LocalServerTests
         Assert.Equal(GameResetDlg.ExitLeft, reset.mExitFlag);
         Assert.False(map.normBtn!.Interactable);
         Assert.Equal("第2层", run.Ui.Text(Reset + "shibai/dangqian"));
-        Assert.Equal("第1层", run.Ui.Text(Reset + "shibai/jilu/txt"));
+        Assert.Equal("第2层", run.Ui.Text(Reset + "shibai/jilu/txt"));
         Assert.True(run.IsShown(Reset + "shibai/new"));
+        Assert.Equal((GameResetDlg.LeftTitle, "中途撤退，第1关未通关"), (run.Ui.Text(Reset + "shibai/ribbon/txt"), run.Ui.Text(Reset + "shibai/zhuangtai")));
+        Assert.False(run.IsShown(Reset + "shouming2"));
         Assert.Equal("0", run.Ui.Text(Reset + "jinbi/Text (2)"));
         Assert.Empty(reset.mBoxRqs!.Children);
 
@@ -64,11 +65,12 @@ public sealed class StageEndTests : LocalServerTests
         Assert.Equal(GameResetDlg.ExitFailed, reset.mExitFlag);
         Assert.Equal("0/20", run.Ui.Text(Map + "gongnengla/touxiang/hp/hpTXT"));
         run.RunUntil(() => PlayerData.Instance.curCengInd == 5);
-        map.OnServerCorrection(null!);
+        map.OnServerCorrection();
         map.UpdateShiqiNum();
         Settle(run);
         Assert.Single(map.dlgMgr.OfType<GameResetDlg>());
         Assert.Equal("80", run.Ui.Text(Reset + "jinbi/Text (2)"));
+        Assert.Equal("士气耗尽，第1关未通关", run.Ui.Text(Reset + "shibai/zhuangtai"));
         Assert.Single(reset.mBoxRqs!.Children);
         Assert.False(run.IsShown(Reset + "quxiao"));
         run.RunUntil(() => Server.LoadRole(PlayerData.Instance.roleID).Run is { Morale: 0, LayerIndex: 5 });
@@ -91,11 +93,11 @@ public sealed class StageEndTests : LocalServerTests
         // The first answer goes nowhere, as if it were lost on the way.
         var answers = 0;
         Main.mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_GOBACK_CITY_ID, 1);
-        Main.mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_GOBACK_CITY_ID, _ => answers++, 3);
+        Main.mNetMgr.OnArrival(map, MsgIDDefines.S2C_RESPONSE_GOBACK_CITY_ID, () => answers++, 3);
         run.Ui.Click(Reset + "guanbi");
         run.RunUntil(() => answers == 1);
         Assert.IsType<MaoxianUIContr>(run.Layer);
-        Main.mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_GOBACK_CITY_ID, map.OnGobackResult, 1);
+        Main.mNetMgr.On<S2C_Response_Goback_City>(map, map.OnGobackResult);
 
         run.RunUntil(() => run.Layer is MainUIContr);
         var stored = Server.LoadRole(PlayerData.Instance.roleID);

@@ -7,7 +7,6 @@ using KelpMoa.Engine.UI;
 namespace KelpMoa.EndToEnd.Tests.App;
 
 /// <summary>Dialogs over the real login screen, with the real blocker and dialog templates; no server.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LayerAndDialogTests : IDisposable
 {
     private readonly ClientRun _run = ClientRun.Start(serverPort: 1);
@@ -92,7 +91,8 @@ public sealed class LayerAndDialogTests : IDisposable
         Assert.False(second);
         Assert.Equal((1, 1), (first.Removed, second.Removed));
         Assert.False(Layer.mPanel!.RaycastTarget);
-        Assert.False(Main.mNetMgr.mMsgDispach.ContainsKey(PlainDialog.ListenedId));
+        Assert.False(Main.mNetMgr.mMsgDispach.ContainsKey(first.ListenedId));
+        Assert.False(Main.mNetMgr.mMsgDispach.ContainsKey(second.ListenedId));
     }
 
     [Fact]
@@ -111,17 +111,23 @@ public sealed class LayerAndDialogTests : IDisposable
     }
 
     [Fact]
-    public void A_new_layer_replaces_the_old_one_and_removes_its_handlers()
+    public void A_new_layer_replaces_the_old_one_and_its_subscriptions_end_with_it()
     {
-        Assert.True(Main.mNetMgr.mMsgDispach.ContainsKey(KelpMoa.Protocol.MsgIDDefines.S2C_RESPONSE_LOGIN_ID));
+        // The login screen listens for the login answer only while its login is out.
+        Assert.False(Main.mNetMgr.mMsgDispach.ContainsKey(KelpMoa.Protocol.MsgIDDefines.S2C_RESPONSE_LOGIN_ID));
         var template = (GameObject)Main.mResMgr.TryLoadLoadingPanel()!;
-        var loading = Main.mLayerMgr.CreateNewLayer<EmptyLayer>(template, "Next");
+        Main.mLayerMgr.CreateNewLayer<ListeningLayer>(template, "First");
+        _run.Host.Step(2);
+        Assert.True(Main.mNetMgr.mMsgDispach.ContainsKey(ListeningLayer.ListenedId));
+
+        var next = Main.mLayerMgr.CreateNewLayer<EmptyLayer>(template, "Next");
         _run.Host.Step(2);
 
-        Assert.Same(loading, Main.mLayerMgr.mCurActiveLayer);
+        Assert.Same(next, Main.mLayerMgr.mCurActiveLayer);
         Assert.Null(_run.Ui.Find("UICanvas/LoginUI"));
+        Assert.Null(_run.Ui.Find("UICanvas/First"));
         Assert.NotNull(_run.Ui.Find("UICanvas/Next"));
-        Assert.False(Main.mNetMgr.mMsgDispach.ContainsKey(KelpMoa.Protocol.MsgIDDefines.S2C_RESPONSE_LOGIN_ID));
+        Assert.False(Main.mNetMgr.mMsgDispach.ContainsKey(ListeningLayer.ListenedId));
     }
 
     private T Open<T>() where T : BaseDialog, new()
@@ -135,19 +141,27 @@ public sealed class LayerAndDialogTests : IDisposable
 
     private sealed class EmptyLayer : BaseLayer;
 
+    private sealed class ListeningLayer : BaseLayer
+    {
+        public const ushort ListenedId = 60000;
+
+        public override void addCommand() => mNetMgr.OnArrival(this, ListenedId, () => { }, 1);
+    }
+
     private class PlainDialog : BaseDialog
     {
-        public const ushort ListenedId = 60001;
+        /// <summary>Each dialog of a stack listens to an id of its own, from the stack's height when it opened.</summary>
+        public ushort ListenedId { get; private set; }
 
         public int Removed { get; private set; }
 
-        public override void addCommand(NetworkManager mNetMgr) => mNetMgr.RegisterMsg(ListenedId, _ => { }, 3);
-
-        public override void removeCommand(NetworkManager mNetMgr)
+        public override void addCommand(NetworkManager mNetMgr)
         {
-            Removed++;
-            mNetMgr.UnRegisterMsg(ListenedId, 3);
+            ListenedId = (ushort)(60000 + mLayer!.dlgMgr.Count);
+            mNetMgr.OnArrival(this, ListenedId, () => { }, 3);
         }
+
+        public override void removeCommand(NetworkManager mNetMgr) => Removed++;
     }
 
     private sealed class ClosingDialog : BaseDialogCloseInClick;

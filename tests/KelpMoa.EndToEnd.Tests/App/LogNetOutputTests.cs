@@ -7,7 +7,6 @@ using KelpMoa.Engine.Hosting;
 
 namespace KelpMoa.EndToEnd.Tests.App;
 
-[Collection(GameCollection.Name)]
 public sealed class LogNetOutputTests
 {
     [Fact]

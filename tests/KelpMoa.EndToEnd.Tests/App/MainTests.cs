@@ -6,7 +6,6 @@ using KelpMoa.Engine.UI;
 
 namespace KelpMoa.EndToEnd.Tests.App;
 
-[Collection(GameCollection.Name)]
 public sealed class MainTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using KelpMoa.Tables;
 namespace KelpMoa.EndToEnd.Tests.App;
 
 /// <summary>The real sound templates through the sound manager; the host's silent device keeps time.</summary>
-[Collection(GameCollection.Name)]
 public sealed class SoundTests : IDisposable
 {
     private const int MapMusic = 6002;

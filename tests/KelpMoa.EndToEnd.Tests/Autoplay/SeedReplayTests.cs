@@ -1,8 +1,5 @@
 using KelpMoa.Autoplay;
 using KelpMoa.Autoplay.Chaos;
-using KelpMoa.Client.App;
-using KelpMoa.Engine;
-using KelpMoa.Tables;
 using Xunit.Abstractions;
 
 namespace KelpMoa.EndToEnd.Tests.Autoplay;
@@ -11,7 +8,6 @@ namespace KelpMoa.EndToEnd.Tests.Autoplay;
 /// A seed plays the same run at any speed: the same seed once with prompt answers and once with every
 /// answer of the server held back a while (a loaded machine, a slow network) gives the same report.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class SeedReplayTests(ITestOutputHelper output)
 {
     [Theory]
@@ -28,24 +24,12 @@ public sealed class SeedReplayTests(ITestOutputHelper output)
         Assert.Equal(prompt, slow);
     }
 
-    /// <summary>One run by a new role on a fresh server with the seed; what it met and how it ended, without the times.</summary>
+    /// <summary>Two runs by a new role on a fresh server with the seed: what they met and how they ended, without the times.</summary>
     private static async Task<string> PlayAsync(int seed, Func<TimeSpan>? answerDelay)
     {
         await using var server = LocalServer.Start(seed: seed);
         await using var relay = new CuttableRelay(() => server.Port, answerDelay);
-        serverConfig.serverIp = "127.0.0.1";
-        serverConfig.serverPort = (ushort)relay.Port;
-        DataSaveMgr.mMusicIson = 1;
-        DataSaveMgr.mSoundEffectIson = 1;
-        AppPaths.UseExtractedData = false;
-        var app = new AppServices
-        {
-            PersistentDataPath = ClientRun.NewDevice(),
-            StreamingAssetsPath = PackagedLayout.DefaultPackagedFolder,
-            RandomSeed = seed,
-        };
-        var bot = AutoplayLaunch.RunHeadless(app, AutoplayLaunch.NewContext(seed, "greedy", 2), TextWriter.Null, trace: null);
-        Main.mNetMgr?.ResetNet();
+        var bot = BotRun.Play(server, seed, "greedy", runs: 2, port: (ushort)relay.Port);
         Assert.True(bot.Outcome == AutoplayOutcome.Finished, bot.Report);
         Assert.Empty(server.Refusals());
         return string.Join(" / ", bot.Context.Runs.Finished.Select(run =>

@@ -5,8 +5,7 @@ using KelpMoa.Protocol;
 namespace KelpMoa.EndToEnd.Tests.Combat;
 
 /// <summary>Battles decided by the server's engine, played back on the real battle field and screen.</summary>
-[Collection(GameCollection.Name)]
-public sealed class BattlePlaybackTests : BattleTests
+public sealed class BattlePlaybackTests : LocalServerTests
 {
     [Theory]
     [InlineData(12, 7UL)]

@@ -12,8 +12,7 @@ namespace KelpMoa.EndToEnd.Tests.Combat;
 /// Records the content does not hold today but the tables allow, added to the loaded tables: a short
 /// formation, a monster without a life list and with five passive skills, more bonds than slots.
 /// </summary>
-[Collection(GameCollection.Name)]
-public sealed class ContentEdgeTests : BattleTests
+public sealed class ContentEdgeTests : LocalServerTests
 {
     private const int ShortFormation = 9001, Lifeless = 90, ExtraBond = 9100;
 

@@ -6,6 +6,7 @@ using KelpMoa.Client.Combat;
 using KelpMoa.Client.Player;
 using KelpMoa.Engine;
 using KelpMoa.Protocol;
+using KelpMoa.Rules;
 using KelpMoa.Server.Game;
 using KelpMoa.Tables;
 using Microsoft.Extensions.Time.Testing;
@@ -14,8 +15,7 @@ using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
 namespace KelpMoa.EndToEnd.Tests.Combat;
 
 /// <summary>Fights of stage 1 from the map's cells to the battle and back, against the real server.</summary>
-[Collection(GameCollection.Name)]
-public sealed class FightFromMapTests : BattleTests
+public sealed class FightFromMapTests : LocalServerTests
 {
     private const int FightLayer = 2;    // one ordinary fight cell (103)
     private const int BossLayer = 14;    // the boss cell (105)
@@ -36,11 +36,15 @@ public sealed class FightFromMapTests : BattleTests
     }
 
     /// <summary>Plays the battle to its result, closes the result dialog and runs until the map is back.</summary>
-    private static bool PlayToTheMap(ClientRun run)
+    private static bool PlayToTheMap(ClientRun run) => PlayToTheMap(run, out _);
+
+    /// <param name="paid">What the result dialog said the fight pays or costs.</param>
+    private static bool PlayToTheMap(ClientRun run, out string paid)
     {
         run.RunUntil(() => BattleHarness.Result(run) is not null, 120);
         run.Host.Step();
         var won = PlayerData.Instance.mIsWinOrLost;
+        paid = run.Ui.Text("UICanvas/BlockFullPanel/JieSuanDlg/shouyi");
         run.Ui.TapAt(new Vector2(10, 10));
         run.RunUntil(() => run.Layer is MaoxianUIContr && Main.mBattleCtrol is null && !UnderTransition(), 20);
         return won;
@@ -72,7 +76,7 @@ public sealed class FightFromMapTests : BattleTests
             Assert.Equal((end.curHp, end.curHd), (unit!.mCurHp, unit.mCurHd));
         }
         var goldBefore = player.basicInfo.money;
-        Assert.True(PlayToTheMap(run), "a new role's squad wins the first ordinary fight");
+        Assert.True(PlayToTheMap(run, out var paid), "a new role's squad wins the first ordinary fight");
 
         var reward = run.WaitForDialog<GetMoneyEventDlg>();
         Assert.True(reward.mIsCombat);
@@ -83,6 +87,7 @@ public sealed class FightFromMapTests : BattleTests
         Settle(run);
         run.RunUntil(() => Server.LoadRole(player.roleID) is { Gold: var gold, Run.LayerIndex: FightLayer + 1 } && gold == goldBefore + reward.val);
         Assert.Contains(reward.val, cell.vals);
+        Assert.Equal("金币 +" + reward.val, paid);
         Assert.Empty(Server.Refusals());
     }
 
@@ -96,12 +101,13 @@ public sealed class FightFromMapTests : BattleTests
         });
         var morale = PlayerData.Instance.mShiqi;
         StartFight(run, OpenFight(run));
-        Assert.False(PlayToTheMap(run), "a lone healer loses");
+        Assert.False(PlayToTheMap(run, out var paid), "a lone healer loses");
 
         var cell = Main.mConfig.getDigeConfig(PlayerData.Instance.randDigeID)!;
         run.WaitForDice();
         Settle(run);
         Assert.Equal(morale + cell.shibai, PlayerData.Instance.mShiqi);
+        Assert.Equal("士气 " + cell.shibai, paid);
         run.RunUntil(() => Server.LoadRole(PlayerData.Instance.roleID).Run is { LayerIndex: FightLayer + 1 } r && r.Morale == morale + cell.shibai);
         Assert.Empty(Server.Refusals());
     }
@@ -111,10 +117,20 @@ public sealed class FightFromMapTests : BattleTests
     {
         using var run = LogInInside(Server, BossLayer);
         StartFight(run, OpenFight(run));
-        var won = PlayToTheMap(run);
+        var won = PlayToTheMap(run, out var paid);
+        Assert.Equal(won ? JieSuanDlg.StageCleared : JieSuanDlg.StageFailed, paid);
 
         var end = run.WaitForDialog<GameResetDlg>();
         Assert.Equal(won ? GameResetDlg.ExitWon : GameResetDlg.ExitFailed, end.mExitFlag);
+        const string dialog = "UICanvas/BlockFullPanel/GameResetDlg/";
+        Assert.Equal(won, run.IsShown(dialog + "chenggon"));
+        Assert.Equal(won, run.IsShown(dialog + "shouming2"));
+        if (!won)
+        {
+            Assert.Equal(GameResetDlg.FailedTitle, run.Ui.Text(dialog + "shibai/ribbon/txt"));
+            Assert.Equal("首领未被击败，第1关未通关", run.Ui.Text(dialog + "shibai/zhuangtai"));
+            Assert.Equal("第" + (BossLayer + 1) + "层", run.Ui.Text(dialog + "shibai/jilu/txt"));
+        }
         Assert.False(run.MapOf().normBtn!.Interactable);
         Assert.Empty(Server.Refusals());
     }

@@ -7,8 +7,7 @@ using static KelpMoa.EndToEnd.Tests.Combat.Rounds;
 namespace KelpMoa.EndToEnd.Tests.Combat;
 
 /// <summary>How hand-written rounds are staged: the groups and their waits, the round end, a skip, what a hit shows.</summary>
-[Collection(GameCollection.Name)]
-public sealed class PlaybackStagingTests : BattleTests
+public sealed class PlaybackStagingTests : LocalServerTests
 {
     private const int Formation = 12;
     private const int FrontMonster = 2, OtherMonster = 3;

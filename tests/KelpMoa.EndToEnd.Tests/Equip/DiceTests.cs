@@ -5,7 +5,6 @@ using KelpMoa.Protocol;
 
 namespace KelpMoa.EndToEnd.Tests.Equip;
 
-[Collection(GameCollection.Name)]
 public sealed class DiceTests : LocalServerTests
 {
     [Fact]

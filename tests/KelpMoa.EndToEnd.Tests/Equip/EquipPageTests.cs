@@ -11,7 +11,6 @@ using KelpMoa.Server.Game;
 
 namespace KelpMoa.EndToEnd.Tests.Equip;
 
-[Collection(GameCollection.Name)]
 public sealed class EquipPageTests : LocalServerTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using KelpMoa.Engine;
 
 namespace KelpMoa.EndToEnd.Tests.Equip;
 
-[Collection(GameCollection.Name)]
 public sealed class RaceTrainingTests : LocalServerTests
 {
     private const int TrainingPageID = 1145;

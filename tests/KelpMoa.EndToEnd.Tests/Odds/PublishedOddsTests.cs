@@ -15,7 +15,6 @@ namespace KelpMoa.EndToEnd.Tests.Odds;
 /// server's tuning file) and the start-point shop's discount per face (from the server's tables, which
 /// the client's own copy need not match). Before the server has sent them they say so.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class PublishedOddsTests
 {
     private const int ShopLayer = 0;

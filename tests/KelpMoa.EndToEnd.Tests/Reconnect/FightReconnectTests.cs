@@ -10,8 +10,7 @@ using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
 namespace KelpMoa.EndToEnd.Tests.Reconnect;
 
 /// <summary>A fight interrupted by a lost server is never fought or paid twice: asked again, it plays the server's stored rounds.</summary>
-[Collection(GameCollection.Name)]
-public sealed class FightReconnectTests : BattleTests
+public sealed class FightReconnectTests : LocalServerTests
 {
     private const int FightLayer = 2;
     private const string Overlay = "UICanvas/ReconnectPanel";

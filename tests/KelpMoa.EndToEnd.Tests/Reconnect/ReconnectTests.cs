@@ -11,21 +11,26 @@ using KelpMoa.Server.Game;
 namespace KelpMoa.EndToEnd.Tests.Reconnect;
 
 /// <summary>A lost connection never loses the role: the client reconnects by itself and redraws from what the server holds.</summary>
-[Collection(GameCollection.Name)]
 public sealed class ReconnectTests : LocalServerTests
 {
     private const string Overlay = "UICanvas/ReconnectPanel";
     private const string Bar = TownVisit.MainScreen + "/Imagedfsadffdssfd/";
 
     [Theory]
-    [InlineData(1, 1f)]
-    [InlineData(2, 2f)]
-    [InlineData(3, 4f)]
-    [InlineData(4, 8f)]
-    [InlineData(5, 10f)]
-    [InlineData(40, 10f)]
-    public void Attempts_wait_longer_each_time_up_to_ten_seconds(int attempt, float seconds) =>
-        Assert.Equal(seconds, ReconnectMgr.DelayBefore(attempt));
+    [InlineData(1, 0f, 1f)]
+    [InlineData(2, 0f, 2f)]
+    [InlineData(3, 0f, 4f)]
+    [InlineData(4, 0f, 8f)]
+    [InlineData(5, 0f, 10f)]
+    [InlineData(40, 0f, 10f)]
+    [InlineData(1, -1f, 0.75f)]
+    [InlineData(3, 1f, 5f)]
+    [InlineData(4, -1f, 6f)]
+    [InlineData(4, 1f, 10f)]
+    [InlineData(5, 1f, 12.5f)]
+    [InlineData(40, -1f, 7.5f)]
+    public void Attempts_wait_longer_each_time_up_to_ten_seconds_each_a_quarter_more_or_less(int attempt, float spread, float seconds) =>
+        Assert.Equal(seconds, ReconnectMgr.DelayBefore(attempt, spread));
 
     [Fact]
     public async Task A_server_stopped_in_town_is_waited_for_behind_the_overlay_and_the_town_comes_back_as_the_server_holds_it()

@@ -5,14 +5,11 @@ using KelpMoa.Tables;
 namespace KelpMoa.EndToEnd.Tests.Resources;
 
 /// <summary>A start through the extraction screen, which copies the packaged folder into the device's data folder.</summary>
-[Collection(GameCollection.Name)]
-public sealed class ExtractionTests : IDisposable
+public sealed class ExtractionTests
 {
     private readonly string _device = ClientRun.NewDevice();
 
     private string Target => Path.Combine(_device, "StreamingAssets");
-
-    public void Dispose() => AppPaths.UseExtractedData = false;
 
     [Fact]
     public void The_first_start_copies_every_listed_file_and_the_game_reads_the_copy()

@@ -7,7 +7,6 @@ using Microsoft.Extensions.Time.Testing;
 namespace KelpMoa.EndToEnd.Tests.Resources;
 
 /// <summary>What the loading screen does when a step cannot finish, and the steps that need no work.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LoadingTests
 {
     private const string Screen = "UICanvas/LodingPanel/";

@@ -7,7 +7,6 @@ using KelpMoa.Tables;
 namespace KelpMoa.EndToEnd.Tests.Resources;
 
 /// <summary>The asset loader and the resource manager over the real packaged bundles.</summary>
-[Collection(GameCollection.Name)]
 public sealed class ResourceTests : IDisposable
 {
     private readonly ClientRun _run = ClientRun.Start(serverPort: 1);

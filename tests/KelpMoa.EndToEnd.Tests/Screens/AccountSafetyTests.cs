@@ -4,7 +4,6 @@ using KelpMoa.Client.Town;
 namespace KelpMoa.EndToEnd.Tests;
 
 /// <summary>Getting the role logged in whatever happens: refusals, unknown accounts, an IPv6 server, resets and damaged files never lose it.</summary>
-[Collection(GameCollection.Name)]
 public sealed class AccountSafetyTests : LocalServerTests
 {
     private const string Logo = "UICanvas/LoginUI/logo/Button";

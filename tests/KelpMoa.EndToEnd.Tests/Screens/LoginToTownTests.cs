@@ -5,7 +5,6 @@ using KelpMoa.Engine.Audio;
 
 namespace KelpMoa.EndToEnd.Tests;
 
-[Collection(GameCollection.Name)]
 public sealed class LoginToTownTests : LocalServerTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using KelpMoa.Server.Common;
 namespace KelpMoa.EndToEnd.Tests.Screens;
 
 /// <summary>The town of a new role, reached through the real login.</summary>
-[Collection(GameCollection.Name)]
 public sealed class MainScreenTests : LocalServerTests
 {
     private const string Town = "UICanvas/MainUIPanel/";
@@ -68,11 +67,9 @@ public sealed class MainScreenTests : LocalServerTests
     [Fact]
     public void A_refused_stage_entry_says_so_and_leaves_the_town_as_it_is()
     {
-        var frame = new S2CD_Response_Enter_Gate { result = 3, curGateID = 1 }.Encode(256);
-        var body = new MemoryStream(frame.GetMsg().ToArray(), MsgHead.HeadSize, frame.msgLen - MsgHead.HeadSize, writable: false, publiclyVisible: true);
         var town = Screen;
 
-        town.OnEnterGateResult(new MsgUsn(body));
+        town.OnEnterGateResult(new S2CD_Response_Enter_Gate { result = 3, curGateID = 1 });
         _run.Host.Step(2);
         Assert.Same(town, _run.Layer);
         Assert.True(town);
@@ -91,29 +88,20 @@ public sealed class MainScreenTests : LocalServerTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public sealed class LoginRefusalTests
 {
     [Fact]
     public async Task A_refused_login_keeps_the_login_screen_and_registers_nothing()
     {
         await using var server = LocalServer.Start();
-        var password = serverConfig.loginPassword;
-        Assert.Equal(ServerSettings.DefaultLoginPassword, password);
         using var run = ClientRun.Start(server.Port);
+        Assert.Equal(ServerSettings.DefaultLoginPassword, serverConfig.loginPassword);
         serverConfig.loginPassword = "wrong";
-        try
-        {
-            using var log = new LogLines();
-            run.Agree();
-            run.Ui.Click("UICanvas/LoginUI/logo/Button");
-            run.RunUntil(() => log.Any("login return error = "));
-            run.Host.Step(3);
-        }
-        finally
-        {
-            serverConfig.loginPassword = password;
-        }
+        using var log = new LogLines();
+        run.Agree();
+        run.Ui.Click("UICanvas/LoginUI/logo/Button");
+        run.RunUntil(() => log.Any("login return error = "));
+        run.Host.Step(3);
 
         Assert.IsType<LoginUILayer>(run.Layer);
         Assert.Empty(run.StoredSettings().GetString(LoginUILayer.RoleIdKey));

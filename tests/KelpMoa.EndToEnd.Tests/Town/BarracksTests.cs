@@ -6,7 +6,6 @@ using KelpMoa.Server.Game;
 
 namespace KelpMoa.EndToEnd.Tests.Town;
 
-[Collection(GameCollection.Name)]
 public sealed class BarracksTests : LocalServerTests
 {
     /// <summary>Five soldiers (kinds of races 1, 3 and 6), three of them deployed in cells 1, 2 and 6, a limit of three.</summary>

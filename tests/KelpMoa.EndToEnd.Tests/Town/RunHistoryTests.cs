@@ -14,7 +14,6 @@ using KelpMoa.Server.Hosting;
 namespace KelpMoa.EndToEnd.Tests.Town;
 
 /// <summary>战绩 in the town, against a role whose history the server holds: the list, one run, a fight played again.</summary>
-[Collection(GameCollection.Name)]
 public sealed class RunHistoryTests : LocalServerTests
 {
     private const string Town = "UICanvas/MainUIPanel/";

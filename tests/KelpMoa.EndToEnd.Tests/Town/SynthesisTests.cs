@@ -8,7 +8,6 @@ using KelpMoa.Server.Game;
 
 namespace KelpMoa.EndToEnd.Tests.Town;
 
-[Collection(GameCollection.Name)]
 public sealed class SynthesisTests : LocalServerTests
 {
     [Fact]
@@ -58,6 +57,39 @@ public sealed class SynthesisTests : LocalServerTests
         run.Ui.Click(gained.okBtn!.GameObject);
         Settle(run);
         Assert.Same(barracks, run.Layer!.dlgMgr.Peek());
+    }
+
+    [Fact]
+    public void A_merge_of_deployed_soldiers_puts_the_new_one_in_the_lowest_cell_they_left()
+    {
+        using var tap = new WireTap(Server.Port);
+        // Six deployed of six; two of the three otters that merge stand in cells 5 and 3.
+        using var run = SeededRole.LogIn(Server, role =>
+        {
+            role.Soldiers.Clear();
+            role.Formation.Clear();
+            foreach (var kind in new[] { 301, 302, 101, 201, 101, 101, 303 }) role.Soldiers.Add(new OwnedSoldier(role.Soldiers.Count + 1, kind, 1));
+            foreach (var (cell, id) in new[] { (1, 1), (2, 2), (3, 5), (4, 4), (5, 3), (6, 7) }) role.Formation[cell] = id;
+            role.DeployLimit = 6;
+        }, tap.Port);
+        var barracks = ScreenUi.OpenDialog<BingyingDlg>(BingyingDlg.DialogID)!;
+        Settle(run);
+        Assert.Equal("6/6", barracks.renshuTxt!.Value);
+
+        var merge = SBDetailDlg.OpenMergeDialog(Main.mConfig.getShibingConfig(101)!, barracks)!;
+        Settle(run);
+        var sentBefore = tap.Sent.Count;
+        run.Ui.Click(merge.selBtn1!.GameObject);
+        Settle(run);
+        run.RunUntil(() => tap.Sent.Count >= sentBefore + 2);
+        Assert.Equal([MsgIDDefines.C2S_UPDATE_SOLDIER_ID, MsgIDDefines.C2S_UPDATE_SOLDIER_SET], tap.Sent.Skip(sentBefore).Take(2));
+
+        var merged = PlayerData.Instance.mSoldierInfos[^1];
+        Assert.Equal(Main.mConfig.getShibingConfig(101)!.hechengIDs[0], merged.soldierId);
+        Assert.Equal(new Dictionary<int, int> { [1] = 1, [2] = 2, [3] = merged.id, [4] = 4, [6] = 7 }, PlayerData.Instance.mSoldierSet);
+        Assert.Equal("5/6", barracks.renshuTxt.Value);
+        Assert.Same(merged, barracks.mGeziPoss["gezi3"]!.mSoldierInfo);
+        run.AssertServerAgrees(Server);
     }
 
     [Fact]

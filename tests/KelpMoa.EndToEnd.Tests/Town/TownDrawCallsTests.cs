@@ -5,7 +5,6 @@ using Xunit.Abstractions;
 namespace KelpMoa.EndToEnd.Tests.Town;
 
 /// <summary>How many draw calls the town's pages take once pictures and glyphs share atlas pages.</summary>
-[Collection(GameCollection.Name)]
 public sealed class TownDrawCallsTests(ITestOutputHelper output) : LocalServerTests
 {
     private const int MostCalls = 20;

@@ -13,7 +13,6 @@ using Microsoft.Extensions.Time.Testing;
 
 namespace KelpMoa.EndToEnd.Tests.Town;
 
-[Collection(GameCollection.Name)]
 public sealed class TownPagesTests : LocalServerTests
 {
     private const string Town = "UICanvas/MainUIPanel/";
@@ -30,12 +29,7 @@ public sealed class TownPagesTests : LocalServerTests
         Assert.NotNull(run.Ui.Find(card + "tupian/picture1211"));
 
         var answers = new List<S2CD_Response_Enter_Gate>();
-        Main.mNetMgr.RegisterMsg(MsgIDDefines.S2CD_RESPONSE_ENTER_GATE_ID, body =>
-        {
-            var msg = new S2CD_Response_Enter_Gate();
-            msg.Usn(body);
-            answers.Add(msg);
-        }, 3);
+        using var observer = Main.mNetMgr.On<S2CD_Response_Enter_Gate>(answers.Add, 3);
         // Both taps land before any answer is handled, however fast the server is. A second request would
         // find the role inside the stage and be refused, so the button waits for the first one's answer.
         Main.mNetMgr.Enabled = false;
@@ -183,9 +177,9 @@ public sealed class TownPagesTests : LocalServerTests
     }
 
     [Theory]
-    [InlineData(5, false)]
-    [InlineData(9, true)]
-    public void A_go_button_opens_the_task_s_page_or_says_it_is_not_open(int taskID, bool opensEquipment)
+    [InlineData(5, TownPages.GateSelectPageID)] // merging: the barracks is in the adventure
+    [InlineData(9, TownPages.EquipPageID)]
+    public void A_go_button_opens_the_page_where_the_task_is_done(int taskID, int page)
     {
         // Earlier tasks already claimed, so this one heads the list.
         using var run = SeededRole.LogIn(Server, role =>
@@ -199,12 +193,8 @@ public sealed class TownPagesTests : LocalServerTests
         Assert.Equal(taskID, row.mTaskID);
         run.Ui.Click(row.Transform.GetPath() + "/xiangxi/qianwang");
         Settle(run);
-        if (opensEquipment) Assert.Equal(TownPages.EquipPageID, town.mCurTabResID);
-        else
-        {
-            Assert.Contains(MainUIContr.NotOpenYet, run.Tips());
-            Assert.Equal(TownPages.TaskPageID, town.mCurTabResID);
-        }
+        Assert.Equal(page, town.mCurTabResID);
+        Assert.DoesNotContain(MainUIContr.NotOpenYet, run.Tips());
     }
 
     [Fact]

@@ -33,16 +33,16 @@ public sealed class MetricsTests
         var samples = await page.ScrapeAsync();
         double Sample(string name) => samples.GetValueOrDefault("kelpmoa_server_" + name);
 
-        Assert.Equal((1, 1), (Sample("logins{code=\"0\"}"), Sample("logins{code=\"2\"}")));
-        Assert.Equal(1, Sample("refusals{msg_id=\"293\"}"));
-        Assert.Equal(1, Sample("fights{outcome=\"won\"}") + Sample("fights{outcome=\"lost\"}"));
-        Assert.Equal(1, Sample("fight_duration_count"));
-        Assert.Equal((1, 1), (Sample("requests{msg_id=\"260\"}"), Sample("request_duration_count{msg_id=\"260\"}")));
+        Assert.Equal((1, 1), (Sample("logins_total{code=\"0\"}"), Sample("logins_total{code=\"2\"}")));
+        Assert.Equal(1, Sample("refusals_total{msg_id=\"293\"}"));
+        Assert.Equal(1, Sample("fights_total{outcome=\"won\"}") + Sample("fights_total{outcome=\"lost\"}"));
+        Assert.Equal(1, Sample("fight_duration_seconds_count"));
+        Assert.Equal((1, 1), (Sample("requests_total{msg_id=\"260\"}"), Sample("request_duration_seconds_count{msg_id=\"260\"}")));
         Assert.Equal((2, 1), (Sample("sessions_open"), Sample("sessions_logged_in")));
-        Assert.True(Sample("store_commits{outcome=\"ok\"}") >= 1);
-        Assert.Equal(Sample("store_commits{outcome=\"ok\"}"), Sample("store_commit_duration_count"));
-        Assert.Equal(0, Sample("store_commits{outcome=\"failed\"}"));
-        Assert.True(Sample("store_journal_size") > 0);
-        Assert.True(Sample("network_received") > 0 && Sample("network_sent") > Sample("network_received"));
+        Assert.True(Sample("store_commits_total{outcome=\"ok\"}") >= 1);
+        Assert.Equal(Sample("store_commits_total{outcome=\"ok\"}"), Sample("store_commit_duration_seconds_count"));
+        Assert.Equal(0, Sample("store_commits_total{outcome=\"failed\"}"));
+        Assert.True(Sample("store_journal_size_bytes") > 0);
+        Assert.True(Sample("network_received_bytes_total") > 0 && Sample("network_sent_bytes_total") > Sample("network_received_bytes_total"));
     }
 }

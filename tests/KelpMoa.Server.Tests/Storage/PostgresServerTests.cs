@@ -5,7 +5,7 @@ namespace KelpMoa.Server.Tests.Storage;
 public sealed class PostgresServerTests
 {
     [PostgresFact]
-    public async Task A_server_on_postgres_keeps_a_role_and_logs_where_it_stores_it_without_the_password()
+    public async Task A_server_on_postgres_keeps_a_role_and_logs_where_it_stores_it_and_what_Npgsql_says_without_the_password()
     {
         using var database = new TestPostgres();
         string connection = database.ConnectionString + ";Password=never-in-the-log";
@@ -15,7 +15,8 @@ public sealed class PostgresServerTests
             await using var client = await TestClient.ConnectAsync(server.Endpoint);
             await client.LoginAsync();
             account = client.Account;
-            Assert.Contains("database postgresql://kelpmoa@", server.LogText);
+            Assert.Contains("database postgresql://", server.LogText);
+            Assert.Contains(" Npgsql: ", server.LogText);
             Assert.DoesNotContain("never-in-the-log", server.LogText);
         }
 

@@ -61,7 +61,7 @@ public sealed class RoleRowTests
 
     private static byte[] Stored(RoleState role)
     {
-        using var row = RoleRow.Of(role);
+        using var row = RoleRow.Of(role, savedAt: 0);
         return row.State.ToArray();
     }
 

@@ -32,6 +32,8 @@ public sealed class TestServer : IAsyncDisposable
 
     public System.Net.IPEndPoint Endpoint => _server.Endpoint;
 
+    public System.Net.IPEndPoint? MetricsEndpoint => _server.MetricsEndpoint;
+
     public string Folder { get; }
 
     public string DatabasePath => Path.Combine(Folder, "game.db");
@@ -53,7 +55,8 @@ public sealed class TestServer : IAsyncDisposable
         Func<ServerSettings, ServerSettings>? adjust = null,
         TimeProvider? time = null,
         IBattleResolver? battles = null,
-        Func<ServerTuning, ServerTuning>? tuning = null)
+        Func<ServerTuning, ServerTuning>? tuning = null,
+        Action<Config>? tables = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "kelpmoa-server-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -65,7 +68,7 @@ public sealed class TestServer : IAsyncDisposable
         {
             var server = GameServer.Start(settings, new ServerHooks
             {
-                Content = tuning is null ? Content : new GameContent(Content.Tables, tuning(Content.Tuning)),
+                Content = tuning is null && tables is null ? Content : new GameContent(Tables(tables), tuning?.Invoke(Content.Tuning) ?? Content.Tuning),
                 Time = time,
                 Battles = battles,
                 LogOutput = log,
@@ -77,6 +80,20 @@ public sealed class TestServer : IAsyncDisposable
             Directory.Delete(folder, recursive: true);
             throw;
         }
+    }
+
+    /// <summary>The shared tables, or a fresh copy of them changed by <paramref name="change"/>.</summary>
+    private static Config Tables(Action<Config>? change)
+    {
+        if (change is null)
+        {
+            return Content.Tables;
+        }
+
+        var tables = new Config();
+        tables.LoadAll(PackagedLayout.DefaultPackagedFolder);
+        change(tables);
+        return tables;
     }
 
     public Task<TestClient> ConnectAsync(System.Net.IPAddress? from = null) => TestClient.ConnectAsync(Endpoint, from);

@@ -141,8 +141,9 @@ public sealed class SceneFamily : IArtFamily
         }
 
         svg.Ellipse(270, 760, 200, 60, Paint.Solid("#d9a05a") with { Opacity = 0.25 });
-        Coral(svg, 150, 950, 1.1, "#ff7a8a");
-        Coral(svg, 390, 960, 1.2, "#b56bff");
+        // The bottom 200 pixels lie under the battle screen's bonds panel: the corals grow on the sand behind it.
+        Coral(svg, 150, 612, 0.8, "#ff7a8a");
+        Coral(svg, 390, 618, 0.9, "#b56bff");
         Bubbles(svg, 60, 420, 5, 6);
         Bubbles(svg, 480, 380, 5, 6);
     }

@@ -9,7 +9,8 @@ namespace KelpMoa.Client.Adventure.Events;
 
 /// <summary>
 /// A value reward (gold, morale, remote-control dice, deployable places, or a won fight's gold): a burst
-/// shows the amount drawn from the cell; once it is over a tap anywhere collects it as a flying number.
+/// shows the amount drawn from the cell; once it is over a tap anywhere, on the dialog or around it, collects
+/// it as a flying number, once.
 /// </summary>
 public sealed class GetMoneyEventDlg : EventDlgBase
 {
@@ -25,8 +26,14 @@ public sealed class GetMoneyEventDlg : EventDlgBase
     public GameObject? combatTipTxt;
 
     private bool _collected;
+    private int? _combatGold;
 
-    public void SetIsCombat(bool isCombat) => mIsCombat = isCombat;
+    /// <summary>The gold of a won fight, drawn when its result arrived, in place of a draw of the cell's own.</summary>
+    public void SetCombatReward(int gold)
+    {
+        mIsCombat = true;
+        _combatGold = gold;
+    }
 
     /// <summary>The flying number's template for a cell kind.</summary>
     public static int FlyNumberFor(int typeID) => typeID switch
@@ -48,6 +55,8 @@ public sealed class GetMoneyEventDlg : EventDlgBase
     protected override void Start()
     {
         base.Start();
+        // The dialog says "点击任意位置领取": a tap on the dialog itself collects like one around it.
+        EventTriggerListener.Get(GameObject).onClick = OnCloseThis;
         numbTxt = Transform.FindText("shuTXT");
         combatTipTxt = Transform.FindObject("Text");
         combatTipTxt?.SetActive(mIsCombat);
@@ -55,7 +64,7 @@ public sealed class GetMoneyEventDlg : EventDlgBase
         var kind = GetGridType();
         txtUIRes = FlyNumberFor(kind);
         var vals = mDigeConf?.vals ?? [];
-        val = vals.Count == 0 ? 0 : vals[Util.Random(0, vals.Count - 1)];
+        val = _combatGold ?? (vals.Count == 0 ? 0 : vals[Util.Random(0, vals.Count - 1)]);
         numbTxt.SetText(val < 1 ? val.ToString(CultureInfo.InvariantCulture) : "+" + val.ToString(CultureInfo.InvariantCulture));
         if (val < 0 && numbTxt) numbTxt!.Color = LossColor;
         numbTxt?.GameObject.SetActive(false);

@@ -32,9 +32,7 @@ public sealed class KanjiaHelpDlg : BaseDialogCloseInClick
         ShowDiscounts();
     }
 
-    public override void addCommand(NetworkManager mNetMgr) => PublishedOdds.RedrawOnArrival(mNetMgr, ShowDiscounts);
-
-    public override void removeCommand(NetworkManager mNetMgr) => PublishedOdds.StopRedrawing(mNetMgr);
+    public override void addCommand(NetworkManager mNetMgr) => PublishedOdds.RedrawOnArrival(mNetMgr, this, ShowDiscounts);
 
     public void ShowDiscounts()
     {

@@ -44,10 +44,7 @@ public sealed class QidianDlg : EventDlgBase, IQidianShaiziOwner
     public void SetType(int nType) => mShopType = nType;
 
     public override void addCommand(NetworkManager mNetMgr) =>
-        mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_BUY_ITEM_ID, OnBuyResult, 1);
-
-    public override void removeCommand(NetworkManager mNetMgr) =>
-        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_BUY_ITEM_ID, 1);
+        mNetMgr.On<S2C_Response_Buy_Item>(this, OnBuyResult);
 
     protected override void Start()
     {
@@ -105,22 +102,26 @@ public sealed class QidianDlg : EventDlgBase, IQidianShaiziOwner
     /// <summary>One purchase at a time; the price sent is the current one, discounted once the die has spoken.</summary>
     public void OnBuy(int goodsInd)
     {
-        if (curBuyIndex != 0 || goodsInd > _rows.Count || _rows[goodsInd - 1] is null || shelf!.IsSold(goodsInd)) return;
+        if (curBuyIndex != 0 || goodsInd > _rows.Count || _rows[goodsInd - 1] is not { } row || shelf!.IsSold(goodsInd)) return;
+        if (ShopShelf.TipIfRosterFull(Transform, row)) return;
         curBuyIndex = goodsInd;
         _pending.Sent();
         Main.mNetMgr.SendMsg(new C2S_Request_Buy_Item { goodsID = goodsIDs[goodsInd - 1], money = goodsPieces[goodsInd - 1] });
     }
 
-    public void OnBuyResult(MsgUsn body)
+    public void OnBuyResult(S2C_Response_Buy_Item answer)
     {
-        var answer = new S2C_Response_Buy_Item();
-        answer.Usn(body);
         _pending.Answered();
         var slot = curBuyIndex;
         curBuyIndex = 0;
         if (answer.result == NotEnoughGoldResult)
         {
             ShopShelf.TipNotEnoughGold(Transform);
+            return;
+        }
+        if (answer.result == ShopShelf.RosterFullResult)
+        {
+            ShopShelf.TipRosterFull(Transform);
             return;
         }
         if (answer.result != Success || slot == 0) return;

@@ -57,13 +57,17 @@ public sealed class RandomEventDlg : EventDlgBase
         DisplayMiaoshu();
     }
 
+    public const string Reversed = "逆位";
+
     /// <summary>Draws the card; a cell with no cards draws none.</summary>
     public void DisplayACard()
     {
         var cards = mDigeConf?.vals ?? [];
         eventID = cards.Count == 0 ? 0 : cards[Util.Random(0, cards.Count - 1)];
-        if (Main.mConfig.getEventConfig(eventID) is { } card && kapaiObj is not null)
-            ScreenUi.AddPicture(kapaiObj.Transform, card.resID);
+        if (Main.mConfig.getEventConfig(eventID) is not { } card || kapaiObj is null) return;
+        // A reversed card is drawn upside down, as it lies on the table.
+        if (ScreenUi.AddPicture(kapaiObj.Transform, card.resID) is { } picture && card.nameMiaoshu.Contains(Reversed, StringComparison.Ordinal))
+            picture.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 0, 180);
     }
 
     public void DisplayMiaoshu()

@@ -5,6 +5,7 @@ using KelpMoa.Client.Town;
 using KelpMoa.Engine;
 using KelpMoa.Engine.UI;
 using KelpMoa.Protocol;
+using KelpMoa.Rules;
 using KelpMoa.Tables;
 
 namespace KelpMoa.Client.Adventure.Events;

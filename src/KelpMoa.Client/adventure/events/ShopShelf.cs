@@ -3,6 +3,7 @@ using KelpMoa.Client.Player;
 using KelpMoa.Client.Town;
 using KelpMoa.Engine;
 using KelpMoa.Engine.UI;
+using KelpMoa.Rules;
 using KelpMoa.Tables;
 
 namespace KelpMoa.Client.Adventure.Events;
@@ -19,6 +20,10 @@ public sealed class ShopShelf
     public const int NoGoldSound = 6012;
     public const string NotEnoughGold = "金币不足";
     public const string SoldOut = "已售完";
+    public const string RosterFull = "兵营已满，无法招募更多士兵";
+
+    /// <summary>The server's answer to soldier goods for a full roster; the shops do not ask for them, so it only comes when the two disagree.</summary>
+    public const int RosterFullResult = 4;
     public const int ShopkeeperText = 601;
     public const int PurchaseTaskType = 5;
 
@@ -101,6 +106,16 @@ public sealed class ShopShelf
         Main.mSoundMgr?.PlaySound(BoughtSound);
         PlayerData.Instance.AddTaskCount(PurchaseTaskType, 0, 1);
     }
+
+    /// <summary>Soldier goods for a full roster are not asked for, so no gold goes on them: true, with the tip, when <paramref name="goods"/> are such.</summary>
+    public static bool TipIfRosterFull(Transform dialog, Config.shop_Item_Info goods)
+    {
+        if (goods.nType != SoldierGoods || GameLimits.CanGainSoldier(PlayerData.Instance.mSoldierInfos.Count)) return false;
+        TipRosterFull(dialog);
+        return true;
+    }
+
+    public static void TipRosterFull(Transform dialog) => CommonTip.ShowAt(dialog.Position, RosterFull);
 
     public static void TipNotEnoughGold(Transform dialog)
     {

@@ -1,5 +1,6 @@
 using KelpMoa.Client.App;
 using KelpMoa.Client.Combat;
+using KelpMoa.Client.Net;
 using KelpMoa.Client.Resources;
 using KelpMoa.Engine;
 using KelpMoa.Protocol;
@@ -17,6 +18,7 @@ public sealed class FightReplayLoader : Component
     private BattleReplay? _replay;
     private int _runId, _fightIndex;
     private Coroutine? _wait;
+    private readonly MsgSubscriptionGroup _answers = new();
 
     public bool Waiting => _wait is not null;
 
@@ -24,16 +26,14 @@ public sealed class FightReplayLoader : Component
     {
         if (Waiting) return;
         (_runId, _fightIndex, _replay) = (runId, fightIndex, null);
-        Main.mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_FIGHT_REPLAY_ID, OnReplayStart, 1);
-        Main.mNetMgr.RegisterMsg(MsgIDDefines.S2C_FIGHT_REPLAY_ROUND_ID, OnReplayRound, 1);
+        _answers.Add(Main.mNetMgr.On<S2C_Response_Fight_Replay>(this, OnReplayStart));
+        _answers.Add(Main.mNetMgr.On<S2C_Fight_Replay_Round>(this, OnReplayRound));
         Main.mNetMgr.SendMsg(new C2S_Request_Fight_Replay { runID = runId, fightInd = fightIndex });
         _wait = StartCoroutine(RunHistoryView.AnswerWait(() => _replay?.Complete == true, () => Stop(RunHistoryView.ReplayNoAnswerTip)));
     }
 
-    public void OnReplayStart(MsgUsn body)
+    public void OnReplayStart(S2C_Response_Fight_Replay msg)
     {
-        var msg = new S2C_Response_Fight_Replay();
-        msg.Usn(body);
         if (msg.runID != _runId || msg.fightInd != _fightIndex) return;
         if (msg.result != 0 || msg.roundNum <= 0)
         {
@@ -43,11 +43,9 @@ public sealed class FightReplayLoader : Component
         _replay = new BattleReplay(_runId, _fightIndex, msg);
     }
 
-    public void OnReplayRound(MsgUsn body)
+    public void OnReplayRound(S2C_Fight_Replay_Round msg)
     {
         if (_replay is not { } replay) return;
-        var msg = new S2C_Fight_Replay_Round();
-        msg.Usn(body);
         replay.AddRound(msg.round);
         if (!replay.Complete) return;
         Stop(null);
@@ -71,18 +69,7 @@ public sealed class FightReplayLoader : Component
     {
         if (_wait is not null) StopCoroutine(_wait);
         _wait = null;
-        Unregister();
+        _answers.Dispose();
         if (tip is not null) Main.FlyCommonTip(tip);
-    }
-
-    private static void Unregister()
-    {
-        Main.mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_FIGHT_REPLAY_ID, 1);
-        Main.mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_FIGHT_REPLAY_ROUND_ID, 1);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Waiting) Unregister();
     }
 }

@@ -35,15 +35,10 @@ public sealed class ZhanjiDlg : BaseDialog
     }
 
     public override void addCommand(NetworkManager mNetMgr) =>
-        mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_RUN_HISTORY_ID, OnRunHistory, 1);
+        mNetMgr.On<S2C_Response_Run_History>(this, OnRunHistory);
 
-    public override void removeCommand(NetworkManager mNetMgr) =>
-        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_RUN_HISTORY_ID, 1);
-
-    public void OnRunHistory(MsgUsn body)
+    public void OnRunHistory(S2C_Response_Run_History msg)
     {
-        var msg = new S2C_Response_Run_History();
-        msg.Usn(body);
         mRuns = msg.runs;
         FlushUI();
     }

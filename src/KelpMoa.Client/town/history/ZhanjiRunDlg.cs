@@ -38,15 +38,10 @@ public sealed class ZhanjiRunDlg : BaseDialog
     }
 
     public override void addCommand(NetworkManager mNetMgr) =>
-        mNetMgr.RegisterMsg(MsgIDDefines.S2C_RESPONSE_RUN_DETAIL_ID, OnRunDetail, 1);
+        mNetMgr.On<S2C_Response_Run_Detail>(this, OnRunDetail);
 
-    public override void removeCommand(NetworkManager mNetMgr) =>
-        mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_RUN_DETAIL_ID, 1);
-
-    public void OnRunDetail(MsgUsn body)
+    public void OnRunDetail(S2C_Response_Run_Detail msg)
     {
-        var msg = new S2C_Response_Run_Detail();
-        msg.Usn(body);
         if (msg.summary.runID != mRun?.runID) return;
         mDetail = msg;
         if (msg.result != 0)

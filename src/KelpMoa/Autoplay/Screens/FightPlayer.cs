@@ -1,4 +1,5 @@
 using KelpMoa.Client.Adventure.Events;
+using KelpMoa.Client.App;
 using KelpMoa.Client.Combat;
 using KelpMoa.Client.Player;
 
@@ -6,7 +7,8 @@ namespace KelpMoa.Autoplay.Screens;
 
 /// <summary>
 /// A fight: fills the board by automatic deployment and starts it; on the battle screen it watches, or
-/// skips once skipping is offered when the policy says so; the result is noted and its dialog closed.
+/// skips once skipping is offered when the policy says so, at the speed asked for; the result is noted and
+/// its dialog closed.
 /// </summary>
 public sealed class FightPlayer : IScreenPlayer
 {
@@ -28,6 +30,8 @@ public sealed class FightPlayer : IScreenPlayer
         }
         if (battle.mTiaoguoBtn is { } skip && screen.CanTap(skip.GameObject) && context.SkipBattles)
             return new TapStep(skip.GameObject, "skip the rest of the battle");
+        if (context.BattleSpeed is { } speed && speed != DataSaveMgr.mBattleSpeed && battle.mSpeedBtn is { } faster && screen.CanTap(faster.GameObject))
+            return new TapStep(faster.GameObject, "set the battle's speed");
         return new WaitStep(0.5f, "watch the battle");
     }
 

@@ -53,8 +53,8 @@ public sealed class MergePlayer : IScreenPlayer
     private static BotStep PickResult(ScreenView screen, HechengDlg merge, IAutoplayPolicy policy)
     {
         var results = new List<Choice<Button?>>();
-        if (merge.confLeft is { } left) results.Add(new(merge.selBtn1, left.zhandouli));
-        if (merge.confRight is { } right) results.Add(new(merge.selBtn2, right.zhandouli));
+        if (merge.confLeft is { } left) results.Add(new(merge.selBtn1, left.GetZhanLi()));
+        if (merge.confRight is { } right) results.Add(new(merge.selBtn2, right.GetZhanLi()));
         var chosen = results.Count > 0 ? policy.Pick(results) : null;
         return chosen is { } button && screen.CanTap(button.GameObject)
             ? new TapStep(button.GameObject, "choose the merge result")
@@ -72,9 +72,10 @@ public sealed class MergePlayer : IScreenPlayer
         foreach (var kind in player.mSoldierInfos.Select(s => s.soldierId).Distinct())
         {
             if (player.GetSameSoldierNum(kind) < PlayerData.MergeCount || Main.mConfig.getShibingConfig(kind) is not { hechengIDs.Count: > 0 } conf) continue;
-            var best = conf.hechengIDs.Select(id => Main.mConfig.getShibingConfig(id)?.zhandouli ?? 0).Max();
+            var best = conf.hechengIDs.Select(id => Main.mConfig.getShibingConfig(id)?.GetZhanLi() ?? 0).Max();
             var staysFull = player.mSoldierInfos.Count - PlayerData.MergeCount + 1 >= player.mCurCanShangzhenNum;
-            options.Add(new(kind, staysFull ? best - conf.zhandouli : best - PlayerData.MergeCount * conf.zhandouli));
+            var power = conf.GetZhanLi();
+            options.Add(new(kind, staysFull ? best - power : best - PlayerData.MergeCount * power));
         }
         return options;
     }

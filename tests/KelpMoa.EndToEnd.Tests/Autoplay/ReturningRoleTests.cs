@@ -1,0 +1,32 @@
+using KelpMoa.Autoplay;
+using KelpMoa.Client.App;
+using KelpMoa.Client.Player;
+
+namespace KelpMoa.EndToEnd.Tests.Autoplay;
+
+/// <summary>A role the bot played before comes back on its device and plays on from what the server stored.</summary>
+public sealed class ReturningRoleTests
+{
+    [Fact]
+    public async Task A_role_that_played_before_starts_again_on_its_device_and_merges_three_of_a_kind()
+    {
+        await using var server = LocalServer.Start(seed: 4);
+        var device = ClientRun.NewDevice();
+        Assert.Equal(AutoplayOutcome.Finished, BotRun.Play(server, 4, "greedy", runs: 1, device).Outcome);
+        var roleId = PlayerData.Instance.roleID;
+        var kind = server.LoadRole(roleId).Soldiers[0].Kind;
+        server.EditRole(roleId, role =>
+        {
+            for (var extra = 0; extra < 3; extra++) role.Soldiers.Add(new(role.Soldiers.Max(s => s.Id) + 1, kind, 1));
+        });
+
+        var bot = BotRun.Play(server, 5, "greedy", runs: 1, device);
+
+        Assert.True(bot.Outcome == AutoplayOutcome.Finished, bot.Report);
+        Assert.Empty(server.Refusals());
+        var merged = Main.mConfig.getShibingConfig(kind)!.hechengIDs;
+        var stored = server.LoadRole(roleId);
+        Assert.Equal(roleId, PlayerData.Instance.roleID);
+        Assert.Contains(stored.Soldiers, s => merged.Contains(s.Kind));
+    }
+}
