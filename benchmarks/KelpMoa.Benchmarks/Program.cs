@@ -33,10 +33,10 @@ if (args.Length > 0 && args[0] == MetricsBenchmarks.Command)
     return;
 }
 
-// dotnet run -c Release --project benchmarks/KelpMoa.Benchmarks -- playback
+// dotnet run -c Release --project benchmarks/KelpMoa.Benchmarks -- playback [1|2|4]   (the battle's speed, ×1 by default)
 if (args.Length > 0 && args[0] == BattlePlaybackBenchmark.Command)
 {
-    BattlePlaybackBenchmark.Run();
+    BattlePlaybackBenchmark.Run(args.Length > 1 && int.TryParse(args[1], out var speed) ? speed : 1);
     return;
 }
 

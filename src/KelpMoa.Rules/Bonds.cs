@@ -1,4 +1,3 @@
-using KelpMoa.Protocol;
 using KelpMoa.Tables;
 using static KelpMoa.Tables.Config;
 
@@ -15,19 +14,12 @@ public static class Bonds
     /// <summary>The two bond keys a soldier of this kind counts for: its profession, then its race.</summary>
     public static (int Profession, int Race) KeysOf(Shibing_Info kind) => (kind.zhiyeID, kind.raceID + RaceKeyOffset);
 
-    /// <summary>
-    /// Bond key → count over the soldiers standing in <paramref name="formation"/> (position → only id).
-    /// Entries whose soldier is not in the roster, or whose kind is not in the table, count for nothing.
-    /// </summary>
-    public static Dictionary<int, int> Count(
-        Config tables, IEnumerable<KeyValuePair<int, int>> formation, IEnumerable<tagSoldier_Info> roster)
+    /// <summary>Bond key → count over the kinds of the soldiers standing in a formation.</summary>
+    public static Dictionary<int, int> Count(IEnumerable<Shibing_Info> standing)
     {
         var counts = new Dictionary<int, int>();
-        foreach (var (_, onlyId) in formation)
+        foreach (Shibing_Info kind in standing)
         {
-            tagSoldier_Info? soldier = roster.FirstOrDefault(s => s.id == onlyId);
-            if (soldier is null || tables.getShibingConfig(soldier.soldierId) is not { } kind)
-                continue;
             (int profession, int race) = KeysOf(kind);
             counts[profession] = counts.GetValueOrDefault(profession) + 1;
             counts[race] = counts.GetValueOrDefault(race) + 1;

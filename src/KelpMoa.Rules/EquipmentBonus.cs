@@ -1,4 +1,3 @@
-using KelpMoa.Protocol;
 using KelpMoa.Tables;
 
 namespace KelpMoa.Rules;
@@ -14,20 +13,20 @@ public static class EquipmentBonus
     /// dodge only the percentage entries count, unscaled. 0 without equipment.
     /// </summary>
     /// <exception cref="InvalidOperationException">An entry names a row missing from "mofashuxing".</exception>
-    public static float GetEquipAddVal(Config tables, IEnumerable<tagEquipInfo> equips, int attrType)
+    public static float GetEquipAddVal(Config tables, IEnumerable<EquipItem> equips, int attrType)
     {
         float flat = 0;
         float percent = 0;
-        foreach (tagEquipInfo equip in equips)
+        foreach (EquipItem equip in equips)
         {
-            foreach (Equip_Entry entry in equip.equipEntrys)
+            foreach (EquipItemEntry entry in equip.Entries)
             {
-                Config.Equip_Entry_Conf row = tables.getEquipEntryConfig(entry.entryID)
+                Config.Equip_Entry_Conf row = tables.getEquipEntryConfig(entry.EntryId)
                     ?? throw new InvalidOperationException(
-                        $"equipment {equip.equipID} has entry {entry.entryID}, which is not in \"{Config.EquipEntryTable}\"");
+                        $"equipment {equip.EquipId} has entry {entry.EntryId}, which is not in \"{Config.EquipEntryTable}\"");
                 if (row.atrrID != attrType)
                     continue;
-                float value = row.GetAttrVal(equip.equipLev, entry.baseAttrVal);
+                float value = row.GetAttrVal(equip.Level, entry.BaseValue);
                 if (row.isPer == EntryFlat)
                     flat += value;
                 else if (row.isPer == EntryPercent)

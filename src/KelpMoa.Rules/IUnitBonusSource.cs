@@ -1,4 +1,3 @@
-using KelpMoa.Protocol;
 using KelpMoa.Tables;
 
 namespace KelpMoa.Rules;
@@ -14,7 +13,7 @@ public interface IUnitBonusSource
 }
 
 /// <summary>A role's bonuses from plain values, for code that keeps the role's state itself (the server).</summary>
-public sealed class RoleBonuses(Config tables, IReadOnlyDictionary<int, int> raceLevels, IEnumerable<tagEquipInfo> equips)
+public sealed class RoleBonuses(Config tables, IReadOnlyDictionary<int, int> raceLevels, IEnumerable<EquipItem> equips)
     : IUnitBonusSource
 {
     /// <exception cref="KeyNotFoundException">The role has no level for that race.</exception>

@@ -1,17 +1,14 @@
-using KelpMoa.Protocol;
-
 namespace KelpMoa.Rules.Tests;
 
 public class BondsTests
 {
     [Fact]
-    public void Each_deployed_soldier_counts_for_its_profession_and_its_race_plus_ten()
+    public void Each_standing_soldier_counts_for_its_profession_and_its_race_plus_ten()
     {
         // Real kinds: 101 is an otter (race 1) of profession 1; 103 an otter of profession 2.
-        tagSoldier_Info[] roster = [Soldier(1, 101), Soldier(2, 101), Soldier(3, 103), Soldier(4, 103)];
-        var formation = new Dictionary<int, int> { [2] = 1, [4] = 2, [13] = 3, [7] = 99 };
+        var kinds = new[] { 101, 101, 103 }.Select(kind => BuiltContent.Tables.getShibingConfig(kind)!);
 
-        Dictionary<int, int> counts = Bonds.Count(BuiltContent.Tables, formation, roster);
+        Dictionary<int, int> counts = Bonds.Count(kinds);
 
         Assert.Equal(new Dictionary<int, int> { [1] = 2, [2] = 1, [11] = 3 }, counts);
     }
@@ -24,6 +21,4 @@ public class BondsTests
         Assert.Equal(0, Bonds.Value(BuiltContent.Tables, 77, 0));
         Assert.Throws<InvalidOperationException>(() => Bonds.Value(BuiltContent.Tables, 77, 2));
     }
-
-    private static tagSoldier_Info Soldier(int id, int kind) => new() { id = id, soldierId = kind, lev = 1 };
 }

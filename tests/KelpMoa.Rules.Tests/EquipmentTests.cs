@@ -1,4 +1,3 @@
-using KelpMoa.Protocol;
 using KelpMoa.Tables;
 
 namespace KelpMoa.Rules.Tests;
@@ -19,7 +18,7 @@ public class EquipmentTests
     [Fact]
     public void Percentage_entries_scale_the_flat_entries_of_their_kind_and_the_result_rounds_half_to_even()
     {
-        tagEquipInfo[] equips =
+        EquipItem[] equips =
         [
             Equip(1, (FlatAttack, 10), (PercentAttack, 10)),
             Equip(1, (FlatAttack, 5)),
@@ -33,7 +32,7 @@ public class EquipmentTests
     [Fact]
     public void An_entry_grows_by_its_increase_for_every_level_above_the_first()
     {
-        tagEquipInfo[] equips = [Equip(3, (FlatAttack, 4))];
+        EquipItem[] equips = [Equip(3, (FlatAttack, 4))];
 
         Assert.Equal(7f, EquipmentBonus.GetEquipAddVal(BuiltContent.Tables, equips, EquipEntryDefine.EFFECT_ATTRIBUTE_ATTACK));
     }
@@ -48,7 +47,7 @@ public class EquipmentTests
             """<row id="3" effectAttri="108" isPer="1" type="2" pinzhi="1" value="1|2" zengliang="0" />""",
             """<row id="4" effectAttri="100" isPer="2" type="1" pinzhi="1" value="1|2" zengliang="0" />""",
         ]));
-        tagEquipInfo[] equips = [Equip(1, (1, 40), (2, 3), (3, 1), (4, 50)), Equip(1, (2, 2))];
+        EquipItem[] equips = [Equip(1, (1, 40), (2, 3), (3, 1), (4, 50)), Equip(1, (2, 2))];
 
         Assert.Equal(5f, EquipmentBonus.GetEquipAddVal(tables, equips, EquipEntryDefine.EFFECT_ATTRIBUTE_CRIT));
         Assert.Equal(1f, EquipmentBonus.GetEquipAddVal(tables, equips, EquipEntryDefine.EFFECT_ATTRIBUTE_DODGE));
@@ -74,10 +73,6 @@ public class EquipmentTests
     public void Attribute_kinds_have_their_shown_names(int attrID, string name) =>
         Assert.Equal(name, EquipEntryDefine.GetAttrName(attrID));
 
-    internal static tagEquipInfo Equip(int level, params (int Entry, int Base)[] entries) => new()
-    {
-        equipID = 1,
-        equipLev = level,
-        equipEntrys = [.. entries.Select(e => new Equip_Entry { entryID = e.Entry, baseAttrVal = e.Base })],
-    };
+    internal static EquipItem Equip(int level, params (int Entry, int Base)[] entries) =>
+        new(1, level, [.. entries.Select(e => new EquipItemEntry(e.Entry, e.Base))]);
 }

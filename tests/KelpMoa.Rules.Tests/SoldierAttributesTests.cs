@@ -1,4 +1,3 @@
-using KelpMoa.Protocol;
 using KelpMoa.Tables;
 using static KelpMoa.Tables.Config;
 
@@ -96,7 +95,7 @@ public class SoldierAttributesTests
         Assert.Throws<KeyNotFoundException>(() => rules.GetVal(_otter, SoldierStat.Attack));
     }
 
-    private static SoldierAttributes Role(int raceLevel, params tagEquipInfo[] equips) =>
+    private static SoldierAttributes Role(int raceLevel, params EquipItem[] equips) =>
         new(BuiltContent.Tables, new RoleBonuses(BuiltContent.Tables, AllRacesAt(raceLevel), equips));
 
     private static SoldierAttributes Role(int raceLevel, IUnitBonusSource equipBonus) =>

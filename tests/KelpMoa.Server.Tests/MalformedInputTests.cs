@@ -48,6 +48,20 @@ public sealed class MalformedInputTests
     }
 
     [Fact]
+    public async Task A_body_that_does_not_decode_is_one_line_of_the_json_log_with_its_session()
+    {
+        await using var server = TestServer.Start(s => s with { LogFormat = Common.ServerLogFormat.Json });
+        await using var client = await server.ConnectAsync();
+
+        await client.SendRawAsync(Frame(110, [0xff, 0xff, 0xff, 0xff]));
+
+        Assert.True(await client.ClosedByServerAsync());
+        var lines = server.LogText.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(line => System.Text.Json.JsonDocument.Parse(line).RootElement).ToList();
+        var closing = Assert.Single(lines, line => line.GetProperty("message").GetString()!.Contains("body of message 110 (4 bytes) does not decode: "));
+        Assert.NotEqual(0, closing.GetProperty("session").GetInt64());
+    }
+
+    [Fact]
     public async Task A_frame_above_a_lowered_limit_closes_only_its_session()
     {
         await using var server = TestServer.Start(s => s with { MaxFrameLength = Common.ServerSettings.SmallestFrameLimit });

@@ -15,17 +15,20 @@ namespace KelpMoa.Benchmarks.Combat;
 /// frame step plus render walk, mean and 99th percentile, and bytes allocated per frame, split into
 /// frames in which something new appears (a number, a name, an effect) and frames in which nothing does.
 /// The render walk stands beside its ceiling from the same run: a frame from the middle of the battle
-/// replayed from flat arrays (<see cref="FlatFrame"/>), per quad or text run handed over.
+/// replayed from flat arrays (<see cref="FlatFrame"/>), per quad or text run handed over. At ×4 the same
+/// battle takes a quarter of the frames, each doing four times the game time.
 /// </summary>
 public static class BattlePlaybackBenchmark
 {
     public const string Command = "playback";
     public const double GoalMs = 0.5;
 
-    public static void Run()
+    public static void Run(int speed)
     {
         var host = new HeadlessHost(BattleScene.App());
         var screen = BattleScene.Open(host.World, () => host.Step());
+        // The screen takes the speed as it starts, as from the settings.
+        DataSaveMgr.mBattleSpeed = speed;
         var renderer = new QuadCounter();
         // Let the field build and the first second pass; then every frame to the result counts.
         for (var i = 0; i < 30; i++) host.Step();
@@ -50,7 +53,7 @@ public static class BattlePlaybackBenchmark
             host.World.Render(renderer);
             walk.Stop();
             watch.Stop();
-            if (times.Count == 60 * 30) host.World.Render(middle);
+            if (times.Count == 60 * 30 / speed) host.World.Render(middle);
             var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             times.Add(watch.Elapsed.TotalMilliseconds);
             var appeared = Population(host.World) > before;
@@ -61,9 +64,10 @@ public static class BattlePlaybackBenchmark
         var walkNanos = walk.Elapsed.TotalNanoseconds / renderer.Calls;
         var ceilingNanos = ReplayNanosPerCall(middle);
         times.Sort();
-        Console.WriteLine($"battle playback, headless: 20 v 20, {BattleScene.Rounds} rounds, {times.Count} frames to the result ({screen.mRoundNo} rounds shown), " +
+        Console.WriteLine($"battle playback at ×{speed}, headless: 20 v 20, {BattleScene.Rounds} rounds, {times.Count} frames to the result ({screen.mRoundNo} rounds shown), " +
             $"{renderer.QuadsPerFrame:0} quads per frame (glyphs counted as quads)");
         Console.WriteLine($"  frame (step + render walk): mean {times.Average():0.000} ms, p99 {times[(int)(times.Count * 0.99)]:0.000} ms  (goal <= {GoalMs} ms)");
+        Console.WriteLine($"  per second of the battle's game time: {times.Average() * 60 / speed:0.00} ms; the whole battle {times.Sum():0} ms");
         Console.WriteLine($"  render walk: {walkNanos:0.0} ns per quad or text run; ceiling (a mid-battle frame of {middle.QuadCount} quads replayed from flat arrays) {ceilingNanos:0.0} ns, ratio {walkNanos / ceilingNanos:0.0}");
         Console.WriteLine($"  allocated, frames where nothing new appears ({quiet.Count}): mean {Mean(quiet):0.0} B, median {Median(quiet)} B; " +
             $"of it the render walk: mean {Mean(quietRender):0.0} B, median {Median(quietRender)} B");

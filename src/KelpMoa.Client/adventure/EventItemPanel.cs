@@ -38,13 +38,15 @@ public sealed class EventItemPanel : Component
 
     protected override void Start()
     {
-        eventIconRQ = Transform.Find("tubiao");
+        eventIconRQ = Transform.FindChild("tubiao");
         eventNameTxt = Transform.FindText("ming");
-        eventsTxt = Transform.FindText("miaoshu");
+        // Only the item of a two-cell layer has room to describe its cell.
+        eventsTxt = Transform.Find("miaoshu")?.GameObject.GetComponent<Text>();
         zhangaiFlag = Transform.FindObject("zhangai");
         teshuFlag = Transform.FindObject("teshu");
         jiangliFlag = Transform.FindObject("jiangli");
-        sixPointFlag = Transform.FindObject("66");
+        // The item of a one-cell layer has no face to mark.
+        sixPointFlag = Transform.Find("66")?.GameObject;
         if (Main.mConfig.getDigeConfig(mDigeID) is not { } cell)
         {
             Log.Error("adventure map: cell " + mDigeID + " has no row");
@@ -67,7 +69,7 @@ public sealed class EventItemPanel : Component
     private void Place(KelpMoa.Tables.Config.Dige_Info cell)
     {
         if (Transform is not RectTransform rect) return;
-        var w = Transform.Find("diban") is RectTransform diban ? diban.Size.X : rect.Size.X;
+        var w = Transform.FindChild("diban") is RectTransform diban ? diban.Size.X : rect.Size.X;
         if (mXuanxiangNum == 2)
         {
             rect.AnchoredPosition = new Vector2(mRqWidth * (mIndex == 0 ? -0.25f : 0.25f), 0);
@@ -85,7 +87,7 @@ public sealed class EventItemPanel : Component
     {
         var onlySix = mShaiziPoints.Count == 1 && mShaiziPoints[0] == 6;
         sixPointFlag?.SetActive(onlySix);
-        if (onlySix || mXuanxiangNum == 1 || Transform.Find("shaizi") is not { } holder) return;
+        if (onlySix || mXuanxiangNum == 1 || Transform.FindChild("shaizi") is not { } holder) return;
         foreach (var point in mShaiziPoints)
         {
             if (ScreenUi.Place(FaceHolderID, holder) is not { } face) continue;

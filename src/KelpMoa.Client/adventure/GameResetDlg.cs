@@ -48,7 +48,7 @@ public sealed class GameResetDlg : BaseDialog
 
         closeBtn = Transform.WireButton("guanbi", Close);
         cancelBtn = Transform.WireButton("quxiao", OnCancel);
-        mBoxRqs = Transform.Find("KabaoScrollView/Viewport/Content2222");
+        mBoxRqs = Transform.FindChild("KabaoScrollView/Viewport/Content2222");
         mGetMoneyTxt = Transform.FindText("jinbi/Text (2)");
         yindaoMiaoshuTxt = Transform.FindText("shouming2");
         successPanel = Transform.FindObject("chenggon");

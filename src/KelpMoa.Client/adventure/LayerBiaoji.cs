@@ -1,3 +1,4 @@
+using KelpMoa.Client.App;
 using KelpMoa.Engine;
 
 namespace KelpMoa.Client.Adventure;
@@ -18,8 +19,8 @@ public sealed class LayerBiaoji : Component
 
     protected override void Start()
     {
-        curBaoji = Transform.Find("biaoji1")?.GameObject;
-        hasBaoji = Transform.Find("biaoji2")?.GameObject;
+        curBaoji = Transform.FindChild("biaoji1")?.GameObject;
+        hasBaoji = Transform.FindChild("biaoji2")?.GameObject;
         curBaoji?.SetActive(mFlag == LayerStrip.Current);
         hasBaoji?.SetActive(mFlag != LayerStrip.Ahead);
     }

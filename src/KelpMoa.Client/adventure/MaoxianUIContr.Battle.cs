@@ -30,6 +30,7 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
     public void OpenStartBattlePlay()
     {
         _fightAnswers.Dispose();
+        _fightAnswers.Add(mNetMgr.On<S2C_Decided_Fight>(this, OnDecidedFight));
         _fightAnswers.Add(mNetMgr.On<S2C_Spell_Battle_Info>(this, OnSpellBattleResult));
         _fightAnswers.Add(mNetMgr.On<S2C_Spell_Attack_Info>(this, OnSpellAttackResult));
         mBattleStartEffect = BattleStartAnim.Create();
@@ -37,6 +38,14 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
         mBattleStartEffect?.PlayStart();
         _fightHeardAt = Clock.GetTimestamp();
         _fightWait ??= StartCoroutine(FightAnswerTimeout());
+    }
+
+    /// <summary>The layer's fight was decided against another formation (one drawn before a restart): that fight plays.</summary>
+    public void OnDecidedFight(S2C_Decided_Fight msg)
+    {
+        _fightHeardAt = Clock.GetTimestamp();
+        Player.mZhenxingID = msg.curZhenID;
+        if (Player.mSentFight is { } sent) Player.mSentFight = sent with { FormationId = msg.curZhenID };
     }
 
     public void OnSpellBattleResult(S2C_Spell_Battle_Info msg)

@@ -8,13 +8,9 @@ namespace KelpMoa.Client.Adventure;
 // The run's counters: each change is clamped, kept in PlayerData and sent as the new absolute value.
 public sealed partial class MaoxianUIContr
 {
-    public const int MaxShiqi = 20;
-    public const int MaxYaokong = 99;
-    public const int MaxShangzhen = 20;
-
     public void AddShiqi(int addVal)
     {
-        Player.mShiqi = Math.Clamp(Player.mShiqi + addVal, 0, MaxShiqi);
+        Player.mShiqi = Math.Clamp(Player.mShiqi + addVal, 0, GameLimits.MaxMorale);
         mNetMgr.SendMsg(new C2S_Update_Shiqi_Num { shiqiNum = Player.mShiqi });
         UpdateShiqiNum();
     }
@@ -22,7 +18,7 @@ public sealed partial class MaoxianUIContr
     /// <summary>Raises (or lowers) the deployable limit, kept within 0 to 20: the server refuses a negative limit.</summary>
     public void AddShangzhenNum(int addVal)
     {
-        Player.mCurCanShangzhenNum = Math.Clamp(Player.mCurCanShangzhenNum + addVal, 0, MaxShangzhen);
+        Player.mCurCanShangzhenNum = Math.Clamp(Player.mCurCanShangzhenNum + addVal, 0, GameLimits.FormationSize);
         mNetMgr.SendMsg(new C2S_Update_Soldier_Set
         {
             curCanShangzhenNum = Player.mCurCanShangzhenNum,
@@ -39,7 +35,7 @@ public sealed partial class MaoxianUIContr
 
     public void addYongkongshu(int val)
     {
-        Player.mCurYaokongNum = Math.Clamp(Player.mCurYaokongNum + val, 0, MaxYaokong);
+        Player.mCurYaokongNum = Math.Clamp(Player.mCurYaokongNum + val, 0, GameLimits.MaxRemoteDice);
         mNetMgr.SendMsg(new C2S_Update_Yaokong_Num { yaokongNum = Player.mCurYaokongNum });
         UpdateYongkongshu();
     }
@@ -54,8 +50,8 @@ public sealed partial class MaoxianUIContr
     /// <summary>Morale as "n/20" and a bar; at 0 the run is over and the stage-end dialog opens (once).</summary>
     public void UpdateShiqiNum()
     {
-        shiqiTxt.SetText(Number(Player.mShiqi) + "/" + MaxShiqi);
-        if (shiqiSlider) shiqiSlider!.Value = Player.mShiqi / (float)MaxShiqi;
+        shiqiTxt.SetText(Number(Player.mShiqi) + "/" + GameLimits.MaxMorale);
+        if (shiqiSlider) shiqiSlider!.Value = Player.mShiqi / (float)GameLimits.MaxMorale;
         if (Player.mShiqi <= 0) OpenResetDlg(GameResetDlg.ExitFailed);
     }
 

@@ -6,6 +6,7 @@ using KelpMoa.Engine;
 using KelpMoa.Engine.UI;
 using KelpMoa.Protocol;
 using KelpMoa.Tables;
+using KelpMoa.Rules;
 
 namespace KelpMoa.Client.Adventure;
 
@@ -87,9 +88,9 @@ public sealed partial class MaoxianUIContr : BaseLayer, IMaoxianShaiziOwner
         yindaoShopArrow = Transform.FindObject("shangdian/jiantou");
         yindaoShopArrow?.SetActive(false);
         if (yindaoMiaoshuTxt) yindaoMiaoshuTxt!.GameObject.SetActive(Player.curGateID == 1);
-        eventRq = Transform.Find("shijiankuang/shijian");
+        eventRq = Transform.FindChild("shijiankuang/shijian");
 
-        for (var i = 1; i <= PlayerData.ShakesPerReward; i++) shakeProcessBars.Add(Transform.FindObject("leiji/dian" + i + "/liang"));
+        for (var i = 1; i <= GameLimits.ThrowsPerFreeDie; i++) shakeProcessBars.Add(Transform.FindObject("leiji/dian" + i + "/liang"));
         UpdateShakeNumUI();
 
         shiqiTxt = Transform.FindText(Bar + "hp/hpTXT");

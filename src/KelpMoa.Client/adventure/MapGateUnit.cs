@@ -20,7 +20,7 @@ public sealed class MapGateUnit : Component
 
     protected override void Start()
     {
-        gateIconRq = Transform.Find("tupian");
+        gateIconRq = Transform.FindChild("tupian");
         if (Main.mConfig.getGateConfig(mGateID) is not { } gate) return;
         ScreenUi.AddPicture(gateIconRq, gate.imagePic);
         Transform.FindText("cengshu1").SetText(GameNumbers.ToLabel(PlayerData.Instance.mExternParam.layerRecode));

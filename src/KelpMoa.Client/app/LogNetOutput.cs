@@ -5,7 +5,7 @@ using KelpMoa.Engine;
 namespace KelpMoa.Client.App;
 
 /// <summary>
-/// On a phone, forwards every error line of the log as a datagram "Error:" + message to a collector on
+/// On a phone, forwards every error line its game logs as a datagram "Error:" + message to a collector on
 /// the local network; elsewhere it does nothing.
 /// </summary>
 public sealed class LogNetOutput : Component, ILogSink
@@ -29,7 +29,8 @@ public sealed class LogNetOutput : Component, ILogSink
 
     public void Write(LogLevel level, string message)
     {
-        if (level != LogLevel.Error || logSender is null) return;
+        // The log is the process's; only this game's lines are its to forward.
+        if (level != LogLevel.Error || logSender is null || World.CurrentOrNull != GameObject.World) return;
         // The first line is the message; what follows is a stack trace.
         var newline = message.IndexOf('\n');
         var datagram = Encoding.UTF8.GetBytes("Error:" + (newline < 0 ? message : message[..newline].TrimEnd('\r')));

@@ -4,19 +4,32 @@ using KelpMoa.Engine.UI;
 
 namespace KelpMoa.Client.App;
 
-/// <summary>The lookups and placements every screen repeats: labels and buttons by child path, pictures and templates by resource id.</summary>
+/// <summary>
+/// The lookups and placements every screen repeats: labels and buttons by child path, pictures and templates
+/// by resource id. A lookup by path expects what it names to be there: a path that leads nowhere (a renamed
+/// template child), or to an object without the widget asked for, is a fault, logged and thrown under a
+/// test host. A child that may be missing is probed with <see cref="Transform.Find"/> instead.
+/// </summary>
 public static class ScreenUi
 {
-    public static Text? FindText(this Transform root, string path) => root.Find(path)?.GameObject.GetComponent<Text>();
+    /// <summary>The descendant at <paramref name="path"/>; a fault when there is none.</summary>
+    public static Transform? FindChild(this Transform root, string path)
+    {
+        var found = root.Find(path);
+        if (found is null) Report(root, "has no child \"" + path + "\"");
+        return found;
+    }
 
-    public static GameObject? FindObject(this Transform root, string path) => root.Find(path)?.GameObject;
+    public static Text? FindText(this Transform root, string path) => root.Require<Text>(path);
+
+    public static GameObject? FindObject(this Transform root, string path) => root.FindChild(path)?.GameObject;
 
     public static void SetText(this Text? label, string value)
     {
         if (label) label!.Value = value;
     }
 
-    public static Button? FindButton(this Transform root, string path) => root.Find(path)?.GameObject.GetComponent<Button>();
+    public static Button? FindButton(this Transform root, string path) => root.Require<Button>(path);
 
     /// <summary>Wires the button at <paramref name="path"/>; null when there is none.</summary>
     public static Button? WireButton(this Transform root, string path, Action action)
@@ -24,6 +37,21 @@ public static class ScreenUi
         var button = root.FindButton(path);
         button?.OnClick.AddListener(action);
         return button;
+    }
+
+    private static T? Require<T>(this Transform root, string path) where T : Component
+    {
+        if (root.FindChild(path) is not { } found) return null;
+        var widget = found.GameObject.GetComponent<T>();
+        if (widget is null) Report(root, "has \"" + path + "\" without a " + typeof(T).Name);
+        return widget;
+    }
+
+    private static void Report(Transform root, string fault)
+    {
+        var message = "\"" + root.GetPath() + "\" " + fault;
+        if (root.GameObject.World is { } world) world.ReportFault(message);
+        else Log.Error(message);
     }
 
     /// <summary>Destroys every child object of <paramref name="parent"/>, last child first; nothing when it is absent.</summary>

@@ -11,6 +11,7 @@ namespace KelpMoa.Client.App;
 public static class StartScene
 {
     public const string CameraName = "Main Camera";
+    public const string ExtractionLoaderName = "PackagedLoader";
 
     public static Main Build(World world)
     {
@@ -36,8 +37,24 @@ public static class StartScene
     {
         var main = Build(world);
         main.mInitLoaderOnStart = false;
-        var screen = GameObject.CreateUI("HotUpdatePanel");
+        return PlaceExtractionScreen().AddComponent<HotUpdateManager>();
+    }
+
+    /// <summary>
+    /// Nothing is copied yet, so the screen's template comes from the packaged folder, through a loader of
+    /// its own that stays with the screen (its pictures live in that loader's bundles).
+    /// </summary>
+    private static GameObject PlaceExtractionScreen()
+    {
+        var packaged = new GameObject(ExtractionLoaderName).AddComponent<ResourceLoader>();
+        GameObject? template = null;
+        var res = ResouceMgr.HotUpdatePanelRes;
+        packaged.Initialize(AppConst.AssetDir, () => template = packaged.LoadDerictPrefab(ResouceMgr.BundleName(res), ResouceMgr.AssetName(res)) as GameObject);
+        if (template is null) Log.Error("the extraction screen has no template \"" + res.path + "\" in the packaged folder");
+        var screen = template is null ? GameObject.CreateUI(res.abName) : EngineObject.Instantiate(template, LayerManager.UiRoot.Transform);
+        screen.Name = res.abName;
         screen.Transform.SetParent(LayerManager.UiRoot.Transform, worldPositionStays: false);
-        return screen.AddComponent<HotUpdateManager>();
+        packaged.Transform.SetParent(screen.Transform, worldPositionStays: false);
+        return screen;
     }
 }

@@ -1,5 +1,6 @@
 using KelpMoa.Client.Player;
 using KelpMoa.Protocol;
+using KelpMoa.Tables;
 
 namespace KelpMoa.Client.Combat;
 
@@ -42,10 +43,8 @@ public sealed class BattleReplay(int runId, int fightIndex, S2C_Response_Fight_R
     /// <summary>The bonds of the squad as it fought, most counted first, as the battle screen's strip shows them.</summary>
     public List<JiBan> Bonds()
     {
-        // Each position stands for a soldier of its own, so the formation's count applies as it is.
-        var counts = KelpMoa.Rules.Bonds.Count(PlayerContent.Tables,
-            SoldierKinds.Select(s => KeyValuePair.Create(s.Key, s.Key)),
-            SoldierKinds.Select(s => new tagSoldier_Info { id = s.Key, soldierId = s.Value }).ToList());
+        // Each position stands for a soldier of its own; a kind missing from the table counts for nothing.
+        var counts = KelpMoa.Rules.Bonds.Count(SoldierKinds.Values.Select(PlayerContent.Tables.getShibingConfig).OfType<Config.Shibing_Info>());
         return PlayerData.Instance.SortJiBan(key => counts.GetValueOrDefault(key));
     }
 }

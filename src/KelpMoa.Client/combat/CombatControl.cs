@@ -4,6 +4,7 @@ using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
 using KelpMoa.Engine;
 using KelpMoa.Protocol;
+using KelpMoa.Rules;
 
 namespace KelpMoa.Client.Combat;
 
@@ -16,7 +17,6 @@ namespace KelpMoa.Client.Combat;
 public sealed class CombatControl : Component
 {
     public const int FieldResID = 1055;
-    public const int Slots = 20;
     public const float SpellStagger = 0.3f;
     public const float GroupPause = 0.8f;
     public const string MonsterSlot = "difang", SoldierSlot = "wofang";
@@ -50,7 +50,7 @@ public sealed class CombatControl : Component
     private void PlaceMonsters()
     {
         var ids = Main.mConfig.getZhenXingConfig(mReplay?.FormationId ?? Player.mZhenxingID)?.monsterIDs ?? [];
-        for (var i = 0; i < Slots; i++)
+        for (var i = 0; i < GameLimits.FormationSize; i++)
         {
             var key = i + 1;
             if (Transform.Find(MonsterSlot + Key(key)) is not { } slot) continue;
@@ -67,7 +67,7 @@ public sealed class CombatControl : Component
 
     private void PlaceSoldiers()
     {
-        for (var key = 1; key <= Slots; key++)
+        for (var key = 1; key <= GameLimits.FormationSize; key++)
         {
             if (SoldierKindAt(key) is not { } kindId) continue;
             if (Transform.Find(SoldierSlot + Key(key)) is not { } slot) continue;

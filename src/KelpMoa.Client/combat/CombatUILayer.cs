@@ -95,7 +95,7 @@ public sealed class CombatUILayer : BaseLayer
 
     public void UpdateJiBan()
     {
-        mBonds = new BondStrip(Transform.Find("jiban"));
+        mBonds = new BondStrip(Transform.FindChild("jiban"));
         mBonds.UpdateJiBan(Replay?.Bonds());
     }
 

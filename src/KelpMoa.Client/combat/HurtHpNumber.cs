@@ -40,7 +40,7 @@ public sealed class HurtHpNumber : Component
     {
         Transform.SetParent(LayerManager.UiRoot.Transform, worldPositionStays: false);
         Follow(mInitPos);
-        hpSlider = Transform.Find("hp")?.GameObject.GetComponent<Slider>();
+        hpSlider = Transform.FindChild("hp")?.GameObject.GetComponent<Slider>();
         buttext = Transform.FindText("hp/nqTXT1");
         for (var n = 1; n <= BuffSlots; n++)
         {

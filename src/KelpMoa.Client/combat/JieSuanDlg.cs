@@ -12,11 +12,16 @@ public sealed class JieSuanDlg : BaseDialogCloseInClick
     public const string StageFailed = "首领未被击败，冒险结束";
     public const string NoMoraleLost = "士气没有损失";
 
+    /// <summary>Seconds the result takes no tap around it, so a second tap on 跳过 does not close it unread.</summary>
+    public const float ReadTime = 0.4f;
+
     public Engine.GameObject? mWin, mLost;
 
     protected override void Start()
     {
         base.Start();
+        SetIsCloseInClick(false);
+        StartCoroutine(Routines.After(ReadTime, () => SetIsCloseInClick(true)));
         mWin = Transform.FindObject("shengli");
         mLost = Transform.FindObject("shibai");
         var screen = Main.mLayerMgr.mCurActiveLayer as CombatUILayer;

@@ -50,7 +50,11 @@ public sealed class EquipDatas
 
     /// <summary>The worn items' total bonus for one attribute kind (<see cref="EquipEntryDefine"/>).</summary>
     public float GetEquipAddVal(int attrType) =>
-        EquipmentBonus.GetEquipAddVal(PlayerContent.Tables, m_allEquips.Values, attrType);
+        EquipmentBonus.GetEquipAddVal(PlayerContent.Tables, m_allEquips.Values.Select(Item), attrType);
+
+    /// <summary>An item as the rules read it.</summary>
+    public static EquipItem Item(tagEquipInfo equip) =>
+        new(equip.equipID, equip.equipLev, equip.equipEntrys.Select(e => new EquipItemEntry(e.entryID, e.baseAttrVal)).ToList());
 
     /// <summary>The item in a slot, or null when the slot is empty.</summary>
     public tagEquipInfo? GetEquipByPosition(int position) => m_allEquips.GetValueOrDefault(position);

@@ -1,14 +1,12 @@
 using KelpMoa.Engine;
 using KelpMoa.Protocol;
+using KelpMoa.Rules;
 
 namespace KelpMoa.Client.Player;
 
 // Dice-roll counting, task progress reports and the task views.
 public sealed partial class PlayerData
 {
-    /// <summary>Every this many counted rolls earn a remote-control die.</summary>
-    public const int ShakesPerReward = 10;
-
     private const int AwardTaken = 1;
 
     public void LoadTaskInfos(S2CD_Sync_Task_Infos msg)
@@ -40,7 +38,7 @@ public sealed partial class PlayerData
     {
         mExternParam.shakeShaiziNum++;
         Send(new C2S_Update_Shake_Shaizi_Num { shakeNum = mExternParam.shakeShaiziNum });
-        if (mExternParam.shakeShaiziNum < ShakesPerReward)
+        if (mExternParam.shakeShaiziNum < GameLimits.ThrowsPerFreeDie)
             return false;
         mExternParam.shakeShaiziNum = 0;
         return true;

@@ -29,7 +29,7 @@ public sealed class HotUpdateManager : BaseLayer
         base.Start();
         AppPaths.UseExtractedData = true;
         mJinduTxt = Transform.FindText("jinduText");
-        mJinduBar = Transform.Find("huSlider")?.GameObject.GetComponent<Slider>();
+        mJinduBar = Transform.FindChild("huSlider")?.GameObject.GetComponent<Slider>();
         ShowProgress(0f, "0%");
         Screen.SleepTimeout = AppServices.SleepNever;
         Application.TargetFrameRate = AppConst.GameFrameRate;
@@ -83,6 +83,8 @@ public sealed class HotUpdateManager : BaseLayer
         {
             Log.Info("Initialize OK!!!");
             main.GetComponent<Main>()!.CreateLoginUI(loader);
+            // Its picture would stay behind every later screen (and over the battle field) otherwise.
+            Destroy(GameObject);
         });
     }
 

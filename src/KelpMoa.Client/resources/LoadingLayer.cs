@@ -81,7 +81,7 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
     protected override void Start()
     {
         base.Start();
-        mSlider = Transform.Find("SliderLoading")?.GameObject.GetComponent<Slider>();
+        mSlider = Transform.FindChild("SliderLoading")?.GameObject.GetComponent<Slider>();
         mTxtJindu = Transform.FindText("TextJindu");
         mTxtTip = Transform.FindText("TextTip");
         if (Transform.Find(BackButton)?.GameObject is { } back)

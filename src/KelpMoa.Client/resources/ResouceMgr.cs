@@ -33,6 +33,7 @@ public sealed class ResouceMgr : Component
     public static readonly Config.Image_Info LoginPanelRes = Template(0, "LoginPanel", "ui/LoginPanel");
     public static readonly Config.Image_Info ExitDialogRes = Template(0, "tishiUI", "ui/tishiUI");
     public static readonly Config.Image_Info ReconnectPanelRes = Template(0, "ReconnectPanel", "ui/ReconnectPanel");
+    public static readonly Config.Image_Info HotUpdatePanelRes = Template(0, "HotUpdatePanel", "ui/HotUpdatePanel");
 
     public readonly Dictionary<int, object?> mResTables = [];
     public int mCapaterID;

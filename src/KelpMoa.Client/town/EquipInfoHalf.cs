@@ -30,8 +30,9 @@ public sealed class EquipInfoHalf
     {
         Root = root.GameObject;
         NameTxt = root.FindText("mingzi");
-        IconRq = root.Find("tubiao/gezi");
-        EmptyFrame = root.FindObject("tubiao/kong");
+        IconRq = root.FindChild("tubiao/gezi");
+        // Only the worn half has an empty frame to show.
+        EmptyFrame = root.Find("tubiao/kong")?.GameObject;
         LevelTxt = root.FindText("tubiao/dengji");
         for (var r = 0; r < RowCount; r++)
         {

@@ -258,18 +258,18 @@ public sealed class EquipPage : Component
 
     private void FindDecisionPanel()
     {
-        equipSelectPanel = Transform.Find("diban2")?.GameObject;
+        equipSelectPanel = Transform.FindChild("diban2")?.GameObject;
         if (equipSelectPanel is null) return;
         var panel = equipSelectPanel.Transform;
-        if (panel.Find("dangqian") is { } worn)
+        if (panel.FindChild("dangqian") is { } worn)
         {
             mCurPanel = worn.GameObject;
             mCurHalf = new EquipInfoHalf(worn);
         }
-        if (panel.Find("huode") is { } found)
+        if (panel.FindChild("huode") is { } found)
         {
             mNewHalf = new EquipInfoHalf(found);
-            mNewEquipTitle = found.Find("biaoti")?.GameObject;
+            mNewEquipTitle = found.FindChild("biaoti")?.GameObject;
             for (var r = 0; r < EquipInfoHalf.RowCount; r++)
             {
                 mNewUpFlags[r] = found.Find("shuxing" + (r + 1) + "/shang")?.GameObject;

@@ -16,7 +16,7 @@ public sealed class EquipTipDlg : BaseDialog
     protected override void Start()
     {
         base.Start();
-        if (Transform.Find("dangqian") is { } half && mEquipInfo is not null)
+        if (Transform.FindChild("dangqian") is { } half && mEquipInfo is not null)
         {
             mCurHalf = new EquipInfoHalf(half);
             mCurHalf.Fill(mEquipInfo);

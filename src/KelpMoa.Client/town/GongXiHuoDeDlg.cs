@@ -29,7 +29,7 @@ public sealed class GongXiHuoDeDlg : BaseDialog
     protected override void Start()
     {
         base.Start();
-        xingxiangRQ = Transform.Find("xingxiang");
+        xingxiangRQ = Transform.FindChild("xingxiang");
         okBtn = Transform.WireButton("guanbi", OnOkBtn);
         if (mType == ScoreAward && Main.mConfig.getGradeAward(mId) is { } award) updateItem(BoxPicture, award.baoxiang, BoxName);
         else if (mType == TaskReward && Main.mConfig.getTaskInfoConfig(mId) is { } task) updateItem(ScorePicture, task.mScore, ScoreName);
@@ -39,7 +39,7 @@ public sealed class GongXiHuoDeDlg : BaseDialog
     {
         Transform.FindText("mingzi").SetText(name);
         if (xingxiangRQ is null || ScreenUi.Place(ItemCardID, xingxiangRQ) is not { } card) return;
-        ScreenUi.AddPicture(card.Transform.Find("tubiao"), imageID, raycast: true);
+        ScreenUi.AddPicture(card.Transform.FindChild("tubiao"), imageID, raycast: true);
         card.Transform.FindText("dengji").SetText(GameNumbers.ToLabel(count));
         card.Transform.FindObject("shuliangtxt")?.SetActive(false);
         for (var i = 1; i <= 5; i++) card.Transform.FindObject("pz" + i)?.SetActive(false);

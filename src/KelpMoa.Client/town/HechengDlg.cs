@@ -82,7 +82,7 @@ public sealed class HechengDlg : BaseDialogCloseInClick
         panel.FindText("tezhengtxt" + suffix).SetText(kind.GetMiaoshuText1());
         var skills = new SkillSlots(panel, i => "jineng" + i.ToString(CultureInfo.InvariantCulture) + suffix);
         skills.Show(kind);
-        var modelPos = panel.Find("weizhi1");
+        var modelPos = panel.FindChild("weizhi1");
         if (modelPos is not null) SBUnit.Create(modelPos, kind, isHideXuanzhong: true, isHideClick: false, isHideAllUI: false);
         return (skills, modelPos);
     }

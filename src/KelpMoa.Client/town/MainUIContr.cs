@@ -36,7 +36,7 @@ public sealed class MainUIContr : BaseLayer
     /// <summary>The equipment page while its tab is open; the box answers go to it.</summary>
     public EquipPage? mEquipPage => mCurTabPage as EquipPage;
 
-    /// <summary>A training page that a host placed in the container; the training answers go to it.</summary>
+    /// <summary>The training page while its tab is open; the training answers go to it.</summary>
     public SodierXunlian? mXunlianPage;
 
     protected override void Start()
@@ -47,8 +47,8 @@ public sealed class MainUIContr : BaseLayer
         mMaoxianBtn = Transform.WireButton("maoxian", OnMaoxianBtn);
         mXunlianBtn = Transform.WireButton("xuanlian", OnXunLianBtn);
         mTaskBtn = Transform.WireButton("renwu", OnTaskBtn);
-        mEquipObj = Transform.Find("zhuangbei/tishi")?.GameObject;
-        mTaskObj = Transform.Find("renwu/tishi")?.GameObject;
+        mEquipObj = Transform.FindChild("zhuangbei/tishi")?.GameObject;
+        mTaskObj = Transform.FindChild("renwu/tishi")?.GameObject;
         moneyTxt = Transform.FindText(TopBar + "/jinbi/shu1");
         baoshiTxt = Transform.FindText(TopBar + "/baoshi/shu2");
         nickNameTxt = Transform.FindText(TopBar + "/diban/mingziTXT");
@@ -144,6 +144,7 @@ public sealed class MainUIContr : BaseLayer
         {
             case TownPages.EquipPageID: OnEquipBtn(); break;
             case TownPages.TaskPageID: OnTaskBtn(); break;
+            case TownPages.XunlianPageID: OnXunLianBtn(); break;
             default: OnMaoxianBtn(); break;
         }
     }
@@ -157,7 +158,11 @@ public sealed class MainUIContr : BaseLayer
 
     public void OnHallBtn() => Main.FlyCommonTip(NotOpenYet);
 
-    public void OnXunLianBtn() => Main.FlyCommonTip(NotOpenYet);
+    public void OnXunLianBtn()
+    {
+        OpenTab(mXunlianBtn, TownPages.XunlianPageID);
+        mXunlianPage = mCurTabPage as SodierXunlian;
+    }
 
     public void OnMaoxianBtn() => OpenTab(mMaoxianBtn, TownPages.GateSelectPageID);
 
@@ -181,6 +186,7 @@ public sealed class MainUIContr : BaseLayer
         if (mEquipPage) mEquipPage!.removeCommand(Main.mNetMgr);
         if (mtabRQ) ScreenUi.ClearChild(mtabRQ);
         mCurTabPage = null;
+        mXunlianPage = null;
         mCurTabResID = 0;
     }
 

@@ -19,13 +19,11 @@ public sealed class RankDlg : BaseDialog
 
     private Transform? _own;
 
-    // Asked for at once, so the answer is often in before the dialog has drawn itself.
-    protected override void Awake() =>
-        Main.mNetMgr.SendMsg(new C2S_REQUEST_ROLE_RANK { nType = 1 });
-
     protected override void Start()
     {
+        // Asked for only once the dialog listens (base.Start subscribes): an answer dispatched before would be lost.
         base.Start();
+        Main.mNetMgr.SendMsg(new C2S_REQUEST_ROLE_RANK { nType = 1 });
         _own = Transform.Find(Panel + "/xiangxi");
         rankItemRq = Transform.Find(Panel + "/KabaoScrollView/Viewport/Content2222");
         if (_own is not null) RankEntryView.HideMarks(_own);

@@ -18,7 +18,7 @@ public sealed class RankItem : Component
 
     protected override void Start()
     {
-        if (Transform.Find("xiangxi") is not { } entry || ownerMaxLayer is null) return;
+        if (Transform.FindChild("xiangxi") is not { } entry || ownerMaxLayer is null) return;
         RankEntryView.HideMarks(entry);
         RankEntryView.Show(entry, ownerMaxLayer, mSortNO);
     }
@@ -49,7 +49,7 @@ public static class RankEntryView
         }
         entry.FindText("mingzi").SetText(info.nickName);
         entry.FindText("guanqia/guanqiaTxx").SetText(Progress(info));
-        if (entry.Find("touxiang") is { } head)
+        if (entry.FindChild("touxiang") is { } head)
         {
             ScreenUi.ClearChild(head);
             ScreenUi.AddPicture(head, info.headID);

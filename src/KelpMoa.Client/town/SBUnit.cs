@@ -41,7 +41,7 @@ public sealed class SBUnit : ActionCallback
     public static SBUnit? Create(Transform place, Config.Shibing_Info kind, bool isHideXuanzhong, bool isHideClick, bool isHideAllUI)
     {
         if (ScreenUi.Place(CardID, place) is not { } card) return null;
-        var holder = card.Transform.Find("moxing");
+        var holder = card.Transform.FindChild("moxing");
         var model = holder is null ? null : ScreenUi.Place(kind.headID, holder);
         var unit = card.AddComponent<SBUnit>();
         unit.Init(kind, isHideXuanzhong, isHideClick, isHideAllUI, model?.Transform);
@@ -86,8 +86,8 @@ public sealed class SBUnit : ActionCallback
 
         UI2 = Transform.FindObject("ui2");
         xuanzhong = Transform.FindObject("xuanzhong");
-        zhiyeRQ = Transform.Find("ui2/zhiye");
-        zhongzuRQ = Transform.Find("allui/zhongzu");
+        zhiyeRQ = Transform.FindChild("ui2/zhiye");
+        zhongzuRQ = Transform.FindChild("allui/zhongzu");
         gaikuoTxt = Transform.FindText("allui/gaikuo");
         if (!mIsHideClick) Transform.WireButton("xuankuang", OnDetail);
 

@@ -22,13 +22,13 @@ public sealed class SettingDlg : BaseDialogCloseInClick
     protected override void Start()
     {
         base.Start();
-        soundEffToggle = Transform.Find("Toggle1")?.GameObject.GetComponent<Toggle>();
-        musicToggle = Transform.Find("Toggle2")?.GameObject.GetComponent<Toggle>();
+        soundEffToggle = Transform.FindChild("Toggle1")?.GameObject.GetComponent<Toggle>();
+        musicToggle = Transform.FindChild("Toggle2")?.GameObject.GetComponent<Toggle>();
         soundEffToggle?.OnValueChanged.AddListener(OnSoundEffectChanged);
         musicToggle?.OnValueChanged.AddListener(OnMusicChanged);
         musicToggle?.SetIsOnWithoutNotify(DataSaveMgr.mMusicIson == 1);
         soundEffToggle?.SetIsOnWithoutNotify(DataSaveMgr.mSoundEffectIson == 1);
-        if (Transform.Find("Image/Imag22322/id")?.GameObject.GetComponent<Text>() is { } roleId)
+        if (Transform.FindChild("Image/Imag22322/id")?.GameObject.GetComponent<Text>() is { } roleId)
             roleId.Value = AccountStore.Open(World.Current).Current.RoleId;
         ShowPreviousRoles();
     }

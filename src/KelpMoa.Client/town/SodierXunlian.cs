@@ -10,15 +10,15 @@ namespace KelpMoa.Client.Town;
 
 /// <summary>
 /// Race training: the six races with their levels, the selected race's accumulated bonuses and the gold
-/// of its next level, and the request to train it. The server checks the gold; its answer reaches this
-/// page through the main screen (<see cref="MainUIContr.mXunlianPage"/>), so a host that places the page in a
-/// tab container sets that field too.
+/// of its next level, and the request to train it. The server checks the gold and the highest level; its
+/// answer reaches this page through the main screen's training tab (<see cref="MainUIContr.mXunlianPage"/>).
 /// </summary>
 public sealed class SodierXunlian : Component
 {
     public const int LiveupTipID = 1113;
     public const int AttrHighlightID = 2014;
     public const string NotEnoughGold = "金币不足";
+    public const string HighestLevel = "已达到最高等级";
     public const string SoldierSuffix = "士兵";
 
     public Button? zupuBtn;
@@ -46,7 +46,7 @@ public sealed class SodierXunlian : Component
             }));
             raceLevs.Add(Transform.FindText(path + "/dengji" + i));
         }
-        _detail = Transform.Find("xiangxi");
+        _detail = Transform.FindChild("xiangxi");
         curSelRaceNameTxt = Transform.FindText("xiangxi/shuxing/zhongzuming");
         curSelRaceLevTxt = Transform.FindText("xiangxi/shuxing/dengji");
         curLifeTxt = Transform.FindText("xiangxi/shengming/shuzhi");
@@ -100,9 +100,9 @@ public sealed class SodierXunlian : Component
     /// <summary>The server's answer to training, passed on by the main screen; it has sent the new levels first.</summary>
     public void LiveupResult(int result)
     {
-        if (result == 3)
+        if (result is 2 or 3)
         {
-            Main.FlyCommonTip(NotEnoughGold);
+            Main.FlyCommonTip(result == 2 ? HighestLevel : NotEnoughGold);
             return;
         }
         if (result != 0) return;

@@ -4,6 +4,7 @@ using KelpMoa.Client.Player;
 using KelpMoa.Engine;
 using KelpMoa.Engine.UI;
 using KelpMoa.Protocol;
+using KelpMoa.Rules;
 
 namespace KelpMoa.Client.Town;
 
@@ -14,7 +15,6 @@ namespace KelpMoa.Client.Town;
 /// </summary>
 public sealed class SoldierBoard
 {
-    public const int CellCount = 20;
     public const string ListName = "Content2222";
     public const string ViewportName = "Viewport";
     public const string TapAreaName = "xuankuang";
@@ -67,7 +67,7 @@ public sealed class SoldierBoard
         var player = PlayerData.Instance;
         foreach (var soldier in player.mSoldierInfos.Where(s => !player.IsHasSoldierInPose(s.id)))
             AddCard(soldier, List, DragType.DragSelf);
-        for (var position = 1; position <= CellCount; position++)
+        for (var position = 1; position <= GameLimits.FormationSize; position++)
         {
             var name = CellName(position);
             mGeziPoss[name] = null;

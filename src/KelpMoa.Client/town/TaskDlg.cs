@@ -31,9 +31,9 @@ public sealed class TaskDlg : Component
     protected override void Start()
     {
         bGetAward = false;
-        taskItemRq = Transform.Find("diban/KabaoScrollView/Viewport/Content2222");
+        taskItemRq = Transform.FindChild("diban/KabaoScrollView/Viewport/Content2222");
         scoreTxt = Transform.FindText("diban/zongshu");
-        taskSlider = Transform.Find("diban/jishu")?.GameObject.GetComponent<Slider>();
+        taskSlider = Transform.FindChild("diban/jishu")?.GameObject.GetComponent<Slider>();
         for (var k = 1; k <= ChestCount; k++)
         {
             if (Transform.FindObject("diban/baoxiang" + k) is not { } chest) continue;

@@ -37,7 +37,7 @@ public sealed class TaskItem : Component
         wanchengFlag = Transform.FindObject("xiangxi/wancheng");
         sortNOTxt = Transform.FindText("xiangxi/shuliang");
         nameTxt = Transform.FindText("xiangxi/mingzi");
-        taskSlider = Transform.Find("xiangxi/jishu")?.GameObject.GetComponent<Slider>();
+        taskSlider = Transform.FindChild("xiangxi/jishu")?.GameObject.GetComponent<Slider>();
         taskTxt = Transform.FindText("xiangxi/jishu/hpTXT");
         updateTaskButton();
         if (mTaskConfig is not null)

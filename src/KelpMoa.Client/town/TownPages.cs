@@ -4,7 +4,7 @@ namespace KelpMoa.Client.Town;
 
 /// <summary>
 /// The pages and dialogs the main screen opens by resource id (stage selection, equipment, tasks,
-/// genealogy) and how each attaches to an instance of its template; a page not listed leaves the
+/// race training, genealogy) and how each attaches to an instance of its template; a page not listed leaves the
 /// container empty.
 /// </summary>
 public static class TownPages
@@ -12,6 +12,7 @@ public static class TownPages
     public const int GateSelectPageID = 1108;
     public const int EquipPageID = 1144;
     public const int TaskPageID = 1148;
+    public const int XunlianPageID = 1145;
     public const int ZupuDlgID = 1114;
 
     private static readonly Dictionary<int, Func<GameObject, Component>> _attach = new()
@@ -25,6 +26,7 @@ public static class TownPages
             return zupu;
         },
         [EquipPageID] = page => page.AddComponent<EquipPage>(),
+        [XunlianPageID] = page => page.AddComponent<SodierXunlian>(),
     };
 
     public static void Register(int resID, Func<GameObject, Component> attach) => _attach[resID] = attach;

@@ -35,10 +35,10 @@ public sealed class ZupuDlg : BaseDialog
     {
         base.Start();
         raceNameTxt = Transform.FindText("mingziTXT");
-        oneCengRq = Transform.Find("juese1");
-        twoCengRqs.AddRange([Transform.Find("juese2"), Transform.Find("juese3")]);
-        threeCengRqs.Add([Transform.Find("juese4"), Transform.Find("juese5")]);
-        threeCengRqs.Add([Transform.Find("juese6"), Transform.Find("juese7")]);
+        oneCengRq = Transform.FindChild("juese1");
+        twoCengRqs.AddRange([Transform.FindChild("juese2"), Transform.FindChild("juese3")]);
+        threeCengRqs.Add([Transform.FindChild("juese4"), Transform.FindChild("juese5")]);
+        threeCengRqs.Add([Transform.FindChild("juese6"), Transform.FindChild("juese7")]);
         mCloseBtn = Transform.WireButton("kaishi", OnClose);
         foreach (var name in RaceButtonNames) raceBtns.Add(Transform.FindButton(name));
 

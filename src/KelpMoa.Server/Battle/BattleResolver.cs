@@ -46,7 +46,7 @@ public sealed class BattleResolver(BattleContent content, Func<ulong>? seeds = n
             throw new FightVersionException(fight.Version, content.Version);
         var formation = content.Tables.getZhenXingConfig(fight.FormationId)
             ?? throw new InvalidOperationException("formation " + fight.FormationId + " is not in the tables");
-        var soldiers = _lineups.Soldiers(fight.Squad, fight.RaceLevels, fight.Worn.Select(RoleMessages.Item));
+        var soldiers = _lineups.Soldiers(fight.Squad, fight.RaceLevels, fight.Worn);
         return _engine.Fight(fight.Seed, soldiers, _lineups.Monsters(formation, fight.MonsterLevel));
     }
 

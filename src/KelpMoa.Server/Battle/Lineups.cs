@@ -1,4 +1,3 @@
-using KelpMoa.Protocol;
 using KelpMoa.Rules;
 using KelpMoa.Tables;
 
@@ -37,7 +36,7 @@ public sealed class Lineups(BattleContent content)
 
     /// <summary>The deployed soldiers of a squad whose kinds exist, on positions 1 to 20.</summary>
     public IReadOnlyList<UnitProfile> Soldiers(
-        IEnumerable<DeployedSoldier> deployed, IReadOnlyDictionary<int, int> raceLevels, IEnumerable<tagEquipInfo> worn)
+        IEnumerable<DeployedSoldier> deployed, IReadOnlyDictionary<int, int> raceLevels, IEnumerable<EquipItem> worn)
     {
         var kinds = deployed
             .Where(d => d.Slot is >= UnitProfile.FirstSlot and <= UnitProfile.LastSlot)
@@ -47,10 +46,7 @@ public sealed class Lineups(BattleContent content)
             .ToList();
         var bonuses = new SquadBonuses(Tables, raceLevels, worn.ToList());
         var attributes = new SoldierAttributes(Tables, bonuses);
-        var bondCounts = kinds
-            .SelectMany(d => new[] { Bonds.KeysOf(d.Kind).Profession, Bonds.KeysOf(d.Kind).Race })
-            .GroupBy(key => key)
-            .ToDictionary(g => g.Key, g => g.Count());
+        var bondCounts = Bonds.Count(kinds.Select(d => d.Kind));
         float shieldStrength = bonuses.GetEquipAddVal(EquipEntryDefine.EFFECT_ATTRIBUTE_ADD_HUDUN_EFFECT);
 
         return kinds.Select(d =>
@@ -127,7 +123,7 @@ public sealed class Lineups(BattleContent content)
         perLevel.ElementAtOrDefault(0) + (level - 1) * perLevel.ElementAtOrDefault(1);
 
     /// <summary>A squad's training levels (1 for a race it has none for) and its worn equipment.</summary>
-    private sealed class SquadBonuses(Config tables, IReadOnlyDictionary<int, int> raceLevels, List<tagEquipInfo> worn) : IUnitBonusSource
+    private sealed class SquadBonuses(Config tables, IReadOnlyDictionary<int, int> raceLevels, List<EquipItem> worn) : IUnitBonusSource
     {
         public int GetRaceLevel(int raceID) => raceLevels.GetValueOrDefault(raceID, 1);
 

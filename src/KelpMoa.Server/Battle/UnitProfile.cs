@@ -1,3 +1,5 @@
+using KelpMoa.Rules;
+
 namespace KelpMoa.Server.Battle;
 
 /// <summary>Side codes as the battle records carry them.</summary>
@@ -16,7 +18,7 @@ public static class BattleSide
 public sealed record UnitProfile(int Side, int Slot, int KindId, int SkillId, IReadOnlyList<int> Passives, StatBlock Stats)
 {
     public const int FirstSlot = 1;
-    public const int LastSlot = 20;
+    public const int LastSlot = GameLimits.FormationSize;
     public const int SlotsPerColumn = 5;
 
     /// <summary>0 for the column next to the enemy, 3 for the far back.</summary>

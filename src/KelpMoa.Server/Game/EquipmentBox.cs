@@ -1,3 +1,4 @@
+using KelpMoa.Rules;
 using KelpMoa.Server.Content;
 using KelpMoa.Tables;
 

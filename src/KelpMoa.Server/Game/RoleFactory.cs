@@ -1,3 +1,4 @@
+using KelpMoa.Rules;
 using KelpMoa.Server.Content;
 
 namespace KelpMoa.Server.Game;
@@ -49,10 +50,10 @@ public sealed class RoleFactory(GameContent content)
 
             var kind = content.Tables.getShibingConfig(soldier.Kind);
             var positions = kind is null ? null : content.Tables.getWeizhiConfig(kind.zhiyeID)?.nPosList;
-            int position = positions?.FirstOrDefault(p => p is >= 1 and <= 20 && !role.Formation.ContainsKey(p)) ?? 0;
+            int position = positions?.FirstOrDefault(p => p is >= 1 and <= GameLimits.FormationSize && !role.Formation.ContainsKey(p)) ?? 0;
             if (position == 0)
             {
-                position = Enumerable.Range(1, 20).First(p => !role.Formation.ContainsKey(p));
+                position = Enumerable.Range(1, GameLimits.FormationSize).First(p => !role.Formation.ContainsKey(p));
             }
 
             role.Formation[position] = soldier.Id;

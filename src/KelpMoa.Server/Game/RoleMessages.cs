@@ -1,4 +1,5 @@
 using KelpMoa.Protocol;
+using KelpMoa.Rules;
 
 namespace KelpMoa.Server.Game;
 

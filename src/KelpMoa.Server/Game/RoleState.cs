@@ -1,3 +1,5 @@
+using KelpMoa.Rules;
+
 namespace KelpMoa.Server.Game;
 
 /// <summary>
@@ -115,6 +117,3 @@ public sealed class EquipmentState
     public EquipItem? Drawn { get; set; }
 }
 
-public sealed record EquipItem(int EquipId, int Level, List<EquipItemEntry> Entries);
-
-public sealed record EquipItemEntry(int EntryId, int BaseValue);

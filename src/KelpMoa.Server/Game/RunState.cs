@@ -1,3 +1,5 @@
+using KelpMoa.Rules;
+
 namespace KelpMoa.Server.Game;
 
 /// <summary>One adventure through a stage, from entering it to going back to town.</summary>

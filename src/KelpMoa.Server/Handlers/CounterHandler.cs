@@ -1,6 +1,7 @@
 using KelpMoa.Protocol;
 using KelpMoa.Server.Content;
 using KelpMoa.Server.Game;
+using KelpMoa.Rules;
 
 namespace KelpMoa.Server.Handlers;
 
@@ -12,10 +13,6 @@ namespace KelpMoa.Server.Handlers;
 /// </summary>
 public sealed class CounterHandler(GameContent content)
 {
-    public const int MaxMorale = 20;
-    public const int MaxRemoteDice = 99;
-    public const int RollsPerFreeDie = 10;
-
     public void Register(MessageRouter router)
     {
         router.On<C2S_Update_Shiqi_Num>(MsgIDDefines.C2S_UPDATE_SHIQI_NUM_ID, Morale);
@@ -27,7 +24,7 @@ public sealed class CounterHandler(GameContent content)
     private void Morale(RequestContext context, C2S_Update_Shiqi_Num report)
     {
         var run = context.Role.Run;
-        string? refusal = OutsideRun(run, report.shiqiNum, MaxMorale, "morale")
+        string? refusal = OutsideRun(run, report.shiqiNum, GameLimits.MaxMorale, "morale")
             ?? (report.shiqiNum > run!.Morale ? TakeMoraleRise(run, report.shiqiNum - run.Morale)
                 : report.shiqiNum < run.Morale ? TakeMoraleFall(run, report.shiqiNum)
                 : null);
@@ -71,7 +68,7 @@ public sealed class CounterHandler(GameContent content)
     private void RemoteDice(RequestContext context, C2S_Update_Yaokong_Num report)
     {
         var run = context.Role.Run;
-        string? refusal = OutsideRun(run, report.yaokongNum, MaxRemoteDice, "remote-control dice");
+        string? refusal = OutsideRun(run, report.yaokongNum, GameLimits.MaxRemoteDice, "remote-control dice");
         if (refusal is null && report.yaokongNum > run!.RemoteDice)
         {
             int rise = report.yaokongNum - run.RemoteDice;
@@ -110,7 +107,7 @@ public sealed class CounterHandler(GameContent content)
         }
 
         role.ShakeCount = report.shakeNum;
-        if (role.ShakeCount >= RollsPerFreeDie)
+        if (role.ShakeCount >= GameLimits.ThrowsPerFreeDie)
         {
             role.ShakeCount = 0;
             run.EarnedRemoteDice++;

@@ -44,7 +44,8 @@ public sealed class RaceHandler(GameContent content)
             context.Reply(RoleMessages.Money(role));
         }
 
-        if (result is UnknownRace or HighestLevel)
+        // The page does not know the last level: reaching it is an answer, not a refusal.
+        if (result is UnknownRace)
         {
             context.Refuse(MsgIDDefines.C2S_REQUEST_LIVEUP_RACE_ID, "race " + request.raceID + " at level " + level + ", code " + result);
         }

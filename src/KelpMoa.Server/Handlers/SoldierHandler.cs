@@ -1,15 +1,13 @@
 using KelpMoa.Protocol;
 using KelpMoa.Server.Content;
 using KelpMoa.Server.Game;
+using KelpMoa.Rules;
 
 namespace KelpMoa.Server.Handlers;
 
 /// <summary>The soldier list (294) and the formation with its limit (295); a refusal sends the server's 256.</summary>
 public sealed class SoldierHandler(GameContent content)
 {
-    public const int MaxPosition = 20;
-    public const int MaxDeployLimit = 20;
-
     public void Register(MessageRouter router)
     {
         router.On<C2S_Update_Soldier>(MsgIDDefines.C2S_UPDATE_SOLDIER_ID, Roster);
@@ -72,9 +70,9 @@ public sealed class SoldierHandler(GameContent content)
 
     private static string? CheckFormation(RoleState role, C2S_Update_Soldier_Set report)
     {
-        if (report.curCanShangzhenNum is < 0 or > MaxDeployLimit)
+        if (report.curCanShangzhenNum is < 0 or > GameLimits.FormationSize)
         {
-            return "deploy limit " + report.curCanShangzhenNum + " outside 0-" + MaxDeployLimit;
+            return "deploy limit " + report.curCanShangzhenNum + " outside 0-" + GameLimits.FormationSize;
         }
 
         if (report.soldierSet.Count > report.curCanShangzhenNum)
@@ -82,9 +80,9 @@ public sealed class SoldierHandler(GameContent content)
             return report.soldierSet.Count + " soldiers deployed over a limit of " + report.curCanShangzhenNum;
         }
 
-        if (report.soldierSet.Keys.Where(p => p is < 1 or > MaxPosition).Select(p => (int?)p).FirstOrDefault() is { } position)
+        if (report.soldierSet.Keys.Where(p => p is < 1 or > GameLimits.FormationSize).Select(p => (int?)p).FirstOrDefault() is { } position)
         {
-            return "position " + position + " outside 1-" + MaxPosition;
+            return "position " + position + " outside 1-" + GameLimits.FormationSize;
         }
 
         if (report.soldierSet.Values.Distinct().Count() != report.soldierSet.Count)

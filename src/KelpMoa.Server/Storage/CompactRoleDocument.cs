@@ -1,3 +1,4 @@
+using KelpMoa.Rules;
 using KelpMoa.Server.Battle;
 using KelpMoa.Server.Game;
 

@@ -2,6 +2,8 @@ using KelpMoa.Client.Adventure.Events;
 using KelpMoa.Client.Player;
 using KelpMoa.EndToEnd.Tests.Town;
 using KelpMoa.Engine;
+using KelpMoa.Rules;
+using KelpMoa.Server.Game;
 using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
 
 namespace KelpMoa.EndToEnd.Tests.Adventure;
@@ -65,6 +67,25 @@ public sealed class BoxTests
         Assert.Equal(roster, PlayerData.Instance.mSoldierInfos.Count);
         run.RunUntil(() => server.LoadRole(PlayerData.Instance.roleID).Run!.LayerIndex == BigBoxLayer + 1);
         run.AssertServerAgrees(server);
+    }
+
+    [Fact]
+    public async Task A_big_box_s_soldier_does_not_join_a_full_roster_the_tip_says_why_and_the_run_moves_on()
+    {
+        await using var server = LocalServer.Start(KelpMoa.Tables.PackagedLayout.DefaultPackagedFolder);
+        using var run = LogInInside(server, BigBoxLayer, role => role.Soldiers =
+            [.. Enumerable.Range(1, GameLimits.MaxSoldiers).Select(id => new OwnedSoldier(id, 101, 1))]);
+        run.ThrowRemote(1);
+        var box = run.WaitForDialog<BigBoxEventDlg>();
+        run.Host.RunFor(0.1f);
+
+        run.Ui.Click(box.selectBtns[0]!.GameObject);
+        run.RunUntil(() => run.Tips().Contains(ShopShelf.RosterFull));
+        run.WaitForDice();
+        Assert.Equal(GameLimits.MaxSoldiers, PlayerData.Instance.mSoldierInfos.Count);
+        Assert.Equal(BigBoxLayer + 1, PlayerData.Instance.curCengInd);
+        run.AssertServerAgrees(server);
+        Assert.Empty(server.Refusals());
     }
 
     public static TheoryData<string, int, int> SmallBoxes => new()

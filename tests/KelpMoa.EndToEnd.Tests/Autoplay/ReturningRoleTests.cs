@@ -29,4 +29,20 @@ public sealed class ReturningRoleTests
         Assert.Equal(roleId, PlayerData.Instance.roleID);
         Assert.Contains(stored.Soldiers, s => merged.Contains(s.Kind));
     }
+
+    [Fact]
+    public async Task A_role_with_gold_above_the_shop_purse_trains_the_race_of_its_roster()
+    {
+        await using var server = LocalServer.Start(seed: 6);
+        var device = ClientRun.NewDevice();
+        Assert.Equal(AutoplayOutcome.Finished, BotRun.Play(server, 6, "greedy", runs: 1, device).Outcome);
+        var roleId = PlayerData.Instance.roleID;
+        server.EditRole(roleId, role => role.Gold = 1000);
+
+        var bot = BotRun.Play(server, 7, "greedy", runs: 1, device);
+
+        Assert.True(bot.Outcome == AutoplayOutcome.Finished, bot.Report);
+        Assert.Empty(server.Refusals());
+        Assert.Contains(server.LoadRole(roleId).RaceLevels, r => r.Value > 1);
+    }
 }

@@ -45,6 +45,8 @@ public sealed class FightFromMapTests : LocalServerTests
         run.Host.Step();
         var won = PlayerData.Instance.mIsWinOrLost;
         paid = run.Ui.Text("UICanvas/BlockFullPanel/JieSuanDlg/shouyi");
+        Assert.False(run.IsShown("UICanvas/BattlePanel/huifang"));
+        run.Host.RunFor(JieSuanDlg.ReadTime);
         run.Ui.TapAt(new Vector2(10, 10));
         run.RunUntil(() => run.Layer is MaoxianUIContr && Main.mBattleCtrol is null && !UnderTransition(), 20);
         return won;

@@ -108,6 +108,10 @@ public sealed class PlaybackStagingTests : LocalServerTests
 
         var result = BattleHarness.Result(run);
         Assert.NotNull(result);
+        // A second tap on the same place right after does not close the result unread.
+        run.Host.Step();
+        run.Ui.Click("UICanvas/BlockFullPanel");
+        Assert.Same(result, BattleHarness.Result(run));
         run.Host.RunFor(5f);
         Assert.Equal(3, screen.mRoundNo);
         Assert.Same(result, BattleHarness.Result(run));

@@ -1,4 +1,3 @@
-using KelpMoa.Client.App;
 using KelpMoa.Client.Presentation;
 using KelpMoa.Client.Town;
 using KelpMoa.Engine;
@@ -7,13 +6,11 @@ namespace KelpMoa.EndToEnd.Tests.Equip;
 
 public sealed class RaceTrainingTests : LocalServerTests
 {
-    private const int TrainingPageID = 1145;
-
     [Fact]
     public void Training_pays_the_level_and_too_little_gold_is_told_and_changes_nothing()
     {
         using var run = TownVisit.LogIn(Server);
-        var page = PlaceInTabs(run);
+        var page = OpenTab(run);
         var path = page.Transform.GetPath();
         Assert.Equal(1, page.curIndex);
         Assert.Equal("獭族士兵", run.Ui.Text(path + "/xiangxi/shuxing/zhongzuming"));
@@ -52,7 +49,7 @@ public sealed class RaceTrainingTests : LocalServerTests
             role.RaceLevels[1] = 6;
             role.Gold = 1000;
         });
-        var page = PlaceInTabs(run);
+        var page = OpenTab(run);
         var path = page.Transform.GetPath();
         Assert.Equal("300", run.Ui.Text(path + "/jinbi/txjjsjs"));
 
@@ -67,15 +64,35 @@ public sealed class RaceTrainingTests : LocalServerTests
         Assert.Equal("700", run.Ui.Text(TownVisit.MainScreen + "/Imagedfsadffdssfd/jinbi/shu1"));
     }
 
-    /// <summary>Places the training page in the main screen's tab container the way a host would.</summary>
-    private static SodierXunlian PlaceInTabs(ClientRun run)
+    [Fact]
+    public void The_highest_level_is_told_and_leaving_the_tab_lets_the_answers_go()
     {
-        var main = run.MainUI();
-        main.ClearCurTabPage();
-        var page = EngineObject.Instantiate((GameObject)Main.mResMgr.getResByID(TrainingPageID)!, main.mtabRQ!).AddComponent<SodierXunlian>();
-        main.mXunlianPage = page;
+        using var run = TownVisit.LogIn(Server, role =>
+        {
+            role.RaceLevels[1] = 30;
+            role.Gold = 1000;
+        });
+        var page = OpenTab(run);
+        run.Ui.Click(page.Transform.GetPath() + "/shengji");
+        run.RunUntil(() => run.Tips().Contains(SodierXunlian.HighestLevel));
+        Assert.Equal("1000", run.Ui.Text(TownVisit.MainScreen + "/Imagedfsadffdssfd/jinbi/shu1"));
+        Assert.Equal(30, Server.LoadRole(run.RoleId()).RaceLevels[1]);
+        Assert.Empty(Server.Refusals());
+
+        run.Ui.Click(TownVisit.MainScreen + "/maoxian");
+        Assert.Null(run.MainUI().mXunlianPage);
+        Assert.NotNull(run.MainUI().mGateControl);
+    }
+
+    /// <summary>The town's 训练 tab, through its button.</summary>
+    private static SodierXunlian OpenTab(ClientRun run)
+    {
+        run.Ui.Click(TownVisit.MainScreen + "/xuanlian");
         run.Host.Step(2);
-        return page;
+        var main = run.MainUI();
+        Assert.Equal(TownPages.XunlianPageID, main.mCurTabResID);
+        Assert.False(main.mXunlianBtn!.Interactable);
+        return Assert.IsType<SodierXunlian>(main.mXunlianPage);
     }
 
     private static List<RaceLiveupTip> LiveupTips(ClientRun run) =>

@@ -1,5 +1,6 @@
 using KelpMoa.Client.App;
 using KelpMoa.Client.Town;
+using KelpMoa.Rules;
 using KelpMoa.Server.Game;
 
 namespace KelpMoa.EndToEnd.Tests.Equip;

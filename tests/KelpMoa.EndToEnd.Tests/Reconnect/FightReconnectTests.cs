@@ -37,8 +37,7 @@ public sealed class FightReconnectTests : LocalServerTests
         StartFight(run, again);
         Assert.Equal(firstRounds, Rounds(player));
 
-        run.RunUntil(() => BattleHarness.Result(run) is not null, 120);
-        run.Host.Step();
+        run.RunUntil(() => BattleHarness.Result(run) is { IsCloseInClick: true }, 120);
         Assert.True(player.mIsWinOrLost, "a new role's squad wins the first ordinary fight");
         run.Ui.TapAt(new Vector2(10, 10));
         run.RunUntil(() => run.Layer is MaoxianUIContr && Main.mBattleCtrol is null, 20);
@@ -86,6 +85,33 @@ public sealed class FightReconnectTests : LocalServerTests
         run.WaitForDice();
         run.RunUntil(() => Server.LoadRole(player.roleID) is { Run.LayerIndex: FightLayer + 1 });
         Assert.Equal(goldBefore + reward.val, Server.LoadRole(player.roleID).Gold);
+        Assert.Empty(Server.Refusals());
+    }
+
+    [Fact]
+    public async Task A_fight_asked_again_in_another_formation_plays_against_the_one_it_was_fought_against()
+    {
+        using var run = LogInInside(Server, FightLayer);
+        var player = PlayerData.Instance;
+        run.Ui.Click(Map + "tiaozhan");
+        StartFight(run, run.WaitForDialog<ReadyFightEventDlg>());
+        int fought = player.mZhenxingID;
+
+        await Server.StopAsync();
+        run.RunUntil(() => run.IsShown(Overlay));
+        Server.StartAgain();
+        run.RunUntil(() => !run.IsShown(Overlay), 60);
+
+        // A client that lost its pick (restarted, say) draws another of the cell's formations.
+        var again = run.WaitForDialog<ReadyFightEventDlg>();
+        player.mZhenxingID = Main.mConfig.getDigeConfig(player.randDigeID)!.zhengxing.First(id => id != fought);
+        StartFight(run, again);
+
+        Assert.Equal(fought, player.mZhenxingID);
+        run.RunUntil(() => Main.mBattleCtrol is { mMonsterMap.Count: > 0 }, 20);
+        var monsters = Main.mConfig.getZhenXingConfig(fought)!.monsterIDs;
+        Assert.Equal(Enumerable.Range(1, monsters.Count).Where(slot => Main.mConfig.getMonsterConfig(monsters[slot - 1]) is not null),
+            Main.mBattleCtrol!.mMonsterMap.Keys.Order());
         Assert.Empty(Server.Refusals());
     }
 

@@ -22,6 +22,7 @@ public sealed class ExtractionTests
         Assert.All(listed, relative => Assert.True(File.Exists(Path.Combine(Target, relative)), relative));
         Assert.True(File.Exists(Path.Combine(Target, PackagedFileIndex.FileName)));
         Assert.Equal(Target.Replace('\\', '/') + "/", Main.mResMgr.mResLoader.m_BaseDownloadingURL);
+        Assert.Null(run.Ui.Find("UICanvas/HotUpdatePanel"));
     }
 
     [Fact]

@@ -28,12 +28,10 @@ public sealed class MainScreenTests : LocalServerTests
 
     private MainUIContr Screen => (MainUIContr)_run.Layer!;
 
-    [Theory]
-    [InlineData("shangcheng")]
-    [InlineData("xuanlian")]
-    public void Shop_and_training_are_not_open_yet(string button)
+    [Fact]
+    public void The_shop_is_not_open_yet()
     {
-        _run.Ui.Click(Town + button);
+        _run.Ui.Click(Town + "shangcheng");
         Assert.Equal(["暂未开放"], _run.Tips());
         Assert.IsType<MainUIContr>(_run.Layer);
     }

@@ -95,6 +95,7 @@ public sealed class RunHistoryTests : LocalServerTests
         Assert.Empty(PlayerData.Instance.mSpellEffectInfos);
 
         var screen = (CombatUILayer)run.Layer!;
+        Assert.True(run.IsShown("UICanvas/BattlePanel/huifang"));
         if (fight.Rounds.Count >= 3)
         {
             run.RunUntil(() => screen.mTiaoguoBtn!.GameObject.ActiveSelf, 60);
@@ -103,6 +104,8 @@ public sealed class RunHistoryTests : LocalServerTests
         run.RunUntil(() => Combat.BattleHarness.Result(run) is not null, 120);
         run.Host.Step();
         Assert.Equal(fight.Won, screen.mIsWinResult);
+        Assert.False(run.IsShown("UICanvas/BlockFullPanel/JieSuanDlg/shouyi"));
+        run.Host.RunFor(JieSuanDlg.ReadTime);
         run.Ui.TapAt(new Vector2(10, 10));
         run.RunUntil(() => run.Layer is MainUIContr { dlgMgr.Count: 2 } && Main.mBattleCtrol is null, 20);
         run.Host.RunFor(2f);

@@ -151,4 +151,45 @@ public sealed class HeadlessHostTests
         host.FailOnComponentError = false;
         host.RunFor(0.2f);
     }
+
+    [Fact]
+    public void A_fault_the_game_reports_throws_under_the_test_host_and_is_only_logged_by_a_game_host()
+    {
+        var host = new HeadlessHost();
+        var error = Assert.Throws<InvalidOperationException>(() => host.World.ReportFault("a renamed child"));
+        Assert.Equal("a renamed child", error.Message);
+
+        host.FailOnComponentError = false;
+        host.World.ReportFault("a renamed child");
+        Assert.False(new World().FailOnFault);
+    }
+
+    [Fact]
+    public void What_a_component_owns_is_disposed_once_when_it_is_destroyed_or_earlier_when_it_lets_go()
+    {
+        var host = new HeadlessHost();
+        var owner = new GameObject("owner").AddComponent<Owner>();
+        var early = new Counted();
+        var late = new Counted();
+        owner.DisposeOnDestroy(early);
+        owner.LetGo();
+        owner.DisposeOnDestroy(late);
+        Assert.Equal((1, 0), (early.Disposals, late.Disposals));
+
+        EngineObject.Destroy(owner.GameObject);
+        host.Step();
+        Assert.Equal((1, 1), (early.Disposals, late.Disposals));
+    }
+
+    private sealed class Owner : Component
+    {
+        public void LetGo() => DisposeOwned();
+    }
+
+    private sealed class Counted : IDisposable
+    {
+        public int Disposals { get; private set; }
+
+        public void Dispose() => Disposals++;
+    }
 }

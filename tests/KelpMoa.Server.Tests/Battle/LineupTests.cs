@@ -1,5 +1,4 @@
 using System.Xml.Linq;
-using KelpMoa.Protocol;
 using KelpMoa.Rules;
 using KelpMoa.Server.Battle;
 using KelpMoa.Server.Tests.Support;
@@ -33,10 +32,7 @@ public sealed class LineupTests
     public void Worn_equipment_adds_the_kind_s_share_and_its_shield_effect_strengthens_shields()
     {
         var tables = TestServer.Content.Tables;
-        tagEquipInfo[] worn =
-        [
-            new() { equipID = 101, equipLev = 3, equipEntrys = [new() { entryID = 1001, baseAttrVal = 10 }, new() { entryID = 2101, baseAttrVal = 25 }] },
-        ];
+        EquipItem[] worn = [new(101, 3, [new(1001, 10), new(2101, 25)])];
         var levels = new Dictionary<int, int>();
         var expected = new SoldierAttributes(tables, new RoleBonuses(tables, Enumerable.Range(1, 6).ToDictionary(r => r, _ => 1), worn));
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using KelpMoa.Rules;
 using KelpMoa.Server.Battle;
 using KelpMoa.Server.Game;
 using KelpMoa.Server.Storage;

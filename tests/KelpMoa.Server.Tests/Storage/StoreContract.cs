@@ -1,4 +1,5 @@
 using System.Data.Common;
+using KelpMoa.Rules;
 using KelpMoa.Server.Game;
 using KelpMoa.Server.Storage;
 using KelpMoa.Server.Tests.Support;

@@ -33,6 +33,7 @@ public sealed record ImageRow(int Id, string Path, string AbName, ResourceKind K
         new(0, "ui/LoginPanel", "LoginPanel", ResourceKind.Template),
         new(0, "ui/tishiUI", "tishiUI", ResourceKind.Template),
         new(0, "ui/ReconnectPanel", "ReconnectPanel", ResourceKind.Template),
+        new(0, "ui/HotUpdatePanel", "HotUpdatePanel", ResourceKind.Template),
     ];
 
     /// <summary>The rows of the table source; none when there is no image table yet.</summary>

@@ -58,7 +58,8 @@ public sealed class GetMoneyEventDlg : EventDlgBase
         // The dialog says "点击任意位置领取": a tap on the dialog itself collects like one around it.
         EventTriggerListener.Get(GameObject).onClick = OnCloseThis;
         numbTxt = Transform.FindText("shuTXT");
-        combatTipTxt = Transform.FindObject("Text");
+        // Only the gold reward, which a won fight pays too, has the fight's line.
+        combatTipTxt = Transform.Find("Text")?.GameObject;
         combatTipTxt?.SetActive(mIsCombat);
 
         var kind = GetGridType();
@@ -79,7 +80,7 @@ public sealed class GetMoneyEventDlg : EventDlgBase
 
     public void PlayAnimate(string animateName, bool isLoop, float speed)
     {
-        mGraphicAnim = Transform.Find("texiao")?.GameObject.GetComponent<SkeletonGraphic>();
+        mGraphicAnim = Transform.FindChild("texiao")?.GameObject.GetComponent<SkeletonGraphic>();
         spineAnimationState = mGraphicAnim?.AnimationState;
         if (spineAnimationState is null)
         {

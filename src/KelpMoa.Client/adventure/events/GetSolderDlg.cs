@@ -30,7 +30,7 @@ public sealed class GetSolderDlg : BaseDialog
     {
         base.Start();
         okBtn = Transform.WireButton("guanbi", OnOkBtn);
-        var place = Transform.Find("xingxiang");
+        var place = Transform.FindChild("xingxiang");
         if (place is null) return;
         if (mNewtSolder is not null && Main.mConfig.getShibingConfig(mNewtSolder.soldierId) is { } kind)
             SBUnit.Create(place, kind, isHideXuanzhong: false, isHideClick: false, isHideAllUI: false);

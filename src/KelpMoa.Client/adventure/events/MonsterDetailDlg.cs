@@ -47,7 +47,7 @@ public sealed class MonsterDetailDlg : BaseDialogCloseInClick
     {
         base.Start();
         if (mConf is not { } monster) return;
-        if (Transform.Find("xingji") is { } tier) starEffect = MonsterHead.TierBadge(tier, monster.monStar);
+        if (Transform.FindChild("xingji") is { } tier) starEffect = MonsterHead.TierBadge(tier, monster.monStar);
         mNameTxt = Transform.FindText("tx");
         mNameTxt.SetText(monster.name);
         mGongjiTypeTxt = Transform.FindText(Body + "gongjileixing/miaoshu2");

@@ -29,7 +29,7 @@ public sealed class MonsterHead : ActionCallback
     public static MonsterHead? Create(Transform place, Config.Monster_Info monster, GameObject? clickTr, int monLev)
     {
         if (ScreenUi.Place(CardID, place) is not { } card) return null;
-        var holder = card.Transform.Find("moxing");
+        var holder = card.Transform.FindChild("moxing");
         var model = holder is null ? null : ScreenUi.Place(monster.headID, holder);
         var head = card.AddComponent<MonsterHead>();
         head.Init(monster, clickTr, monLev, model?.Transform);
@@ -59,7 +59,7 @@ public sealed class MonsterHead : ActionCallback
             ui2?.SetActive(false);
             return;
         }
-        zhiyeRQ = Transform.Find("ui2/zhiye");
+        zhiyeRQ = Transform.FindChild("ui2/zhiye");
         ScreenUi.SetPicture(zhiyeRQ?.GameObject, monster.armIcon);
         zhiyeRQ?.GameObject.GetComponent<Image>()?.SetNativeSize();
         ui2?.SetActive(true);

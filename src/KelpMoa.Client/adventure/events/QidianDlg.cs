@@ -54,7 +54,7 @@ public sealed class QidianDlg : EventDlgBase, IQidianShaiziOwner
         talkTxt = Transform.FindText("laoban/duihua");
         talkTxt.SetText(ShopShelf.Greeting());
         moneyTxt = Transform.FindText("laoban/jinbi/shu7");
-        zhekoutexiaoRq = Transform.Find("laoban/zhekoutexiao");
+        zhekoutexiaoRq = Transform.FindChild("laoban/zhekoutexiao");
         var die = Transform.Find(RenShaiziAnim.ObjectName);
         yaoshaiziBtn = Transform.WireButton("dianji", OnClickShaizi);
         helpBtn = Transform.WireButton("shuoming", OnHelp);

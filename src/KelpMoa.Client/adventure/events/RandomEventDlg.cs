@@ -44,7 +44,7 @@ public sealed class RandomEventDlg : EventDlgBase
         nameMiaoshuTxt?.GameObject.SetActive(false);
         miaoshuTxt?.GameObject.SetActive(false);
         kapaiObj = Transform.FindObject("kapai");
-        texiaoRQ = Transform.Find("texiao");
+        texiaoRQ = Transform.FindChild("texiao");
         closeBtn = Transform.WireButton("guanbi", OnCloseDlg);
         closeBtn?.GameObject.SetActive(false);
         Map?.EnableDice();

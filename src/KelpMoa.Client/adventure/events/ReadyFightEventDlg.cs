@@ -25,7 +25,7 @@ public sealed class ReadyFightEventDlg : EventDlgBase, ISoldierBoardDlg
     public const string NobodyDeployableTip = "没有可以上阵的士兵，只能离开关卡";
     public const int FirstGuideText = 758, SecondGuideText = 759;
     private const string Strip = "kabao/";
-    private const int EnemyPositions = SoldierBoard.CellCount;
+    private const int EnemyPositions = GameLimits.FormationSize;
 
     public bool bSendFight;
     public Button? readyFightBtn, oneKeyReadyBtn;

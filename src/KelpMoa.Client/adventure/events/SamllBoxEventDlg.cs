@@ -27,7 +27,7 @@ public sealed class SamllBoxEventDlg : EventDlgBase
         {
             mGivenKind = kind.id;
             SendSelectSoildier(kind.id);
-            if (Transform.Find("xingxiang") is { } place)
+            if (Transform.FindChild("xingxiang") is { } place)
                 SBUnit.Create(place, kind, isHideXuanzhong: true, isHideClick: false, isHideAllUI: false);
         }
         Map?.CommitCurLayer();

@@ -79,7 +79,7 @@ public sealed class ShopShelf
         }
         if (ScreenUi.Place(ItemCardID, place.Transform) is not { } card) return;
         if (Main.mConfig.getItemConfig(itemOrKind) is { } item
-            && ScreenUi.AddPicture(card.Transform.Find("tubiao"), item.imageID, raycast: true) is { } picture)
+            && ScreenUi.AddPicture(card.Transform.FindChild("tubiao"), item.imageID, raycast: true) is { } picture)
             EventTriggerListener.Get(picture.GameObject).onClick = _ => DisplaySkillTip(itemOrKind);
         card.Transform.FindText("shuliangtxt").SetText("");
         card.Transform.FindObject("dengji")?.SetActive(false);

@@ -22,12 +22,11 @@ public sealed class ZhanjiDlg : BaseDialog
 
     private Transform? _rows;
 
-    // Asked for at once, so the answer is often in before the dialog has drawn itself.
-    protected override void Awake() => Main.mNetMgr.SendMsg(new C2S_Request_Run_History());
-
     protected override void Start()
     {
+        // Asked for only once the dialog listens (base.Start subscribes): an answer dispatched before would be lost.
         base.Start();
+        Main.mNetMgr.SendMsg(new C2S_Request_Run_History());
         _rows = Transform.Find(Rows);
         Transform.WireButton("guanbi", OnClose);
         StartCoroutine(RunHistoryView.AnswerWait(() => mRuns is not null, () => Main.FlyCommonTip(RunHistoryView.NoAnswerTip)));

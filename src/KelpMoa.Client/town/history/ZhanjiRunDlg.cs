@@ -64,7 +64,7 @@ public sealed class ZhanjiRunDlg : BaseDialog
             var cells = layer.digeIDs.Select(Main.mConfig.getDigeConfig).OfType<KelpMoa.Tables.Config.Dige_Info>().ToList();
             tile.Transform.FindText("ceng").SetText(RunHistoryView.Layer(layer.layerInd));
             tile.Transform.FindText("mingzi").SetText(string.Join("、", cells.Select(c => c.name)));
-            if (cells.Count > 0) ScreenUi.AddPicture(tile.Transform.Find("tubiao"), cells[0].resID);
+            if (cells.Count > 0) ScreenUi.AddPicture(tile.Transform.FindChild("tubiao"), cells[0].resID);
         }
     }
 

@@ -26,7 +26,7 @@ public sealed class FightPlayer : IScreenPlayer
                 _noted = result;
                 context.Runs.NoteFight(result.mWin is { ActiveSelf: true });
             }
-            return MapDialogPlayer.TapOutside(screen, result, "close the battle's result");
+            return result.IsCloseInClick ? MapDialogPlayer.TapOutside(screen, result, "close the battle's result") : new WaitStep(0.2f, "read the battle's result");
         }
         if (battle.mTiaoguoBtn is { } skip && screen.CanTap(skip.GameObject) && context.SkipBattles)
             return new TapStep(skip.GameObject, "skip the rest of the battle");

@@ -8,10 +8,12 @@ namespace KelpMoa.Autoplay.Screens;
 
 /// <summary>
 /// Between runs: closes reward dialogs, claims finished tasks and score chests, opens every equipment box
-/// (wearing what is better, decomposing the rest), then starts the next run from the stage card.
+/// (wearing what is better, decomposing the rest), trains a race, then starts the next run from the stage card.
 /// </summary>
 public sealed class TownPlayer : IScreenPlayer
 {
+    private readonly TrainingChore _training = new();
+
     public BotStep? Next(ScreenView screen, BotContext context)
     {
         if (screen.Layer is not MainUIContr town) return null;
@@ -24,6 +26,7 @@ public sealed class TownPlayer : IScreenPlayer
             if (ClaimTask(screen, town, context) is { } claim) return claim;
             context.TasksLookedAt = town.mTaskPage is not null || context.TasksLookedAt;
             if (OpenBox(screen, town, context.Policy) is { } box) return box;
+            if (_training.Next(screen, town, context.Policy) is { } train) return train;
             context.ChoresDone = true;
         }
         return EnterStage(screen, town);
