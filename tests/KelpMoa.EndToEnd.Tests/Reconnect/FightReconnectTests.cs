@@ -76,8 +76,7 @@ public sealed class FightReconnectTests : LocalServerTests
         player.mSpellEffectInfos.Clear();
         StartFight(run, again);
         Assert.Equal(firstRounds, Rounds(player));
-        run.RunUntil(() => BattleHarness.Result(run) is not null, 120);
-        run.Host.Step();
+        run.RunUntil(() => BattleHarness.Result(run) is { IsCloseInClick: true }, 120);
         run.Ui.TapAt(new Vector2(10, 10));
         var reward = run.WaitForDialog<GetMoneyEventDlg>();
         run.RunUntil(() => reward.IsCloseInClick, 10);
