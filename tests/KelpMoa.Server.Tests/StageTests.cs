@@ -32,7 +32,7 @@ public sealed class StageTests
     }
 
     [Fact]
-    public async Task Asking_for_another_stage_than_the_recorded_one_is_refused()
+    public async Task A_stage_beyond_the_furthest_reached_is_refused()
     {
         await using var server = TestServer.Start();
         var (client, _) = await server.NewPlayerAsync();

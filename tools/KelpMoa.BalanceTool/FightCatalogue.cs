@@ -19,7 +19,7 @@ public static class FightCatalogue
             (a.Stage, a.CellKind, a.FormationId, a.MonsterLevel).CompareTo((b.Stage, b.CellKind, b.FormationId, b.MonsterLevel))));
         foreach (var gate in content.Tables.mTables[Config.GateTable + PackagedLayout.TableExtension].Values.Cast<Config.Gate_Info>())
         {
-            if (planner.Start(new RoleState { GateRecode = gate.id }) is not { } run)
+            if (planner.Start(new RoleState { GateRecode = gate.id }, gate.id) is not { } run)
             {
                 continue;
             }

@@ -16,6 +16,7 @@ public sealed class EventItemPanel : Component
     public const int FaceHolderID = 1143;
     public const float AppearSeconds = 0.25f;
     public const float ChoiceWaitSeconds = 0.05f;
+    public const string ChosenFrame = "xuanzhong";
 
     public int mIndex;
     public float mRqWidth;
@@ -99,7 +100,7 @@ public sealed class EventItemPanel : Component
         }
     }
 
-    /// <summary>The chosen cell (with an action) grows and then runs it; the others shrink.</summary>
+    /// <summary>The chosen cell (with an action) lights its frame, grows and then runs it; the others shrink.</summary>
     public void DisplayScalEff(Action? initOK)
     {
         Transform.KillTweens();
@@ -108,6 +109,7 @@ public sealed class EventItemPanel : Component
             Transform.ScaleTo(0.5f, AppearSeconds).SetLink(GameObject);
             return;
         }
+        Transform.FindObject(ChosenFrame)?.SetActive(true);
         Tween.Sequence()
             .Append(Transform.ScaleTo(1.2f, AppearSeconds))
             .AppendInterval(ChoiceWaitSeconds)

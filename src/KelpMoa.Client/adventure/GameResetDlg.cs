@@ -4,6 +4,7 @@ using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
 using KelpMoa.Engine;
 using KelpMoa.Engine.UI;
+using KelpMoa.Rules;
 using KelpMoa.Tables;
 
 namespace KelpMoa.Client.Adventure;
@@ -56,11 +57,11 @@ public sealed class GameResetDlg : BaseDialog
         timeoutPanel = Transform.FindObject("wangluo");
         Transform.WireButton("wangluo/denglu", OnBackToLogin);
 
-        var awards = gate?.awardMoneys ?? [];
+        var replay = StageEndPay.IsReplay(player.curGateID, player.gateRecode);
         if (mExitFlag == ExitWon)
         {
             failedPanel?.SetActive(false);
-            mGetMoney = awards.ElementAtOrDefault(0);
+            mGetMoney = gate is null ? 0 : StageEndPay.Gold(gate, won: true, replay);
         }
         else
         {
@@ -74,7 +75,7 @@ public sealed class GameResetDlg : BaseDialog
             // The record as it stands after this run.
             Transform.FindText("shibai/jilu/txt").SetText(LayerText(Math.Max(record, reached)));
             Transform.FindObject("shibai/new")?.SetActive(record < reached);
-            mGetMoney = mExitFlag == ExitFailed ? awards.ElementAtOrDefault(1) : 0;
+            mGetMoney = mExitFlag == ExitFailed && gate is not null ? StageEndPay.Gold(gate, won: false, replay) : 0;
         }
         // Leaving by choice earns no boxes on the server, so none are promised.
         var boxes = gate is not null && mExitFlag != ExitLeft ? gate.GetBoxRewardNum(player.curCengInd) : 0;
@@ -82,8 +83,8 @@ public sealed class GameResetDlg : BaseDialog
         Transform.FindObject("KabaoScrollView")?.SetActive(boxes > 0);
         mGetMoneyTxt.SetText(mGetMoney.ToString(CultureInfo.InvariantCulture));
 
-        // The first stage's closing guide congratulates, so it follows only a cleared first stage.
-        var guide = player.curGateID == 1 && mExitFlag == ExitWon;
+        // The first stage's closing guide congratulates, so it follows only its first clear.
+        var guide = player.curGateID == 1 && mExitFlag == ExitWon && !replay;
         yindaoMiaoshuTxt?.GameObject.SetActive(guide);
         if (guide) yindaoMiaoshuTxt.SetText(Main.mConfig.getTextConfig(GuideTextID)?.chineseTxt ?? "");
 

@@ -9,10 +9,11 @@ using KelpMoa.Tables;
 namespace KelpMoa.Client.Adventure;
 
 /// <summary>
-/// The adventure tab: the one stage the role may enter next (the server advances it), its card, and the
-/// buttons to enter it and to see the ranking. One entry request is in flight at a time: a second one
-/// would find the role inside the stage already and be refused. An answer that never comes gives the
-/// button back after the time-out, with a tip.
+/// The adventure tab: a stage to enter, at first the furthest reached (the server advances it), and any
+/// stage before it through the card's arrows, to replay; its card, and the buttons to enter it and to see
+/// the ranking. One entry request is in flight at a time: a second one would find the role inside the
+/// stage already and be refused. An answer that never comes gives the button back after the time-out,
+/// with a tip.
 /// </summary>
 public sealed class GateSelectContol : Component
 {
@@ -25,28 +26,53 @@ public sealed class GateSelectContol : Component
     public Text? gateNameTxt;
     public Button? enterBtn;
 
+    /// <summary>The stage the card shows and the enter button asks for.</summary>
+    public int mSelGateID;
+
+    public MapGateUnit? mCard;
+
     private long? _enterSentAt;
 
     public bool IsEntering => _enterSentAt is not null;
 
     protected override void Start()
     {
-        var gateID = PlayerData.Instance.gateRecode;
-        mGateConf = Main.mConfig.getGateConfig(gateID);
-        if (mGateConf is null) Log.Error("no stage row for gateRecode = " + gateID);
-        else if (ScreenUi.Place(GateCardID, Transform) is { } card)
-            card.AddComponent<MapGateUnit>().Init(gateID, mGateConf.capterID);
-
         gateNameTxt = Transform.FindText("ming/txt");
-        if (mGateConf is not null) gateNameTxt.SetText(Main.mConfig.getCapaterConfig(mGateConf.capterID)?.capName ?? "");
         enterBtn = Transform.WireButton("kaishimaoxian", OnEnterMaoxian);
         Transform.WireButton("paihuang", OnRankBtn);
+        ShowStage(PlayerData.Instance.gateRecode);
+    }
+
+    /// <summary>Shows stage <paramref name="gateID"/> on a new card; a stage beyond the furthest, or a change while entering, is ignored.</summary>
+    public void ShowStage(int gateID)
+    {
+        var furthest = PlayerData.Instance.gateRecode;
+        if (IsEntering || gateID < 1 || gateID > furthest) return;
+        mSelGateID = gateID;
+        mGateConf = Main.mConfig.getGateConfig(gateID);
+        if (mCard) Destroy(mCard!.GameObject);
+        mCard = null;
+        if (mGateConf is null)
+        {
+            Log.Error("no stage row for gateRecode = " + gateID);
+            return;
+        }
+        if (ScreenUi.Place(GateCardID, Transform) is { } card)
+        {
+            mCard = card.AddComponent<MapGateUnit>();
+            mCard.Init(gateID, mGateConf.capterID);
+            card.Transform.WireButton("zuo", () => ShowStage(mSelGateID - 1));
+            card.Transform.WireButton("you", () => ShowStage(mSelGateID + 1));
+            card.Transform.FindObject("zuo")?.SetActive(gateID > 1);
+            card.Transform.FindObject("you")?.SetActive(gateID < furthest);
+        }
+        gateNameTxt.SetText(Main.mConfig.getCapaterConfig(mGateConf.capterID)?.capName ?? "");
     }
 
     /// <summary>Asks to enter, unless a request is already waiting; the main screen takes the answer.</summary>
     public void OnEnterMaoxian()
     {
-        if (IsEntering || !Main.mNetMgr.SendMsg(new C2S_Request_Enter_Gate { curGateID = PlayerData.Instance.gateRecode })) return;
+        if (IsEntering || !Main.mNetMgr.SendMsg(new C2S_Request_Enter_Gate { curGateID = mSelGateID })) return;
         _enterSentAt = Clock.GetTimestamp();
         if (enterBtn) enterBtn!.Interactable = false;
     }

@@ -25,6 +25,7 @@ public sealed class EquipPage : Component
     public const string NoBoxLeft = "宝箱次数不够";
     public const string NothingToWear = "没有装备可穿";
     public const string NothingToDecompose = "没有装备可分解";
+    public const string DecomposeTitle = "分解装备", DecomposeQuestion = "分解后这件装备就没有了，确定分解吗？", DecomposeConfirm = "分解", DecomposeCancel = "取消";
 
     /// <summary>A found item's values against the worn one's: green where better, red where worse.</summary>
     public static readonly Color Better = new(0.16f, 0.55f, 0.16f), Worse = new(0.8f, 0.18f, 0.15f), Same = new(0.23f, 0.16f, 0.25f);
@@ -54,6 +55,9 @@ public sealed class EquipPage : Component
     public readonly GameObject?[] mNewUpFlags = new GameObject?[EquipInfoHalf.RowCount];
     public readonly GameObject?[] mNewDownFlags = new GameObject?[EquipInfoHalf.RowCount];
     public Button? mEquipBtn, mDecomposeBtn;
+
+    /// <summary>The question a tap on decompose opens, while it is open.</summary>
+    public ExitGameDlg? mDecomposeQuestion;
 
     private Transform? _expAnchor, _levelUpAnchor;
     private readonly MsgSubscriptionGroup _answers = new();
@@ -191,7 +195,11 @@ public sealed class EquipPage : Component
 
     public void OnEquipBtn() => Decide(new C2S_INSTALL_CUREQUIP { curEquipID = mNewEquipSel?.equipID ?? 0 });
 
-    public void OnDecomposeBtn() => Decide(new C2S_DECOMPOSE_CUREQUIP { curEquipID = mNewEquipSel?.equipID ?? 0 });
+    /// <summary>Decomposing destroys the find, so it asks first.</summary>
+    public void OnDecomposeBtn() =>
+        mDecomposeQuestion = QuestionDlg.Open(DecomposeTitle, DecomposeQuestion, DecomposeConfirm, DecomposeCancel, Decompose, () => { });
+
+    public void Decompose() => Decide(new C2S_DECOMPOSE_CUREQUIP { curEquipID = mNewEquipSel?.equipID ?? 0 });
 
     public void OnUnstallEquip(S2C_INSTALL_CUREQUIP msg)
     {

@@ -10,9 +10,8 @@ namespace KelpMoa.Server.Game;
 /// </summary>
 public sealed class StagePlanner(GameContent content, RandomSource chance)
 {
-    public RunState? Start(RoleState role)
+    public RunState? Start(RoleState role, int gateId)
     {
-        int gateId = role.GateRecode;
         if (content.Tables.getGateConfig(gateId) is not { } gate)
         {
             return null;

@@ -1,7 +1,7 @@
 using KelpMoa.Protocol;
+using KelpMoa.Rules;
 using KelpMoa.Server.Content;
 using KelpMoa.Server.Game;
-using KelpMoa.Rules;
 
 namespace KelpMoa.Server.Handlers;
 
@@ -124,7 +124,7 @@ public sealed class CounterHandler(GameContent content)
         int rise = report.money - role.Gold;
         if (refusal is null && rise > 0)
         {
-            refusal = TakeGoldSource(run!, rise);
+            refusal = TakeGoldSource(run!, role.GateRecode, rise);
         }
 
         if (refusal is not null)
@@ -148,13 +148,13 @@ public sealed class CounterHandler(GameContent content)
     /// <summary>
     /// Gold comes from the stage's end, a won fight's reward or the layer's one gain, in that order. The
     /// stage's end pays only a run the server saw end: its boss fight fought, or morale down to 0 through
-    /// falls it accepted.
+    /// falls it accepted; a replayed stage's win pays as a loss there does.
     /// </summary>
-    private string? TakeGoldSource(RunState run, int rise)
+    private string? TakeGoldSource(RunState run, int furthestGate, int rise)
     {
         if (run.Finished && !run.StageEndPaid && content.Tables.getGateConfig(run.GateId) is { } gate)
         {
-            int award = run.BossWon ? gate.awardMoneys.ElementAtOrDefault(0) : gate.awardMoneys.ElementAtOrDefault(1);
+            int award = StageEndPay.Gold(gate, run.BossWon, StageEndPay.IsReplay(run.GateId, furthestGate));
             if (rise <= award)
             {
                 run.StageEndPaid = true;

@@ -1,7 +1,7 @@
 using KelpMoa.Protocol;
+using KelpMoa.Rules;
 using KelpMoa.Server.Content;
 using KelpMoa.Server.Game;
-using KelpMoa.Rules;
 
 namespace KelpMoa.Server.Handlers;
 

@@ -4,11 +4,14 @@ using KelpMoa.Server.Game;
 
 namespace KelpMoa.Server.Handlers;
 
-/// <summary>Entering a stage (288), moving on a layer (291) and going back to town (297), which puts the run in the role's history.</summary>
+/// <summary>
+/// Entering a stage (288): the furthest reached or any stage before it, to replay; moving on a layer (291)
+/// and going back to town (297), which puts the run in the role's history.
+/// </summary>
 public sealed class StageHandler(GameContent content, RandomSource chance)
 {
     public const int EnterRefusedInStage = 1;
-    public const int EnterRefusedOtherStage = 2;
+    public const int EnterRefusedBeyondReach = 2;
     public const int EnterRefusedNoStage = 3;
     public const int GobackRefusedInTown = 1;
 
@@ -25,9 +28,9 @@ public sealed class StageHandler(GameContent content, RandomSource chance)
     {
         var role = context.Role;
         int result = role.Run is not null ? EnterRefusedInStage
-            : request.curGateID != role.GateRecode ? EnterRefusedOtherStage
+            : request.curGateID > role.GateRecode || request.curGateID < 1 ? EnterRefusedBeyondReach
             : 0;
-        if (result == 0 && _planner.Start(role) is { } run)
+        if (result == 0 && _planner.Start(role, request.curGateID) is { } run)
         {
             role.Run = run;
             role.Progress.TryAdvance(run.GateId, 1, context.Now.ToUnixTimeSeconds());
@@ -100,7 +103,8 @@ public sealed class StageHandler(GameContent content, RandomSource chance)
 
         int reached = run.LayerIndex + 1;
         role.BestLayerByGate[run.GateId] = Math.Max(role.BestLayerByGate.GetValueOrDefault(run.GateId, 1), reached);
-        if (won && content.Tables.getGateConfig(run.GateId + 1) is not null)
+        // A won replay leaves the furthest stage where it is.
+        if (won && run.GateId >= role.GateRecode && content.Tables.getGateConfig(run.GateId + 1) is not null)
         {
             role.GateRecode = run.GateId + 1;
         }

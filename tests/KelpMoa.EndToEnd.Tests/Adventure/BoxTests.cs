@@ -107,11 +107,14 @@ public sealed class BoxTests
         run.Host.RunFor(0.1f);
         Assert.Same(box, run.MapOf().mEventDlg);
         Assert.Equal(kinds.Split('|').Count(k => k != "999"), box.headUnits.Count);
+        // A face shows only over a drawn card.
+        Assert.Equal(box.headUnits.Count, box.faceMarks.Count(f => f!.ActiveSelf));
 
         using (ScriptedChance.Next(face))
             run.Ui.Click(Map + "shaizi");
         run.RunUntil(() => box.okBtn!.GameObject.ActiveSelf);
         Assert.Equal([index], box.headUnits.Select((card, i) => (card, i)).Where(c => c.card!.GameObject.ActiveSelf).Select(c => c.i));
+        Assert.Equal([index], box.faceMarks.Select((face, i) => (face, i)).Where(f => f.face!.ActiveSelf).Select(f => f.i));
         Assert.Equal(box.shibingList[index], PlayerData.Instance.mSoldierInfos[^1].soldierId);
         // The layer index went on with the throw, before the OK.
         run.RunUntil(() => server.LoadRole(PlayerData.Instance.roleID).Run!.LayerIndex == SmallBoxLayer + 1);

@@ -39,6 +39,8 @@ public sealed class MapTurnTests : LocalServerTests
         run.ThrowRemote(face);
         run.RunUntil(() => run.Layer!.dlgMgr.Count > 0 && run.Layer.dlgMgr.Peek() is EventDlgBase);
         Assert.Equal(cell, map.mCurDige!.mDigeID);
+        // Only the chosen cell is lit.
+        Assert.Equal([cell], map.eventItems.Where(i => i.Transform.Find(EventItemPanel.ChosenFrame)!.GameObject.ActiveSelf).Select(i => i.mDigeID));
         Assert.Equal(0, PlayerData.Instance.mCurYaokongNum);
         Assert.Equal(0, PlayerData.Instance.mExternParam.shakeShaiziNum);
         run.RunUntil(() => Server.LoadRole(PlayerData.Instance.roleID).Run!.RemoteDice == 0);

@@ -16,7 +16,7 @@ internal static class MapVisit
     {
         var run = SeededRole.StartOnDevice(server, role =>
         {
-            role.Run = new StagePlanner(SeededRole.Content, new RandomSource(layerIndex)).Start(role)!;
+            role.Run = new StagePlanner(SeededRole.Content, new RandomSource(layerIndex)).Start(role, role.GateRecode)!;
             role.Run.LayerIndex = layerIndex;
             change?.Invoke(role);
         }, packagedFolder, port, wallClock);

@@ -3,6 +3,7 @@ using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
 using KelpMoa.Client.Town;
 using KelpMoa.EndToEnd.Tests.Town;
+using KelpMoa.Engine.UI;
 using KelpMoa.Protocol;
 using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
 
@@ -23,17 +24,17 @@ public sealed class ShopTests
             .Replace("jiage=\"75\" zengjia=\"20\" dazhe=\"75\"", "jiage=\"75\" zengjia=\"20\" dazhe=\"85\"")),
         ("dige", xml => xml.Replace("shuju1=\"101|102|103|104|105|106\"", "shuju1=\"101|102|103|104\""))));
 
-    public static TheoryData<int, string[]> Faces => new()
+    public static TheoryData<int, string[], string?> Faces => new()
     {
-        // The fourth row's 85 % for every price, truncated: 30 → 25, 7 → 5, 150 → 127, 75 → 63.
-        { 4, ["25", "5", "127", "63"] },
-        // No fifth row: no discount, and the throw is spent.
-        { 5, ["30", "7", "150", "75"] },
+        // The fourth row's 85 % for every price, truncated: 30 → 25, 7 → 5, 150 → 127, 75 → 63; the seal says so.
+        { 4, ["25", "5", "127", "63"], "8.5折" },
+        // No fifth row: no discount and no seal, and the throw is spent.
+        { 5, ["30", "7", "150", "75"], null },
     };
 
     [Theory]
     [MemberData(nameof(Faces))]
-    public async Task The_bargaining_throw_sets_every_price_once_and_the_server_takes_full_and_discounted_prices(int face, string[] prices)
+    public async Task The_bargaining_throw_sets_every_price_once_and_the_server_takes_full_and_discounted_prices(int face, string[] prices, string? seal)
     {
         await using var server = LocalServer.Start(_content.Value);
         using var tap = new WireTap(server.Port);
@@ -50,6 +51,7 @@ public sealed class ShopTests
             run.Ui.Click(shop.yaoshaiziBtn!.GameObject);
         run.RunUntil(() => !shop.yaoshaiziBtn!.GameObject.ActiveSelf);
         Assert.Equal(prices, Prices(shop));
+        Assert.Equal(seal, shop.zhekoutexiaoRq!.GameObject.GetComponentsInChildren<Text>().SingleOrDefault()?.Value);
         // One throw per visit: a second one would draw another face.
         using (ScriptedChance.Next(face % 6 + 1))
             shop.OnClickShaizi();

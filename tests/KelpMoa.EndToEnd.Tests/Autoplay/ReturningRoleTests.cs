@@ -29,7 +29,11 @@ public sealed class ReturningRoleTests
         Assert.Equal(roleId, PlayerData.Instance.roleID);
         Assert.Contains(stored.Soldiers, s => merged.Contains(s.Kind));
     }
+}
 
+/// <summary>A role the bot played before comes back rich and spends the gold above the shop's purse on training.</summary>
+public sealed class ReturningRichRoleTests
+{
     [Fact]
     public async Task A_role_with_gold_above_the_shop_purse_trains_the_race_of_its_roster()
     {

@@ -159,7 +159,7 @@ public sealed class EquipPageTests : LocalServerTests
         var position = Main.mConfig.getEquipmentConfig(found.equipID)!.position;
         Assert.Equal(found.equipID, page.equipRqs[position - 1]!.GameObject.GetComponentInChildren<EquipUnit>()!.mEquipInfo!.equipID);
 
-        run.Ui.Click(Path(page, "diban2/fenjie"));
+        Decompose(run, page);
         run.RunUntil(() => !page.equipSelectPanel.ActiveSelf);
         OpenBox(run, page);
         Assert.False(run.IsShown(Path(page, "diban2/huode/biaoti")));
@@ -180,7 +180,7 @@ public sealed class EquipPageTests : LocalServerTests
 
         var expAnchor = page.Transform.Find("diban/caokong/texiaoexp")!;
         var upAnchor = page.Transform.Find("diban/caokong/texiaoup")!;
-        run.Ui.Click(Path(page, "diban2/fenjie"));
+        Decompose(run, page);
         run.RunUntil(() => expAnchor.ChildCount > 0);
         Assert.False(page.equipSelectPanel!.ActiveSelf);
         Assert.Equal(0, upAnchor.ChildCount);
@@ -210,11 +210,13 @@ public sealed class EquipPageTests : LocalServerTests
         Assert.Equal("精良法杖", run.Ui.Text(Path(page, "diban2/huode/mingzi")));
         Assert.Equal("朴素法杖", run.Ui.Text(Path(page, "diban2/dangqian/mingzi")));
         // Magic is lower than the worn 10, penetration equal, and magic defence is something the worn item lacks.
-        (string value, bool better, bool worse)[] rows = [("8", false, true), ("5", false, false), ("3", true, false)];
+        (string value, bool better, bool worse, Color colour)[] rows =
+            [("8", false, true, EquipPage.Worse), ("5", false, false, EquipPage.Same), ("3", true, false, EquipPage.Better)];
         for (var row = 1; row <= rows.Length; row++)
         {
             var rowPath = Path(page, "diban2/huode/shuxing" + row);
-            Assert.Equal(rows[row - 1], (run.Ui.Text(rowPath + "/shuzhi"), run.IsShown(rowPath + "/shang"), run.IsShown(rowPath + "/xia")));
+            var value = run.Require(rowPath + "/shuzhi").GetComponent<Text>()!;
+            Assert.Equal(rows[row - 1], (value.Value, run.IsShown(rowPath + "/shang"), run.IsShown(rowPath + "/xia"), value.Color));
         }
         Assert.False(run.IsShown(Path(page, "diban2/huode/shuxing4")));
         // A percentage is only compared with a percentage of the same attribute.
@@ -229,6 +231,35 @@ public sealed class EquipPageTests : LocalServerTests
     }
 
     internal static string Path(Component page, string child) => page.Transform.GetPath() + "/" + child;
+
+    [Fact]
+    public void Decomposing_asks_first_and_a_cancel_keeps_the_find()
+    {
+        using var tap = new WireTap(Server.Port);
+        using var run = Town.SeededRole.LogIn(Server, role => role.Equipment.Drawn = new EquipItem(302, 1, [new(1102, 8)]), tap.Port);
+        var page = OpenPage(run);
+        run.Ui.Click(Path(page, "diban2/fenjie"));
+        run.Host.Step();
+        var question = page.mDecomposeQuestion!;
+        Assert.Equal(EquipPage.DecomposeQuestion, question.Transform.FindText("bg/question")!.Value);
+        run.Ui.Click(question.Transform.GetPath() + "/button2");
+        run.Host.RunFor(0.5f);
+        Assert.DoesNotContain(MsgIDDefines.C2S_DECOMPOSE_CUREQUIP_ID, tap.Sent);
+        Assert.True(page.equipSelectPanel!.ActiveSelf);
+        Assert.True(page.mDecomposeBtn!.Interactable);
+
+        Decompose(run, page);
+        run.RunUntil(() => !page.equipSelectPanel.ActiveSelf);
+        Assert.Contains(MsgIDDefines.C2S_DECOMPOSE_CUREQUIP_ID, tap.Sent);
+    }
+
+    /// <summary>Taps decompose and confirms the question.</summary>
+    private static void Decompose(ClientRun run, EquipPage page)
+    {
+        run.Ui.Click(Path(page, "diban2/fenjie"));
+        run.Host.Step();
+        run.Ui.Click(page.mDecomposeQuestion!.Transform.GetPath() + "/button1");
+    }
 
     private static void OpenBox(ClientRun run, EquipPage page)
     {

@@ -51,7 +51,7 @@ public sealed class LayoutTests : LocalServerTests
     {
         // Layer 2 of stage 1: a fight cell with its guide text.
         using var run = MapVisit.LogInInside(Server, 2, FullBoard);
-        run.Host.World.App.SetScreenSize(Width, Height);
+        At540(run);
         run.Ui.Click(MapVisit.Map + "tiaozhan");
         var preparation = run.WaitForDialog<ReadyFightEventDlg>();
         run.Host.RunFor(0.2f);
@@ -65,7 +65,7 @@ public sealed class LayoutTests : LocalServerTests
     public void A_full_barracks_and_the_merge_dialog_lay_out_inside_their_frames()
     {
         using var run = SeededRole.LogIn(Server, FullBoard);
-        run.Host.World.App.SetScreenSize(Width, Height);
+        At540(run);
         var barracks = ScreenUi.OpenDialog<BingyingDlg>(BingyingDlg.DialogID)!;
         run.Host.RunFor(0.2f);
         AssertLaidOut(barracks.GameObject);
@@ -74,6 +74,26 @@ public sealed class LayoutTests : LocalServerTests
         var merge = ScreenUi.OpenDialog<HechengDlg>(HechengDlg.DialogID, d => d.Init([106, 107], Main.mConfig.getShibingConfig(103)!, barracks))!;
         run.Host.RunFor(0.2f);
         AssertLaidOut(merge.GameObject);
+    }
+
+    [Theory]
+    [InlineData("maoxian")]
+    [InlineData("zhuangbei")]
+    [InlineData("xuanlian")]
+    [InlineData("renwu")]
+    public void Each_town_page_lays_out_beside_the_towns_buttons(string tab)
+    {
+        using var run = SeededRole.LogIn(Server);
+        At540(run);
+        run.Ui.Click("UICanvas/MainUIPanel/" + tab);
+        run.Host.RunFor(0.5f);
+        AssertLaidOut(run.Layer!.GameObject);
+    }
+
+    private static void At540(ClientRun run)
+    {
+        run.Host.World.App.SetScreenSize(Width, Height);
+        run.Host.Step();
     }
 
     private static void AssertLaidOut(GameObject dialog)
@@ -93,8 +113,7 @@ public sealed class LayoutTests : LocalServerTests
     public static ClientRun StartAt540(ushort port, string? device = null)
     {
         var run = ClientRun.Start(port, device);
-        run.Host.World.App.SetScreenSize(Width, Height);
-        run.Host.Step();
+        At540(run);
         return run;
     }
 

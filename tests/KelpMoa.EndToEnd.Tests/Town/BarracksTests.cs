@@ -2,6 +2,8 @@ using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
 using KelpMoa.Client.Town;
 using KelpMoa.Engine;
+using KelpMoa.Engine.Hosting;
+using KelpMoa.Engine.UI;
 using KelpMoa.Server.Game;
 
 namespace KelpMoa.EndToEnd.Tests.Town;
@@ -103,6 +105,45 @@ public sealed class BarracksTests : LocalServerTests
         Settle(run);
         Assert.Empty(run.Layer!.dlgMgr);
         run.AssertServerAgrees(Server);
+    }
+
+    [Fact]
+    public void A_dragged_card_lights_the_cell_it_would_land_in_and_only_that_one()
+    {
+        using var run = SeededRole.LogIn(Server, FullBoardOfThree);
+        var barracks = Open(run);
+        var world = run.Host.World;
+        Image Cell(string name) => barracks.Transform.Find("Image/Image/" + name)!.GameObject.GetComponent<Image>()!;
+        var plain = Cell("gezi1").Color;
+        void MoveTo(string cell)
+        {
+            world.Input.FeedPointerMove(PointerAim.ToWindow(world, run.Ui.ScreenCentre(Cell(cell).GameObject)));
+            run.Host.Step();
+        }
+
+        // A list card on a full board: an occupied cell would take it (a swap), an empty one would not.
+        world.Input.FeedPointerDown(PointerAim.ToWindow(world, run.Ui.ScreenCentre(ListCard(barracks, 4).Transform.GetPath() + "/xuankuang")));
+        run.Host.Step();
+        MoveTo("gezi2");
+        Assert.Equal(SoldierBoard.DropCellColour, Cell("gezi2").Color);
+        MoveTo("gezi10");
+        Assert.Equal(plain, Cell("gezi2").Color);
+        Assert.Equal(plain, Cell("gezi10").Color);
+        MoveTo("gezi6");
+        Assert.Equal(SoldierBoard.DropCellColour, Cell("gezi6").Color);
+        world.Input.FeedPointerUp(PointerAim.ToWindow(world, run.Ui.ScreenCentre(Cell("gezi6").GameObject)));
+        run.Host.Step();
+        Assert.Equal(plain, Cell("gezi6").Color);
+        Assert.Equal(4, CellSoldier(barracks, "gezi6"));
+
+        // A board card may go to any cell, an empty one too.
+        world.Input.FeedPointerDown(PointerAim.ToWindow(world, run.Ui.ScreenCentre(barracks.mGeziPoss["gezi1"]!.Transform.GetPath() + "/xuankuang")));
+        run.Host.Step();
+        MoveTo("gezi10");
+        Assert.Equal(SoldierBoard.DropCellColour, Cell("gezi10").Color);
+        world.Input.FeedPointerUp(PointerAim.ToWindow(world, run.Ui.ScreenCentre(Cell("gezi10").GameObject)));
+        run.Host.Step();
+        Assert.All(barracks.mGeziPoss.Keys, name => Assert.Equal(plain, Cell(name).Color));
     }
 
     private static BingyingDlg Open(ClientRun run)

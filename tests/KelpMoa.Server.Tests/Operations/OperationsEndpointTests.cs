@@ -3,6 +3,7 @@ using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.RegularExpressions;
+using KelpMoa.Server.Operations;
 using KelpMoa.Server.Tests.Support;
 
 namespace KelpMoa.Server.Tests.Operations;
@@ -38,13 +39,44 @@ public sealed partial class OperationsEndpointTests
     }
 
     [Fact]
-    public async Task A_head_longer_than_the_limit_is_refused_and_the_page_still_answers_the_next_one()
+    public async Task A_head_in_pieces_is_put_together_and_one_longer_than_the_limit_is_refused()
     {
         await using var server = TestServer.Start(s => s with { MetricsPort = 0 });
         string endless = "GET /metrics HTTP/1.1\r\nX-Filler: " + new string('a', 20_000) + "\r\n\r\n";
 
         Assert.StartsWith("HTTP/1.1 400 Bad Request\r\n", await AskAsync(server.MetricsEndpoint!, endless));
-        Assert.StartsWith("HTTP/1.1 200 OK\r\n", await AskAsync(server.MetricsEndpoint!, "GET /healthz HTTP/1.1\r\n\r\n"));
+        Assert.StartsWith("HTTP/1.1 200 OK\r\n", await AskAsync(server.MetricsEndpoint!, "GET /hea", "lthz HTTP/1.1\r\n\r", "\n"));
+    }
+
+    [Fact]
+    public async Task Connections_beyond_the_open_requests_allowed_are_closed_unanswered_and_the_page_answers_once_they_are_gone()
+    {
+        await using var server = TestServer.Start(s => s with { MetricsPort = 0 });
+        var idle = new List<TcpClient>();
+        try
+        {
+            for (int i = 0; i < OperationsEndpoint.MaxOpenRequests; i++)
+            {
+                idle.Add(new TcpClient());
+                await idle[^1].ConnectAsync(server.MetricsEndpoint!);
+            }
+
+            Assert.Equal("", await AnswerOrNothingAsync(server.MetricsEndpoint!));
+        }
+        finally
+        {
+            idle.ForEach(client => client.Dispose());
+        }
+
+        // The page notices the idle peers went away as their ends arrive, one by one.
+        string answer = await AnswerOrNothingAsync(server.MetricsEndpoint!);
+        for (int attempt = 0; attempt < 50 && answer.Length == 0; attempt++)
+        {
+            await Task.Delay(100);
+            answer = await AnswerOrNothingAsync(server.MetricsEndpoint!);
+        }
+
+        Assert.StartsWith("HTTP/1.1 200 OK\r\n", answer);
     }
 
     /// <summary>
@@ -79,14 +111,35 @@ public sealed partial class OperationsEndpointTests
         Assert.Equal(14, types.Keys.Count(name => name.StartsWith("kelpmoa_server_", StringComparison.Ordinal)));
     }
 
-    private static async Task<string> AskAsync(IPEndPoint page, string request)
+    /// <summary>Sends the request, piece by piece when given in pieces, and reads the answer to its end.</summary>
+    private static async Task<string> AskAsync(IPEndPoint page, params string[] pieces)
     {
-        using var client = new TcpClient();
+        using var client = new TcpClient { NoDelay = true };
         await client.ConnectAsync(page);
         var stream = client.GetStream();
-        await stream.WriteAsync(Encoding.Latin1.GetBytes(request));
+        foreach (string piece in pieces)
+        {
+            await stream.WriteAsync(Encoding.Latin1.GetBytes(piece));
+            await stream.FlushAsync();
+            await Task.Delay(pieces.Length > 1 ? 50 : 0);
+        }
+
         using var reader = new StreamReader(stream, Encoding.Latin1);
         return await reader.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(10));
+    }
+
+    /// <summary>The answer to a health request, or "" when the page closed the connection without one.</summary>
+    private static async Task<string> AnswerOrNothingAsync(IPEndPoint page)
+    {
+        try
+        {
+            return await AskAsync(page, "GET /healthz HTTP/1.1\r\n\r\n");
+        }
+        catch (IOException)
+        {
+            // Closed with the request unread: the peer sees a reset instead of an end.
+            return "";
+        }
     }
 
     /// <summary>An address of this host other than 127.0.0.1: its own network address, or 127.0.0.2 on a host with none.</summary>

@@ -23,6 +23,9 @@ public sealed class SmallBoxDlg : EventDlgBase
     public readonly List<int> shibingList = [];
     public readonly List<SBUnit?> headUnits = [];
 
+    /// <summary>The face shown over each slot ("dian" 1 to 6); it goes with its card.</summary>
+    public readonly List<GameObject?> faceMarks = [];
+
     private bool _thrown;
 
     protected override void Start()
@@ -40,7 +43,10 @@ public sealed class SmallBoxDlg : EventDlgBase
         for (var j = 0; j < Choices; j++)
         {
             geziRqs.Add(Transform.Find("Panel1/gezi" + (j + 1)));
-            if (j >= drawn.Count || geziRqs[j] is not { } holder) continue;
+            faceMarks.Add(Transform.FindObject("Panel1/dian" + (j + 1)));
+            var filled = j < drawn.Count && geziRqs[j] is not null;
+            faceMarks[j]?.SetActive(filled);
+            if (!filled || geziRqs[j] is not { } holder) continue;
             shibingList.Add(drawn[j].id);
             headUnits.Add(SBUnit.Create(holder, drawn[j], isHideXuanzhong: false, isHideClick: false, isHideAllUI: false));
         }
@@ -64,7 +70,7 @@ public sealed class SmallBoxDlg : EventDlgBase
         Map?.CommitCurLayer();
     }
 
-    /// <summary>Every card but the thrown one disappears in turn; then the OK shows.</summary>
+    /// <summary>Every card but the thrown one disappears in turn, with its face; then the OK shows.</summary>
     public IEnumerator HideOtherHeads(int selIndex)
     {
         for (var i = 0; i < headUnits.Count; i++)
@@ -75,6 +81,7 @@ public sealed class SmallBoxDlg : EventDlgBase
                 continue;
             }
             if (headUnits[i]) headUnits[i]!.GameObject.SetActive(false);
+            faceMarks[i]?.SetActive(false);
             yield return new WaitForSeconds(HideStepSeconds);
         }
         okBtn?.GameObject.SetActive(true);

@@ -59,6 +59,8 @@ public sealed class TownPlayer : IScreenPlayer
             return ScreenView.Child(town, "zhuangbei/tishi") is not null && town.mEquipBtn is { } equipTab && screen.CanTap(equipTab.GameObject)
                 ? new TapStep(equipTab.GameObject, "open the equipment page for its boxes")
                 : null;
+        if (page.mDecomposeQuestion is { IsDestroyed: false, mOkBtn: { } confirm })
+            return screen.CanTap(confirm.GameObject) ? new TapStep(confirm.GameObject, "confirm the decompose") : new WaitStep(0.3f, "wait for the question");
         if (page.equipSelectPanel is { ActiveSelf: true })
         {
             var wear = policy.Take(Gain(page)) ? page.mEquipBtn : page.mDecomposeBtn;
