@@ -11,12 +11,20 @@ namespace KelpMoa;
 /// the data folder's "server" folder. A database it cannot use is reported, never moved, until the player
 /// chooses to set a damaged one aside.
 /// </summary>
-public sealed class EmbeddedServer(string dataFolder, int? seed = null) : IAsyncDisposable
+public sealed class EmbeddedServer(ServerSettings settings) : IAsyncDisposable
 {
     public const string FolderName = "server";
     public const string FileName = "kelpmoa.db";
 
-    public string DatabasePath { get; } = Path.Combine(dataFolder, FolderName, FileName);
+    public EmbeddedServer(string dataFolder, int? seed = null) : this(SettingsFor(dataFolder, seed))
+    {
+    }
+
+    public string DatabasePath => settings.DatabasePath;
+
+    /// <summary>The standalone server's defaults, on a free port, reading every page of the database at start.</summary>
+    public static ServerSettings SettingsFor(string dataFolder, int? seed) =>
+        new() { Port = 0, DatabasePath = Path.Combine(dataFolder, FolderName, FileName), Seed = seed, VerifyDatabase = true };
 
     public GameServer? Running { get; private set; }
 
@@ -28,8 +36,7 @@ public sealed class EmbeddedServer(string dataFolder, int? seed = null) : IAsync
         if (Running is not null) return null;
         try
         {
-            // Every page is read at start, so a damaged file is found here and not in the middle of a run.
-            Running = GameServer.Start(new ServerSettings { Port = 0, DatabasePath = DatabasePath, Seed = seed, VerifyDatabase = true });
+            Running = GameServer.Start(settings);
             return null;
         }
         catch (DataFolderException e)

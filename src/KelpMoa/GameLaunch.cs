@@ -4,6 +4,7 @@ using KelpMoa.Engine;
 using KelpMoa.Engine.Desktop;
 using KelpMoa.Engine.Hosting;
 using KelpMoa.Engine.UI;
+using KelpMoa.Server.Common;
 using KelpMoa.Server.Storage;
 
 namespace KelpMoa;
@@ -17,21 +18,30 @@ public static class GameLaunch
     public static async Task<int> RunAsync(LaunchOptions options)
     {
         // An autoplay with a seed replays the server's draws too, as long as the server is the embedded one.
-        await using var embedded = options.Server is null
-            ? new EmbeddedServer(AppServices.DefaultPersistentDataPath("kelpmoa"), options.Autoplay is null ? null : options.Seed)
+        // The chaos mode starts (and restarts) its own.
+        await using var embedded = options.Server is null && options.Chaos is null
+            ? new EmbeddedServer(EmbeddedSettings(options.Autoplay is null ? null : options.Seed))
             : null;
         var problem = embedded?.TryStart();
         // A bot has nobody to ask (the cause is logged); the player is asked in the window.
         if (problem is not null && options.Autoplay is not null) return 1;
 
-        var server = embedded is not null ? embedded.Login : new ServerLogin(options.Server!, options.LoginPassword);
+        // The chaos mode's autoplay brings its own server, so there is none to name here.
+        var server = embedded is not null ? embedded.Login
+            : options.Server is not null ? new ServerLogin(options.Server, options.LoginPassword) : null;
         if (server is not null) Log.Info("game server " + server.Address);
 
-        if (options.Autoplay is not null) return Autoplay.AutoplayLaunch.Run(options, server!, Console.Out);
+        if (options.Autoplay is not null) return Autoplay.AutoplayLaunch.Run(options, server, Console.Out);
         if (options.Headless) RunHeadless(options.Frames, server, embedded, problem);
         else RunInWindow(options.Frames, server, embedded, problem);
         return 0;
     }
+
+    /// <summary>
+    /// The standalone server's defaults, but on a free port with the database in the user's data folder; every
+    /// page is read at start, so a damaged file is found there and not in the middle of a run.
+    /// </summary>
+    public static ServerSettings EmbeddedSettings(int? seed) => EmbeddedServer.SettingsFor(AppServices.DefaultPersistentDataPath("kelpmoa"), seed);
 
     /// <summary>The start scene, pointed at the server, or with the question why the embedded one cannot start.</summary>
     public static void BuildScene(World world, ServerLogin? server, EmbeddedServer? embedded, DataFolderException? problem)
@@ -64,7 +74,7 @@ public static class GameLaunch
     private static void RunInWindow(int? frames, ServerLogin? server, EmbeddedServer? embedded, DataFolderException? problem)
     {
         var world = new World(FreshRun());
-        using var desktop = new DesktopHost(world, new DesktopHostOptions { FrameLimit = frames });
+        using var desktop = new DesktopHost(world, new DesktopHostOptions { Title = "海带冒险", FrameLimit = frames, FitToDisplay = true });
         Canvas.Create(world);
         BuildScene(world, server, embedded, problem);
         desktop.Run();
