@@ -1,3 +1,4 @@
+using KelpMoa.Protocol;
 using KelpMoa.Server.Storage;
 using KelpMoa.Server.Tests.Support;
 using Microsoft.Data.Sqlite;
@@ -92,6 +93,48 @@ public sealed class DataFolderFaultTests : IDisposable
 
         Assert.Equal(DataFolderFault.Full, refused.Fault);
         Assert.Contains("full", refused.Message);
+    }
+
+    [Fact]
+    public async Task A_full_disk_in_play_tells_the_client_why_and_keeps_what_was_acknowledged()
+    {
+        using var mount = ScratchMount.TryMount("size=8m");
+        if (mount is null) return; // mounting needs privileges this machine does not give
+        await using var server = TestServer.Start(s => s with { DatabasePath = Path.Combine(mount.Path, "game.db") });
+        var (client, _) = await server.NewPlayerAsync();
+        string account = client.Account;
+        // Once idle, the journal is truncated; a reader then kept at a snapshot that ends in the journal keeps it
+        // from starting over, so the next commit needs new space.
+        string journal = Path.Combine(mount.Path, "game.db-wal");
+        for (int wait = 0; wait < 100 && new FileInfo(journal).Length > 0; wait++) await Task.Delay(100);
+        using var reader = new SqliteConnection("Data Source=" + Path.Combine(mount.Path, "game.db"));
+        reader.Open();
+        using (var write = reader.CreateCommand())
+        {
+            write.CommandText = "CREATE TABLE pad (x); INSERT INTO pad VALUES (1)";
+            write.ExecuteNonQuery();
+        }
+        using var snapshot = reader.BeginTransaction(deferred: true);
+        using (var read = reader.CreateCommand())
+        {
+            read.CommandText = "SELECT count(*) FROM pad";
+            read.ExecuteScalar();
+        }
+        FillUp(mount.Path);
+
+        await client.SendAsync(new C2S_Request_Liveup_Race { raceID = 3 });
+
+        Assert.Equal(S2C_Server_Notice.StorageFault, (await client.NextAsync<S2C_Server_Notice>()).noticeType);
+        Assert.True(await client.ClosedByServerAsync());
+        await client.DisposeAsync();
+        Assert.Contains("storage fault while handling " + MsgIDDefines.C2S_REQUEST_LIVEUP_RACE_ID, server.LogText);
+
+        // Space again: the role is as last acknowledged, the unacknowledged training not in it.
+        snapshot.Rollback();
+        File.Delete(Path.Combine(mount.Path, "filler"));
+        await using var again = await server.ConnectAsync();
+        Assert.Equal(0, (await again.LoginAsync(account)).result);
+        Assert.Equal(1, (await again.EnterGameAsync()).Races.raceInfos[3]);
     }
 
     /// <summary>Leaves a few hundred bytes free.</summary>
