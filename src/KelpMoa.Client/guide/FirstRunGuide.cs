@@ -35,8 +35,14 @@ public sealed class FirstRunGuide : Component
         if (_sinceLook < LookEvery) return;
         _sinceLook = 0;
         var next = NextStep(out var target);
-        if (_tip && (next != _tip!.Step || target != _tip.Target)) Hide();
-        if (next is null || target is null || _tip) return;
+        if (_tip && next == _tip!.Step && target is not null)
+        {
+            // The same step on a rebuilt screen (cards laid out anew) follows its object instead of blinking.
+            _tip.Target = target;
+            return;
+        }
+        Hide();
+        if (next is null || target is null) return;
         if (ScreenUi.Place(TipID, LayerManager.UiRoot.Transform) is not { } tip) return;
         _tip = tip.AddComponent<GuideTip>();
         _tip.Init(next, target, () => Finish(next.Key), () => Finish(AllDone));
@@ -55,7 +61,8 @@ public sealed class FirstRunGuide : Component
         foreach (var step in GuideStep.All)
         {
             if (done.Contains(step.Key)) continue;
-            target = step.Target(layer, dialog);
+            // A button the screen hides (the die on a one-cell layer) is not there to point at.
+            target = step.Target(layer, dialog) is { ActiveInHierarchy: true } shown ? shown : null;
             if (target is not null) return step;
         }
         return null;

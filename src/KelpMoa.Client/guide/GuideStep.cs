@@ -24,7 +24,7 @@ public sealed record GuideStep(string Key, string Text, Func<BaseLayer, BaseDial
         new("drag", "把士兵卡拖到格子上，他就上阵了；拖回列表则下阵。", (_, dialog) =>
             dialog is ISoldierBoardDlg owner && owner.Board.List.ChildCount > 0 && owner.Board.curShangzhenNum < PlayerData.Instance.mCurCanShangzhenNum
                 ? owner.Board.List.GetChild(0).GameObject : null),
-        new("bond", "羁绊：同族的士兵一起上阵会得到加成。点它看看每级的效果。", (_, dialog) =>
+        new("bond", "羁绊：同族或同类的士兵一起上阵会得到加成。点它看看每级的效果。", (_, dialog) =>
             dialog is BingyingDlg { bonds: { } strip } ? strip.itemBtns.FirstOrDefault(b => b is { GameObject.ActiveInHierarchy: true })?.GameObject : null),
         new("merge", "你有三名相同的士兵了：点他的卡，把三名合成一名更强的士兵。", (_, dialog) =>
             dialog is BingyingDlg barracks ? MergeableCard(barracks) : null),

@@ -15,9 +15,12 @@ public sealed class GuideTip : Component
     /// <summary>Room between the note and what it points at, where the arrow stands.</summary>
     public const float Gap = 60;
 
+    /// <summary>Room kept between the note and the screen's edges.</summary>
+    public const float Margin = 12;
+
     public GuideStep? Step { get; private set; }
 
-    public GameObject? Target { get; private set; }
+    public GameObject? Target { get; set; }
 
     private Action? _onGotIt, _onSkip;
 
@@ -46,7 +49,8 @@ public sealed class GuideTip : Component
         var (screenMin, screenMax) = WorldBounds(screen);
         var size = self.Size * new Vector2(self.LossyScale.X, self.LossyScale.Y);
         var below = (targetMin.Y + targetMax.Y) / 2 > (screenMin.Y + screenMax.Y) / 2;
-        var centreX = Math.Clamp((targetMin.X + targetMax.X) / 2, screenMin.X + size.X / 2, screenMax.X - size.X / 2);
+        var half = size.X / 2 + Margin;
+        var centreX = Math.Clamp((targetMin.X + targetMax.X) / 2, screenMin.X + half, screenMax.X - half);
         var centreY = below ? targetMin.Y - Gap - size.Y / 2 : targetMax.Y + Gap + size.Y / 2;
         Transform.Position = new Vector3(centreX, centreY, 0);
 
