@@ -37,8 +37,9 @@ public sealed class ConnectionFloodTests
             Assert.Equal(0, (await elsewhere.LoginAsync()).result);
         }
 
+        // The third, the other address's and now the first have ended; an ended session has given its slot back.
         await first.DisposeAsync();
-        await WaitForAsync(() => server.LogText.Split('\n').Count(l => l.Contains("session ended")) >= 2);
+        await WaitForAsync(() => server.LogText.Split('\n').Count(l => l.Contains("session ended")) >= 3);
         await using var again = await server.ConnectAsync(_one);
         Assert.Equal(0, (await again.LoginAsync(first.Account)).result);
         Assert.Contains("closing session from " + _one + ":", server.LogText);

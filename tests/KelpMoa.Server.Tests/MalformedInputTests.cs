@@ -57,7 +57,8 @@ public sealed class MalformedInputTests
 
         Assert.True(await client.ClosedByServerAsync());
         var lines = server.LogText.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(line => System.Text.Json.JsonDocument.Parse(line).RootElement).ToList();
-        var closing = Assert.Single(lines, line => line.GetProperty("message").GetString()!.Contains("body of message 110 (4 bytes) does not decode: "));
+        var closing = Assert.Single(lines, line => line.GetProperty("level").GetString() == "warn" &&
+                                                   line.GetProperty("message").GetString()!.Contains("body of message 110 (4 bytes) does not decode: "));
         Assert.NotEqual(0, closing.GetProperty("session").GetInt64());
     }
 

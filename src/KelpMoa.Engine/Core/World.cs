@@ -14,7 +14,7 @@ public sealed class World
 {
     private static readonly AsyncLocal<World?> _current = new();
 
-    /// <summary>Creates a world and makes it current on this thread.</summary>
+    /// <summary>Creates a world and makes it current.</summary>
     public World(AppServices? app = null)
     {
         App = app ?? new AppServices();
@@ -28,6 +28,7 @@ public sealed class World
 
     public static World? CurrentOrNull => _current.Value;
 
+    /// <summary>Makes this world current from here on; a change made inside an async method ends with it.</summary>
     public void MakeCurrent() => _current.Value = this;
 
     public Scene Scene { get; } = new();

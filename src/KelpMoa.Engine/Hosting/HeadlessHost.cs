@@ -8,8 +8,8 @@ namespace KelpMoa.Engine.Hosting;
 /// so waiting seconds of game time costs microseconds. A lifecycle hook or routine that throws fails the
 /// step that ran it (unless <see cref="FailOnComponentError"/> is off), and a fault the game reports throws
 /// where it is noticed, so tests see faults where they happen.
-/// Every call makes the host's world current on the calling thread, so a test may resume on another
-/// thread after an await. Tests pass an <see cref="AppServices"/> with their own data folder, so the
+/// Every call makes the host's world current, so a test that drives several hosts reaches the one it
+/// calls. Tests pass an <see cref="AppServices"/> with their own data folder, so the
 /// settings store never touches the user's.
 /// </summary>
 public sealed class HeadlessHost

@@ -9,11 +9,15 @@ namespace KelpMoa.Server.Operations;
 /// The operator's small HTTP host: <c>/metrics</c> in the Prometheus text format and <c>/healthz</c>, on
 /// the address the operator chose (loopback by default), for any Host name. One request a connection:
 /// a scraper or a probe asks once and goes, and a peer that does not finish asking within
-/// <see cref="RequestTimeout"/> is closed.
+/// <see cref="RequestTimeout"/> is closed. At most <see cref="MaxOpenRequests"/> are answered at once;
+/// a connection beyond them is closed unanswered, so a flood of the page cannot take the sockets the
+/// game port needs.
 /// </summary>
 public sealed class OperationsEndpoint : IAsyncDisposable
 {
     public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(5);
+
+    public const int MaxOpenRequests = 32;
 
     private readonly Socket _socket;
     private readonly PrometheusExport _export;
@@ -21,6 +25,7 @@ public sealed class OperationsEndpoint : IAsyncDisposable
     private readonly ServerLog _log;
     private readonly CancellationTokenSource _closing = new();
     private readonly Task _serving;
+    private int _open;
 
     public OperationsEndpoint(IPEndPoint bind, ServerMetrics metrics, HealthCheck health, ServerLog log)
     {
@@ -59,18 +64,26 @@ public sealed class OperationsEndpoint : IAsyncDisposable
                 return;
             }
 
+            if (Interlocked.Increment(ref _open) > MaxOpenRequests)
+            {
+                Interlocked.Decrement(ref _open);
+                _log.Debug("operations request from " + peer.RemoteEndPoint + " closed: " + MaxOpenRequests + " requests open");
+                peer.Dispose();
+                continue;
+            }
+
             _ = AnswerAsync(peer);
         }
     }
 
     private async Task AnswerAsync(Socket peer)
     {
-        await SocketThreads.Leave();
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
-        deadline.CancelAfter(RequestTimeout);
-        await using var stream = new NetworkStream(peer, ownsSocket: true);
         try
         {
+            await SocketThreads.Leave();
+            using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
+            deadline.CancelAfter(RequestTimeout);
+            await using var stream = new NetworkStream(peer, ownsSocket: true);
             var (status, type, body) = await HttpRequestHead.ReadAsync(stream, deadline.Token) switch
             {
                 null => (400, "text/plain; charset=utf-8", Text("bad request")),
@@ -89,6 +102,11 @@ public sealed class OperationsEndpoint : IAsyncDisposable
         {
             // Nothing awaits this request: a fault not logged here would be lost.
             _log.Error("operations request failed: " + e);
+        }
+        finally
+        {
+            peer.Dispose();
+            Interlocked.Decrement(ref _open);
         }
     }
 

@@ -66,6 +66,8 @@ public sealed class ReconnectTests : LocalServerTests
         Assert.Equal(stored.Equipment.BoxCount.ToString(), run.Ui.Text(EquipPageTests.Path(reopened, "diban/caokong/shuliang")));
         Assert.Equal(2, stored.Equipment.BoxCount);
         Assert.Equal(stored.Soldiers.Select(s => s.Id).Order(), PlayerData.Instance.mSoldierInfos.Select(s => s.id).Order());
+        // The count of the role's data went beside the town's badge observer, which still follows the equipment.
+        Assert.True(Main.mNetMgr.mMsgDispach[KelpMoa.Protocol.MsgIDDefines.S2CD_RESPONSE_ROLE_EQUIPS_ID].ContainsKey(3));
 
         // The reconnected session serves requests as the first one did, and nothing reached it out of turn.
         run.Ui.Click(TownVisit.MainScreen + "/maoxian");

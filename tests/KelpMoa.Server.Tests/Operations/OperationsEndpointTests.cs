@@ -3,6 +3,7 @@ using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.RegularExpressions;
+using KelpMoa.Server.Operations;
 using KelpMoa.Server.Tests.Support;
 
 namespace KelpMoa.Server.Tests.Operations;
@@ -45,6 +46,37 @@ public sealed partial class OperationsEndpointTests
 
         Assert.StartsWith("HTTP/1.1 400 Bad Request\r\n", await AskAsync(server.MetricsEndpoint!, endless));
         Assert.StartsWith("HTTP/1.1 200 OK\r\n", await AskAsync(server.MetricsEndpoint!, "GET /hea", "lthz HTTP/1.1\r\n\r", "\n"));
+    }
+
+    [Fact]
+    public async Task Connections_beyond_the_open_requests_allowed_are_closed_unanswered_and_the_page_answers_once_they_are_gone()
+    {
+        await using var server = TestServer.Start(s => s with { MetricsPort = 0 });
+        var idle = new List<TcpClient>();
+        try
+        {
+            for (int i = 0; i < OperationsEndpoint.MaxOpenRequests; i++)
+            {
+                idle.Add(new TcpClient());
+                await idle[^1].ConnectAsync(server.MetricsEndpoint!);
+            }
+
+            Assert.Equal("", await AnswerOrNothingAsync(server.MetricsEndpoint!));
+        }
+        finally
+        {
+            idle.ForEach(client => client.Dispose());
+        }
+
+        // The page notices the idle peers went away as their ends arrive, one by one.
+        string answer = await AnswerOrNothingAsync(server.MetricsEndpoint!);
+        for (int attempt = 0; attempt < 50 && answer.Length == 0; attempt++)
+        {
+            await Task.Delay(100);
+            answer = await AnswerOrNothingAsync(server.MetricsEndpoint!);
+        }
+
+        Assert.StartsWith("HTTP/1.1 200 OK\r\n", answer);
     }
 
     /// <summary>
@@ -94,6 +126,20 @@ public sealed partial class OperationsEndpointTests
 
         using var reader = new StreamReader(stream, Encoding.Latin1);
         return await reader.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(10));
+    }
+
+    /// <summary>The answer to a health request, or "" when the page closed the connection without one.</summary>
+    private static async Task<string> AnswerOrNothingAsync(IPEndPoint page)
+    {
+        try
+        {
+            return await AskAsync(page, "GET /healthz HTTP/1.1\r\n\r\n");
+        }
+        catch (IOException)
+        {
+            // Closed with the request unread: the peer sees a reset instead of an end.
+            return "";
+        }
     }
 
     /// <summary>An address of this host other than 127.0.0.1: its own network address, or 127.0.0.2 on a host with none.</summary>
