@@ -74,7 +74,7 @@ public static class GameLaunch
     private static void RunInWindow(int? frames, ServerLogin server)
     {
         var world = new World(FreshRun());
-        using var desktop = new DesktopHost(world, new DesktopHostOptions { FrameLimit = frames });
+        using var desktop = new DesktopHost(world, new DesktopHostOptions { Title = "海带冒险", FrameLimit = frames, FitToDisplay = true });
         Canvas.Create(world);
         server.Apply();
         StartScene.Build(world);

@@ -39,6 +39,10 @@ public sealed class NetworkManager : Component
 
     private Network? _net;
 
+    // The frame being dispatched and its body decoded by the first typed handler, for the ones after it.
+    private MsgUsn? _decodedBody;
+    private MsgHead? _decoded;
+
     /// <summary>The last messages each way, for diagnosing a run that stopped making progress.</summary>
     public MessageTrail Trail { get; } = new();
 
@@ -49,10 +53,6 @@ public sealed class NetworkManager : Component
         ProtocolLog.Sink = Log.Error;
         _net = new Network(Log.Info, Log.Error) { ConnectFinished = OnConnectOK };
     }
-
-    // The frame being dispatched and its body decoded by the first typed handler, for the ones after it.
-    private MsgUsn? _decodedBody;
-    private MsgHead? _decoded;
 
     /// <summary>
     /// Adds the handler for (msgID, fixedPriority). A slot already taken means two owners think they
