@@ -65,7 +65,8 @@ public sealed class ClientRun : IDisposable
         var deadline = TimeProvider.System.GetUtcNow().AddSeconds(seconds);
         while (!condition())
         {
-            if (TimeProvider.System.GetUtcNow() > deadline) throw new TimeoutException($"\"{text}\" did not hold within {seconds} s");
+            if (TimeProvider.System.GetUtcNow() > deadline)
+                throw new TimeoutException($"\"{text}\" did not hold within {seconds} s (at {Host.GameTime:0.##} s of game time; screen {Layer?.GetType().Name ?? "none"}; tips: {string.Join(" | ", Tips())})");
             Host.Step();
             eachFrame?.Invoke();
             Thread.Sleep(1);
