@@ -3,6 +3,11 @@ namespace KelpMoa.Protocol;
 /// <summary>Every message id. C2S/C2L go from client to server, S2C/S2CD from server to client.</summary>
 public static class MsgIDDefines
 {
+    /// <summary>False for the client's reports (C2S_UPDATE_*), which the server applies without a reply unless it corrects them.</summary>
+    public static bool ExpectsAnswer(ushort clientMsgId) => clientMsgId is not (C2S_UPDATE_GATE_CURLAYER_ID or C2S_UPDATE_SHIQI_NUM_ID
+        or C2S_UPDATE_SOLDIER_ID or C2S_UPDATE_SOLDIER_SET or C2S_UPDATE_YAOKONG_NUM_ID or C2S_UPDATE_SHAKE_SHAIZI_NUM_ID
+        or C2S_UPDATE_MONEY_NUM_ID or C2S_UPDATE_TASK_ID);
+
     public const ushort C2S_REQUEST_LOGIN_ID = 110;
     public const ushort S2C_RESPONSE_LOGIN_ID = 111;
     public const ushort C2L_REQUEST_ENTER_GAME_ID = 132;

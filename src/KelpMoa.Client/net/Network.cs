@@ -29,6 +29,7 @@ public sealed class Network : IDisposable
     private readonly FrameSplitter _splitter = new();
     private readonly Action<MsgStruct> _addMsgToQueue;
     private readonly WorkerWakeup _wakeup = new();
+    private readonly ManualResetEventSlim _received = new();
 
     private byte[] _sendBuff = new byte[SendBufferSize];
     private int _curSendBuffPos;
@@ -38,6 +39,7 @@ public sealed class Network : IDisposable
     private volatile bool _isExit;
     private int _lostByWorker;
     private long _workerPasses;
+    private volatile bool _awaitingAnswer;
 
     /// <param name="logInfo">Where connection events are reported.</param>
     /// <param name="logError">Where failures and refused frames are reported.</param>
@@ -103,6 +105,7 @@ public sealed class Network : IDisposable
         // Sends go out only as far as the socket takes them, so a slow server never blocks the lock holder.
         sock.Blocking = false;
         _splitter.Reset();
+        _received.Reset();
         _isExit = false;
         _lostByWorker = 0;
         _sock = sock;
@@ -159,6 +162,7 @@ public sealed class Network : IDisposable
             frame.CopyTo(_sendBuff.AsSpan(_curSendBuffPos));
             wasEmpty = _curSendBuffPos == 0;
             _curSendBuffPos += msgLen;
+            _awaitingAnswer |= MsgIDDefines.ExpectsAnswer(BinaryPrimitives.ReadUInt16LittleEndian(frame[2..]));
         }
 
         // The worker waits for writability only while bytes are pending, so tell it there are some now.
@@ -175,8 +179,36 @@ public sealed class Network : IDisposable
     {
         lock (_msgQueue)
         {
+            if (_msgQueue.Count <= 1)
+            {
+                _received.Reset();
+            }
+
             return _msgQueue.TryDequeue(out MsgStruct? msg) ? msg : null;
         }
+    }
+
+    /// <summary>
+    /// Blocks until a frame is waiting or the connection ends, but only while a sent frame has had
+    /// nothing back since; false at once otherwise. A send the server never answers is waited for once,
+    /// for at most <paramref name="timeout"/>. Lets a host that runs game time faster than real time
+    /// stand still while the server thinks, instead of racing past its answer.
+    /// </summary>
+    public bool WaitForAnswer(TimeSpan timeout)
+    {
+        if (PendingMsgCount > 0)
+        {
+            return true;
+        }
+
+        if (!_awaitingAnswer || _sock == null)
+        {
+            return false;
+        }
+
+        bool answered = _received.Wait(timeout);
+        _awaitingAnswer = false;
+        return answered && PendingMsgCount > 0;
     }
 
     /// <summary>Shuts the connection down, waits for its worker to end and discards pending bytes.</summary>
@@ -206,6 +238,7 @@ public sealed class Network : IDisposable
         }
 
         _wakeup.Dispose();
+        _received.Dispose();
     }
 
     // A literal address picks its own family (IPv6 included); a host name is resolved by a dual-mode socket.
@@ -345,6 +378,8 @@ public sealed class Network : IDisposable
         lock (_msgQueue)
         {
             _msgQueue.Enqueue(msg);
+            _awaitingAnswer = false;
+            _received.Set();
         }
     }
 
@@ -384,6 +419,7 @@ public sealed class Network : IDisposable
         DiscardPendingSend();
         _logInfo("Server Close Connect---------");
         Interlocked.Exchange(ref _lostByWorker, 1);
+        _received.Set();
     }
 
     private static void ShutDown(Socket sock)

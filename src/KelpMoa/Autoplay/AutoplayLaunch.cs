@@ -18,6 +18,8 @@ public static class AutoplayLaunch
     public const int StuckExitCode = 3;
     public const int FaultExitCode = 4;
     private const double StuckSeconds = 120;
+    // Longer than any answer takes a server under load; a request it never answers costs this once.
+    private static readonly TimeSpan _answerWait = TimeSpan.FromSeconds(2);
 
     public static IReadOnlyList<IScreenPlayer> Players() => 
         [new LoginPlayer(), new TownPlayer(), new MapPlayer(), new MapDialogPlayer(), new ShopPlayer(), new BoxAndChancePlayer(), new MergePlayer(), new BarracksPlayer(), new FightPlayer(), new AnyDialogPlayer()];
@@ -64,8 +66,8 @@ public static class AutoplayLaunch
         {
             host.Step();
             printed = PrintFinished(context, output, printed);
-            // The server answers in real time; a short sleep keeps game time from racing past its answers.
-            Thread.Sleep(1);
+            // Game time stands still while the server thinks, so it never races past an answer.
+            Main.mNetMgr?.WaitForAnswer(_answerWait);
         }
         return bot;
     }
