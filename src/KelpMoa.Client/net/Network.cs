@@ -39,7 +39,8 @@ public sealed class Network : IDisposable
     private volatile bool _isExit;
     private int _lostByWorker;
     private long _workerPasses;
-    private volatile bool _awaitingAnswer;
+    // Answers the main thread still waits for, by message id; guarded by the received queue's lock.
+    private readonly Dictionary<ushort, int> _awaited = [];
 
     /// <param name="logInfo">Where connection events are reported.</param>
     /// <param name="logError">Where failures and refused frames are reported.</param>
@@ -106,6 +107,11 @@ public sealed class Network : IDisposable
         sock.Blocking = false;
         _splitter.Reset();
         _received.Reset();
+        lock (_msgQueue)
+        {
+            _awaited.Clear();
+        }
+
         _isExit = false;
         _lostByWorker = 0;
         _sock = sock;
@@ -162,7 +168,8 @@ public sealed class Network : IDisposable
             frame.CopyTo(_sendBuff.AsSpan(_curSendBuffPos));
             wasEmpty = _curSendBuffPos == 0;
             _curSendBuffPos += msgLen;
-            _awaitingAnswer |= MsgIDDefines.ExpectsAnswer(BinaryPrimitives.ReadUInt16LittleEndian(frame[2..]));
+            // Before the worker can send it, so its answer cannot arrive unawaited.
+            Await(MsgIDDefines.LastAnswerTo(BinaryPrimitives.ReadUInt16LittleEndian(frame[2..])));
         }
 
         // The worker waits for writability only while bytes are pending, so tell it there are some now.
@@ -189,26 +196,37 @@ public sealed class Network : IDisposable
     }
 
     /// <summary>
-    /// Blocks until a frame is waiting or the connection ends, but only while a sent frame has had
-    /// nothing back since; false at once otherwise. A send the server never answers is waited for once,
-    /// for at most <paramref name="timeout"/>. Lets a host that runs game time faster than real time
+    /// Blocks until a frame is waiting or the connection ends, but only while a sent request's answer has
+    /// not all arrived; false at once otherwise. An answer that does not come within
+    /// <paramref name="timeout"/> is given up. Lets a host that runs game time faster than real time
     /// stand still while the server thinks, instead of racing past its answer.
     /// </summary>
     public bool WaitForAnswer(TimeSpan timeout)
     {
-        if (PendingMsgCount > 0)
+        lock (_msgQueue)
         {
-            return true;
+            if (_msgQueue.Count > 0)
+            {
+                return true;
+            }
+
+            if (_awaited.Count == 0 || _sock == null)
+            {
+                return false;
+            }
         }
 
-        if (!_awaitingAnswer || _sock == null)
+        if (_received.Wait(timeout))
         {
-            return false;
+            return PendingMsgCount > 0;
         }
 
-        bool answered = _received.Wait(timeout);
-        _awaitingAnswer = false;
-        return answered && PendingMsgCount > 0;
+        lock (_msgQueue)
+        {
+            _awaited.Clear();
+        }
+
+        return false;
     }
 
     /// <summary>Shuts the connection down, waits for its worker to end and discards pending bytes.</summary>
@@ -378,8 +396,29 @@ public sealed class Network : IDisposable
         lock (_msgQueue)
         {
             _msgQueue.Enqueue(msg);
-            _awaitingAnswer = false;
+            if (_awaited.TryGetValue(msg.msgID, out int count) && count > 1)
+            {
+                _awaited[msg.msgID] = count - 1;
+            }
+            else
+            {
+                _awaited.Remove(msg.msgID);
+            }
+
             _received.Set();
+        }
+    }
+
+    private void Await(ushort? answerId)
+    {
+        if (answerId is not { } id)
+        {
+            return;
+        }
+
+        lock (_msgQueue)
+        {
+            _awaited[id] = _awaited.GetValueOrDefault(id) + 1;
         }
     }
 

@@ -135,17 +135,22 @@ public sealed class NetworkTests : IDisposable
         Send(new C2S_Update_Gate_CurLayer { gateCurLayer = 3 });
         AssertReturnsSoon(false, patience);
 
+        // The answer's first frames wake the wait; it goes on until the frame that ends the answer.
         Send(new C2S_Request_Enter_Gate { curGateID = 5 });
+        peer.Send(LoopbackServer.Frame(new S2CD_Update_Money { money = 4 }));
+        Assert.True(_net.WaitForAnswer(patience));
+        Assert.Equal(4, MoneyOf(NextFrame(MsgIDDefines.S2CD_UPDATE_MONEY_ID)));
         long started = TimeProvider.System.GetTimestamp();
         Task answer = Task.Run(() =>
         {
             Thread.Sleep(_settle);
-            peer.Send(LoopbackServer.Frame(new S2CD_Update_Money { money = 4 }));
+            peer.Send(LoopbackServer.Frame(new S2CD_Response_Enter_Gate { result = 0 }));
         });
         Assert.True(_net.WaitForAnswer(patience));
         Assert.True(TimeProvider.System.GetElapsedTime(started) >= _settle * 0.5);
         await answer;
-        Assert.Equal(4, MoneyOf(NextFrame(MsgIDDefines.S2CD_UPDATE_MONEY_ID)));
+        NextFrame(MsgIDDefines.S2CD_RESPONSE_ENTER_GATE_ID);
+        AssertReturnsSoon(false, patience);
 
         // Unanswered, a request is waited for once, for the bound given.
         Send(new C2S_Request_Enter_Gate { curGateID = 6 });
