@@ -23,6 +23,7 @@ public sealed class DesktopHost : Game
     private readonly List<MouseEvent> _mouseEvents = [];
     private readonly FontLibrary _fonts;
     private readonly FontTextMeasurer _text;
+    private readonly WindowPlacer? _placer;
     private SdlMouseWatch? _mouse;
     // A new or resized window takes a moment to settle on the screen, and a window uncovered by another
     // may need its pixels again: frames are drawn regardless for a second after a change, and now and then.
@@ -53,7 +54,12 @@ public sealed class DesktopHost : Game
             SynchronizeWithVerticalRetrace = !_options.Unthrottled,
         };
         _pointer = new PointerTranslator(world.Input);
-        _keys = new KeyTranslator(world.Input);
+        if (_options.FitToDisplay)
+        {
+            _placer = new WindowPlacer(Window, _graphics, world.Settings, _options);
+            _placer.Prepare();
+        }
+        _keys = new KeyTranslator(world.Input) { ToggleFullscreen = () => _placer?.ToggleFullscreen() };
         _keys.Attach(Window);
         IsMouseVisible = true;
         IsFixedTimeStep = !_options.Unthrottled;
@@ -93,6 +99,18 @@ public sealed class DesktopHost : Game
         picture.SetData(pixels);
         using var file = File.Create(path);
         picture.SaveAsPng(file, width, height);
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        _placer?.Place();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _placer?.Remember();
+        base.OnExiting(sender, args);
     }
 
     protected override void LoadContent()

@@ -22,7 +22,8 @@ public static class GameLaunch
         try
         {
             // An autoplay with a seed replays the server's draws too, as long as the server is the embedded one.
-            embedded = options.Server is null ? StartEmbeddedServer(options.Autoplay is null ? null : options.Seed) : null;
+            // The chaos mode starts (and restarts) its own.
+            embedded = options.Server is null && options.Chaos is null ? StartEmbeddedServer(options.Autoplay is null ? null : options.Seed) : null;
         }
         catch (DatabaseInUseException e)
         {
@@ -31,23 +32,26 @@ public static class GameLaunch
         }
 
         await using var _ = embedded;
+        // The chaos mode's autoplay brings its own server, so there is none to name here.
         var server = embedded is not null
             ? new ServerLogin(new ServerAddress("127.0.0.1", (ushort)embedded.Endpoint.Port), embedded.Settings.LoginPassword)
-            : new ServerLogin(options.Server!, options.LoginPassword);
-        Log.Info("game server " + server.Address);
+            : options.Server is not null ? new ServerLogin(options.Server, options.LoginPassword) : null;
+        if (server is not null) Log.Info("game server " + server.Address);
 
         if (options.Autoplay is not null) return Autoplay.AutoplayLaunch.Run(options, server, Console.Out);
-        if (options.Headless) RunHeadless(options.Frames, server);
-        else RunInWindow(options.Frames, server);
+        if (options.Headless) RunHeadless(options.Frames, server!);
+        else RunInWindow(options.Frames, server!);
         return 0;
     }
 
     /// <summary>The standalone server's defaults, but on a free port and with the database in the user's data folder.</summary>
-    public static GameServer StartEmbeddedServer(int? seed = null)
+    public static GameServer StartEmbeddedServer(int? seed = null) => GameServer.Start(EmbeddedSettings(seed));
+
+    public static ServerSettings EmbeddedSettings(int? seed)
     {
         var folder = Path.Combine(AppServices.DefaultPersistentDataPath("kelpmoa"), "server");
         Directory.CreateDirectory(folder);
-        return GameServer.Start(new ServerSettings { Port = 0, DatabasePath = Path.Combine(folder, "kelpmoa.db"), Seed = seed });
+        return new ServerSettings { Port = 0, DatabasePath = Path.Combine(folder, "kelpmoa.db"), Seed = seed };
     }
 
     /// <summary>A new seed for the game's chance each start; logged, so a run can be played again.</summary>
@@ -74,7 +78,7 @@ public static class GameLaunch
     private static void RunInWindow(int? frames, ServerLogin server)
     {
         var world = new World(FreshRun());
-        using var desktop = new DesktopHost(world, new DesktopHostOptions { FrameLimit = frames });
+        using var desktop = new DesktopHost(world, new DesktopHostOptions { Title = "海带冒险", FrameLimit = frames, FitToDisplay = true });
         Canvas.Create(world);
         server.Apply();
         StartScene.Build(world);

@@ -8,6 +8,7 @@ public sealed record LaunchOptions
     public const string Usage = """
         usage: KelpMoa [--server HOST:PORT [--login-password TEXT]] [--headless] [--frames N] [--demo | --gallery]
                KelpMoa --autoplay RUNS [--seed N] [--policy greedy|random] [--report FILE.json] [--trace] [--battle-speed 1|2|4] [--headless] [--server HOST:PORT]
+                       [--chaos N [--interruptions N]]
           --server HOST:PORT     play on that game server instead of the embedded one on loopback
           --login-password TEXT  the login password that server expects (default: the server's default)
           --headless             run without a window (fixed 1/60 s steps)
@@ -20,6 +21,9 @@ public sealed record LaunchOptions
           --report FILE.json     with --autoplay: also write the runs as JSON
           --trace                with --autoplay: print every tap and wait of the bot on standard error
           --battle-speed N       with --autoplay: the bot taps the battles it watches to ×N (default: as stored)
+          --chaos N              with --autoplay on the embedded server: cut the connection or restart the server
+                                 abruptly at moments planned from seed N (exit 5: the server's gold is not the report's)
+          --interruptions N      with --chaos: interrupt N times (default 50), playing more runs if need be
           --help                 show this text
           --version              show the version
         """;
@@ -56,6 +60,12 @@ public sealed record LaunchOptions
 
     /// <summary>The battle speed the bot sets on the battles it watches; null leaves the stored one.</summary>
     public int? BattleSpeed { get; init; }
+
+    /// <summary>The seed of the chaos mode's interruptions; null plays undisturbed.</summary>
+    public int? Chaos { get; init; }
+
+    /// <summary>How many interruptions the chaos mode makes; the bot plays on until they are done.</summary>
+    public int Interruptions { get; init; } = 50;
 
     /// <summary>Reads the arguments; a wrong one gives an error text instead of options.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -127,6 +137,18 @@ public sealed record LaunchOptions
                     else
                         error = "--battle-speed needs one of: " + string.Join(", ", KelpMoa.Client.App.DataSaveMgr.BattleSpeeds);
                     break;
+                case "--chaos":
+                    if (TryTakeValue(args, ref i, out var chaosText) && int.TryParse(chaosText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var chaos))
+                        options = options with { Chaos = chaos };
+                    else
+                        error = "--chaos needs a whole number";
+                    break;
+                case "--interruptions":
+                    if (TryTakeValue(args, ref i, out var countText) && int.TryParse(countText, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count > 0)
+                        options = options with { Interruptions = count };
+                    else
+                        error = "--interruptions needs a positive number";
+                    break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
                     break;
@@ -140,8 +162,11 @@ public sealed record LaunchOptions
         }
 
         if (error is null && options.Demo && options.Gallery) error = "--demo and --gallery show different screens; choose one";
-        if (error is null && options.Autoplay is null && (options.Seed is not null || options.ReportPath is not null || options.Trace || options.BattleSpeed is not null))
-            error = "--seed, --report, --trace and --battle-speed go with --autoplay";
+        if (error is null && options.Autoplay is null && (options.Seed is not null || options.ReportPath is not null || options.Trace || options.BattleSpeed is not null
+                || options.Chaos is not null))
+            error = "--seed, --report, --trace, --battle-speed and --chaos go with --autoplay";
+        if (error is null && options.Chaos is not null && options.Server is not null)
+            error = "--chaos restarts the embedded server; for another server use .ci/chaos-standalone";
         if (error is null && options.Autoplay is not null && (options.Demo || options.Gallery || options.Frames is not null))
             error = "--autoplay plays the game until its runs are done; it does not go with --demo, --gallery or --frames";
         return options;

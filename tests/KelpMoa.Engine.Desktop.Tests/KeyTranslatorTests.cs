@@ -34,4 +34,29 @@ public class KeyTranslatorTests
         Assert.False(world.Input.GetKeyDown(KeyCode.Escape));
         Assert.True(world.Input.GetKey(KeyCode.Escape));
     }
+
+    [Fact]
+    public void F11_and_alt_enter_toggle_full_screen_once_per_press_and_never_reach_the_game()
+    {
+        var world = new World();
+        var toggles = 0;
+        var keys = new KeyTranslator(world.Input) { ToggleFullscreen = () => toggles++ };
+
+        keys.OnKeyDown(Keys.F11);
+        keys.OnKeyDown(Keys.F11);
+        keys.OnKeyUp(Keys.F11);
+        keys.OnKeyDown(Keys.LeftAlt);
+        keys.OnKeyDown(Keys.Enter);
+        keys.OnKeyUp(Keys.Enter);
+        keys.OnKeyUp(Keys.LeftAlt);
+        world.Tick(1 / 60f);
+        Assert.Equal(2, toggles);
+        Assert.False(world.Input.GetKeyDown(KeyCode.Return));
+        Assert.False(world.Input.GetKeyDown(KeyCode.F11));
+
+        keys.OnKeyDown(Keys.Enter);
+        world.Tick(1 / 60f);
+        Assert.True(world.Input.GetKeyDown(KeyCode.Return));
+        Assert.Equal(2, toggles);
+    }
 }

@@ -52,9 +52,12 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--autoplay", "0" }, "--autoplay needs a positive number of runs")]
     [InlineData(new[] { "--autoplay", "2", "--policy", "lazy" }, "--policy needs one of: greedy, random")]
     [InlineData(new[] { "--autoplay", "2", "--seed", "x" }, "--seed needs a whole number")]
-    [InlineData(new[] { "--seed", "5" }, "--seed, --report, --trace and --battle-speed go with --autoplay")]
-    [InlineData(new[] { "--battle-speed", "4" }, "--seed, --report, --trace and --battle-speed go with --autoplay")]
+    [InlineData(new[] { "--seed", "5" }, "--seed, --report, --trace, --battle-speed and --chaos go with --autoplay")]
+    [InlineData(new[] { "--battle-speed", "4" }, "--seed, --report, --trace, --battle-speed and --chaos go with --autoplay")]
     [InlineData(new[] { "--autoplay", "1", "--battle-speed", "3" }, "--battle-speed needs one of: 1, 2, 4")]
+    [InlineData(new[] { "--chaos", "5" }, "--seed, --report, --trace, --battle-speed and --chaos go with --autoplay")]
+    [InlineData(new[] { "--autoplay", "1", "--chaos", "x" }, "--chaos needs a whole number")]
+    [InlineData(new[] { "--autoplay", "1", "--chaos", "3", "--server", "h:1" }, "--chaos restarts the embedded server; for another server use .ci/chaos-standalone")]
     [InlineData(new[] { "--autoplay", "1", "--frames", "60" }, "--autoplay plays the game until its runs are done; it does not go with --demo, --gallery or --frames")]
     public void Wrong_arguments_are_named_in_the_error(string[] args, string expected)
     {
@@ -86,9 +89,9 @@ public class LaunchOptionsTests
     [Fact]
     public void Autoplay_takes_its_runs_seed_policy_and_report()
     {
-        var options = LaunchOptions.Parse(["--headless", "--autoplay", "3", "--seed", "-42", "--policy", "random", "--report", "runs.json"], out var error);
+        var options = LaunchOptions.Parse(["--headless", "--autoplay", "3", "--seed", "-42", "--policy", "random", "--report", "runs.json", "--chaos", "7", "--interruptions", "9"], out var error);
 
         Assert.Null(error);
-        Assert.True(options is { Headless: true, Autoplay: 3, Seed: -42, Policy: "random", ReportPath: "runs.json" });
+        Assert.True(options is { Headless: true, Autoplay: 3, Seed: -42, Policy: "random", ReportPath: "runs.json", Chaos: 7, Interruptions: 9 });
     }
 }

@@ -10,7 +10,8 @@ using KelpMoa.Protocol;
 namespace KelpMoa.Client.Adventure;
 
 // Where fights meet the map: the transition and the fight's messages on the way out, a fallback when they
-// do not come, and on the way back the battle-end routine, which pays the reward, takes the morale or ends
+// do not come (wall time, so a busy machine's fast game time does not give up early; a lost connection
+// ends the wait, as the reconnect redraws the map from the server), and on the way back the battle-end routine, which pays the reward, takes the morale or ends
 // the stage, and holds the dice until its own dialog or number is up.
 public sealed partial class MaoxianUIContr : IBattleRevealTarget
 {
@@ -21,7 +22,7 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
     public BattleStartAnim? mBattleStartEffect;
 
     private Coroutine? _fightWait;
-    private float _fightWaited;
+    private long _fightHeardAt;
     private bool _battleEndPending;
     private readonly MsgSubscriptionGroup _fightAnswers = new();
 
@@ -35,28 +36,28 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
         mBattleStartEffect = BattleStartAnim.Create();
         mBattleStartEffect?.SetMaoXianParents(this);
         mBattleStartEffect?.PlayStart();
-        _fightWaited = 0f;
+        _fightHeardAt = Clock.GetTimestamp();
         _fightWait ??= StartCoroutine(FightAnswerTimeout());
     }
 
     /// <summary>The layer's fight was decided against another formation (one drawn before a restart): that fight plays.</summary>
     public void OnDecidedFight(S2C_Decided_Fight msg)
     {
-        _fightWaited = 0f;
+        _fightHeardAt = Clock.GetTimestamp();
         Player.mZhenxingID = msg.curZhenID;
         if (Player.mSentFight is { } sent) Player.mSentFight = sent with { FormationId = msg.curZhenID };
     }
 
     public void OnSpellBattleResult(S2C_Spell_Battle_Info msg)
     {
-        _fightWaited = 0f;
+        _fightHeardAt = Clock.GetTimestamp();
         Player.UpdateSpellBattleInfos(msg);
     }
 
     /// <summary>A round; the last one hands the map over to the battle.</summary>
     public void OnSpellAttackResult(S2C_Spell_Attack_Info msg)
     {
-        _fightWaited = 0f;
+        _fightHeardAt = Clock.GetTimestamp();
         Player.UpdateSpellAttackInfos(msg);
         if (msg.round.isEnd != 1) return;
         Player.mIsWin = msg.round.isWin;
@@ -81,10 +82,13 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
 
     private IEnumerator FightAnswerTimeout()
     {
-        while (_fightWaited < FightAnswerTimeoutSeconds)
+        while (Clock.GetElapsedTime(_fightHeardAt).TotalSeconds < FightAnswerTimeoutSeconds)
         {
             yield return null;
-            _fightWaited += Time.DeltaTime;
+            if (mNetMgr.mIsLoggedIn) continue;
+            _fightWait = null;
+            StopFightWait();
+            yield break;
         }
         _fightWait = null;
         Log.Warning("fight: no answer within " + FightAnswerTimeoutSeconds + " s; the layer is given back");
@@ -102,6 +106,8 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
         RemoveFightCommands();
     }
 
+    private static TimeProvider Clock => Application.Time;
+
     private void RemoveFightCommands() => _fightAnswers.Dispose();
 
     /// <summary>The transition back has revealed the map; the dice come back unless the battle-end routine holds them.</summary>
@@ -117,12 +123,14 @@ public sealed partial class MaoxianUIContr : IBattleRevealTarget
     public IEnumerator OnBattleEnd()
     {
         Player.mIsBattleEnd = false;
-        Player.mSentFight = null;
         _battleEndPending = true;
         SetShaiziEnable(false);
         SetYaokongShaiziEnable(false);
-        yield return new WaitForSeconds(BattleEndWaitSeconds);
         var cell = Main.mConfig.getDigeConfig(Player.randDigeID);
+        // Only a loss that costs nothing lets the layer fight anew; any other fight stays the layer's, so a
+        // map reopened here before its end was reported asks for the same one and plays the stored outcome.
+        if (!Player.mIsWinOrLost && (cell?.shibai ?? 0) == 0) Player.mSentFight = null;
+        yield return new WaitForSeconds(BattleEndWaitSeconds);
         var pay = Player.mFightPay ?? FightPay.Decide(cell, Player.mIsWinOrLost);
         Player.mFightPay = null;
         if (pay.Boss) OnResetMaoXian();

@@ -7,7 +7,7 @@ public sealed record SentFight(int GateId, int LayerIndex, int CellId, int Forma
 
 public sealed partial class PlayerData
 {
-    /// <summary>The last fight request sent, until its battle has ended.</summary>
+    /// <summary>The last fight request sent; the fight preparation of its layer and cell keeps its formation.</summary>
     public SentFight? mSentFight;
 
     /// <summary>What the fight whose rounds arrived last pays or costs, until the map has paid it.</summary>

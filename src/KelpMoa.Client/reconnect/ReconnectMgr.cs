@@ -1,6 +1,7 @@
 using System.Collections;
 using KelpMoa.Client.App;
 using KelpMoa.Client.Net;
+using KelpMoa.Client.Player;
 using KelpMoa.Client.Resources;
 using KelpMoa.Client.Town;
 using KelpMoa.Engine;
@@ -32,6 +33,9 @@ public sealed class ReconnectMgr : Component
 
     /// <summary>The attempt now running or waited for, from 1.</summary>
     public int mAttempt;
+
+    /// <summary>Losses that started a reconnect since the game started.</summary>
+    public int mLosses;
 
     private NetworkManager _net = null!;
 
@@ -68,6 +72,7 @@ public sealed class ReconnectMgr : Component
     {
         if (IsReconnecting || Main.mLayerMgr.mCurActiveLayer is null or LoginUILayer) return;
         mOverlay = ReconnectOverlay.Open(BackToLogin);
+        mLosses++;
         mAttempt = 0;
         _routine = StartCoroutine(Reconnect());
     }
@@ -170,9 +175,13 @@ public sealed class ReconnectMgr : Component
         return connected;
     }
 
-    /// <summary>The screen is not the town the role is in: the loading screen takes it where the server says.</summary>
+    /// <summary>
+    /// The screen is not the town the role is in: the loading screen takes it where the server says. A
+    /// battle that ended meanwhile is not ended here: the server holds its layer, and the map resumes there.
+    /// </summary>
     private static void OpenLoading(int curGateID)
     {
+        PlayerData.Instance.mIsBattleEnd = false;
         Main.mLayerMgr.mCurActiveLayer?.ClearAllDlg();
         if (Main.mResMgr.TryLoadLoadingPanel() is { } template)
             Main.mLayerMgr.CreateNewLayer<LoadingLayer>(template, LoadingLayer.LayerName).SetLoadingType(curGateID, true);

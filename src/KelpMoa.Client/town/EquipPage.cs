@@ -25,7 +25,7 @@ public sealed class EquipPage : Component
     public const string NoBoxLeft = "宝箱次数不够";
     public const string NothingToWear = "没有装备可穿";
     public const string NothingToDecompose = "没有装备可分解";
-    public const string DecomposeTitle = "分解装备", DecomposeQuestion = "分解后这件装备就没有了，确定分解吗？", DecomposeConfirm = "分解", DecomposeCancel = "取消";
+    public const string DecomposeTitle = "分解装备", DecomposeQuestion = "分解后装备就没有了，确定吗？", DecomposeConfirm = "分解", DecomposeCancel = "取消";
 
     /// <summary>A found item's values against the worn one's: green where better, red where worse.</summary>
     public static readonly Color Better = new(0.16f, 0.55f, 0.16f), Worse = new(0.8f, 0.18f, 0.15f), Same = new(0.23f, 0.16f, 0.25f);

@@ -30,6 +30,9 @@ public sealed class GLobalShopDlg : BaseDialog
     private (bool Roll, bool Yaokong)? _mapButtons;
     private readonly PendingPurchases _pending = new();
 
+    /// <summary>True while a purchase is out and not answered.</summary>
+    public bool IsBuying => _pending.IsWaiting;
+
     public override void addCommand(NetworkManager mNetMgr) =>
         mNetMgr.On<S2C_Response_Global_Buy_Item>(this, OnBuyResult);
 

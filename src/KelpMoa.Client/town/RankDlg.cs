@@ -11,7 +11,7 @@ public sealed class RankDlg : BaseDialog
     public const int DialogID = 1115;
     public const int RowID = 1116;
     public const string Panel = "Image222";
-    public const string EmptyText = "还没有人上榜，去冒险创下第一个纪录吧！";
+    public const string EmptyText = "还没有人上榜，去冒险创下第一个纪录！";
 
     public Transform? rankItemRq;
     public List<tagMaxLayerRankInfo>? maxLayerRanks;
@@ -60,4 +60,6 @@ public sealed class RankDlg : BaseDialog
     }
 
     public void CloseDlg() => OnClose();
+
+    protected override string CloseButtonPath => Panel + "/tiaozhan";
 }

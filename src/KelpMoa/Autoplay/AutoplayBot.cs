@@ -29,6 +29,9 @@ public sealed class AutoplayBot : Component
 
     public BotContext Context { get; private set; } = null!;
 
+    /// <summary>The chaos mode's hand that breaks the connection, or null for a quiet session.</summary>
+    public Chaos.ChaosMonkey? Chaos { get; set; }
+
     /// <summary>Game time between a step and the next look: short headless, a person's pace in the window.</summary>
     public float Pause { get; set; } = 0.25f;
 
@@ -63,8 +66,9 @@ public sealed class AutoplayBot : Component
             End(AutoplayOutcome.Faulted, "autoplay: game code failed: " + fault);
             return;
         }
-        if (_progress.IsStuck(_screen))
+        if (_progress.IsStuck(_screen, Chaos?.LossesCaused ?? 0))
         {
+            Chaos?.Tally.StuckNow();
             End(AutoplayOutcome.Stuck, StuckReport.Describe(_screen, _progress.Reason(_screen.Now))
                 + "last steps: " + string.Join(" | ", RecentSteps));
             return;
@@ -75,6 +79,12 @@ public sealed class AutoplayBot : Component
             return;
         }
         if (_screen.Now < _nextLook) return;
+        if (Reconnecting)
+        {
+            // A player waits behind the overlay; taps would only meet it.
+            _nextLook = _screen.Now + Pause;
+            return;
+        }
         if (Context.AllRunsPlayed && _screen.Layer is Client.Town.MainUIContr { dlgMgr.Count: 0 })
         {
             End(AutoplayOutcome.Finished, "");
@@ -84,6 +94,8 @@ public sealed class AutoplayBot : Component
     }
 
     protected override void OnDestroy() => _faults?.Dispose();
+
+    private static bool Reconnecting => Client.App.Main.mNetMgr?.GetComponent<Client.Reconnect.ReconnectMgr>() is { IsReconnecting: true };
 
     private BotStep NextStep()
     {

@@ -1,7 +1,9 @@
 using System.Text.Json;
+using KelpMoa.Autoplay.Chaos;
 using KelpMoa.Autoplay.Policies;
 using KelpMoa.Autoplay.Screens;
 using KelpMoa.Client.App;
+using KelpMoa.Client.Player;
 using KelpMoa.Engine;
 using KelpMoa.Engine.Desktop;
 using KelpMoa.Engine.Hosting;
@@ -17,6 +19,7 @@ public static class AutoplayLaunch
 {
     public const int StuckExitCode = 3;
     public const int FaultExitCode = 4;
+    public const int DisagreeExitCode = 5;
     private const double StuckSeconds = 120;
     // Longer than any answer takes a server under load; a request it never answers costs this once.
     private static readonly TimeSpan _answerWait = TimeSpan.FromSeconds(2);
@@ -24,29 +27,48 @@ public static class AutoplayLaunch
     public static IReadOnlyList<IScreenPlayer> Players() => 
         [new LoginPlayer(), new TownPlayer(), new MapPlayer(), new MapDialogPlayer(), new ShopPlayer(), new BoxAndChancePlayer(), new MergePlayer(), new BarracksPlayer(), new FightPlayer(), new AnyDialogPlayer()];
 
-    public static int Run(LaunchOptions options, ServerLogin server, TextWriter output)
+    /// <param name="server">The server to play on; null with the chaos mode, which starts its own.</param>
+    public static int Run(LaunchOptions options, ServerLogin? server, TextWriter output)
     {
         // The run lines are the output; the game's own chatter is left to warnings and errors.
         Log.MinLevel = LogLevel.Warning;
         var seed = options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
         var context = NewContext(seed, options.Policy, options.Autoplay!.Value);
         context.BattleSpeed = options.BattleSpeed;
-        output.WriteLine($"autoplay: {context.RunsWanted} runs, policy {context.Policy.Name}, seed {seed}");
+        output.WriteLine($"autoplay: {context.RunsWanted} runs, policy {context.Policy.Name}, seed {seed}"
+            + (options.Chaos is { } chaosSeed ? $", chaos seed {chaosSeed}" : ""));
 
+        using var chaos = options.Chaos is { } planSeed
+            ? new ChaosSession(planSeed, options.Interruptions, GameLaunch.EmbeddedSettings(seed), Console.Out)
+            : null;
+        server = chaos is null ? server! : new ServerLogin(new ServerAddress("127.0.0.1", (ushort)chaos.ClientPort), chaos.LoginPassword);
         var app = new AppServices { RandomSeed = seed };
         var trace = options.Trace ? Console.Error : null;
-        var bot = options.Headless ? RunHeadless(app, server, context, output, trace) : RunInWindow(app, server, context, output, trace);
+        Action<World, AutoplayBot>? attach = chaos is null ? null : chaos.Attach;
+        var bot = options.Headless ? RunHeadless(app, server, context, output, trace, attach) : RunInWindow(app, server, context, output, trace, attach);
         var runs = context.Runs.Finished;
         if (bot.Outcome != AutoplayOutcome.Finished) output.WriteLine(bot.Report);
         var stuck = bot.Outcome == AutoplayOutcome.Stuck ? 1 : 0;
         output.WriteLine($"autoplay: {runs.Count} runs, {runs.Count(r => r.Result == "won")} won, {runs.Count(r => r.Result == "lost")} lost, {stuck} stuck");
-        if (options.ReportPath is { } path) WriteReport(path, context.Policy.Name, seed, bot, runs);
+        var agrees = chaos is null || ReportChaos(chaos, output);
+        if (options.ReportPath is { } path) WriteReport(path, context.Policy.Name, seed, bot, runs, chaos?.Monkey?.Tally);
         return bot.Outcome switch
         {
             AutoplayOutcome.Stuck => StuckExitCode,
             AutoplayOutcome.Faulted => FaultExitCode,
+            _ when !agrees => DisagreeExitCode,
             _ => 0,
         };
+    }
+
+    /// <summary>Prints the tally and whether the server's gold is what the client showed last; false when not.</summary>
+    private static bool ReportChaos(ChaosSession session, TextWriter output)
+    {
+        foreach (var line in session.Monkey?.Tally.Lines() ?? []) output.WriteLine(line);
+        var shown = (int)PlayerData.Instance.basicInfo.money;
+        var stored = session.StoredGold(PlayerData.Instance.roleID);
+        output.WriteLine($"chaos: gold {stored} on the server, {shown} in the report");
+        return stored == shown;
     }
 
     /// <summary>The bot's choices and draws for one seed, the same in the launcher and in tests.</summary>
@@ -54,13 +76,15 @@ public static class AutoplayLaunch
         new(IAutoplayPolicy.Create(policyName, new Random(seed))!, new Random(seed ^ 0x5eed), runs);
 
     /// <summary>Plays headless until the runs are done, the bot is stuck or game code fails.</summary>
-    public static AutoplayBot RunHeadless(AppServices app, ServerLogin server, BotContext context, TextWriter output, TextWriter? trace)
+    public static AutoplayBot RunHeadless(AppServices app, ServerLogin server, BotContext context, TextWriter output, TextWriter? trace,
+        Action<World, AutoplayBot>? attach = null)
     {
         var host = new HeadlessHost(app) { FailOnComponentError = false };
         server.Apply();
         StartScene.Build(host.World);
         var bot = AutoplayBot.Attach(host.World, context, Players(), StuckSeconds);
         bot.Trace = trace;
+        attach?.Invoke(host.World, bot);
         var printed = 0;
         while (!host.World.App.QuitRequested)
         {
@@ -72,7 +96,8 @@ public static class AutoplayLaunch
         return bot;
     }
 
-    private static AutoplayBot RunInWindow(AppServices app, ServerLogin server, BotContext context, TextWriter output, TextWriter? trace)
+    private static AutoplayBot RunInWindow(AppServices app, ServerLogin server, BotContext context, TextWriter output, TextWriter? trace,
+        Action<World, AutoplayBot>? attach)
     {
         var world = new World(app);
         using var desktop = new DesktopHost(world);
@@ -81,6 +106,7 @@ public static class AutoplayLaunch
         StartScene.Build(world);
         var bot = AutoplayBot.Attach(world, context, Players(), StuckSeconds);
         bot.Trace = trace;
+        attach?.Invoke(world, bot);
         bot.Pause = 0.6f;
         context.SkipBattles = false;
         var printed = 0;
@@ -100,7 +126,7 @@ public static class AutoplayLaunch
         return printed;
     }
 
-    private static void WriteReport(string path, string policy, int seed, AutoplayBot bot, IReadOnlyList<RunRecord> runs)
+    private static void WriteReport(string path, string policy, int seed, AutoplayBot bot, IReadOnlyList<RunRecord> runs, ChaosTally? chaos)
     {
         var report = new
         {
@@ -115,6 +141,7 @@ public static class AutoplayLaunch
             // What one player costs a machine: the load by play adds these up over its bots.
             cpuSeconds = Environment.CpuUsage.TotalTime.TotalSeconds,
             realSeconds = runs.Sum(r => r.RealSeconds),
+            chaos = chaos is null ? null : new { chaos.Interruptions, chaos.Restarts, chaos.Survived, chaos.Stuck, chaos.Refused, chaos.ByScreen },
         };
         File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase }));
     }

@@ -25,5 +25,8 @@ public sealed class BotContext(IAutoplayPolicy policy, Random random, int runs)
     /// <summary>The speed the battles it watches are tapped to; null leaves the stored one.</summary>
     public int? BattleSpeed { get; set; }
 
-    public bool AllRunsPlayed => Runs.Finished.Count >= runs;
+    /// <summary>True while something else wants more play after the runs (the chaos mode's interruptions).</summary>
+    public Func<bool> PlayOn { get; set; } = () => false;
+
+    public bool AllRunsPlayed => Runs.Finished.Count >= runs && !PlayOn();
 }

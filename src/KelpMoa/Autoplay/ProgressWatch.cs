@@ -1,5 +1,6 @@
 using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
+using KelpMoa.Client.Reconnect;
 
 namespace KelpMoa.Autoplay;
 
@@ -7,29 +8,57 @@ namespace KelpMoa.Autoplay;
 /// Notices when nothing moves any more: no new screen or dialog, no counter change and no message sent
 /// for <see cref="Limit"/> seconds of game time. The bot's own taps do not count as progress, so tapping a
 /// dead button forever is caught too. A loop that keeps talking to the server without getting anywhere
-/// is caught by a longer limit on one screen and layer.
+/// is caught by a longer limit on one screen and layer. Waiting for the server to come back is not play:
+/// neither limit runs meanwhile, but a reconnect that never ends, or a connection lost again and again
+/// with nothing gained in between, is stuck too.
 /// </summary>
 public sealed class ProgressWatch(double limit = 120)
 {
+    /// <summary>Wall seconds one reconnect may take: far beyond any outage an operator's restart causes.</summary>
+    public const double ReconnectLimit = 90;
+
+    /// <summary>Losses the game caused itself (not the chaos), one after another with no counter moving, that make a loop.</summary>
+    public const int LossLoop = 5;
+
     private (object? Layer, int Stage, int Index) _place;
     private double _placeSince;
+    private (object? Layer, object? Dialog, int Dialogs, int Gold, int Morale, int Dice, int Layer2, int Soldiers, long Sent) _last;
+    private double _lastChange;
+    private double _lastNow;
+    private long? _reconnectingSince;
+    private (int Gold, int Morale, int Dice, int Stage, int Layer, int Soldiers) _counters;
+    private int _unexplainedLosses;
+    private string? _loop;
 
     /// <summary>Game seconds one screen may stay on one layer, however busy it looks.</summary>
     public double PlaceLimit => limit * 5;
 
-    private (object? Layer, object? Dialog, int Dialogs, int Gold, int Morale, int Dice, int Layer2, int Soldiers, long Sent) _last;
-    private double _lastChange;
-
     public double Limit => limit;
 
     /// <summary>Why the watch calls it stuck, in game seconds.</summary>
-    public string Reason(double now) => now - _lastChange > limit
-        ? $"nothing changed for {now - _lastChange:0} s of game time"
-        : $"one screen stayed on one layer for {now - _placeSince:0} s of game time";
+    public string Reason(double now) =>
+        _loop ?? (now - _lastChange > limit
+            ? $"nothing changed for {now - _lastChange:0} s of game time"
+            : $"one screen stayed on one layer for {now - _placeSince:0} s of game time");
 
     /// <summary>Takes this frame's state; true when it has stood still for longer than the limit.</summary>
-    public bool IsStuck(ScreenView screen)
+    /// <param name="lossesCaused">Connection losses an outside hand caused so far (the chaos mode), which are no fault of the game.</param>
+    public bool IsStuck(ScreenView screen, int lossesCaused = 0)
     {
+        var passed = screen.Now - _lastNow;
+        _lastNow = screen.Now;
+        if (Main.mNetMgr?.GetComponent<ReconnectMgr>() is { } reconnect && (_loop = LossLoopSeen(reconnect, lossesCaused)) is not null) return true;
+        if (Main.mNetMgr?.GetComponent<ReconnectMgr>() is { IsReconnecting: true })
+        {
+            _lastChange += passed;
+            _placeSince += passed;
+            _reconnectingSince ??= TimeProvider.System.GetTimestamp();
+            if (TimeProvider.System.GetElapsedTime(_reconnectingSince.Value).TotalSeconds <= ReconnectLimit) return false;
+            _loop = $"still reconnecting after {ReconnectLimit:0} s of wall time";
+            return true;
+        }
+        _reconnectingSince = null;
+
         var player = PlayerData.Instance;
         var layer = screen.Layer;
         var state = (layer as object, screen.TopDialog as object, layer?.dlgMgr.Count ?? 0, player.basicInfo.money, player.mShiqi,
@@ -46,5 +75,21 @@ public sealed class ProgressWatch(double limit = 120)
             _placeSince = screen.Now;
         }
         return screen.Now - _lastChange > limit || screen.Now - _placeSince > PlaceLimit;
+    }
+
+    /// <summary>The game's own losses since the role's counters last moved: a loop once there are <see cref="LossLoop"/>.</summary>
+    private string? LossLoopSeen(ReconnectMgr reconnect, int lossesCaused)
+    {
+        var player = PlayerData.Instance;
+        var counters = (player.basicInfo.money, player.mShiqi, player.mCurYaokongNum, player.curGateID, player.curCengInd, player.mSoldierInfos.Count);
+        var unexplained = reconnect.mLosses - lossesCaused;
+        if (!counters.Equals(_counters))
+        {
+            _counters = counters;
+            _unexplainedLosses = unexplained;
+        }
+        return unexplained - _unexplainedLosses >= LossLoop
+            ? $"the connection was lost {unexplained - _unexplainedLosses} times by the game itself with nothing gained in between"
+            : null;
     }
 }

@@ -15,6 +15,9 @@ public sealed class RunTracker
     private double _gameStart;
     private long _realStart;
 
+    // Once the stage end shows, what the map draws on its way out is not the run's any more.
+    private bool _resultNoted;
+
     public IReadOnlyList<RunRecord> Finished => _finished;
 
     public RunRecord? Current => _current;
@@ -34,11 +37,12 @@ public sealed class RunTracker
                 GoldBefore = (int)player.basicInfo.money,
             };
             _recordAtStart = player.gateRecode;
+            _resultNoted = false;
             _gameStart = screen.Now;
             _realStart = TimeProvider.System.GetTimestamp();
         }
         _current.LayersReached = Math.Max(_current.LayersReached, player.curCengInd + 1);
-        _current.MoraleAtEnd = player.mShiqi;
+        if (!_resultNoted) _current.MoraleAtEnd = player.mShiqi;
     }
 
     public void NoteCell(int cellKind) => _current?.CellKinds.Add(cellKind);
@@ -50,10 +54,13 @@ public sealed class RunTracker
         else _current.FightsLost++;
     }
 
-    /// <summary>How the run ended, when a screen says so (the stage-end dialog).</summary>
+    /// <summary>How the run ended, when a screen says so (the stage-end dialog); the morale is the run's last from here.</summary>
     public void NoteResult(string result)
     {
-        if (_current is not null) _current.Result = result;
+        if (_current is null) return;
+        _current.Result = result;
+        if (!_resultNoted) _current.MoraleAtEnd = PlayerData.Instance.mShiqi;
+        _resultNoted = true;
     }
 
     /// <summary>Called on every frame the town shows: closes the run in progress.</summary>

@@ -61,6 +61,21 @@ public sealed class ChanceTests
         Assert.Empty(server.Refusals());
     }
 
+    [Theory]
+    [InlineData("105", 180f)]   // 月亮·逆位
+    [InlineData("101", 0f)]
+    public async Task A_reversed_card_is_drawn_upside_down(string card, float turn)
+    {
+        var content = PackagedCopy.WithTable("dige", xml => xml.Replace("shuju1=\"101|102|103|104|105|106|107|108|109|110\"", "shuju1=\"" + card + "\""));
+        await using var server = LocalServer.Start(content);
+        using var run = LogInInside(server, TarotLayer, packagedFolder: content);
+        run.ThrowRemote(1);
+        var tarot = run.WaitForDialog<RandomEventDlg>();
+        run.RunUntil(() => tarot.closeBtn!.GameObject.ActiveSelf);
+        var picture = tarot.kapaiObj!.Transform.Find("picture" + Main.mConfig.getEventConfig(int.Parse(card))!.resID)!;
+        Assert.Equal(turn, picture.LocalEulerAngles.Z, 0.01f);
+    }
+
     [Fact]
     public async Task The_magician_turns_the_chosen_soldier_into_another_kind_of_its_tier_at_its_level_and_moves_on()
     {

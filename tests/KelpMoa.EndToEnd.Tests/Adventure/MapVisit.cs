@@ -11,14 +11,15 @@ internal static class MapVisit
     public const string Map = "UICanvas/MaoxianUIPanel/";
 
     /// <summary>Seeds the run at <paramref name="layerIndex"/> (adjusted by <paramref name="change"/>), logs in and waits for the map's cells.</summary>
-    public static ClientRun LogInInside(LocalServer server, int layerIndex, Action<RoleState>? change = null, string? packagedFolder = null, ushort? port = null)
+    public static ClientRun LogInInside(LocalServer server, int layerIndex, Action<RoleState>? change = null, string? packagedFolder = null, ushort? port = null,
+        TimeProvider? wallClock = null)
     {
         var run = SeededRole.StartOnDevice(server, role =>
         {
             role.Run = new StagePlanner(SeededRole.Content, new RandomSource(layerIndex)).Start(role, role.GateRecode)!;
             role.Run.LayerIndex = layerIndex;
             change?.Invoke(role);
-        }, packagedFolder, port);
+        }, packagedFolder, port, wallClock);
         try
         {
             run.Ui.Click("UICanvas/LoginUI/logo/Button");

@@ -8,7 +8,8 @@ namespace KelpMoa.EndToEnd.Tests.Autoplay;
 /// <summary>The bot playing seeded runs headless, in a world of its own, against a local server.</summary>
 public static class BotRun
 {
-    public static AutoplayBot Play(LocalServer server, int seed, string policyName, int runs, string? device = null)
+    /// <param name="port">Where the client connects instead of the server's own port (a relay in front of it).</param>
+    public static AutoplayBot Play(LocalServer server, int seed, string policyName, int runs, string? device = null, ushort? port = null)
     {
         var app = new AppServices
         {
@@ -16,7 +17,7 @@ public static class BotRun
             StreamingAssetsPath = PackagedLayout.DefaultPackagedFolder,
             RandomSeed = seed,
         };
-        var login = new ServerLogin(new ServerAddress("127.0.0.1", server.Port));
+        var login = new ServerLogin(new ServerAddress("127.0.0.1", port ?? server.Port));
         var bot = AutoplayLaunch.RunHeadless(app, login, AutoplayLaunch.NewContext(seed, policyName, runs), TextWriter.Null, trace: null);
         Main.mNetMgr?.ResetNet();
         return bot;

@@ -9,6 +9,7 @@ using KelpMoa.Protocol;
 using KelpMoa.Rules;
 using KelpMoa.Server.Game;
 using KelpMoa.Tables;
+using Microsoft.Extensions.Time.Testing;
 using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
 
 namespace KelpMoa.EndToEnd.Tests.Combat;
@@ -158,15 +159,20 @@ public sealed class FightFromMapTests : LocalServerTests
     public void Without_an_answer_the_layer_comes_back_after_10_s_with_a_tip_and_the_same_fight_can_be_asked_for_again()
     {
         using var tap = new WireTap(Server.Port);
-        using var run = LogInInside(Server, FightLayer, port: tap.Port);
+        var wallClock = new FakeTimeProvider(TimeProvider.System.GetUtcNow());
+        using var run = LogInInside(Server, FightLayer, port: tap.Port, wallClock: wallClock);
         tap.Withhold(MsgIDDefines.C2S_SPELL_ATTACK_ID);
         var preparation = OpenFight(run);
         var formation = PlayerData.Instance.mZhenxingID;
         run.Ui.Click(preparation.Transform.GetPath() + "/kabao/kaishi");
-        var sentAt = run.Host.GameTime;
 
-        run.RunUntil(() => Server.Refusals().Count > 0 || run.Tips().Contains(MaoxianUIContr.FightTimeoutTip), 30);
-        Assert.InRange(run.Host.GameTime - sentAt, MaoxianUIContr.FightAnswerTimeoutSeconds, MaoxianUIContr.FightAnswerTimeoutSeconds + 0.1);
+        // Wall time, not game time: a busy machine's frames do not give up early.
+        run.Host.RunFor(MaoxianUIContr.FightAnswerTimeoutSeconds + 2);
+        wallClock.Advance(TimeSpan.FromSeconds(MaoxianUIContr.FightAnswerTimeoutSeconds - 1));
+        run.Host.Step(3);
+        Assert.DoesNotContain(MaoxianUIContr.FightTimeoutTip, run.Tips());
+        wallClock.Advance(TimeSpan.FromSeconds(2));
+        run.RunUntil(() => Server.Refusals().Count > 0 || run.Tips().Contains(MaoxianUIContr.FightTimeoutTip), 5);
         run.WaitForDice();
         Assert.IsType<MaoxianUIContr>(run.Layer);
         run.RunUntil(() => !UnderTransition(), 5);

@@ -52,6 +52,42 @@ public sealed class FightReconnectTests : LocalServerTests
     }
 
     [Fact]
+    public async Task A_battle_that_ended_while_the_server_restarted_is_asked_for_again_in_its_formation_and_pays_once()
+    {
+        using var run = LogInInside(Server, FightLayer);
+        var player = PlayerData.Instance;
+        var goldBefore = Server.LoadRole(player.roleID).Gold;
+        run.Ui.Click(Map + "tiaozhan");
+        StartFight(run, run.WaitForDialog<ReadyFightEventDlg>());
+        var formation = player.mZhenxingID;
+        Assert.True(Main.mConfig.getDigeConfig(player.randDigeID)!.zhengxing.Distinct().Count() > 1, "the cell offers one formation only");
+        var firstRounds = Rounds(player);
+
+        // The battle plays to its reward while the server is away; the reward's report never arrives.
+        await Server.StopAsync();
+        run.RunUntil(() => BattleHarness.Result(run) is not null, 120);
+        run.Ui.TapAt(new Vector2(10, 10));
+        Server.StartAgain();
+        run.RunUntil(() => run.Layer is MaoxianUIContr { mCurDige: not null } && !run.IsShown(Overlay), 60);
+
+        // The server holds the layer's fight as decided and unpaid: the map offers that same fight.
+        var again = run.WaitForDialog<ReadyFightEventDlg>();
+        Assert.Equal(formation, player.mZhenxingID);
+        player.mSpellEffectInfos.Clear();
+        StartFight(run, again);
+        Assert.Equal(firstRounds, Rounds(player));
+        run.RunUntil(() => BattleHarness.Result(run) is { IsCloseInClick: true }, 120);
+        run.Ui.TapAt(new Vector2(10, 10));
+        var reward = run.WaitForDialog<GetMoneyEventDlg>();
+        run.RunUntil(() => reward.IsCloseInClick, 10);
+        run.Ui.TapAt(new Vector2(10, 10));
+        run.WaitForDice();
+        run.RunUntil(() => Server.LoadRole(player.roleID) is { Run.LayerIndex: FightLayer + 1 });
+        Assert.Equal(goldBefore + reward.val, Server.LoadRole(player.roleID).Gold);
+        Assert.Empty(Server.Refusals());
+    }
+
+    [Fact]
     public async Task A_fight_asked_again_in_another_formation_plays_against_the_one_it_was_fought_against()
     {
         using var run = LogInInside(Server, FightLayer);

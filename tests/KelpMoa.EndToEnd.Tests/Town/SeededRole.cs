@@ -40,7 +40,8 @@ public static class SeededRole
     }
 
     /// <summary>Creates the role and starts the game on a device that already agreed and knows its account, up to the login screen.</summary>
-    public static ClientRun StartOnDevice(LocalServer server, Action<RoleState>? change = null, string? packagedFolder = null, ushort? port = null)
+    public static ClientRun StartOnDevice(LocalServer server, Action<RoleState>? change = null, string? packagedFolder = null, ushort? port = null,
+        TimeProvider? wallClock = null)
     {
         var (account, role) = Create(server, change);
         var device = ClientRun.NewDevice();
@@ -49,7 +50,7 @@ public static class SeededRole
         settings.SetString("unName", account);
         settings.SetString("roleid", role.RoleId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         settings.Flush();
-        return ClientRun.Start(port ?? server.Port, device, packagedFolder);
+        return ClientRun.Start(port ?? server.Port, device, packagedFolder, wallClock: wallClock);
     }
 
     /// <summary>The game's content as the server reads it, for seeding roles the way the server builds them.</summary>

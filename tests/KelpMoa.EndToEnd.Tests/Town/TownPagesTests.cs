@@ -93,6 +93,7 @@ public sealed class TownPagesTests : LocalServerTests
 
         var own = dialog.Transform.Find("Image222/xiangxi")!;
         Assert.Equal(["weishangbang"], ShownMarks(own));
+        Assert.False(dialog.Transform.Find("Image222/kong")!.GameObject.ActiveSelf);
         Assert.Equal(PlayerNameOnServer(run), own.FindText("mingzi")!.Value);
         Assert.Equal("第1章-1层", own.FindText("guanqia/guanqiaTxx")!.Value);
 
@@ -106,6 +107,19 @@ public sealed class TownPagesTests : LocalServerTests
         run.Ui.Click(dialog.Transform.GetPath() + "/Image222/tiaozhan");
         Settle(run);
         Assert.Empty(run.Layer!.dlgMgr);
+    }
+
+    [Fact]
+    public async Task An_empty_ranking_says_that_nobody_is_on_it_yet()
+    {
+        await using var server = LocalServer.Start();
+        using var run = SeededRole.LogIn(server);
+        run.Ui.Click(Page + "GateSelectPage/paihuang");
+        var dialog = Assert.IsType<RankDlg>(run.Layer!.dlgMgr.Peek());
+        run.RunUntil(() => dialog.ownerMaxLayer is not null);
+        Settle(run);
+        Assert.Equal(0, dialog.rankItemRq!.ChildCount);
+        Assert.Equal(RankDlg.EmptyText, run.Ui.Text(dialog.Transform.GetPath() + "/Image222/kong"));
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed class ShopPlayer : IScreenPlayer
         return screen.TopDialog switch
         {
             QidianDlg shop => PointShop(screen, shop, context.Policy),
-            GLobalShopDlg shop => Shelf(screen, shop, shop.shelf, pending: false, context.Policy) ?? Leave(screen, shop, shop.closeBtn),
+            GLobalShopDlg shop => Shelf(screen, shop, shop.shelf, shop.IsBuying, context.Policy) ?? Leave(screen, shop, shop.closeBtn),
             _ => null,
         };
     }

@@ -1,0 +1,38 @@
+using KelpMoa.Autoplay;
+using KelpMoa.Autoplay.Chaos;
+using Xunit.Abstractions;
+
+namespace KelpMoa.EndToEnd.Tests.Autoplay;
+
+/// <summary>
+/// A seed plays the same run at any speed: the same seed once with prompt answers and once with every
+/// answer of the server held back a while (a loaded machine, a slow network) gives the same report.
+/// </summary>
+public sealed class SeedReplayTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(102)]
+    [InlineData(104)]
+    public async Task One_seed_plays_the_same_run_with_prompt_and_with_slow_answers(int seed)
+    {
+        var prompt = await PlayAsync(seed, answerDelay: null);
+        var lag = new Random(seed);
+        var slow = await PlayAsync(seed, () => TimeSpan.FromMilliseconds(lag.Next(0, 60)));
+
+        output.WriteLine("prompt: " + prompt);
+        output.WriteLine("slow:   " + slow);
+        Assert.Equal(prompt, slow);
+    }
+
+    /// <summary>Two runs by a new role on a fresh server with the seed: what they met and how they ended, without the times.</summary>
+    private static async Task<string> PlayAsync(int seed, Func<TimeSpan>? answerDelay)
+    {
+        await using var server = LocalServer.Start(seed: seed);
+        await using var relay = new CuttableRelay(() => server.Port, answerDelay);
+        var bot = BotRun.Play(server, seed, "greedy", runs: 2, port: (ushort)relay.Port);
+        Assert.True(bot.Outcome == AutoplayOutcome.Finished, bot.Report);
+        Assert.Empty(server.Refusals());
+        return string.Join(" / ", bot.Context.Runs.Finished.Select(run =>
+            $"{run.LayersReached}/{run.LayerCount} layers, {run.FightsWon}-{run.FightsLost}, gold {run.GoldBefore}->{run.GoldAfter}, morale {run.MoraleAtEnd}, {run.Result}, cells {string.Join(",", run.CellKinds)}"));
+    }
+}
