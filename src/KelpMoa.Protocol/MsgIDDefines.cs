@@ -28,6 +28,9 @@ public static class MsgIDDefines
         _ => null,
     };
 
+    /// <summary>The reply a report may get, or null: a task report is answered only when it advances a task.</summary>
+    public static ushort? PossibleAnswerTo(ushort reportId) => reportId == C2S_UPDATE_TASK_ID ? S2CD_UPDATE_TASKS_ID : null;
+
     public const ushort C2S_REQUEST_LOGIN_ID = 110;
     public const ushort S2C_RESPONSE_LOGIN_ID = 111;
     public const ushort C2L_REQUEST_ENTER_GAME_ID = 132;

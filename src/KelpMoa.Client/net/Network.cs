@@ -18,6 +18,8 @@ public sealed class Network : IDisposable
     /// <summary>The socket's own send buffer; well below <see cref="MaxPendingSendBytes"/>.</summary>
     public const int KernelSendBufferSize = 32 * 1024;
     public static readonly TimeSpan DefaultConnectTimeout = TimeSpan.FromSeconds(5);
+    /// <summary>How long a wait gives a reply that may never come (<see cref="MsgIDDefines.PossibleAnswerTo"/>).</summary>
+    public static readonly TimeSpan PossibleAnswerWait = TimeSpan.FromMilliseconds(250);
 
     private static readonly TimeSpan _workerExitWait = TimeSpan.FromSeconds(2);
 
@@ -41,6 +43,8 @@ public sealed class Network : IDisposable
     private long _workerPasses;
     // Answers the main thread still waits for, by message id; guarded by the received queue's lock.
     private readonly Dictionary<ushort, int> _awaited = [];
+    // Replies that may come, or not, after a report; the same lock.
+    private readonly Dictionary<ushort, int> _possible = [];
 
     /// <param name="logInfo">Where connection events are reported.</param>
     /// <param name="logError">Where failures and refused frames are reported.</param>
@@ -110,6 +114,7 @@ public sealed class Network : IDisposable
         lock (_msgQueue)
         {
             _awaited.Clear();
+            _possible.Clear();
         }
 
         _isExit = false;
@@ -169,7 +174,9 @@ public sealed class Network : IDisposable
             wasEmpty = _curSendBuffPos == 0;
             _curSendBuffPos += msgLen;
             // Before the worker can send it, so its answer cannot arrive unawaited.
-            Await(MsgIDDefines.LastAnswerTo(BinaryPrimitives.ReadUInt16LittleEndian(frame[2..])));
+            ushort id = BinaryPrimitives.ReadUInt16LittleEndian(frame[2..]);
+            Await(_awaited, MsgIDDefines.LastAnswerTo(id));
+            Await(_possible, MsgIDDefines.PossibleAnswerTo(id));
         }
 
         // The worker waits for writability only while bytes are pending, so tell it there are some now.
@@ -198,7 +205,8 @@ public sealed class Network : IDisposable
     /// <summary>
     /// Blocks until a frame is waiting or the connection ends, but only while a sent request's answer has
     /// not all arrived; false at once otherwise. An answer that does not come within
-    /// <paramref name="timeout"/> is given up. Lets a host that runs game time faster than real time
+    /// <paramref name="timeout"/> is given up, as is a reply that only may come after
+    /// <see cref="PossibleAnswerWait"/>. Lets a host that runs game time faster than real time
     /// stand still while the server thinks, instead of racing past its answer.
     /// </summary>
     public bool WaitForAnswer(TimeSpan timeout)
@@ -210,9 +218,14 @@ public sealed class Network : IDisposable
                 return true;
             }
 
-            if (_awaited.Count == 0 || _sock == null)
+            if ((_awaited.Count == 0 && _possible.Count == 0) || _sock == null)
             {
                 return false;
+            }
+
+            if (_awaited.Count == 0 && timeout > PossibleAnswerWait)
+            {
+                timeout = PossibleAnswerWait;
             }
         }
 
@@ -224,6 +237,7 @@ public sealed class Network : IDisposable
         lock (_msgQueue)
         {
             _awaited.Clear();
+            _possible.Clear();
         }
 
         return false;
@@ -396,20 +410,16 @@ public sealed class Network : IDisposable
         lock (_msgQueue)
         {
             _msgQueue.Enqueue(msg);
-            if (_awaited.TryGetValue(msg.msgID, out int count) && count > 1)
+            if (!TakeOne(_awaited, msg.msgID))
             {
-                _awaited[msg.msgID] = count - 1;
-            }
-            else
-            {
-                _awaited.Remove(msg.msgID);
+                TakeOne(_possible, msg.msgID);
             }
 
             _received.Set();
         }
     }
 
-    private void Await(ushort? answerId)
+    private void Await(Dictionary<ushort, int> owed, ushort? answerId)
     {
         if (answerId is not { } id)
         {
@@ -418,8 +428,27 @@ public sealed class Network : IDisposable
 
         lock (_msgQueue)
         {
-            _awaited[id] = _awaited.GetValueOrDefault(id) + 1;
+            owed[id] = owed.GetValueOrDefault(id) + 1;
         }
+    }
+
+    private static bool TakeOne(Dictionary<ushort, int> owed, ushort id)
+    {
+        if (!owed.TryGetValue(id, out int count))
+        {
+            return false;
+        }
+
+        if (count > 1)
+        {
+            owed[id] = count - 1;
+        }
+        else
+        {
+            owed.Remove(id);
+        }
+
+        return true;
     }
 
     private bool HasPendingSend()

@@ -135,6 +135,10 @@ public sealed class NetworkTests : IDisposable
         Send(new C2S_Update_Gate_CurLayer { gateCurLayer = 3 });
         AssertReturnsSoon(false, patience);
 
+        // A task report is answered only when it advances a task: the wait gives it a moment, not the bound.
+        Send(new C2S_UPDATE_TASK_ID { type = 1, configID = 2, count = 1 });
+        AssertReturnsSoon(false, patience);
+
         // The answer's first frames wake the wait; it goes on until the frame that ends the answer.
         Send(new C2S_Request_Enter_Gate { curGateID = 5 });
         peer.Send(LoopbackServer.Frame(new S2CD_Update_Money { money = 4 }));
