@@ -35,8 +35,9 @@ public sealed class ClientRun : IDisposable
     public static string NewDevice() => TempFolders.Create("kelpmoa-e2e-device-");
 
     /// <summary>Starts the game and runs until the login screen shows.</summary>
+    /// <param name="firstRunGuide">Whether the first-run guide shows; the tests of other screens tap without it.</param>
     public static ClientRun Start(ushort serverPort, string? deviceFolder = null, string? packagedFolder = null, bool throughExtraction = false,
-        TimeProvider? wallClock = null)
+        TimeProvider? wallClock = null, bool firstRunGuide = false)
     {
         deviceFolder ??= NewDevice();
         var app = new AppServices
@@ -52,6 +53,7 @@ public sealed class ClientRun : IDisposable
             ? StartScene.BuildWithExtraction(run.Host.World).GameObject.World!.Scene.Find(Main.ObjectName)!.GetComponent<Main>()!
             : StartScene.Build(run.Host.World);
         run.Host.RunUntil(() => run.Layer is KelpMoa.Client.Town.LoginUILayer, 30f);
+        run.Main.GetComponent<KelpMoa.Client.Guide.FirstRunGuide>()!.Enabled = firstRunGuide;
         run.Host.Step();
         return run;
     }
@@ -63,7 +65,8 @@ public sealed class ClientRun : IDisposable
         var deadline = TimeProvider.System.GetUtcNow().AddSeconds(seconds);
         while (!condition())
         {
-            if (TimeProvider.System.GetUtcNow() > deadline) throw new TimeoutException($"\"{text}\" did not hold within {seconds} s");
+            if (TimeProvider.System.GetUtcNow() > deadline)
+                throw new TimeoutException($"\"{text}\" did not hold within {seconds} s (at {Host.GameTime:0.##} s of game time; screen {Layer?.GetType().Name ?? "none"}; tips: {string.Join(" | ", Tips())})");
             Host.Step();
             eachFrame?.Invoke();
             Thread.Sleep(1);

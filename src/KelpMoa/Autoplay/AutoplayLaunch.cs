@@ -25,7 +25,7 @@ public static class AutoplayLaunch
     private static readonly TimeSpan _answerWait = TimeSpan.FromSeconds(2);
 
     public static IReadOnlyList<IScreenPlayer> Players() => 
-        [new LoginPlayer(), new TownPlayer(), new MapPlayer(), new MapDialogPlayer(), new ShopPlayer(), new BoxAndChancePlayer(), new MergePlayer(), new BarracksPlayer(), new FightPlayer(), new AnyDialogPlayer()];
+        [new GuidePlayer(), new LoginPlayer(), new TownPlayer(), new MapPlayer(), new MapDialogPlayer(), new ShopPlayer(), new BoxAndChancePlayer(), new MergePlayer(), new BarracksPlayer(), new FightPlayer(), new AnyDialogPlayer()];
 
     /// <param name="server">The server to play on; null with the chaos mode, which starts its own.</param>
     public static int Run(LaunchOptions options, ServerLogin? server, TextWriter output)
