@@ -8,7 +8,7 @@ namespace KelpMoa.Client.App;
 /// A dialog of the current layer. When it starts it moves into its own full-screen blocker, which takes
 /// every touch outside the dialog; such a touch closes the dialog only where that is switched on.
 /// </summary>
-public abstract class BaseDialog : Component
+public abstract class BaseDialog : Component, IKeyedDialog
 {
     public BaseLayer? mLayer;
     public GraphicRaycaster? graphicRaycaster;
@@ -42,6 +42,23 @@ public abstract class BaseDialog : Component
     {
         if (_closeInClick) OnClose();
     }
+
+    /// <summary>
+    /// Escape does what the player's own way out does: a touch outside where that closes the dialog, else its
+    /// close button (which may send something first). A dialog with neither waits for its own buttons.
+    /// </summary>
+    public virtual void OnBackKey()
+    {
+        if (_closeInClick) OnClose();
+        else if (Transform.Find(CloseButtonPath)?.GameObject.GetComponent<Button>() is { } close
+            && close.GameObject.ActiveInHierarchy && close.IsInteractable()) close.OnClick.Invoke();
+    }
+
+    /// <summary>Where the dialog's close button sits, for the back key.</summary>
+    protected virtual string CloseButtonPath => "guanbi";
+
+    /// <summary>The button Enter and Space press; none unless the dialog names one.</summary>
+    public virtual Button? DefaultButton => null;
 
     public virtual void OnClose()
     {

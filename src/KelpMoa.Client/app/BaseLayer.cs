@@ -25,6 +25,9 @@ public abstract class BaseLayer : Component
         SetPanelTouchable(false);
     }
 
+    /// <summary>False where keys must not touch the screen or its popups (a battle playing out).</summary>
+    public virtual bool AcceptsKeys => true;
+
     public virtual void addCommand() { }
 
     public virtual void removeCommand() { }

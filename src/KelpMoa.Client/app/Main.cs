@@ -12,7 +12,7 @@ namespace KelpMoa.Client.App;
 /// <summary>
 /// The long-lived start-up component on the object "Main": it creates the global managers, publishes
 /// them for every screen, opens the login screen once the asset loader is ready, and owns the exit
-/// dialog of the back key.
+/// dialog of the back key, which it opens only when no popup is left for the key to close (<see cref="DialogKeys"/>).
 /// </summary>
 public sealed class Main : Component
 {
@@ -62,6 +62,7 @@ public sealed class Main : Component
         GameObject.AddComponent<ServerNotice>();
         mLayerMgr = GameObject.AddComponent<LayerManager>();
         GameObject.AddComponent<Reconnect.ReconnectMgr>();
+        GameObject.AddComponent<Guide.FirstRunGuide>();
         mResMgr = GetComponent<ResouceMgr>() ?? throw new InvalidOperationException("\"Main\" carries no ResouceMgr.");
         if (!mInitLoaderOnStart) return;
         var loader = GetComponent<ResourceLoader>() ?? throw new InvalidOperationException("\"Main\" carries no ResourceLoader.");
@@ -83,7 +84,9 @@ public sealed class Main : Component
 
     protected override void Update()
     {
-        if (isInitFinished && !isHasExitGame && Input.GetKeyDown(KeyCode.Escape))
+        if (!isInitFinished) return;
+        var mayAskToQuit = DialogKeys.Handle(mLayerMgr.mCurActiveLayer);
+        if (mayAskToQuit && !isHasExitGame)
         {
             isHasExitGame = true;
             CreateExitDlg(onExitConfirm, onExitCancle);

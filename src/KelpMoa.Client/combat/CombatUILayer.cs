@@ -48,6 +48,8 @@ public sealed class CombatUILayer : BaseLayer
 
     private static int WinCode => Replay?.IsWin ?? PlayerData.Instance.mIsWin;
 
+    public override bool AcceptsKeys => false;
+
     protected override void Start()
     {
         base.Start();

@@ -5,7 +5,7 @@ using KelpMoa.Engine.UI;
 namespace KelpMoa.Client.Town;
 
 /// <summary>Asks whether to quit; it stands on its own under "UICanvas", outside the layer's dialog stack.</summary>
-public sealed class ExitGameDlg : Component
+public sealed class ExitGameDlg : Component, IKeyedDialog
 {
     public Button? mOkBtn;
     public Button? mCancelBtn;
@@ -25,6 +25,10 @@ public sealed class ExitGameDlg : Component
         mOkBtn?.OnClick.AddListener(() => CloseWith(mOkCallback));
         mCancelBtn?.OnClick.AddListener(() => CloseWith(mCancelCall));
     }
+
+    public Button? DefaultButton => mOkBtn;
+
+    public void OnBackKey() => CloseWith(mCancelCall);
 
     private void CloseWith(Action? callback)
     {

@@ -17,6 +17,8 @@ public sealed class GongXiHuoDeDlg : BaseDialog
 
     public Transform? xingxiangRQ;
     public KelpMoa.Engine.UI.Button? okBtn;
+
+    public override KelpMoa.Engine.UI.Button? DefaultButton => okBtn;
     public int mId;
     public int mType;
 

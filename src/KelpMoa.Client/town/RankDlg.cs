@@ -60,4 +60,6 @@ public sealed class RankDlg : BaseDialog
     }
 
     public void CloseDlg() => OnClose();
+
+    protected override string CloseButtonPath => Panel + "/tiaozhan";
 }

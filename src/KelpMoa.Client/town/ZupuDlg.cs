@@ -13,6 +13,8 @@ namespace KelpMoa.Client.Town;
 public sealed class ZupuDlg : BaseDialog
 {
     public const int DialogID = 1114;
+
+    protected override string CloseButtonPath => "kaishi";
     public static readonly string[] RaceButtonNames = ["ta", "mao", "quan", "shu", "xiong", "tu"];
 
     public Text? raceNameTxt;
@@ -39,7 +41,7 @@ public sealed class ZupuDlg : BaseDialog
         twoCengRqs.AddRange([Transform.FindChild("juese2"), Transform.FindChild("juese3")]);
         threeCengRqs.Add([Transform.FindChild("juese4"), Transform.FindChild("juese5")]);
         threeCengRqs.Add([Transform.FindChild("juese6"), Transform.FindChild("juese7")]);
-        mCloseBtn = Transform.WireButton("kaishi", OnClose);
+        mCloseBtn = Transform.WireButton(CloseButtonPath, OnClose);
         foreach (var name in RaceButtonNames) raceBtns.Add(Transform.FindButton(name));
 
         if (mIsHideRaceBtn)

@@ -127,9 +127,6 @@ public sealed class LoginToTownTests : LocalServerTests
         input.FeedKeyDown(KeyCode.Escape);
         run.Host.Step(10);
         input.FeedKeyUp(KeyCode.Escape);
-        input.FeedKeyDown(KeyCode.Escape);
-        run.Host.Step(3);
-        input.FeedKeyUp(KeyCode.Escape);
         run.Host.Step();
         Assert.Single(ExitDialogs(run));
 

@@ -43,6 +43,9 @@ public sealed class ReadyFightEventDlg : EventDlgBase, ISoldierBoardDlg
 
     public Dictionary<string, DropShibing?> mGeziPoss => Board.mGeziPoss;
 
+    /// <summary>Fight preparation is left only by starting the fight; the back key does nothing here.</summary>
+    public override void OnBackKey() { }
+
     protected override void Awake()
     {
         board = new SoldierBoard(this, Transform, Transform, CellPrefix,
