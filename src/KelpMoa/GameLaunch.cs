@@ -78,7 +78,10 @@ public static class GameLaunch
     private static void RunInWindow(int? frames, ServerLogin server)
     {
         var world = new World(FreshRun());
-        using var desktop = new DesktopHost(world, new DesktopHostOptions { Title = "海带冒险", FrameLimit = frames, FitToDisplay = true });
+        using var desktop = new DesktopHost(world, new DesktopHostOptions
+        {
+            Title = "海带冒险", IconPath = Path.Combine(AppContext.BaseDirectory, "icon.png"), FrameLimit = frames, FitToDisplay = true,
+        });
         Canvas.Create(world);
         server.Apply();
         StartScene.Build(world);
