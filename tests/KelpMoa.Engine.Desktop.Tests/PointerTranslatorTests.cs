@@ -37,6 +37,20 @@ public class PointerTranslatorTests
     }
 
     [Fact]
+    public void The_wheel_scrolls_at_the_mouse_in_game_screen_space_but_not_over_the_bars()
+    {
+        var world = new World();
+        world.App.SetScreenSize(_area.Width, _area.Height);
+        var pointer = new PointerTranslator(world.Input);
+        pointer.Apply(new(MouseEventKind.Wheel, 330, 160, -2), _area);
+        pointer.Apply(new(MouseEventKind.Wheel, 100, 160, 3), _area);
+        world.Tick(1 / 60f);
+
+        Assert.Equal([new ScrollInput(new Vector2(100, 800), -2)], world.Input.ScrollEvents);
+        Assert.Empty(world.Input.PointerEvents);
+    }
+
+    [Fact]
     public void Mouse_moves_without_a_press_and_presses_on_the_bars_are_not_touches()
     {
         var touches = Touches(

@@ -4,7 +4,8 @@ namespace KelpMoa.Engine.Desktop.InputDevices;
 
 /// <summary>
 /// Turns the left mouse button into touches: a press inside the game area starts one, moves while it is held
-/// drag it, the release ends it. Without a press the pointer does not exist, as on a phone.
+/// drag it, the release ends it. Without a press the pointer does not exist, as on a phone. The wheel
+/// scrolls wherever the mouse is over the game area.
 /// </summary>
 public sealed class PointerTranslator(InputState input)
 {
@@ -22,6 +23,9 @@ public sealed class PointerTranslator(InputState input)
                 break;
             case MouseEventKind.Move when _touching:
                 input.FeedPointerMove(position);
+                break;
+            case MouseEventKind.Wheel when area.Contains(mouse.X, mouse.Y):
+                input.FeedScroll(position, mouse.Notches);
                 break;
             case MouseEventKind.LeftUp when _touching:
                 _touching = false;

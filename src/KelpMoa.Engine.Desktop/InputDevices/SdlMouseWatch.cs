@@ -6,19 +6,23 @@ namespace KelpMoa.Engine.Desktop.InputDevices;
 /// <summary>
 /// Receives mouse button and motion events straight from SDL, under MonoGame's window. MonoGame itself only
 /// reports the mouse's current state once a frame, which loses a click that begins and ends between two
-/// frames, as a touchpad tap does.
+/// frames, as a touchpad tap does, and a wheel turn only as a running total.
 /// </summary>
 internal sealed unsafe class SdlMouseWatch : IDisposable
 {
     private const uint SdlMouseMotion = 0x400;
     private const uint SdlMouseButtonDown = 0x401;
     private const uint SdlMouseButtonUp = 0x402;
+    private const uint SdlMouseWheel = 0x403;
+    private const uint SdlWheelFlipped = 1;
     private const byte SdlLeftButton = 1;
 
     private readonly delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void> _removeWatch;
     private readonly List<MouseEvent> _pending = [];
     private readonly Lock _pendingLock = new();
     private GCHandle _self;
+    // A wheel event carries no position in older SDL builds; the last motion tells where the mouse is.
+    private int _lastX, _lastY;
 
     public SdlMouseWatch()
     {
@@ -53,8 +57,19 @@ internal sealed unsafe class SdlMouseWatch : IDisposable
     {
         // SDL_MouseMotionEvent and SDL_MouseButtonEvent share the layout used here:
         // type at 0, button at 16 (button events only), x at 20, y at 24.
+        // SDL_MouseWheelEvent: vertical notches at 20, direction at 24.
         var bytes = (byte*)sdlEvent;
         var type = *(uint*)bytes;
+        if (type == SdlMouseWheel)
+        {
+            var notches = *(int*)(bytes + 20) * (*(uint*)(bytes + 24) == SdlWheelFlipped ? -1 : 1);
+            if (notches != 0 && GCHandle.FromIntPtr(self).Target is SdlMouseWatch wheelWatch)
+            {
+                lock (wheelWatch._pendingLock)
+                    wheelWatch._pending.Add(new MouseEvent(MouseEventKind.Wheel, wheelWatch._lastX, wheelWatch._lastY, notches));
+            }
+            return 0;
+        }
         MouseEventKind? kind = type switch
         {
             SdlMouseMotion => MouseEventKind.Move,
@@ -64,7 +79,12 @@ internal sealed unsafe class SdlMouseWatch : IDisposable
         };
         if (kind is { } k && GCHandle.FromIntPtr(self).Target is SdlMouseWatch watch)
         {
-            lock (watch._pendingLock) watch._pending.Add(new MouseEvent(k, *(int*)(bytes + 20), *(int*)(bytes + 24)));
+            var (x, y) = (*(int*)(bytes + 20), *(int*)(bytes + 24));
+            lock (watch._pendingLock)
+            {
+                (watch._lastX, watch._lastY) = (x, y);
+                watch._pending.Add(new MouseEvent(k, x, y));
+            }
         }
         return 0;
     }

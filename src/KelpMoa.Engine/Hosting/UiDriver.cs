@@ -88,6 +88,13 @@ public sealed class UiDriver(HeadlessHost host)
         host.Step();
     }
 
+    /// <summary>Turns the mouse wheel over the object's centre (positive notches away from the player) and runs a frame.</summary>
+    public void Scroll(string path, float notches)
+    {
+        World.Input.FeedScroll(ToWindow(ScreenCentre(path)), notches);
+        host.Step();
+    }
+
     private void EnsureReachable(GameObject target, Vector2 point)
     {
         if (PointerAim.WhyUnreachable(World, target, point) is { } reason) throw new InvalidOperationException(reason);

@@ -12,6 +12,9 @@ public enum PointerPhase
 /// <summary>A pointer event in screen space: pixels, origin at the bottom-left, y up.</summary>
 public readonly record struct PointerInput(PointerPhase Phase, int PointerId, Vector2 ScreenPosition);
 
+/// <summary>A turn of the mouse wheel over a screen point (origin bottom-left): positive notches away from the player.</summary>
+public readonly record struct ScrollInput(Vector2 ScreenPosition, float Notches);
+
 /// <summary>
 /// Input of one world. The host feeds events as they happen (window pixels, origin top-left); the world
 /// takes them at the start of the next frame, so key-down flags hold for exactly that frame.
@@ -24,6 +27,8 @@ public sealed class InputState
     private readonly HashSet<KeyCode> _downThisFrame = [];
     private readonly HashSet<KeyCode> _upThisFrame = [];
     private readonly List<PointerInput> _pointerEvents = [];
+    private readonly List<(Vector2 WindowPosition, float Notches)> _scrollQueue = [];
+    private readonly List<ScrollInput> _scrollEvents = [];
 
     public void FeedPointerDown(Vector2 windowPixels, int pointerId = 0) => _pointerQueue.Add((PointerPhase.Down, pointerId, windowPixels));
 
@@ -31,12 +36,18 @@ public sealed class InputState
 
     public void FeedPointerUp(Vector2 windowPixels, int pointerId = 0) => _pointerQueue.Add((PointerPhase.Up, pointerId, windowPixels));
 
+    /// <summary>The wheel turned with the mouse at a window pixel; positive notches scroll towards the top.</summary>
+    public void FeedScroll(Vector2 windowPixels, float notches) => _scrollQueue.Add((windowPixels, notches));
+
     public void FeedKeyDown(KeyCode key) => _keyQueue.Add((key, true));
 
     public void FeedKeyUp(KeyCode key) => _keyQueue.Add((key, false));
 
     /// <summary>This frame's pointer events in screen space, in the order they happened.</summary>
     public IReadOnlyList<PointerInput> PointerEvents => _pointerEvents;
+
+    /// <summary>This frame's wheel turns in screen space.</summary>
+    public IReadOnlyList<ScrollInput> ScrollEvents => _scrollEvents;
 
     public bool GetKey(KeyCode key) => _held.Contains(key);
 
@@ -68,6 +79,10 @@ public sealed class InputState
             _pointerEvents.Add(new PointerInput(phase, id, screen));
         }
         _pointerQueue.Clear();
+
+        _scrollEvents.Clear();
+        foreach (var (window, notches) in _scrollQueue) _scrollEvents.Add(new ScrollInput(new Vector2(window.X, screenHeight - window.Y), notches));
+        _scrollQueue.Clear();
     }
 }
 

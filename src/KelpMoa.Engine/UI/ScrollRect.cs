@@ -4,10 +4,13 @@ namespace KelpMoa.Engine.UI;
 
 /// <summary>
 /// A scrolling view: dragging moves <see cref="Content"/> inside the viewport (this object's rectangle
-/// unless set), never past its ends. Clicks on items inside still work; only a drag scrolls.
+/// unless set), never past its ends. Clicks on items inside still work; only a drag or the mouse wheel scrolls.
 /// </summary>
-public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
+    /// <summary>Screen pixels one wheel notch moves the content.</summary>
+    public const float PixelsPerNotch = 60f;
+
     protected internal override bool NeedsRectTransform => true;
 
     public RectTransform? Content { get; set; }
@@ -47,6 +50,20 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     }
 
     public void OnEndDrag(PointerEventData e) => IsDragging = false;
+
+    /// <summary>
+    /// Turning the wheel away shows what is above, as a drag downwards would; a list that scrolls only
+    /// sideways takes the wheel as sideways.
+    /// </summary>
+    public void OnScroll(PointerEventData e)
+    {
+        if (Content is null || IsDragging) return;
+        var scale = Content.Parent is { } parent ? parent.LossyScale : Vector3.One;
+        var pixels = -e.ScrollDelta.Y * PixelsPerNotch;
+        MoveContent(Vertical
+            ? new Vector2(0, pixels / scale.Y)
+            : new Vector2(Horizontal ? -pixels / scale.X : 0f, 0));
+    }
 
     /// <summary>Moves the content by a delta in its parent's units, clamped so it never leaves its ends.</summary>
     private void MoveContent(Vector2 delta)

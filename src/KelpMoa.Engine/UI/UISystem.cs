@@ -19,7 +19,11 @@ public sealed class UISystem
         _world = world;
         Events = new EventSystem(Raycast, p => Canvas?.ScreenToCanvas(p) ?? p, world.ReportFailure);
         world.BeforeStarts += FitAndLayout;
-        world.BeforeUpdates += () => Events.Process(world.Input.PointerEvents);
+        world.BeforeUpdates += () =>
+        {
+            Events.Process(world.Input.PointerEvents);
+            Events.Scroll(world.Input.ScrollEvents);
+        };
     }
 
     public static UISystem Of(World world) => world.GetSystem(static w => new UISystem(w));

@@ -18,6 +18,13 @@ public static class LayoutCheck
 
     private const float Slack = 1f;
 
+    /// <summary>Fails with every problem of <paramref name="root"/> listed.</summary>
+    public static void AssertLaidOut(GameObject root)
+    {
+        var problems = Problems(root);
+        Assert.True(problems.Count == 0, string.Join('\n', problems));
+    }
+
     public static List<string> Problems(GameObject root)
     {
         var canvas = UISystem.Of(root.World!).Canvas!;

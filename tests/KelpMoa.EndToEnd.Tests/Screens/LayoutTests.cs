@@ -56,7 +56,7 @@ public sealed class LayoutTests : LocalServerTests
         var preparation = run.WaitForDialog<ReadyFightEventDlg>();
         run.Host.RunFor(0.2f);
 
-        AssertLaidOut(preparation.GameObject);
+        LayoutCheck.AssertLaidOut(preparation.GameObject);
         Assert.All(preparation.mGeziPoss.Values, card => Assert.Equal(card!.mConf!.name, card.Transform.FindText(SBUnit.CellPlate + "/txt")!.Value));
         Assert.True(preparation.yindaoMiaoshuTxt1!.GameObject.ActiveSelf);
     }
@@ -68,13 +68,44 @@ public sealed class LayoutTests : LocalServerTests
         At540(run);
         var barracks = ScreenUi.OpenDialog<BingyingDlg>(BingyingDlg.DialogID)!;
         run.Host.RunFor(0.2f);
-        AssertLaidOut(barracks.GameObject);
+        LayoutCheck.AssertLaidOut(barracks.GameObject);
 
         // The strongest merge: the largest figures on both sides.
         var merge = ScreenUi.OpenDialog<HechengDlg>(HechengDlg.DialogID, d => d.Init([106, 107], Main.mConfig.getShibingConfig(103)!, barracks))!;
         run.Host.RunFor(0.2f);
-        AssertLaidOut(merge.GameObject);
+        LayoutCheck.AssertLaidOut(merge.GameObject);
     }
+
+    [Fact]
+    public void Every_kinds_details_and_merge_and_every_monsters_details_fit_their_frames()
+    {
+        using var run = SeededRole.LogIn(Server);
+        At540(run);
+        var problems = new List<string>();
+        var checkedDialogs = 0;
+        void Check(BaseDialog? dialog, string what)
+        {
+            run.Host.RunFor(0.1f);
+            if (dialog is null) return;
+            checkedDialogs++;
+            problems.AddRange(LayoutCheck.Problems(dialog.GameObject).Select(p => $"{what}: {p}"));
+            dialog.OnClose();
+            run.Host.Step();
+        }
+        foreach (var kind in Table<KelpMoa.Tables.Config.Shibing_Info>(KelpMoa.Tables.Config.ShibingTable))
+        {
+            Check(ScreenUi.OpenDialog<SBDetailDlg>(SBDetailDlg.DialogID, d => d.Init(kind, null)), kind.name);
+            if (kind.hechengIDs.Count > 0)
+                Check(ScreenUi.OpenDialog<HechengDlg>(HechengDlg.DialogID, d => d.Init(kind.hechengIDs, kind, null)), kind.name + " merge");
+        }
+        foreach (var monster in Table<KelpMoa.Tables.Config.Monster_Info>(KelpMoa.Tables.Config.MonsterTable))
+            Check(ScreenUi.OpenDialog<MonsterDetailDlg>(MonsterDetailDlg.DialogID, d => d.Init(monster, 10)), monster.name);
+        Assert.True(problems.Count == 0, string.Join('\n', problems));
+        Assert.True(checkedDialogs > 60, checkedDialogs + " dialogs");
+    }
+
+    private static IEnumerable<T> Table<T>(string name) =>
+        Main.mConfig.mTables[name + KelpMoa.Tables.PackagedLayout.TableExtension].Values.OfType<T>().ToList();
 
     [Theory]
     [InlineData("maoxian")]
@@ -87,19 +118,13 @@ public sealed class LayoutTests : LocalServerTests
         At540(run);
         run.Ui.Click("UICanvas/MainUIPanel/" + tab);
         run.Host.RunFor(0.5f);
-        AssertLaidOut(run.Layer!.GameObject);
+        LayoutCheck.AssertLaidOut(run.Layer!.GameObject);
     }
 
     private static void At540(ClientRun run)
     {
         run.Host.World.App.SetScreenSize(Width, Height);
         run.Host.Step();
-    }
-
-    private static void AssertLaidOut(GameObject dialog)
-    {
-        var problems = LayoutCheck.Problems(dialog);
-        Assert.True(problems.Count == 0, string.Join('\n', problems));
     }
 
     /// <summary>A list item (stretched, with a size of its own) stands alone at that size, as a list cell holds it.</summary>

@@ -93,6 +93,54 @@ public sealed class PointerEventTests
     public void Dragging_an_item_scrolls_its_list_within_the_content_ends_and_taps_still_click()
     {
         var ui = new UiScene();
+        var (scroll, rect, tapped) = ListOfTwenty(ui);
+        Assert.Equal(540f, rect.Size.Y); // 5 rows of 100 with 4 gaps of 10
+
+        ui.Tap(new Vector2(-150, 150)); // first cell, top-left of the view
+        Assert.Equal(["item0"], tapped);
+
+        var input = ui.World.Input;
+        input.FeedPointerDown(ui.Window(new Vector2(-150, -150)));
+        input.FeedPointerMove(ui.Window(new Vector2(-150, -50)));
+        input.FeedPointerMove(ui.Window(new Vector2(-150, 500)));
+        input.FeedPointerUp(ui.Window(new Vector2(-150, 500)));
+        ui.Tick(2);
+        Assert.Equal(140f, rect.AnchoredPosition.Y, 3); // clamped to the 140 px overhang
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
+        Assert.Equal(["item0"], tapped);
+
+        // item16 (last row) now shows at the bottom-left of the view; items scrolled out of the view are not hit.
+        ui.Tap(new Vector2(-150, -150));
+        ui.Tap(new Vector2(-150, 230));
+        Assert.Equal(["item0", "item16"], tapped);
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_the_list_under_the_mouse_within_its_ends_and_nothing_elsewhere()
+    {
+        var ui = new UiScene();
+        var (_, rect, tapped) = ListOfTwenty(ui);
+        var input = ui.World.Input;
+
+        input.FeedScroll(ui.Window(new Vector2(600, 0)), -1); // beside the list
+        ui.Tick();
+        Assert.Equal(0f, rect.AnchoredPosition.Y, 3);
+
+        input.FeedScroll(ui.Window(new Vector2(-150, 150)), -1); // over an item: towards the player shows what is below
+        ui.Tick();
+        Assert.Equal(ScrollRect.PixelsPerNotch, rect.AnchoredPosition.Y, 3);
+
+        input.FeedScroll(ui.Window(new Vector2(0, 0)), -5);
+        ui.Tick();
+        Assert.Equal(140f, rect.AnchoredPosition.Y, 3);
+        input.FeedScroll(ui.Window(new Vector2(0, 0)), 9);
+        ui.Tick();
+        Assert.Equal(0f, rect.AnchoredPosition.Y, 3);
+        Assert.Empty(tapped);
+    }
+
+    private static (ScrollRect Scroll, RectTransform Content, List<string> Tapped) ListOfTwenty(UiScene ui)
+    {
         var view = ui.Box("list", Vector2.Zero, new Vector2(400, 400));
         view.AddComponent<RectMask2D>();
         var content = GameObject.CreateUI("Content");
@@ -115,25 +163,7 @@ public sealed class PointerEventTests
             EventTriggerListener.Get(item).onClick = go => tapped.Add(go.Name);
         }
         ui.Tick();
-        Assert.Equal(540f, rect.Size.Y); // 5 rows of 100 with 4 gaps of 10
-
-        ui.Tap(new Vector2(-150, 150)); // first cell, top-left of the view
-        Assert.Equal(["item0"], tapped);
-
-        var input = ui.World.Input;
-        input.FeedPointerDown(ui.Window(new Vector2(-150, -150)));
-        input.FeedPointerMove(ui.Window(new Vector2(-150, -50)));
-        input.FeedPointerMove(ui.Window(new Vector2(-150, 500)));
-        input.FeedPointerUp(ui.Window(new Vector2(-150, 500)));
-        ui.Tick(2);
-        Assert.Equal(140f, rect.AnchoredPosition.Y, 3); // clamped to the 140 px overhang
-        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
-        Assert.Equal(["item0"], tapped);
-
-        // item16 (last row) now shows at the bottom-left of the view; items scrolled out of the view are not hit.
-        ui.Tap(new Vector2(-150, -150));
-        ui.Tap(new Vector2(-150, 230));
-        Assert.Equal(["item0", "item16"], tapped);
+        return (scroll, rect, tapped);
     }
 
     [Fact]

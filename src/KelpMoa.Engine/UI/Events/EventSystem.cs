@@ -6,12 +6,14 @@ namespace KelpMoa.Engine.UI;
 /// Turns the frame's pointer input into UI events: the topmost hit-testable graphic under the pointer
 /// decides the target, and each event goes to the nearest object up the tree that handles it. A press and
 /// release on the same handler is a click unless a drag began in between; a drag begins once the pointer
-/// has moved <see cref="DragThreshold"/> pixels from the press.
+/// has moved <see cref="DragThreshold"/> pixels from the press. A wheel turn goes to the nearest scroll
+/// handler above whatever is under the mouse.
 /// </summary>
 public sealed class EventSystem
 {
     private readonly Dictionary<int, PointerEventData> _pointers = [];
     private readonly BaseEventData _selectionData = new();
+    private readonly PointerEventData _wheel = new(-1);
     private readonly Func<Vector2, GameObject?> _raycast;
     private readonly Func<Vector2, Vector2> _toCanvas;
     private readonly Action<EngineObject, Exception> _reportFailure;
@@ -50,6 +52,19 @@ public sealed class EventSystem
             CurrentSelected = null;
         if (CurrentSelected is not null)
             Send<IUpdateSelectedHandler>(CurrentSelected, h => h.OnUpdateSelected(_selectionData));
+    }
+
+    internal void Scroll(IReadOnlyList<ScrollInput> turns)
+    {
+        foreach (var turn in turns)
+        {
+            _wheel.Position = turn.ScreenPosition;
+            _wheel.CanvasPosition = _toCanvas(turn.ScreenPosition);
+            _wheel.PointerCurrentRaycast = _raycast(turn.ScreenPosition);
+            _wheel.ScrollDelta = new Vector2(0, turn.Notches);
+            if (HandlerOf<IScrollHandler>(_wheel.PointerCurrentRaycast) is { } target)
+                Send<IScrollHandler>(target, h => h.OnScroll(_wheel));
+        }
     }
 
     private void Press(PointerEventData data)

@@ -18,6 +18,8 @@ public interface IDragHandler : IEventHandler { void OnDrag(PointerEventData e);
 
 public interface IEndDragHandler : IEventHandler { void OnEndDrag(PointerEventData e); }
 
+public interface IScrollHandler : IEventHandler { void OnScroll(PointerEventData e); }
+
 public interface IDropHandler : IEventHandler { void OnDrop(PointerEventData e); }
 
 public interface ISelectHandler : IEventHandler { void OnSelect(BaseEventData e); }

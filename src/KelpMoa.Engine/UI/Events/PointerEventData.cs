@@ -23,6 +23,9 @@ public sealed class PointerEventData : BaseEventData
 
     public Vector2 PressPosition { get; internal set; }
 
+    /// <summary>The wheel's turn in notches for a scroll event (y positive away from the player).</summary>
+    public Vector2 ScrollDelta { get; internal set; }
+
     public Vector2 CanvasPosition { get; internal set; }
 
     /// <summary>The object whose graphic the pointer is over.</summary>

@@ -2,12 +2,33 @@ using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
 using KelpMoa.Client.Town;
 using KelpMoa.Engine;
+using KelpMoa.Server.Game;
 using KelpMoa.EndToEnd.Tests.Town;
 
 namespace KelpMoa.EndToEnd.Tests;
 
-public sealed class DesktopKeysTests : LocalServerTests
+public sealed class DesktopInputTests : LocalServerTests
 {
+    [Fact]
+    public void The_wheel_moves_the_ranking_list_under_the_mouse_within_its_ends()
+    {
+        for (var i = 0; i < 12; i++)
+            SeededRole.Create(Server, role => role.Progress = new RankProgress { Gate = 4, Layer = 1, ReachedAt = 1 });
+        using var run = SeededRole.LogIn(Server);
+        run.Ui.Click("UICanvas/MainUIPanel/rongqi/GateSelectPage/paihuang");
+        var dialog = Assert.IsType<RankDlg>(run.Layer!.dlgMgr.Peek());
+        run.RunUntil(() => dialog.rankItemRq is { ChildCount: >= 12 } && dialog.ownerMaxLayer is not null);
+        run.Host.RunFor(0.1f);
+        var list = (RectTransform)dialog.rankItemRq!;
+        var listPath = list.Parent!.GetPath();
+        var top = list.AnchoredPosition.Y;
+
+        run.Ui.Scroll(listPath, -2);
+        Assert.True(list.AnchoredPosition.Y > top);
+        run.Ui.Scroll(listPath, 50);
+        Assert.Equal(top, list.AnchoredPosition.Y, 2);
+    }
+
     [Fact]
     public void Escape_closes_the_open_popup_first_then_asks_to_quit_and_cancels_that_too()
     {
