@@ -62,6 +62,7 @@ public sealed class Main : Component
         GameObject.AddComponent<ServerNotice>();
         mLayerMgr = GameObject.AddComponent<LayerManager>();
         GameObject.AddComponent<Reconnect.ReconnectMgr>();
+        GameObject.AddComponent<Guide.FirstRunGuide>();
         mResMgr = GetComponent<ResouceMgr>() ?? throw new InvalidOperationException("\"Main\" carries no ResouceMgr.");
         if (!mInitLoaderOnStart) return;
         var loader = GetComponent<ResourceLoader>() ?? throw new InvalidOperationException("\"Main\" carries no ResourceLoader.");

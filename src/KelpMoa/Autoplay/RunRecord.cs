@@ -22,6 +22,9 @@ public sealed class RunRecord
 
     public int GoldAfter { get; set; }
 
+    /// <summary>The gold the next training level of the roster's race costs when the run starts; 0 when none is left.</summary>
+    public int TrainingCost { get; init; }
+
     public int MoraleAtEnd { get; set; }
 
     /// <summary>"won" (the stage was cleared), "lost" (morale ran out or the boss won) or "left".</summary>

@@ -35,6 +35,7 @@ public sealed class RunTracker
                 Stage = player.curGateID,
                 LayerCount = stage?.cengNum ?? 0,
                 GoldBefore = (int)player.basicInfo.money,
+                TrainingCost = Screens.TrainingChore.NextCost(),
             };
             _recordAtStart = player.gateRecode;
             _resultNoted = false;

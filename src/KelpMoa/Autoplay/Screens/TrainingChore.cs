@@ -45,6 +45,9 @@ public sealed class TrainingChore
         return new TapStep(train.GameObject, $"train race {race} to level {level + 1} for {cost} gold");
     }
 
+    /// <summary>The gold of the next level of the race the bot trains; 0 when no race has a level left.</summary>
+    public static int NextCost() => ChooseRace() is { } race ? RaceMgr.Instance.GetNeedMoney(race) : 0;
+
     /// <summary>The race with the most soldiers in the roster that has a level left; null for an empty roster.</summary>
     private static int? ChooseRace()
     {
