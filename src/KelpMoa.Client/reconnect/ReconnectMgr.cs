@@ -70,7 +70,7 @@ public sealed class ReconnectMgr : Component
     /// </summary>
     public void OnConnectionLost()
     {
-        if (IsReconnecting || Main.mLayerMgr.mCurActiveLayer is null or LoginUILayer) return;
+        if (IsReconnecting || Main.mLayerMgr.mCurActiveLayer is null or LoginUILayer || StoppedByStorageFault()) return;
         mOverlay = ReconnectOverlay.Open(BackToLogin);
         mLosses++;
         mAttempt = 0;
@@ -83,6 +83,16 @@ public sealed class ReconnectMgr : Component
         StopRoutine();
         CloseOverlay();
         LoginUILayer.Open();
+    }
+
+    /// <summary>A server that cannot store the role meets every attempt with the same fault: the player chooses when to try again.</summary>
+    private bool StoppedByStorageFault()
+    {
+        if (GetComponent<ServerNotice>() is not { IsStorageFault: true } notice) return false;
+        var text = notice.TakeText()!;
+        BackToLogin();
+        Main.FlyCommonTip(text);
+        return true;
     }
 
     private IEnumerator Reconnect()
@@ -101,6 +111,7 @@ public sealed class ReconnectMgr : Component
             if (_answer is not { } answer)
             {
                 _net.ResetNet();
+                if (StoppedByStorageFault()) yield break;
                 continue;
             }
             if (answer.result != 0)
@@ -117,9 +128,9 @@ public sealed class ReconnectMgr : Component
                 yield break;
             }
 
-            LoginExchange.Accept(_net, answer);
             if (answer.curGateID == -1 && Main.mLayerMgr.mCurActiveLayer is MainUIContr town)
             {
+                LoginExchange.Accept(_net, answer);
                 yield return AwaitRoleData();
                 if (_roleMessagesLeft > 0)
                 {
@@ -130,7 +141,12 @@ public sealed class ReconnectMgr : Component
             }
             else
             {
+                // The old screen goes before the new session takes requests, so nothing it still had in
+                // hand (a report, a repeated request) reaches a server whose state has moved on.
                 OpenLoading(answer.curGateID);
+                yield return null;
+                if (!_net.net.IsConnected) continue;
+                LoginExchange.Accept(_net, answer);
             }
 
             Log.Info("reconnected after " + mAttempt + " attempt(s)");
