@@ -128,9 +128,9 @@ public sealed class ReconnectMgr : Component
                 yield break;
             }
 
+            LoginExchange.Accept(_net, answer);
             if (answer.curGateID == -1 && Main.mLayerMgr.mCurActiveLayer is MainUIContr town)
             {
-                LoginExchange.Accept(_net, answer);
                 yield return AwaitRoleData();
                 if (_roleMessagesLeft > 0)
                 {
@@ -141,12 +141,7 @@ public sealed class ReconnectMgr : Component
             }
             else
             {
-                // The old screen goes before the new session takes requests, so nothing it still had in
-                // hand (a report, a repeated request) reaches a server whose state has moved on.
                 OpenLoading(answer.curGateID);
-                yield return null;
-                if (!_net.net.IsConnected) continue;
-                LoginExchange.Accept(_net, answer);
             }
 
             Log.Info("reconnected after " + mAttempt + " attempt(s)");
