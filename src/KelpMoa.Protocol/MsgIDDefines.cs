@@ -3,6 +3,34 @@ namespace KelpMoa.Protocol;
 /// <summary>Every message id. C2S/C2L go from client to server, S2C/S2CD from server to client.</summary>
 public static class MsgIDDefines
 {
+    /// <summary>
+    /// The message that ends the server's answer to a client request, or null for a report (C2S_UPDATE_*),
+    /// which the server applies without a reply unless it corrects it.
+    /// </summary>
+    public static ushort? LastAnswerTo(ushort requestId) => requestId switch
+    {
+        C2S_REQUEST_LOGIN_ID => S2C_RESPONSE_LOGIN_ID,
+        C2L_REQUEST_ENTER_GAME_ID => S2CD_PUBLISHED_ODDS_ID,
+        C2S_SPELL_ATTACK_ID => S2C_SPELL_ATTACK_INFOS_ID,
+        C2S_REQUEST_ENTER_GATE_ID => S2CD_RESPONSE_ENTER_GATE_ID,
+        C2S_REQUEST_GOBACK_CITY_ID => S2C_RESPONSE_GOBACK_CITY_ID,
+        C2S_REQUEST_BUY_ITEM_ID => S2C_RESPONSE_BUY_ITEM_ID,
+        C2S_REQUEST_GLOBAL_BUY_ITEM_ID => S2C_RESPONSE_GLOBAL_BUY_ITEM_ID,
+        C2S_REQUEST_LIVEUP_RACE_ID => S2C_RESPONSE_LIVEUP_RACE_ID,
+        C2S_REQUEST_ROLE_RANK_ID => S2C_RESPONSE_ROLE_RANK_ID,
+        C2S_OPEN_BOX_BY_POINT_ID => S2C_OPEN_BOX_BY_POINT_ID,
+        C2S_INSTALL_CUREQUIP_ID => S2C_INSTALL_CUREQUIP_ID,
+        C2S_DECOMPOSE_CUREQUIP_ID => S2C_DECOMPOSE_CUREQUIP_ID,
+        C2S_REQUEST_TASK_AWARD_ID or C2S_REQUEST_GRADE_AWARD_ID => S2C_RESPONSE_TASK_AWARD_ID,
+        C2S_REQUEST_RUN_HISTORY_ID => S2C_RESPONSE_RUN_HISTORY_ID,
+        C2S_REQUEST_RUN_DETAIL_ID => S2C_RESPONSE_RUN_DETAIL_ID,
+        C2S_REQUEST_FIGHT_REPLAY_ID => S2C_RESPONSE_FIGHT_REPLAY_ID,
+        _ => null,
+    };
+
+    /// <summary>The reply a report may get, or null: a task report is answered only when it advances a task.</summary>
+    public static ushort? PossibleAnswerTo(ushort reportId) => reportId == C2S_UPDATE_TASK_ID ? S2CD_UPDATE_TASKS_ID : null;
+
     public const ushort C2S_REQUEST_LOGIN_ID = 110;
     public const ushort S2C_RESPONSE_LOGIN_ID = 111;
     public const ushort C2L_REQUEST_ENTER_GAME_ID = 132;

@@ -60,7 +60,7 @@ try
 {
     server = GameServer.Start(settings);
 }
-catch (Exception e) when (e is DatabaseInUseException or SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse or SocketError.AddressNotAvailable } or NpgsqlException)
+catch (Exception e) when (e is DataFolderException or SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse or SocketError.AddressNotAvailable } or NpgsqlException)
 {
     Console.Error.WriteLine("cannot start: " + e switch
     {
@@ -69,6 +69,7 @@ catch (Exception e) when (e is DatabaseInUseException or SocketException { Socke
         NpgsqlException => "PostgreSQL: " + e.Message,
         SocketException => e.Message + " (port " + settings.Port + " on " + settings.Bind +
                            (settings.MetricsPort is int metrics ? ", metrics port " + metrics + " on " + settings.MetricsBind : "") + ")",
+        // The operator's file stays where it is, whatever is wrong with it.
         _ => e.Message,
     });
     return 1;

@@ -3,8 +3,8 @@ using System.Security.Cryptography;
 
 namespace KelpMoa.Tables;
 
-// Reading the packaged table files: stepped across frames for the loading screen, or all at once for the
-// server and tools. Both run the same decrypt-and-parse step per table.
+// Reading the packaged table files: as a routine of the loading screen, reporting progress per table, or
+// plainly for the server and tools. Both run the same decrypt-and-parse step per table.
 public partial class Config
 {
     /// <summary>
@@ -27,18 +27,20 @@ public partial class Config
     }
 
     /// <summary>
-    /// The stepped load, for the caller to run as a routine; <paramref name="totalPer"/> is the load
+    /// The load for the caller to run as a routine; <paramref name="totalPer"/> is the load
     /// item's share of the progress bar, in percent, divided evenly among the tables.
     /// </summary>
-    public IEnumerator LoadAllTablesStepped(ITableLoadListener loadingLayer, float totalPer)
+    public IEnumerator LoadAllTablesRoutine(ITableLoadListener loadingLayer, float totalPer)
     {
         return DoReadAllTable(loadingLayer, totalPer / mParseList.Count);
     }
 
     /// <summary>
-    /// The stepped load: one table at a time, waiting for each file and one more frame, then adding
-    /// <paramref name="oneTaskPer"/> to the progress. After the last table the listener moves on; on a
-    /// failure it is told why and the load stops there.
+    /// The load as the loading screen's routine: every table in the step that starts it, adding
+    /// <paramref name="oneTaskPer"/> to the progress after each. All 27 files are about 350 KB and read and
+    /// parse in a millisecond or two, so one frame holds them; a frame or two per file kept the screen up for
+    /// a second of nothing, and a wait on asynchronous reads let the frame count depend on the disk.
+    /// After the last table the listener moves on; on a failure it is told why and the load stops there.
     /// </summary>
     public IEnumerator DoReadAllTable(ITableLoadListener loadingLayer, float oneTaskPer)
     {
@@ -47,12 +49,7 @@ public partial class Config
         {
             if (failure != null)
                 break;
-            Task<byte[]> fetch = StartFetch(tableName);
-            while (!fetch.IsCompleted)
-                yield return null;
-            yield return null;
-
-            failure = TryStep(() => LoadTable(tableName, TakeFetched(tableName, fetch)));
+            failure = TryStep(() => LoadTable(tableName, ReadTableFile(tableName)));
             if (failure == null)
                 loadingLayer.AddPer(oneTaskPer);
         }
@@ -61,6 +58,7 @@ public partial class Config
             loadingLayer.OnTableLoadFailed(failure);
         else
             loadingLayer.NextLoadItem();
+        yield break;
     }
 
     private static TableLoadException? TryStep(Action step)
@@ -96,22 +94,6 @@ public partial class Config
 
     private byte[] ReadTableFile(string tableName) =>
         Fetching(StoreKey(tableName), () => File.ReadAllBytes(TablePath(tableName)));
-
-    /// <summary>Starts reading a table file; a file that cannot be opened fails the task, as a failed read would.</summary>
-    private Task<byte[]> StartFetch(string tableName)
-    {
-        try
-        {
-            return File.ReadAllBytesAsync(TablePath(tableName));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Task.FromException<byte[]>(e);
-        }
-    }
-
-    private static byte[] TakeFetched(string tableName, Task<byte[]> fetch) =>
-        Fetching(StoreKey(tableName), () => fetch.GetAwaiter().GetResult());
 
     /// <summary>Reports a file that cannot be read as a fetch failure of that file.</summary>
     private static T Fetching<T>(string fileName, Func<T> read)

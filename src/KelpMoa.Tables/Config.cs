@@ -3,7 +3,7 @@ namespace KelpMoa.Tables;
 /// <summary>
 /// The content tables: 27 XML tables read once at start-up into maps keyed by record id, and the lookups
 /// over them. Records are nested here (<c>Config.Shibing_Info</c> …) and are read-only once loaded.
-/// On the client the loading screen runs <see cref="LoadAllTablesStepped"/> as one of its routines;
+/// On the client the loading screen runs <see cref="LoadAllTablesRoutine"/> as one of its routines;
 /// the server and tools call <see cref="LoadAll"/>.
 /// </summary>
 public partial class Config

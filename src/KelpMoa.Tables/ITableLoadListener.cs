@@ -1,6 +1,6 @@
 namespace KelpMoa.Tables;
 
-/// <summary>The screen that drives the stepped table load and shows its progress.</summary>
+/// <summary>The screen that drives the routine table load and shows its progress.</summary>
 public interface ITableLoadListener
 {
     /// <summary>One table has loaded; advance the progress bar by its share, in percent.</summary>

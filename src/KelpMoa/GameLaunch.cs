@@ -5,7 +5,6 @@ using KelpMoa.Engine.Desktop;
 using KelpMoa.Engine.Hosting;
 using KelpMoa.Engine.UI;
 using KelpMoa.Server.Common;
-using KelpMoa.Server.Hosting;
 using KelpMoa.Server.Storage;
 
 namespace KelpMoa;
@@ -18,40 +17,38 @@ public static class GameLaunch
 {
     public static async Task<int> RunAsync(LaunchOptions options)
     {
-        GameServer? embedded;
-        try
-        {
-            // An autoplay with a seed replays the server's draws too, as long as the server is the embedded one.
-            // The chaos mode starts (and restarts) its own.
-            embedded = options.Server is null && options.Chaos is null ? StartEmbeddedServer(options.Autoplay is null ? null : options.Seed) : null;
-        }
-        catch (DatabaseInUseException e)
-        {
-            Console.Error.WriteLine("KelpMoa is already running on this data folder: " + e.Message);
-            return 1;
-        }
+        // An autoplay with a seed replays the server's draws too, as long as the server is the embedded one.
+        // The chaos mode starts (and restarts) its own.
+        await using var embedded = options.Server is null && options.Chaos is null
+            ? new EmbeddedServer(EmbeddedSettings(options.Autoplay is null ? null : options.Seed))
+            : null;
+        var problem = embedded?.TryStart();
+        // A bot has nobody to ask (the cause is logged); the player is asked in the window.
+        if (problem is not null && options.Autoplay is not null) return 1;
 
-        await using var _ = embedded;
         // The chaos mode's autoplay brings its own server, so there is none to name here.
-        var server = embedded is not null
-            ? new ServerLogin(new ServerAddress("127.0.0.1", (ushort)embedded.Endpoint.Port), embedded.Settings.LoginPassword)
+        var server = embedded is not null ? embedded.Login
             : options.Server is not null ? new ServerLogin(options.Server, options.LoginPassword) : null;
         if (server is not null) Log.Info("game server " + server.Address);
 
         if (options.Autoplay is not null) return Autoplay.AutoplayLaunch.Run(options, server, Console.Out);
-        if (options.Headless) RunHeadless(options.Frames, server!);
-        else RunInWindow(options.Frames, server!);
+        if (options.Headless) RunHeadless(options.Frames, server, embedded, problem);
+        else RunInWindow(options.Frames, server, embedded, problem);
         return 0;
     }
 
-    /// <summary>The standalone server's defaults, but on a free port and with the database in the user's data folder.</summary>
-    public static GameServer StartEmbeddedServer(int? seed = null) => GameServer.Start(EmbeddedSettings(seed));
+    /// <summary>
+    /// The standalone server's defaults, but on a free port with the database in the user's data folder; every
+    /// page is read at start, so a damaged file is found there and not in the middle of a run.
+    /// </summary>
+    public static ServerSettings EmbeddedSettings(int? seed) => EmbeddedServer.SettingsFor(AppServices.DefaultPersistentDataPath("kelpmoa"), seed);
 
-    public static ServerSettings EmbeddedSettings(int? seed)
+    /// <summary>The start scene, pointed at the server, or with the question why the embedded one cannot start.</summary>
+    public static void BuildScene(World world, ServerLogin? server, EmbeddedServer? embedded, DataFolderException? problem)
     {
-        var folder = Path.Combine(AppServices.DefaultPersistentDataPath("kelpmoa"), "server");
-        Directory.CreateDirectory(folder);
-        return new ServerSettings { Port = 0, DatabasePath = Path.Combine(folder, "kelpmoa.db"), Seed = seed };
+        server?.Apply();
+        StartScene.Build(world);
+        if (problem is not null && embedded is not null) DataFolderAlert.Open(embedded, problem);
     }
 
     /// <summary>A new seed for the game's chance each start; logged, so a run can be played again.</summary>
@@ -62,12 +59,11 @@ public static class GameLaunch
         return app;
     }
 
-    private static void RunHeadless(int? frames, ServerLogin server)
+    private static void RunHeadless(int? frames, ServerLogin? server, EmbeddedServer? embedded, DataFolderException? problem)
     {
         // As in the window, a failing component is logged and the frames go on.
         var host = new HeadlessHost(FreshRun()) { FailOnComponentError = false };
-        server.Apply();
-        StartScene.Build(host.World);
+        BuildScene(host.World, server, embedded, problem);
         for (var frame = 0; frames is not { } limit || frame < limit; frame++)
         {
             if (host.World.App.QuitRequested) break;
@@ -75,13 +71,12 @@ public static class GameLaunch
         }
     }
 
-    private static void RunInWindow(int? frames, ServerLogin server)
+    private static void RunInWindow(int? frames, ServerLogin? server, EmbeddedServer? embedded, DataFolderException? problem)
     {
         var world = new World(FreshRun());
         using var desktop = new DesktopHost(world, new DesktopHostOptions { Title = "海带冒险", FrameLimit = frames, FitToDisplay = true });
         Canvas.Create(world);
-        server.Apply();
-        StartScene.Build(world);
+        BuildScene(world, server, embedded, problem);
         desktop.Run();
     }
 }

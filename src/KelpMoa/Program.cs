@@ -26,6 +26,7 @@ if (options.ShowVersion)
 }
 
 using var logToConsole = Log.AddSink(new ConsoleLogSink());
+using var logToFile = GameLogFile.Open();
 
 if (options.Gallery) return GalleryLaunch.Run(options);
 if (!options.Demo) return await GameLaunch.RunAsync(options);

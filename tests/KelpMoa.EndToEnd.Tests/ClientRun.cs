@@ -37,9 +37,26 @@ public sealed class ClientRun : IDisposable
     /// <summary>Starts the game and runs until the login screen shows.</summary>
     /// <param name="firstRunGuide">Whether the first-run guide shows; the tests of other screens tap without it.</param>
     public static ClientRun Start(ushort serverPort, string? deviceFolder = null, string? packagedFolder = null, bool throughExtraction = false,
-        TimeProvider? wallClock = null, bool firstRunGuide = false)
+        TimeProvider? wallClock = null, bool firstRunGuide = false) =>
+        Launch(deviceFolder ?? NewDevice(), packagedFolder, wallClock, firstRunGuide, world =>
+        {
+            serverConfig.serverIp = "127.0.0.1";
+            serverConfig.serverPort = serverPort;
+            return throughExtraction
+                ? StartScene.BuildWithExtraction(world).GameObject.World!.Scene.Find(Main.ObjectName)!.GetComponent<Main>()!
+                : StartScene.Build(world);
+        });
+
+    /// <summary>Starts the game as the launcher does, with its own server in the device folder (started or not).</summary>
+    public static ClientRun StartWithOwnServer(KelpMoa.EmbeddedServer embedded, string deviceFolder, KelpMoa.Server.Storage.DataFolderException? problem) =>
+        Launch(deviceFolder, null, null, false, world =>
+        {
+            GameLaunch.BuildScene(world, embedded.Login, embedded, problem);
+            return world.Scene.Find(Main.ObjectName)!.GetComponent<Main>()!;
+        });
+
+    private static ClientRun Launch(string deviceFolder, string? packagedFolder, TimeProvider? wallClock, bool firstRunGuide, Func<World, Main> build)
     {
-        deviceFolder ??= NewDevice();
         var app = new AppServices
         {
             PersistentDataPath = deviceFolder,
@@ -47,11 +64,7 @@ public sealed class ClientRun : IDisposable
             Time = wallClock ?? TimeProvider.System,
         };
         var run = new ClientRun(new HeadlessHost(app), deviceFolder);
-        serverConfig.serverIp = "127.0.0.1";
-        serverConfig.serverPort = serverPort;
-        run.Main = throughExtraction
-            ? StartScene.BuildWithExtraction(run.Host.World).GameObject.World!.Scene.Find(Main.ObjectName)!.GetComponent<Main>()!
-            : StartScene.Build(run.Host.World);
+        run.Main = build(run.Host.World);
         run.Host.RunUntil(() => run.Layer is KelpMoa.Client.Town.LoginUILayer, 30f);
         run.Main.GetComponent<KelpMoa.Client.Guide.FirstRunGuide>()!.Enabled = firstRunGuide;
         run.Host.Step();
@@ -65,7 +78,8 @@ public sealed class ClientRun : IDisposable
         var deadline = TimeProvider.System.GetUtcNow().AddSeconds(seconds);
         while (!condition())
         {
-            if (TimeProvider.System.GetUtcNow() > deadline) throw new TimeoutException($"\"{text}\" did not hold within {seconds} s");
+            if (TimeProvider.System.GetUtcNow() > deadline)
+                throw new TimeoutException($"\"{text}\" did not hold within {seconds} s (at {Host.GameTime:0.##} s of game time; screen {Layer?.GetType().Name ?? "none"}; tips: {string.Join(" | ", Tips())})");
             Host.Step();
             eachFrame?.Invoke();
             Thread.Sleep(1);

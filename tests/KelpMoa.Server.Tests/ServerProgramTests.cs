@@ -112,6 +112,33 @@ public sealed class ServerProgramTests
     }
 
     [Fact]
+    public async Task A_damaged_or_denied_database_stops_the_program_with_the_cause_and_leaves_the_file_be()
+    {
+        string folder = Directory.CreateTempSubdirectory("kelpmoa-faulty-").FullName;
+        try
+        {
+            string garbled = Path.Combine(folder, "garbled.db");
+            File.WriteAllText(garbled, new string('x', 8192));
+            var (code, output) = await RunAsync("--port", "0", "--db", garbled);
+            Assert.Equal(1, code);
+            Assert.Contains("cannot start: the database " + garbled + " is damaged", output);
+            Assert.DoesNotContain("   at ", output);
+            Assert.Equal(new string('x', 8192), File.ReadAllText(garbled));
+
+            // Root may write anywhere: the folder is denied to another user.
+            if (!OperatingSystem.IsLinux() || Environment.UserName != "root") return;
+            (code, output) = await RunProgramAsync("runuser", "-u", "nobody", "--", ServerProgram, "--port", "0", "--db", Path.Combine(folder, "game.db"));
+            Assert.Equal(1, code);
+            Assert.Contains("cannot start: this user may not write " + folder, output);
+            Assert.DoesNotContain("in use", output);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_notifier_reaches_an_abstract_socket_and_without_one_sends_nothing()
     {
         string name = "kelpmoa-notify-" + Guid.NewGuid().ToString("N");
@@ -132,9 +159,13 @@ public sealed class ServerProgramTests
         return Encoding.UTF8.GetString(received, 0, length);
     }
 
-    private static ProcessStartInfo Start(params string[] args)
+    private static string ServerProgram => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "KelpMoa.Server.exe" : "KelpMoa.Server");
+
+    private static ProcessStartInfo Start(params string[] args) => StartProgram(ServerProgram, args);
+
+    private static ProcessStartInfo StartProgram(string program, params string[] args)
     {
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "KelpMoa.Server.exe" : "KelpMoa.Server"))
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -147,9 +178,13 @@ public sealed class ServerProgramTests
     }
 
     /// <summary>Runs the program with <paramref name="args"/>; standard output and error together.</summary>
-    internal static async Task<(int Code, string Output)> RunAsync(params string[] args)
+    internal static Task<(int Code, string Output)> RunAsync(params string[] args) => RunAsync(Start(args));
+
+    private static Task<(int Code, string Output)> RunProgramAsync(string program, params string[] args) => RunAsync(StartProgram(program, args));
+
+    private static async Task<(int Code, string Output)> RunAsync(ProcessStartInfo start)
     {
-        using var process = Process.Start(Start(args))!;
+        using var process = Process.Start(start)!;
         process.StandardInput.Close();
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();

@@ -16,7 +16,7 @@ public class BuiltContentLoadTests
         var listener = new RecordingListener(config);
 
         // After login into town the table step is worth 10 of the bar.
-        new GameObject("LoadingLayer").AddComponent<RoutineHost>().StartCoroutine(config.LoadAllTablesStepped(listener, totalPer: 10));
+        new GameObject("LoadingLayer").AddComponent<RoutineHost>().StartCoroutine(config.LoadAllTablesRoutine(listener, totalPer: 10));
         long started = TimeProvider.System.GetTimestamp();
         while (!listener.Finished && TimeProvider.System.GetElapsedTime(started) < TimeSpan.FromMinutes(1))
             world.Tick(1 / 60f);

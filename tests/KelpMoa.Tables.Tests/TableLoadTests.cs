@@ -36,7 +36,7 @@ public class TableLoadTests
     {
         using var folder = TableHarness.BuildPackaged();
 
-        var (config, listener, _) = RunSteppedLoad(new Uri(folder.Path + "/").AbsoluteUri, totalPer: 10);
+        var (config, listener, _) = RunScreenLoad(new Uri(folder.Path + "/").AbsoluteUri, totalPer: 10);
 
         Assert.StartsWith("file://", config.mPackagedFolder);
         Assert.Null(listener.Failure);
@@ -44,10 +44,10 @@ public class TableLoadTests
     }
 
     [Fact]
-    public void The_stepped_load_adds_an_equal_share_per_table_in_order_then_moves_on()
+    public void The_screen_load_adds_an_equal_share_per_table_in_order_then_moves_on()
     {
         using var folder = TableHarness.BuildPackaged();
-        var (config, listener, frames) = RunSteppedLoad(folder.Path, totalPer: 30);
+        var (config, listener, frames) = RunScreenLoad(folder.Path, totalPer: 30);
 
         Assert.Equal(27, listener.Shares.Count);
         Assert.All(listener.Shares, share => Assert.Equal(30f / 27, share));
@@ -56,8 +56,8 @@ public class TableLoadTests
             Assert.Equal(_loadOrder.Take(k + 1).Select(t => t + ".xml").Order(), listener.LoadedAtEachStep[k].Order());
         Assert.Equal(1, listener.NextLoadItemCalls);
         Assert.Null(listener.Failure);
-        // Each table waits for its file and one more frame, so the screen repaints between tables.
-        Assert.True(frames >= 2 * 27, $"took {frames} frames");
+        // A millisecond or two of work is no reason to hold the loading screen up for frames.
+        Assert.Equal(0, frames);
         Assert.Equal(27, config.mTables.Count);
     }
 
@@ -78,7 +78,7 @@ public class TableLoadTests
     {
         using var folder = TableHarness.BuildPackaged(new Dictionary<string, string> { [table] = fileText });
 
-        var (config, listener, _) = RunSteppedLoad(folder.Path, totalPer: 10);
+        var (config, listener, _) = RunScreenLoad(folder.Path, totalPer: 10);
 
         var failure = Assert.IsType<TableLoadException>(listener.Failure);
         Assert.Equal(stage, failure.Stage);
@@ -98,13 +98,13 @@ public class TableLoadTests
         using var folder = TableHarness.BuildPackaged();
         File.Delete(PackagedLayout.TablePath(folder.Path, "task"));
 
-        var (_, listener, _) = RunSteppedLoad(folder.Path, totalPer: 10);
+        var (_, listener, _) = RunScreenLoad(folder.Path, totalPer: 10);
         var missingTable = Assert.IsType<TableLoadException>(listener.Failure);
         Assert.Equal((TableLoadStage.Fetch, "task.xml"), (missingTable.Stage, missingTable.FileName));
         Assert.Equal(24, listener.Shares.Count);
 
         File.Delete(PackagedLayout.TextResourcePath(folder.Path, XmlManager.KeyResourceName));
-        var (config, noKey, _) = RunSteppedLoad(folder.Path, totalPer: 10);
+        var (config, noKey, _) = RunScreenLoad(folder.Path, totalPer: 10);
         Assert.Equal(TableLoadStage.Fetch, noKey.Failure!.Stage);
         Assert.Contains("zhengshu1", noKey.Failure.FileName);
         Assert.Empty(noKey.Shares);
@@ -112,16 +112,16 @@ public class TableLoadTests
     }
 
     /// <summary>
-    /// Runs the stepped load on a world's frames until the listener hears the end. Files are read
-    /// asynchronously, so frames are ticked until then; the deadline only guards against a hang.
+    /// Runs the screen's load on a world's frames until the listener hears the end, counting the frames
+    /// it took; the deadline only guards against a hang.
     /// </summary>
-    private static (Config, RecordingListener, int Frames) RunSteppedLoad(string packagedFolder, float totalPer)
+    private static (Config, RecordingListener, int Frames) RunScreenLoad(string packagedFolder, float totalPer)
     {
         var world = new World();
         var config = new Config { mPackagedFolder = packagedFolder };
         var listener = new RecordingListener(config);
 
-        new GameObject("LoadingLayer").AddComponent<RoutineHost>().StartCoroutine(config.LoadAllTablesStepped(listener, totalPer));
+        new GameObject("LoadingLayer").AddComponent<RoutineHost>().StartCoroutine(config.LoadAllTablesRoutine(listener, totalPer));
         int frames = 0;
         long started = TimeProvider.System.GetTimestamp();
         while (!listener.Finished)

@@ -40,7 +40,17 @@ public sealed class SoundMgr : Component
         if (player) Destroy(player.GameObject);
     }
 
-    public void SetMusicEnble(bool isEnable) => audioMixer.SetFloat(AudioMixer.MusicVolume, isEnable ? VolumeOn : VolumeOff);
+    public void SetMusicEnble(bool isEnable) =>
+        audioMixer.SetFloat(AudioMixer.MusicVolume, Decibels(isEnable, DataSaveMgr.mMusicVolume));
 
-    public void SetSoundEffectEnble(bool isEnable) => audioMixer.SetFloat(AudioMixer.EffectVolume, isEnable ? VolumeOn : VolumeOff);
+    public void SetSoundEffectEnble(bool isEnable) =>
+        audioMixer.SetFloat(AudioMixer.EffectVolume, Decibels(isEnable, DataSaveMgr.mSoundEffectVolume));
+
+    /// <summary>
+    /// A switched-on group at a volume of 0 to 100: full volume is <see cref="VolumeOn"/>, and each halving of
+    /// the slider takes 6 dB off, as the ear hears loudness.
+    /// </summary>
+    public static float Decibels(bool isOn, int volume) =>
+        !isOn || volume <= 0 ? VolumeOff
+        : Math.Max(VolumeOff, VolumeOn + 20f * MathF.Log10(Math.Min(volume, DataSaveMgr.FullVolume) / (float)DataSaveMgr.FullVolume));
 }

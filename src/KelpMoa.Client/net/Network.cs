@@ -18,6 +18,8 @@ public sealed class Network : IDisposable
     /// <summary>The socket's own send buffer; well below <see cref="MaxPendingSendBytes"/>.</summary>
     public const int KernelSendBufferSize = 32 * 1024;
     public static readonly TimeSpan DefaultConnectTimeout = TimeSpan.FromSeconds(5);
+    /// <summary>How long a wait gives a reply that may never come (<see cref="MsgIDDefines.PossibleAnswerTo"/>).</summary>
+    public static readonly TimeSpan PossibleAnswerWait = TimeSpan.FromMilliseconds(250);
 
     private static readonly TimeSpan _workerExitWait = TimeSpan.FromSeconds(2);
 
@@ -29,6 +31,7 @@ public sealed class Network : IDisposable
     private readonly FrameSplitter _splitter = new();
     private readonly Action<MsgStruct> _addMsgToQueue;
     private readonly WorkerWakeup _wakeup = new();
+    private readonly ManualResetEventSlim _received = new();
 
     private byte[] _sendBuff = new byte[SendBufferSize];
     private int _curSendBuffPos;
@@ -38,6 +41,10 @@ public sealed class Network : IDisposable
     private volatile bool _isExit;
     private int _lostByWorker;
     private long _workerPasses;
+    // Answers the main thread still waits for, by message id; guarded by the received queue's lock.
+    private readonly Dictionary<ushort, int> _awaited = [];
+    // Replies that may come, or not, after a report; the same lock.
+    private readonly Dictionary<ushort, int> _possible = [];
 
     /// <param name="logInfo">Where connection events are reported.</param>
     /// <param name="logError">Where failures and refused frames are reported.</param>
@@ -103,6 +110,13 @@ public sealed class Network : IDisposable
         // Sends go out only as far as the socket takes them, so a slow server never blocks the lock holder.
         sock.Blocking = false;
         _splitter.Reset();
+        _received.Reset();
+        lock (_msgQueue)
+        {
+            _awaited.Clear();
+            _possible.Clear();
+        }
+
         _isExit = false;
         _lostByWorker = 0;
         _sock = sock;
@@ -159,6 +173,10 @@ public sealed class Network : IDisposable
             frame.CopyTo(_sendBuff.AsSpan(_curSendBuffPos));
             wasEmpty = _curSendBuffPos == 0;
             _curSendBuffPos += msgLen;
+            // Before the worker can send it, so its answer cannot arrive unawaited.
+            ushort id = BinaryPrimitives.ReadUInt16LittleEndian(frame[2..]);
+            Await(_awaited, MsgIDDefines.LastAnswerTo(id));
+            Await(_possible, MsgIDDefines.PossibleAnswerTo(id));
         }
 
         // The worker waits for writability only while bytes are pending, so tell it there are some now.
@@ -175,8 +193,54 @@ public sealed class Network : IDisposable
     {
         lock (_msgQueue)
         {
+            if (_msgQueue.Count <= 1)
+            {
+                _received.Reset();
+            }
+
             return _msgQueue.TryDequeue(out MsgStruct? msg) ? msg : null;
         }
+    }
+
+    /// <summary>
+    /// Blocks until a frame is waiting or the connection ends, but only while a sent request's answer has
+    /// not all arrived; false at once otherwise. An answer that does not come within
+    /// <paramref name="timeout"/> is given up, as is a reply that only may come after
+    /// <see cref="PossibleAnswerWait"/>. Lets a host that runs game time faster than real time
+    /// stand still while the server thinks, instead of racing past its answer.
+    /// </summary>
+    public bool WaitForAnswer(TimeSpan timeout)
+    {
+        lock (_msgQueue)
+        {
+            if (_msgQueue.Count > 0)
+            {
+                return true;
+            }
+
+            if ((_awaited.Count == 0 && _possible.Count == 0) || _sock == null)
+            {
+                return false;
+            }
+
+            if (_awaited.Count == 0 && timeout > PossibleAnswerWait)
+            {
+                timeout = PossibleAnswerWait;
+            }
+        }
+
+        if (_received.Wait(timeout))
+        {
+            return PendingMsgCount > 0;
+        }
+
+        lock (_msgQueue)
+        {
+            _awaited.Clear();
+            _possible.Clear();
+        }
+
+        return false;
     }
 
     /// <summary>Shuts the connection down, waits for its worker to end and discards pending bytes.</summary>
@@ -206,6 +270,7 @@ public sealed class Network : IDisposable
         }
 
         _wakeup.Dispose();
+        _received.Dispose();
     }
 
     // A literal address picks its own family (IPv6 included); a host name is resolved by a dual-mode socket.
@@ -345,7 +410,45 @@ public sealed class Network : IDisposable
         lock (_msgQueue)
         {
             _msgQueue.Enqueue(msg);
+            if (!TakeOne(_awaited, msg.msgID))
+            {
+                TakeOne(_possible, msg.msgID);
+            }
+
+            _received.Set();
         }
+    }
+
+    private void Await(Dictionary<ushort, int> owed, ushort? answerId)
+    {
+        if (answerId is not { } id)
+        {
+            return;
+        }
+
+        lock (_msgQueue)
+        {
+            owed[id] = owed.GetValueOrDefault(id) + 1;
+        }
+    }
+
+    private static bool TakeOne(Dictionary<ushort, int> owed, ushort id)
+    {
+        if (!owed.TryGetValue(id, out int count))
+        {
+            return false;
+        }
+
+        if (count > 1)
+        {
+            owed[id] = count - 1;
+        }
+        else
+        {
+            owed.Remove(id);
+        }
+
+        return true;
     }
 
     private bool HasPendingSend()
@@ -384,6 +487,7 @@ public sealed class Network : IDisposable
         DiscardPendingSend();
         _logInfo("Server Close Connect---------");
         Interlocked.Exchange(ref _lostByWorker, 1);
+        _received.Set();
     }
 
     private static void ShutDown(Socket sock)

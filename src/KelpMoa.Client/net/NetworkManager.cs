@@ -142,6 +142,9 @@ public sealed class NetworkManager : Component
         return SendMsg(sn.GetMsg(), sn.msgLen);
     }
 
+    /// <summary>While a sent request's answer has not all arrived, blocks for it (at most <paramref name="timeout"/>); see <see cref="Network.WaitForAnswer"/>.</summary>
+    public bool WaitForAnswer(TimeSpan timeout) => _net?.WaitForAnswer(timeout) ?? false;
+
     /// <summary>Called by whoever reads an accepted login answer: other requests may go out now.</summary>
     public void MarkLoggedIn() => mIsLoggedIn = net.IsConnected;
 

@@ -126,7 +126,7 @@ public sealed class LoadingLayer : BaseLayer, ITableLoadListener, IPreloadListen
         switch (item.contentName)
         {
             case TableItem:
-                StartCoroutine(Main.mConfig.LoadAllTablesStepped(this, item.perOfTotal));
+                StartCoroutine(Main.mConfig.LoadAllTablesRoutine(this, item.perOfTotal));
                 break;
             case RoleInfoItem:
                 oneMessagePer = item.perOfTotal / (float)messageNum;

@@ -5,8 +5,9 @@ using KelpMoa.Engine.UI;
 namespace KelpMoa.Client.Town;
 
 /// <summary>
-/// Switches music and sound effects (at once and stored) and shows the remembered role id. On the login
-/// screen it also lists the accounts given up on this device; a tap makes one the device's again.
+/// Switches music and sound effects and sets their volumes (at once and stored), says when the machine has
+/// no sound device, and shows the remembered role id and the log folder. On the login screen it also lists
+/// the accounts given up on this device; a tap makes one the device's again.
 /// </summary>
 public sealed class SettingDlg : BaseDialogCloseInClick
 {
@@ -18,6 +19,8 @@ public sealed class SettingDlg : BaseDialogCloseInClick
 
     public Toggle? musicToggle;
     public Toggle? soundEffToggle;
+    public Slider? musicVolume;
+    public Slider? soundEffVolume;
 
     protected override void Start()
     {
@@ -30,7 +33,29 @@ public sealed class SettingDlg : BaseDialogCloseInClick
         soundEffToggle?.SetIsOnWithoutNotify(DataSaveMgr.mSoundEffectIson == 1);
         if (Transform.FindChild("Image/Imag22322/id")?.GameObject.GetComponent<Text>() is { } roleId)
             roleId.Value = AccountStore.Open(World.Current).Current.RoleId;
+        ShowVolumes();
+        if (Transform.FindChild("logs/path")?.GameObject.GetComponent<Text>() is { } logs)
+            logs.Value = Path.Combine(Application.PersistentDataPath, RotatingFileLogSink.FolderName);
         ShowPreviousRoles();
+    }
+
+    private void ShowVolumes()
+    {
+        musicVolume = Transform.FindChild("musicVolume")?.GameObject.GetComponent<Slider>();
+        soundEffVolume = Transform.FindChild("effectVolume")?.GameObject.GetComponent<Slider>();
+        musicVolume?.SetValueWithoutNotify(DataSaveMgr.mMusicVolume);
+        soundEffVolume?.SetValueWithoutNotify(DataSaveMgr.mSoundEffectVolume);
+        musicVolume?.OnValueChanged.AddListener(volume =>
+        {
+            DataSaveMgr.SetMusicVolume((int)volume);
+            Main.mSoundMgr.SetMusicEnble(DataSaveMgr.mMusicIson == 1);
+        });
+        soundEffVolume?.OnValueChanged.AddListener(volume =>
+        {
+            DataSaveMgr.SetSoundEffectVolume((int)volume);
+            Main.mSoundMgr.SetSoundEffectEnble(DataSaveMgr.mSoundEffectIson == 1);
+        });
+        Transform.FindObject("noDevice")?.SetActive(World.Current.Audio.Device is KelpMoa.Engine.Audio.SilentAudioDevice);
     }
 
     private void ShowPreviousRoles()

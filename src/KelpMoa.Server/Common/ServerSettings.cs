@@ -26,6 +26,9 @@ public sealed record ServerSettings
     /// <summary>Also survive power loss, not only a killed process, at the cost of a disk flush per commit.</summary>
     public bool FullSync { get; init; }
 
+    /// <summary>Reads every page of the SQLite file at start, so a damaged one is found before play (slow on a large file).</summary>
+    public bool VerifyDatabase { get; init; }
+
     /// <summary>Folder holding the packaged tables (the one that contains "configdata").</summary>
     public string? ContentPath { get; init; }
 

@@ -44,7 +44,15 @@ public sealed class MessageRouter(IGameStore store, RoleRegistry registry, TimeP
         {
             if (frames[next].MsgId == MsgIDDefines.C2S_REQUEST_LOGIN_ID && _login is not null)
             {
-                await _login(session, frames[next++].Body);
+                try
+                {
+                    await _login(session, frames[next++].Body);
+                }
+                catch (Exception e) when (IsStorageFault(e))
+                {
+                    log.Error("login failed: " + e.Message, session.Id, session.RoleId);
+                    await CloseForStorageFaultAsync(session, MsgIDDefines.C2S_REQUEST_LOGIN_ID);
+                }
                 continue;
             }
 
@@ -110,12 +118,29 @@ public sealed class MessageRouter(IGameStore store, RoleRegistry registry, TimeP
             // The state in memory may be ahead of the database now; drop it so the next login reloads.
             log.Error("request " + msgId + " failed: " + e.Message, session.Id, session.RoleId);
             registry.ReleaseOwnedBy(handle, session);
-            session.Close("server error while handling " + msgId);
+            if (IsStorageFault(e)) await CloseForStorageFaultAsync(session, msgId);
+            else session.Close("server error while handling " + msgId);
         }
         finally
         {
             handle.Gate.Release();
         }
+    }
+
+    // A full disk or a damaged page fails again on every retry: the client is told so instead of reconnecting into it.
+    private static bool IsStorageFault(Exception e) => DataFolderFaults.Classify(e) is { } fault && fault != DataFolderFault.InUse;
+
+    private static async ValueTask CloseForStorageFaultAsync(Session session, ushort msgId)
+    {
+        try
+        {
+            await session.SendAsync([new S2C_Server_Notice { noticeType = S2C_Server_Notice.StorageFault }]);
+        }
+        catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or ObjectDisposedException or OperationCanceledException)
+        {
+            // The peer is gone already; it has nothing to be told.
+        }
+        session.Close("storage fault while handling " + msgId);
     }
 
     public void OnSessionClosed(Session session)

@@ -117,7 +117,7 @@ public sealed class GameServer : IAsyncDisposable
     private static (IGameStore Store, string Name) OpenStore(ServerSettings settings, TimeProvider time, ServerMetrics metrics, ServerLog log) =>
         settings.PostgresConnection is string connection
             ? (new PostgresGameStore(connection, time, metrics, log), PostgresGameStore.Describe(connection))
-            : (new SqliteGameStore(settings.DatabasePath, settings.FullSync, time, metrics: metrics), Path.GetFullPath(settings.DatabasePath));
+            : (new SqliteGameStore(settings.DatabasePath, settings.FullSync, time, metrics: metrics, verify: settings.VerifyDatabase), Path.GetFullPath(settings.DatabasePath));
 
     /// <summary>
     /// The polite stop: takes no new connections, lets each session finish the request in hand, tells

@@ -11,7 +11,7 @@ public sealed class DatabaseLock : IDisposable
 
     private DatabaseLock(FileStream file) => _file = file;
 
-    /// <summary>Takes the lock of <paramref name="databasePath"/>, or throws <see cref="DatabaseInUseException"/>.</summary>
+    /// <summary>Takes the lock of <paramref name="databasePath"/>, or throws <see cref="DatabaseInUseException"/> (or another <see cref="DataFolderException"/>).</summary>
     public static DatabaseLock Acquire(string databasePath)
     {
         string lockPath = Path.GetFullPath(databasePath) + ".lock";
@@ -20,15 +20,13 @@ public sealed class DatabaseLock : IDisposable
             // FileShare.None is an exclusive advisory lock (flock) on Unix and a sharing lock on Windows.
             return new DatabaseLock(new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
-        catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new DatabaseInUseException(
-                "the database " + Path.GetFullPath(databasePath) + " is in use by another server (" + lockPath +
-                " is locked); stop that server first or give this one another --db", e);
+            // A read-only or denied folder is told apart from a lock another process holds.
+            throw DataFolderFaults.Explain(e, databasePath) ?? new DataFolderException(DataFolderFault.Unusable, Path.GetFullPath(databasePath),
+                "the lock " + lockPath + " cannot be taken (" + e.Message + ")", e);
         }
     }
 
     public void Dispose() => _file.Dispose();
 }
-
-public sealed class DatabaseInUseException(string message, Exception inner) : InvalidOperationException(message, inner);

@@ -26,15 +26,23 @@ public sealed class SqliteGameStore : IGameStore
     private readonly JournalKeeper _journal;
     private readonly ServerMetrics? _metrics;
 
-    /// <summary>Opens the database for this process alone; a second store on the same file throws <see cref="DatabaseInUseException"/>.</summary>
-    public SqliteGameStore(string path, bool fullSync = false, TimeProvider? time = null, JournalLimits? journal = null, ServerMetrics? metrics = null)
+    /// <summary>
+    /// Opens the database for this process alone; a second store on the same file throws <see cref="DatabaseInUseException"/>,
+    /// and a file or folder that cannot be used another <see cref="DataFolderException"/>. <paramref name="verify"/> reads
+    /// every page first.
+    /// </summary>
+    public SqliteGameStore(string path, bool fullSync = false, TimeProvider? time = null, JournalLimits? journal = null, ServerMetrics? metrics = null, bool verify = false)
     {
         _time = time ?? TimeProvider.System;
         _metrics = metrics;
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
+        try
         {
-            Directory.CreateDirectory(folder);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (DataFolderFaults.Explain(e, path) is { } explained)
+        {
+            throw explained;
         }
 
         _lock = DatabaseLock.Acquire(path);
@@ -59,13 +67,16 @@ public sealed class SqliteGameStore : IGameStore
             Execute(_writer, "PRAGMA cache_size=-" + WriterCacheKiB + ";");
             // Checkpoints wait for the disk; the journal keeper runs them off the writer's path.
             Execute(_writer, "PRAGMA wal_autocheckpoint=0;");
+            if (verify) Verify(_writer);
             SchemaMigrations.Apply(_writer);
             _journal = new JournalKeeper(path, journal ?? new JournalLimits(), _writer, _writeGate, OpenReader, _time);
         }
-        catch
+        catch (Exception e)
         {
             _writer.Dispose();
             _lock.Dispose();
+            SqliteConnection.ClearPool(_writer);
+            if (DataFolderFaults.Explain(e, path) is { } explained) throw explained;
             throw;
         }
 
@@ -73,6 +84,16 @@ public sealed class SqliteGameStore : IGameStore
         _update = new RoleUpdate(_writer, writeState: _stateUpdate.Write);
         _saves = new SaveBatcher(CommitBatchAsync, metrics);
         metrics?.ObserveJournal(_journal.JournalBytes);
+    }
+
+    private static void Verify(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check(1)";
+        if (command.ExecuteScalar() is string result and not "ok")
+        {
+            throw new SqliteException("quick_check: " + result, 11);
+        }
     }
 
     public int SchemaVersion => SchemaMigrations.CurrentVersion(_writer);

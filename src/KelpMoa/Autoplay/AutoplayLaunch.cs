@@ -21,6 +21,8 @@ public static class AutoplayLaunch
     public const int FaultExitCode = 4;
     public const int DisagreeExitCode = 5;
     private const double StuckSeconds = 120;
+    // Longer than any answer takes a server under load; a request it never answers costs this once.
+    private static readonly TimeSpan _answerWait = TimeSpan.FromSeconds(2);
 
     public static IReadOnlyList<IScreenPlayer> Players() => 
         [new GuidePlayer(), new LoginPlayer(), new TownPlayer(), new MapPlayer(), new MapDialogPlayer(), new ShopPlayer(), new BoxAndChancePlayer(), new MergePlayer(), new BarracksPlayer(), new FightPlayer(), new AnyDialogPlayer()];
@@ -88,8 +90,8 @@ public static class AutoplayLaunch
         {
             host.Step();
             printed = PrintFinished(context, output, printed);
-            // The server answers in real time; a short sleep keeps game time from racing past its answers.
-            Thread.Sleep(1);
+            // Game time stands still while the server thinks, so it never races past an answer.
+            Main.mNetMgr?.WaitForAnswer(_answerWait);
         }
         return bot;
     }

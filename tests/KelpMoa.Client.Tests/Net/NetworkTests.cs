@@ -25,6 +25,12 @@ public sealed class NetworkTests : IDisposable
         _server.Dispose();
     }
 
+    private void Send(MsgHead msg)
+    {
+        MsgSn frame = msg.Encode();
+        Assert.True(_net.SendMsg(frame.GetMsg(), frame.msgLen));
+    }
+
     [Fact]
     public void A_frame_sent_one_byte_at_a_time_is_queued_once_after_its_last_byte()
     {
@@ -116,6 +122,56 @@ public sealed class NetworkTests : IDisposable
         MsgSn request = new C2S_Request_Enter_Gate { curGateID = 5 }.Encode();
         Assert.True(_net.SendMsg(request.GetMsg(), request.msgLen));
         Assert.Equal(request.GetMsg().ToArray(), LoopbackServer.ReceiveExactly(peer, request.msgLen));
+    }
+
+    [Fact]
+    public async Task Waiting_for_an_answer_blocks_until_it_arrives_and_only_after_a_request()
+    {
+        Socket peer = ConnectPeer();
+        var patience = TimeSpan.FromSeconds(10);
+        AssertReturnsSoon(false, patience);
+
+        // A report the server never answers leaves nothing to wait for.
+        Send(new C2S_Update_Gate_CurLayer { gateCurLayer = 3 });
+        AssertReturnsSoon(false, patience);
+
+        // A task report is answered only when it advances a task: the wait gives it a moment, not the bound.
+        Send(new C2S_UPDATE_TASK_ID { type = 1, configID = 2, count = 1 });
+        AssertReturnsSoon(false, patience);
+
+        // The answer's first frames wake the wait; it goes on until the frame that ends the answer.
+        Send(new C2S_Request_Enter_Gate { curGateID = 5 });
+        peer.Send(LoopbackServer.Frame(new S2CD_Update_Money { money = 4 }));
+        Assert.True(_net.WaitForAnswer(patience));
+        Assert.Equal(4, MoneyOf(NextFrame(MsgIDDefines.S2CD_UPDATE_MONEY_ID)));
+        long started = TimeProvider.System.GetTimestamp();
+        Task answer = Task.Run(() =>
+        {
+            Thread.Sleep(_settle);
+            peer.Send(LoopbackServer.Frame(new S2CD_Response_Enter_Gate { result = 0 }));
+        });
+        Assert.True(_net.WaitForAnswer(patience));
+        Assert.True(TimeProvider.System.GetElapsedTime(started) >= _settle * 0.5);
+        await answer;
+        NextFrame(MsgIDDefines.S2CD_RESPONSE_ENTER_GATE_ID);
+        AssertReturnsSoon(false, patience);
+
+        // Unanswered, a request is waited for once, for the bound given.
+        Send(new C2S_Request_Enter_Gate { curGateID = 6 });
+        Assert.False(_net.WaitForAnswer(TimeSpan.FromMilliseconds(50)));
+        AssertReturnsSoon(false, patience);
+
+        // A lost connection ends the wait.
+        Send(new C2S_Request_Enter_Gate { curGateID = 7 });
+        peer.Close();
+        AssertReturnsSoon(false, patience);
+    }
+
+    private void AssertReturnsSoon(bool expected, TimeSpan patience)
+    {
+        long started = TimeProvider.System.GetTimestamp();
+        Assert.Equal(expected, _net.WaitForAnswer(patience));
+        Assert.True(TimeProvider.System.GetElapsedTime(started) < patience / 2, "the wait ran to its bound");
     }
 
     [Fact]

@@ -1,8 +1,9 @@
-using KelpMoa.Autoplay;
 using KelpMoa.Autoplay.Chaos;
+using KelpMoa.EndToEnd.Tests;
+using KelpMoa.EndToEnd.Tests.Autoplay;
 using Xunit.Abstractions;
 
-namespace KelpMoa.EndToEnd.Tests.Autoplay;
+namespace KelpMoa.Autoplay.Tests;
 
 /// <summary>
 /// A seed plays the same run at any speed: the same seed once with prompt answers and once with every

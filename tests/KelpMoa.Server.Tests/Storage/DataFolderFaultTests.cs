@@ -1,0 +1,154 @@
+using KelpMoa.Protocol;
+using KelpMoa.Server.Storage;
+using KelpMoa.Server.Tests.Support;
+using Microsoft.Data.Sqlite;
+
+namespace KelpMoa.Server.Tests.Storage;
+
+/// <summary>
+/// A database that cannot be used stops the server with the cause and its remedy, never a bare stack trace,
+/// and the file is left exactly as it was.
+/// </summary>
+public sealed class DataFolderFaultTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("kelpmoa-faults-").FullName;
+
+    private string Database => Path.Combine(_folder, "game.db");
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("garbled header")]
+    [InlineData("cut short")]
+    public async Task A_damaged_database_is_reported_as_damaged_and_left_untouched(string damage)
+    {
+        new SqliteGameStore(Database).Dispose();
+        using (var connection = new SqliteConnection("Data Source=" + Database))
+        {
+            // Pages enough that cutting the file in half loses some of them.
+            connection.Open();
+            using var fill = connection.CreateCommand();
+            fill.CommandText = "CREATE TABLE filler (x BLOB); WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 60) INSERT INTO filler SELECT randomblob(3000) FROM n;";
+            fill.ExecuteNonQuery();
+            using var checkpoint = connection.CreateCommand();
+            checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+            checkpoint.ExecuteNonQuery();
+        }
+        SqliteConnection.ClearAllPools();
+        var bytes = File.ReadAllBytes(Database);
+        if (damage == "cut short") bytes = bytes[..(bytes.Length / 2)];
+        else Array.Fill(bytes, (byte)0x5A, 0, 100);
+        File.WriteAllBytes(Database, bytes);
+
+        var refused = Assert.ThrowsAny<DataFolderException>(() => new SqliteGameStore(Database, verify: true).Dispose());
+
+        Assert.Equal(DataFolderFault.Damaged, refused.Fault);
+        Assert.Contains(Database, refused.Message);
+        Assert.Equal(bytes, File.ReadAllBytes(Database));
+    }
+
+    [Fact]
+    public void A_file_where_the_folder_should_be_names_the_folder()
+    {
+        File.WriteAllText(Path.Combine(_folder, "server"), "not a folder");
+
+        var refused = Assert.ThrowsAny<DataFolderException>(() => new SqliteGameStore(Path.Combine(_folder, "server", "game.db")).Dispose());
+
+        Assert.Equal(DataFolderFault.Unusable, refused.Fault);
+        Assert.Contains(Path.Combine(_folder, "server"), refused.Message);
+    }
+
+    [Fact]
+    public void A_read_only_file_system_is_told_apart_from_a_lock_held_elsewhere()
+    {
+        using var mount = ScratchMount.TryMount("size=4m");
+        if (mount is null) return; // mounting needs privileges this machine does not give
+        string database = Path.Combine(mount.Path, "game.db");
+        new SqliteGameStore(database).Dispose();
+
+        using (var held = DatabaseLock.Acquire(database))
+        {
+            var inUse = Assert.ThrowsAny<DataFolderException>(() => new SqliteGameStore(database).Dispose());
+            Assert.Equal(DataFolderFault.InUse, inUse.Fault);
+        }
+
+        mount.Remount("ro");
+        var readOnly = Assert.ThrowsAny<DataFolderException>(() => new SqliteGameStore(database).Dispose());
+        Assert.Equal(DataFolderFault.ReadOnly, readOnly.Fault);
+        Assert.DoesNotContain("in use", readOnly.Message);
+    }
+
+    [Fact]
+    public void A_full_disk_at_the_first_start_says_the_disk_is_full()
+    {
+        using var mount = ScratchMount.TryMount("size=64k");
+        if (mount is null) return; // mounting needs privileges this machine does not give
+        FillUp(mount.Path);
+
+        var refused = Assert.ThrowsAny<DataFolderException>(() => new SqliteGameStore(Path.Combine(mount.Path, "game.db")).Dispose());
+
+        Assert.Equal(DataFolderFault.Full, refused.Fault);
+        Assert.Contains("full", refused.Message);
+    }
+
+    [Fact]
+    public async Task A_full_disk_in_play_tells_the_client_why_and_keeps_what_was_acknowledged()
+    {
+        using var mount = ScratchMount.TryMount("size=8m");
+        if (mount is null) return; // mounting needs privileges this machine does not give
+        await using var server = TestServer.Start(s => s with { DatabasePath = Path.Combine(mount.Path, "game.db") });
+        var (client, _) = await server.NewPlayerAsync();
+        string account = client.Account;
+        // Once idle, the journal is truncated; a reader then kept at a snapshot that ends in the journal keeps it
+        // from starting over, so the next commit needs new space.
+        string journal = Path.Combine(mount.Path, "game.db-wal");
+        for (int wait = 0; wait < 100 && new FileInfo(journal).Length > 0; wait++) await Task.Delay(100);
+        using var reader = new SqliteConnection("Data Source=" + Path.Combine(mount.Path, "game.db"));
+        reader.Open();
+        using (var write = reader.CreateCommand())
+        {
+            write.CommandText = "CREATE TABLE pad (x); INSERT INTO pad VALUES (1)";
+            write.ExecuteNonQuery();
+        }
+        using var snapshot = reader.BeginTransaction(deferred: true);
+        using (var read = reader.CreateCommand())
+        {
+            read.CommandText = "SELECT count(*) FROM pad";
+            read.ExecuteScalar();
+        }
+        FillUp(mount.Path);
+
+        await client.SendAsync(new C2S_Request_Liveup_Race { raceID = 3 });
+
+        Assert.Equal(S2C_Server_Notice.StorageFault, (await client.NextAsync<S2C_Server_Notice>()).noticeType);
+        Assert.True(await client.ClosedByServerAsync());
+        await client.DisposeAsync();
+        Assert.Contains("storage fault while handling " + MsgIDDefines.C2S_REQUEST_LIVEUP_RACE_ID, server.LogText);
+
+        // Space again: the role is as last acknowledged, the unacknowledged training not in it.
+        snapshot.Rollback();
+        File.Delete(Path.Combine(mount.Path, "filler"));
+        await using var again = await server.ConnectAsync();
+        Assert.Equal(0, (await again.LoginAsync(account)).result);
+        Assert.Equal(1, (await again.EnterGameAsync()).Races.raceInfos[3]);
+    }
+
+    /// <summary>Leaves a few hundred bytes free.</summary>
+    internal static void FillUp(string folder)
+    {
+        var block = new byte[512];
+        try
+        {
+            using var filler = new FileStream(Path.Combine(folder, "filler"), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+            while (true) filler.Write(block);
+        }
+        catch (IOException)
+        {
+            // Full: what it wrote stays.
+        }
+    }
+}
