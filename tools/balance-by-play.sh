@@ -77,5 +77,5 @@ replay)
     done | xargs -P "$JOBS" -I{} bash -c 'play "'"$dir"'/home{}" $(( 70000 + {} )) "'"$dir"'/run{}.json" greedy '"$stage"
     summary "$dir"/run*.json ;;
 *)
-    sed -n 2,13p "$0"; exit 2 ;;
+    sed -n 2,12p "$0"; exit 2 ;;
 esac
