@@ -52,15 +52,17 @@ string folder = Path.Combine(Path.GetTempPath(), "kelpmoa-load-" + Guid.NewGuid(
 Directory.CreateDirectory(folder);
 string database = Path.Combine(folder, "load.db");
 string[] store = postgres is null ? ["--db", database] : ["--pg", postgres];
-// Only the first node serves the metrics page, so the ports do not clash.
+// Only the first node serves the metrics page, so the ports do not clash; the server CPUs are shared out
+// so that each node has cores of its own.
+string?[] nodeCpus = CpuList.Split(serverCpus, nodeCount);
 var nodes = Enumerable.Range(0, nodeCount)
-    .Select(node => ServerUnderTest.Start(store, sessions, node == 0 ? metricsPort : null, serverCpus, frameLimit)).ToList();
+    .Select(node => ServerUnderTest.Start(store, sessions, node == 0 ? metricsPort : null, nodeCpus[node], frameLimit)).ToList();
 using var scraper = metricsPort is int scrapePort ? new MetricsScraper(scrapePort) : null;
 await Task.Delay(500);
 long ResidentBytes() => nodes.Sum(node => node.ResidentBytes());
 TimeSpan NodesCpu() => nodes.Aggregate(TimeSpan.Zero, (sum, node) => sum + node.CpuTime());
 long idleMemory = ResidentBytes();
-Console.WriteLine($"{nodeCount} server(s) on {string.Join(", ", nodes.Select(n => n.Endpoint))} with " +
+Console.WriteLine($"{nodeCount} server(s) on {string.Join(", ", nodes.Select((n, i) => $"{n.Endpoint} (CPUs {nodeCpus[i] ?? "any"})"))} with " +
                   (postgres is null ? "a SQLite file" : "one PostgreSQL database") + $", idle resident memory {idleMemory / 1048576.0:F1} MiB");
 
 var loginWatch = Stopwatch.StartNew();
@@ -84,14 +86,27 @@ var journalWatch = Task.Run(async () =>
     }
 });
 var serverLoad = new MachineLoad();
+var postgresLoad = postgres is null ? null : await PostgresLoad.StartAsync(postgres);
 var figures = await SteadyPhase.RunAsync(bots, NodesCpu, length, thinkMs);
 string serverLoadLine = serverLoad.Line();
+string? postgresLine = postgresLoad is null ? null : await postgresLoad.LineAsync();
 await scraping;
 await journalWatch;
 long peakMemory = ResidentBytes();
 
 Console.WriteLine(figures.Line("game server"));
 Console.WriteLine("  " + serverLoadLine);
+if (nodeCount > 1)
+{
+    Console.WriteLine($"  per node: {figures.RequestsPerSecond / nodeCount:F0} requests/s, {figures.Cpu.TotalSeconds / nodeCount / figures.Seconds:F2} cores busy " +
+                      "(bots spread evenly over the nodes)");
+}
+
+if (postgresLine is not null)
+{
+    Console.WriteLine("  " + postgresLine);
+}
+
 Console.WriteLine($"ratio to the echo ceiling: requests/s {figures.RequestsPerSecond / ceiling.RequestsPerSecond:F2}x, " +
                   $"p50 {figures.P50 / ceiling.P50:F1}x, p99 {figures.P99 / ceiling.P99:F1}x");
 Console.WriteLine($"server memory: {(loadedMemory - idleMemory) / (double)bots.Count / 1024:F1} KiB per session after loading " +

@@ -7,6 +7,8 @@ namespace KelpMoa.LoadTest;
 /// <summary>The server program in its own process on loopback, with its memory and CPU read from /proc.</summary>
 public sealed partial class ServerUnderTest : IDisposable
 {
+    private const string NewAccountsAllowed = "1000000";
+
     private readonly Process _process;
 
     private ServerUnderTest(Process process, IPEndPoint endpoint)
@@ -17,7 +19,7 @@ public sealed partial class ServerUnderTest : IDisposable
 
     public IPEndPoint Endpoint { get; }
 
-    /// <summary>Starts the server with its default limits, but room for every bot's connection and new account.</summary>
+    /// <summary>Starts the server with its default limits, but room for every bot's connection (all from loopback) and new account.</summary>
     /// <param name="metricsPort">Loopback port of the server's metrics page, or null to leave it off.</param>
     /// <param name="cpus">A <c>taskset</c> CPU list to pin the server to, or null to leave it free.</param>
     /// <param name="frameLimit">Frames a session may send per second, or null for the server's default.</param>
@@ -29,8 +31,9 @@ public sealed partial class ServerUnderTest : IDisposable
         return Launch(cpus, new[]
         {
             Path.Combine(AppContext.BaseDirectory, "KelpMoa.Server.dll"), "--port", "0", "--bind", "127.0.0.1",
-            "--log-level", "info", "--max-connections", (bots + 100).ToString(),
-            "--max-new-accounts-per-address", bots.ToString(), "--max-new-accounts-per-minute", bots.ToString(),
+            "--log-level", "info", "--max-connections", (bots + 100).ToString(), "--max-connections-per-address", (bots + 100).ToString(),
+            // On PostgreSQL the account limits count for the whole database, so runs one after another share a minute.
+            "--max-new-accounts-per-address", NewAccountsAllowed, "--max-new-accounts-per-minute", NewAccountsAllowed,
         }.Concat(store).Concat(metrics).Concat(frames));
     }
 

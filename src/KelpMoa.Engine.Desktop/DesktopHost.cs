@@ -105,6 +105,8 @@ public sealed class DesktopHost : Game
     {
         base.Initialize();
         _placer?.Place();
+        // After MonoGame has put its own icon on the window.
+        if (_options.IconPath is { } icon) WindowIcon.Set(Window.Handle, icon);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -19,6 +19,9 @@ public sealed record DesktopHostOptions
     /// </summary>
     public bool FitToDisplay { get; init; }
 
+    /// <summary>A PNG shown as the window's icon; MonoGame's own when null.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Frames to run (drawn or, on a still screen, skipped) before closing; null runs until the game quits or the window is closed.</summary>
     public int? FrameLimit { get; init; }
 

@@ -49,13 +49,15 @@ public abstract class MsgHead(ushort id) : IMsg
         }
     }
 
-    /// <summary>Encodes this message as one complete frame, length patched in.</summary>
+    /// <summary>
+    /// Encodes this message as one complete frame, length patched in, into a writer of its own that holds
+    /// exactly the frame. It is built in the thread's pooled buffer and copied once, so a frame larger than
+    /// <paramref name="capacity"/> costs no growing.
+    /// </summary>
     public MsgSn Encode(int capacity = SnLen.SMALL_MSG_LEN)
     {
-        var sn = new MsgSn(capacity);
-        Sn(sn);
-        sn.CalcLen();
-        return sn;
+        using MsgSn scratch = EncodePooled(Math.Max(capacity, SnLen.POOLED_MSG_LEN));
+        return MsgSn.CopyOf(scratch);
     }
 
     /// <summary>

@@ -30,10 +30,18 @@ public sealed class MsgSn : IDisposable
         _buffer = new byte[Math.Max(len, MsgHead.HeadSize)];
     }
 
-    private MsgSn(byte[] rented)
+    private MsgSn(byte[] buffer, bool pooled)
     {
-        _buffer = rented;
-        _pooled = true;
+        _buffer = buffer;
+        _pooled = pooled;
+    }
+
+    /// <summary>A writer of its own holding exactly the frame <paramref name="source"/> has written, length included.</summary>
+    public static MsgSn CopyOf(MsgSn source)
+    {
+        byte[] exact = GC.AllocateUninitializedArray<byte>(Math.Max(source._length, MsgHead.HeadSize));
+        source.Written.CopyTo(exact);
+        return new MsgSn(exact, pooled: false) { _length = source._length, msgLen = source.msgLen };
     }
 
     /// <summary>
@@ -46,7 +54,7 @@ public sealed class MsgSn : IDisposable
         MsgSn? sn = _spare;
         if (sn is null)
         {
-            return new MsgSn(rented);
+            return new MsgSn(rented, pooled: true);
         }
 
         _spare = null;
@@ -204,6 +212,7 @@ public sealed class MsgSn : IDisposable
     public MsgSn Write(List<byte> list) => WriteList(list, static (sn, v) => sn.Write(v));
     public MsgSn Write(List<long> list) => WriteList(list, static (sn, v) => sn.Write(v));
     public MsgSn Write(List<string> list) => WriteList(list, static (sn, v) => sn.Write(v));
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public MsgSn Write<T>(List<T> list) where T : IMsg
     {
         Write(list.Count);

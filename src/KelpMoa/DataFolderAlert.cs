@@ -1,8 +1,6 @@
 using KelpMoa.Client.App;
 using KelpMoa.Client.Town;
-using System.Numerics;
 using KelpMoa.Engine;
-using KelpMoa.Engine.UI;
 using KelpMoa.Server.Storage;
 
 namespace KelpMoa;
@@ -53,27 +51,8 @@ public sealed class DataFolderAlert : Component
     {
         if (mDialog is not null || mProblem is null || GameObject.Find(Main.ObjectName)?.GetComponent<Main>() is not { isInitFinished: true }) return;
         var damaged = mProblem.Fault == DataFolderFault.Damaged;
-        mDialog = QuestionDlg.Open(Title, TextOf(mProblem), damaged ? SetAside : Retry, Quit,
+        mDialog = QuestionDlg.OpenLong(Title, TextOf(mProblem), damaged ? SetAside : Retry, Quit,
             damaged ? OnSetAside : OnRetry, Application.Quit);
-        if (mDialog is not null) MakeRoomForText(mDialog.Transform);
-    }
-
-    // The question's dialog is sized for one line; a path and a remedy take several.
-    private static void MakeRoomForText(Transform dialog)
-    {
-        Resize(dialog.Find("bg"), new Vector2(0, 40), new Vector2(640, 700));
-        Resize(dialog.Find("bg/title"), new Vector2(0, -36), new Vector2(560, 60));
-        Resize(dialog.Find("bg/question"), new Vector2(0, 40), new Vector2(570, 430));
-        Resize(dialog.Find("button1"), new Vector2(-150, -220), new Vector2(250, 96));
-        Resize(dialog.Find("button2"), new Vector2(150, -220), new Vector2(250, 96));
-        if (dialog.FindText("bg/question") is { } question) question.FontSize = 28;
-    }
-
-    private static void Resize(Transform? part, Vector2 position, Vector2 size)
-    {
-        if (part is not RectTransform rect) return;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
     }
 
     public void OnRetry()

@@ -74,7 +74,10 @@ public static class GameLaunch
     private static void RunInWindow(int? frames, ServerLogin? server, EmbeddedServer? embedded, DataFolderException? problem)
     {
         var world = new World(FreshRun());
-        using var desktop = new DesktopHost(world, new DesktopHostOptions { Title = "海带冒险", FrameLimit = frames, FitToDisplay = true });
+        using var desktop = new DesktopHost(world, new DesktopHostOptions
+        {
+            Title = "海带冒险", IconPath = Path.Combine(AppContext.BaseDirectory, "icon.png"), FrameLimit = frames, FitToDisplay = true,
+        });
         Canvas.Create(world);
         BuildScene(world, server, embedded, problem);
         desktop.Run();

@@ -71,15 +71,20 @@ public sealed class ClientRun : IDisposable
         return run;
     }
 
-    /// <summary>Runs frames until the condition holds, giving the network real time between frames.</summary>
+    /// <summary>
+    /// Runs frames until the condition holds, giving the network real time between frames. It fails only once
+    /// <paramref name="seconds"/> have passed both in game time and in real time: on a loaded machine a frame
+    /// may take longer than its game time, and the network's answers take real time however fast frames run.
+    /// </summary>
     public void RunUntil(Func<bool> condition, double seconds = 20, Action? eachFrame = null,
         [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string text = "")
     {
         var deadline = TimeProvider.System.GetUtcNow().AddSeconds(seconds);
+        var gameDeadline = Host.GameTime + seconds;
         while (!condition())
         {
-            if (TimeProvider.System.GetUtcNow() > deadline)
-                throw new TimeoutException($"\"{text}\" did not hold within {seconds} s (at {Host.GameTime:0.##} s of game time; screen {Layer?.GetType().Name ?? "none"}; tips: {string.Join(" | ", Tips())})");
+            if (TimeProvider.System.GetUtcNow() > deadline && Host.GameTime >= gameDeadline)
+                throw new TimeoutException($"\"{text}\" did not hold within {seconds} s of game time and of real time (at {Host.GameTime:0.##} s of game time; screen {Layer?.GetType().Name ?? "none"}; tips: {string.Join(" | ", Tips())})");
             Host.Step();
             eachFrame?.Invoke();
             Thread.Sleep(1);

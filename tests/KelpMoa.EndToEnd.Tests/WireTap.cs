@@ -79,7 +79,17 @@ public sealed class WireTap : IDisposable
             {
                 var client = await _listener.AcceptTcpClientAsync(_stop.Token);
                 var server = new TcpClient();
-                await server.ConnectAsync(IPAddress.Loopback, _serverPort, _stop.Token);
+                try
+                {
+                    await server.ConnectAsync(IPAddress.Loopback, _serverPort, _stop.Token);
+                }
+                catch (SocketException)
+                {
+                    // The server is down (a restart): this connection fails as a direct one would, later ones pass again.
+                    client.Close();
+                    server.Dispose();
+                    continue;
+                }
                 _ = PumpFramesAsync(client.GetStream(), server.GetStream(), (id, _) =>
                 {
                     lock (_sent)

@@ -37,7 +37,11 @@ public class GameNumbersTests
     public void Labels_show_up_to_seven_significant_digits_without_trailing_zeros(float value, string expected)
     {
         CultureInfo before = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+        // A culture writing decimal commas, built by hand so the test also runs without ICU's cultures.
+        var commas = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        commas.NumberFormat.NumberDecimalSeparator = ",";
+        commas.NumberFormat.NumberGroupSeparator = ".";
+        CultureInfo.CurrentCulture = commas;
         try
         {
             Assert.Equal(expected, GameNumbers.ToLabel(value));

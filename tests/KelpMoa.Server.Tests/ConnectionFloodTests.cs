@@ -37,9 +37,9 @@ public sealed class ConnectionFloodTests
             Assert.Equal(0, (await elsewhere.LoginAsync()).result);
         }
 
-        // The third, the other address's and now the first have ended; an ended session has given its slot back.
+        // The first's own end line comes after its slot is given back; other sessions' ends say nothing of it.
         await first.DisposeAsync();
-        await WaitForAsync(() => server.LogText.Split('\n').Count(l => l.Contains("session ended")) >= 3);
+        await WaitForAsync(() => server.LogText.Split('\n').Any(l => l.Contains(" r" + first.RoleId + "] session ended")));
         await using var again = await server.ConnectAsync(_one);
         Assert.Equal(0, (await again.LoginAsync(first.Account)).result);
         Assert.Contains("closing session from " + _one + ":", server.LogText);

@@ -27,6 +27,8 @@ public sealed class GameResetDlg : BaseDialog
     public const string LeftTitle = "冒险结束";
 
     public Button? closeBtn, cancelBtn;
+
+    public override Button? DefaultButton => closeBtn;
     public Transform? mBoxRqs;
     public Text? mGetMoneyTxt, yindaoMiaoshuTxt;
     public GameObject? successPanel, failedPanel, timeoutPanel;

@@ -70,7 +70,7 @@ public sealed class ReconnectMgr : Component
     /// </summary>
     public void OnConnectionLost()
     {
-        if (IsReconnecting || Main.mLayerMgr.mCurActiveLayer is null or LoginUILayer) return;
+        if (IsReconnecting || Main.mLayerMgr.mCurActiveLayer is null or LoginUILayer || StoppedByStorageFault()) return;
         mOverlay = ReconnectOverlay.Open(BackToLogin);
         mLosses++;
         mAttempt = 0;
@@ -83,6 +83,16 @@ public sealed class ReconnectMgr : Component
         StopRoutine();
         CloseOverlay();
         LoginUILayer.Open();
+    }
+
+    /// <summary>A server that cannot store the role meets every attempt with the same fault: the player chooses when to try again.</summary>
+    private bool StoppedByStorageFault()
+    {
+        if (GetComponent<ServerNotice>() is not { IsStorageFault: true } notice) return false;
+        var text = notice.TakeText()!;
+        BackToLogin();
+        Main.FlyCommonTip(text);
+        return true;
     }
 
     private IEnumerator Reconnect()
@@ -101,6 +111,7 @@ public sealed class ReconnectMgr : Component
             if (_answer is not { } answer)
             {
                 _net.ResetNet();
+                if (StoppedByStorageFault()) yield break;
                 continue;
             }
             if (answer.result != 0)

@@ -29,6 +29,7 @@ public sealed class LoginUILayer : BaseLayer
     public const string ConnectFailed = "无法连接服务器，请检查网络后重试";
     public const string NoAnswer = "服务器没有回应，请稍后重试";
     public const string ConnectionLost = "与服务器的连接已断开，请重试";
+    public const string AccountsLostTitle = "账号已损坏";
 
     /// <summary>The client version the login sends, per game world (a test may pretend to be an older client).</summary>
     public static string ServerVersion
@@ -94,8 +95,19 @@ public sealed class LoginUILayer : BaseLayer
             return;
         }
         if (_attemptStarted is not null) return;
-        SendLoginMsg(AccountStore.Open(World.Current).Current.Account, serverConfig.loginPassword);
+        var accounts = AccountStore.Open(World.Current);
+        if (accounts.Current.Account.Length == 0 && accounts.LostCopies.Count > 0)
+        {
+            // No copy of the account could be read: a new role only when the player says so.
+            QuestionDlg.OpenLong(AccountsLostTitle, AccountsLostQuestion(accounts.LostCopies), LoginRefusal.NewRole, Cancel, OnNewRole, () => { });
+            return;
+        }
+        SendLoginMsg(accounts.Current.Account, serverConfig.loginPassword);
     }
+
+    public static string AccountsLostQuestion(IReadOnlyList<string> keptCopies) =>
+        "账号文件和设置里的账号都已损坏，原文件保留为：\n" + string.Join("\n", keptCopies) +
+        "\n可从备份放回后重启游戏，或在 设置 中恢复以前的账号；也可以新建角色。";
 
     public void SendLoginMsg(string uname, string pswTxt)
     {

@@ -1,5 +1,6 @@
 using KelpMoa.Client.App;
 using KelpMoa.Client.Resources;
+using System.Numerics;
 using KelpMoa.Engine;
 
 namespace KelpMoa.Client.Town;
@@ -21,5 +22,27 @@ public static class QuestionDlg
         var component = dialog.AddComponent<ExitGameDlg>();
         component.Init(onOk, onCancel);
         return component;
+    }
+
+    /// <summary>The same with room for a question of several lines (a path and what to do about it).</summary>
+    public static ExitGameDlg? OpenLong(string title, string question, string okText, string cancelText, Action onOk, Action onCancel)
+    {
+        var dialog = Open(title, question, okText, cancelText, onOk, onCancel);
+        if (dialog is null) return null;
+        var root = dialog.Transform;
+        Resize(root.Find("bg"), new Vector2(0, 40), new Vector2(640, 700));
+        Resize(root.Find("bg/title"), new Vector2(0, -36), new Vector2(560, 60));
+        Resize(root.Find("bg/question"), new Vector2(0, 40), new Vector2(570, 430));
+        Resize(root.Find("button1"), new Vector2(-150, -220), new Vector2(250, 96));
+        Resize(root.Find("button2"), new Vector2(150, -220), new Vector2(250, 96));
+        if (root.FindText("bg/question") is { } text) text.FontSize = 28;
+        return dialog;
+    }
+
+    private static void Resize(Transform? part, Vector2 position, Vector2 size)
+    {
+        if (part is not RectTransform rect) return;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
     }
 }

@@ -250,16 +250,18 @@ public sealed class PostgresGameStore : IGameStore
         {
             var missing = new HashSet<uint>();
             await using var transaction = await _writer.BeginTransactionAsync();
-            foreach (var role in roles)
+            var rows = roles as IReadOnlyList<RoleRow> ?? roles.ToList();
+            bool[] written = await _update.WriteAllAsync(transaction, rows, role =>
+                [("@node", _nodeId), ("@fence", _fences.TryGetValue(role.RoleId, out long held) ? held : 0L)]);
+            for (int i = 0; i < rows.Count; i++)
             {
-                long fence = _fences.TryGetValue(role.RoleId, out long held) ? held : 0;
-                if (!await _update.WriteAsync(transaction, role, ("@node", _nodeId), ("@fence", fence)))
+                if (!written[i])
                 {
-                    missing.Add(role.RoleId);
+                    missing.Add(rows[i].RoleId);
                     continue;
                 }
 
-                await RunHistoryQueries.AppendAsync(transaction, role.RoleId, role.NewRuns);
+                await RunHistoryQueries.AppendAsync(transaction, rows[i].RoleId, rows[i].NewRuns);
             }
 
             await transaction.CommitAsync();

@@ -81,15 +81,19 @@ internal static class RoleQueries
     /// <summary>Sets the parameters of <see cref="UpdateRole"/> (or an insert of a role) to <paramref name="role"/>, adding them on first use.</summary>
     public static void BindRole(DbCommand command, RoleRow role)
     {
-        Set(command, "@id", (long)role.RoleId);
-        Set(command, "@nick", role.Ranking.NickName);
-        Set(command, "@head", (int)role.Ranking.HeadId);
-        Set(command, "@gate", role.Ranking.Gate);
-        Set(command, "@layer", role.Ranking.Layer);
-        Set(command, "@at", role.Ranking.ReachedAt);
-        Set(command, "@state", role.State.ToArray());
-        Set(command, "@seen", role.SavedAt);
+        foreach (var (name, value) in RoleValues(role))
+        {
+            Set(command, name, value);
+        }
     }
+
+    /// <summary>The parameters of <see cref="UpdateRole"/> for <paramref name="role"/>.</summary>
+    public static (string Name, object Value)[] RoleValues(RoleRow role) =>
+    [
+        ("@id", (long)role.RoleId), ("@nick", role.Ranking.NickName), ("@head", (int)role.Ranking.HeadId),
+        ("@gate", role.Ranking.Gate), ("@layer", role.Ranking.Layer), ("@at", role.Ranking.ReachedAt),
+        ("@state", role.State.ToArray()), ("@seen", role.SavedAt),
+    ];
 
     public static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
     {

@@ -10,6 +10,8 @@ internal sealed class RoleUpdate : IDisposable
 {
     private const string StateOnly = "UPDATE roles SET state = @state, last_seen = @seen WHERE role_id = @id";
 
+    private readonly DbConnection _writer;
+    private readonly string _guard;
     private readonly DbCommand _full;
     private readonly DbCommand _stateOnly;
     private readonly Func<RoleRow, bool>? _writeState;
@@ -23,6 +25,8 @@ internal sealed class RoleUpdate : IDisposable
     /// </param>
     public RoleUpdate(DbConnection writer, string guard = "", Func<RoleRow, bool>? writeState = null)
     {
+        _writer = writer;
+        _guard = guard;
         _full = RoleQueries.Command(writer, null, RoleQueries.UpdateRole + guard);
         _stateOnly = RoleQueries.Command(writer, null, StateOnly + guard);
         _writeState = guard.Length == 0 ? writeState : null;
@@ -31,7 +35,7 @@ internal sealed class RoleUpdate : IDisposable
     /// <returns>False when the role has no row or the guard fails.</returns>
     public async Task<bool> WriteAsync(DbTransaction transaction, RoleRow role, params (string Name, object Value)[] guardValues)
     {
-        bool unchanged = _written.TryGetValue(role.RoleId, out var last) && last == role.Ranking;
+        bool unchanged = Unchanged(role);
         if (unchanged && _writeState is not null)
         {
             return _writeState(role);
@@ -39,24 +43,55 @@ internal sealed class RoleUpdate : IDisposable
 
         var command = unchanged ? _stateOnly : _full;
         command.Transaction = transaction;
-        if (unchanged)
-        {
-            RoleQueries.Set(command, "@id", (long)role.RoleId);
-            RoleQueries.Set(command, "@state", role.State.ToArray());
-            RoleQueries.Set(command, "@seen", role.SavedAt);
-        }
-        else
-        {
-            RoleQueries.BindRole(command, role);
-            _pending.Add((role.RoleId, role.Ranking));
-        }
-
-        foreach (var (name, value) in guardValues)
+        foreach (var (name, value) in Values(role, unchanged).Concat(guardValues))
         {
             RoleQueries.Set(command, name, value);
         }
 
         return await command.ExecuteNonQueryAsync() == 1;
+    }
+
+    /// <summary>
+    /// Writes every role in one round trip to the database (a batch of statements run in order), where one
+    /// statement after another would wait for the database once per role.
+    /// </summary>
+    /// <returns>Per role, in order: false when it has no row or the guard fails.</returns>
+    public async Task<bool[]> WriteAllAsync(DbTransaction transaction, IReadOnlyList<RoleRow> roles, Func<RoleRow, (string Name, object Value)[]> guardValues)
+    {
+        using DbBatch batch = _writer.CreateBatch();
+        batch.Transaction = transaction;
+        foreach (var role in roles)
+        {
+            bool unchanged = Unchanged(role);
+            DbBatchCommand command = batch.CreateBatchCommand();
+            command.CommandText = (unchanged ? StateOnly : RoleQueries.UpdateRole) + _guard;
+            foreach (var (name, value) in Values(role, unchanged).Concat(guardValues(role)))
+            {
+                DbParameter parameter = command.CreateParameter();
+                parameter.ParameterName = name;
+                parameter.Value = value;
+                command.Parameters.Add(parameter);
+            }
+
+            batch.BatchCommands.Add(command);
+        }
+
+        await batch.ExecuteNonQueryAsync();
+        return batch.BatchCommands.Select(command => command.RecordsAffected == 1).ToArray();
+    }
+
+    private bool Unchanged(RoleRow role) => _written.TryGetValue(role.RoleId, out var last) && last == role.Ranking;
+
+    /// <summary>The statement's own parameters; a full write is remembered until the transaction ends.</summary>
+    private (string Name, object Value)[] Values(RoleRow role, bool unchanged)
+    {
+        if (unchanged)
+        {
+            return [("@id", (long)role.RoleId), ("@state", role.State.ToArray()), ("@seen", role.SavedAt)];
+        }
+
+        _pending.Add((role.RoleId, role.Ranking));
+        return RoleQueries.RoleValues(role);
     }
 
     /// <summary>The transaction holding the writes since the last call has ended; only a commit makes their ranking columns the stored ones.</summary>

@@ -1,7 +1,14 @@
 using KelpMoa.Client.App;
+using KelpMoa.Client.Net;
+using KelpMoa.Client.Reconnect;
+using KelpMoa.Client.Town;
 using KelpMoa.Engine;
+using KelpMoa.Protocol;
+using KelpMoa.Server.Common;
+using KelpMoa.Server.Hosting;
 using KelpMoa.Engine.UI;
 using KelpMoa.Server.Storage;
+using KelpMoa.Server.Tests.Support;
 
 namespace KelpMoa.EndToEnd.Tests.App;
 
@@ -73,6 +80,31 @@ public sealed class DataFolderAlertTests
         run.Ui.Click(ShownAlert(run).Find("button2")!.GameObject);
 
         Assert.True(run.Host.World.App.QuitRequested);
+    }
+
+    [Fact]
+    public async Task A_full_disk_in_play_leads_to_the_login_screen_with_the_cause_and_no_reconnect_loop()
+    {
+        using var mount = ScratchMount.TryMount("size=8m");
+        if (mount is null) return; // mounting needs privileges this machine does not give
+        string database = Path.Combine(mount.Path, "game.db");
+        await using var server = GameServer.Start(new ServerSettings { Port = 0, DatabasePath = database });
+        using var run = ClientRun.Start((ushort)server.Endpoint.Port);
+        run.Agree();
+        run.LogInToTown();
+        var full = mount.FillUpUnderJournal(database);
+
+        run.InWorld(() => Main.mNetMgr).SendMsg(new C2S_Request_Liveup_Race { raceID = 3 }, SnLen.SMALL_MSG_LEN);
+
+        run.RunUntil(() => run.Layer is LoginUILayer && run.Tips().Contains(ServerNotice.StorageFaultText));
+        var reconnect = run.InWorld(() => Main.mNetMgr).GetComponent<ReconnectMgr>()!;
+        var until = TimeProvider.System.GetUtcNow().AddSeconds(3);
+        run.RunUntil(() => TimeProvider.System.GetUtcNow() > until);
+        Assert.False(reconnect.IsReconnecting);
+        Assert.Equal(0, reconnect.mAttempt);
+
+        full.Dispose();
+        run.LogInToTown();
     }
 
     private static Transform ShownAlert(ClientRun run)

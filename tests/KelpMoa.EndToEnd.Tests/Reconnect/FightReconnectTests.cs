@@ -5,6 +5,7 @@ using KelpMoa.Client.App;
 using KelpMoa.Client.Combat;
 using KelpMoa.Client.Player;
 using KelpMoa.EndToEnd.Tests.Combat;
+using KelpMoa.Protocol;
 using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
 
 namespace KelpMoa.EndToEnd.Tests.Reconnect;
@@ -111,6 +112,35 @@ public sealed class FightReconnectTests : LocalServerTests
         var monsters = Main.mConfig.getZhenXingConfig(fought)!.monsterIDs;
         Assert.Equal(Enumerable.Range(1, monsters.Count).Where(slot => Main.mConfig.getMonsterConfig(monsters[slot - 1]) is not null),
             Main.mBattleCtrol!.mMonsterMap.Keys.Order());
+        Assert.Empty(Server.Refusals());
+    }
+
+    [Fact]
+    public async Task A_fight_whose_answer_was_lost_with_the_connection_gives_no_layer_back_later_and_is_offered_again()
+    {
+        using var tap = new WireTap(Server.Port);
+        using var run = LogInInside(Server, FightLayer, port: tap.Port);
+        tap.Withhold(MsgIDDefines.C2S_SPELL_ATTACK_ID);
+        run.Ui.Click(Map + "tiaozhan");
+        run.Ui.Click(run.WaitForDialog<ReadyFightEventDlg>().Transform.GetPath() + "/kabao/kaishi");
+        run.Host.Step(2);
+
+        // A long outage: the wait for the fight's answer ended with the connection, not with a tip later.
+        var gaveBack = false;
+        void Watch() => gaveBack |= run.Tips().Contains(MaoxianUIContr.FightTimeoutTip);
+        await Server.StopAsync();
+        run.RunUntil(() => run.IsShown(Overlay));
+        var outageEnds = run.Host.GameTime + MaoxianUIContr.FightAnswerTimeoutSeconds + 2;
+        run.RunUntil(() => run.Host.GameTime >= outageEnds, 30, Watch);
+        tap.Release(MsgIDDefines.C2S_SPELL_ATTACK_ID);
+        Server.StartAgain();
+        run.RunUntil(() => !run.IsShown(Overlay), 60, Watch);
+
+        var again = run.WaitForDialog<ReadyFightEventDlg>();
+        StartFight(run, again);
+        var later = run.Host.GameTime + MaoxianUIContr.FightAnswerTimeoutSeconds + 2;
+        run.RunUntil(() => run.Host.GameTime >= later, 30, Watch);
+        Assert.False(gaveBack, "the lost fight's wait gave the layer back");
         Assert.Empty(Server.Refusals());
     }
 

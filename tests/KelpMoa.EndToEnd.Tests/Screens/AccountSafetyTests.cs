@@ -136,6 +136,34 @@ public sealed class AccountSafetyTests : LocalServerTests
         Assert.Single(Directory.GetFiles(device, AccountStore.FileName + ".damaged-*"));
     }
 
+    [Fact]
+    public void With_both_copies_of_the_account_damaged_no_role_is_made_until_the_player_asks_for_one()
+    {
+        var (device, roleId) = DeviceWithRole();
+        File.WriteAllText(Path.Combine(device, "settings.json"), "{ half written");
+        File.WriteAllText(Path.Combine(device, AccountStore.FileName), "{ half written");
+        using var run = ClientRun.Start(Server.Port, device);
+        run.Agree();
+
+        run.Ui.Click(Logo);
+        var question = WaitForQuestion(run);
+        string kept = Assert.Single(Directory.GetFiles(device, AccountStore.FileName + ".damaged-*"));
+        Assert.Contains(kept, run.Ui.Text(question + "/bg/question"));
+        run.Ui.Click(question + "/button2"); // 取消
+        run.Host.Step(30);
+        Assert.Empty(Questions(run));
+        Assert.IsType<LoginUILayer>(run.Layer);
+        Assert.Equal(0, Server.SessionCount);
+
+        // Asked again on the next start, until the player chooses.
+        Assert.Equal([kept], AccountStore.Open(run.Host.World).LostCopies);
+        run.Ui.Click(Logo);
+        run.Ui.Click(WaitForQuestion(run) + "/button1"); // 新建角色
+        run.RunUntil(() => run.Layer is MainUIContr, 30);
+        Assert.NotEqual(roleId, run.StoredSettings().GetString("roleid"));
+        Assert.Empty(AccountStore.Open(run.Host.World).LostCopies);
+    }
+
     /// <summary>A device that has logged in once: its folder and the role id it remembers.</summary>
     private (string Device, string RoleId) DeviceWithRole()
     {

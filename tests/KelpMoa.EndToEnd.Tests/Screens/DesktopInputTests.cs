@@ -3,6 +3,7 @@ using KelpMoa.Client.Player;
 using KelpMoa.Client.Town;
 using KelpMoa.Engine;
 using KelpMoa.Server.Game;
+using KelpMoa.EndToEnd.Tests.Adventure;
 using KelpMoa.EndToEnd.Tests.Town;
 
 namespace KelpMoa.EndToEnd.Tests;
@@ -68,6 +69,21 @@ public sealed class DesktopInputTests : LocalServerTests
         Press(run, KeyCode.Escape);
         run.Host.RunFor(0.1f);
         Assert.Empty(run.Layer!.dlgMgr);
+        Assert.Empty(ExitDialogs(run));
+        run.AssertServerAgrees(Server);
+    }
+
+    [Fact]
+    public void Space_presses_the_stage_end_dialogs_way_back_to_town_once_however_long_it_is_held()
+    {
+        using var run = MapVisit.LogInInside(Server, 1);
+        run.Ui.Click(MapVisit.Map + "tuichu");
+        run.WaitForDialog<KelpMoa.Client.Adventure.GameResetDlg>();
+
+        // Held down for many frames, Space sends one way back.
+        run.Host.World.Input.FeedKeyDown(KeyCode.Space);
+        run.RunUntil(() => run.Layer is MainUIContr);
+        run.Host.World.Input.FeedKeyUp(KeyCode.Space);
         Assert.Empty(ExitDialogs(run));
         run.AssertServerAgrees(Server);
     }

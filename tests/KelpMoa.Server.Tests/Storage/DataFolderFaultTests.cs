@@ -87,7 +87,7 @@ public sealed class DataFolderFaultTests : IDisposable
     {
         using var mount = ScratchMount.TryMount("size=64k");
         if (mount is null) return; // mounting needs privileges this machine does not give
-        FillUp(mount.Path);
+        mount.FillUp();
 
         var refused = Assert.ThrowsAny<DataFolderException>(() => new SqliteGameStore(Path.Combine(mount.Path, "game.db")).Dispose());
 
@@ -103,24 +103,7 @@ public sealed class DataFolderFaultTests : IDisposable
         await using var server = TestServer.Start(s => s with { DatabasePath = Path.Combine(mount.Path, "game.db") });
         var (client, _) = await server.NewPlayerAsync();
         string account = client.Account;
-        // Once idle, the journal is truncated; a reader then kept at a snapshot that ends in the journal keeps it
-        // from starting over, so the next commit needs new space.
-        string journal = Path.Combine(mount.Path, "game.db-wal");
-        for (int wait = 0; wait < 100 && new FileInfo(journal).Length > 0; wait++) await Task.Delay(100);
-        using var reader = new SqliteConnection("Data Source=" + Path.Combine(mount.Path, "game.db"));
-        reader.Open();
-        using (var write = reader.CreateCommand())
-        {
-            write.CommandText = "CREATE TABLE pad (x); INSERT INTO pad VALUES (1)";
-            write.ExecuteNonQuery();
-        }
-        using var snapshot = reader.BeginTransaction(deferred: true);
-        using (var read = reader.CreateCommand())
-        {
-            read.CommandText = "SELECT count(*) FROM pad";
-            read.ExecuteScalar();
-        }
-        FillUp(mount.Path);
+        var full = mount.FillUpUnderJournal(Path.Combine(mount.Path, "game.db"));
 
         await client.SendAsync(new C2S_Request_Liveup_Race { raceID = 3 });
 
@@ -130,25 +113,34 @@ public sealed class DataFolderFaultTests : IDisposable
         Assert.Contains("storage fault while handling " + MsgIDDefines.C2S_REQUEST_LIVEUP_RACE_ID, server.LogText);
 
         // Space again: the role is as last acknowledged, the unacknowledged training not in it.
-        snapshot.Rollback();
-        File.Delete(Path.Combine(mount.Path, "filler"));
+        full.Dispose();
         await using var again = await server.ConnectAsync();
         Assert.Equal(0, (await again.LoginAsync(account)).result);
         Assert.Equal(1, (await again.EnterGameAsync()).Races.raceInfos[3]);
     }
 
-    /// <summary>Leaves a few hundred bytes free.</summary>
-    internal static void FillUp(string folder)
+    [Fact]
+    public async Task A_damaged_page_met_at_login_tells_the_client_why_instead_of_a_bare_close()
     {
-        var block = new byte[512];
-        try
+        string account;
+        await using (var first = TestServer.Start(s => s with { DatabasePath = Database }))
         {
-            using var filler = new FileStream(Path.Combine(folder, "filler"), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
-            while (true) filler.Write(block);
+            var (client, _) = await first.NewPlayerAsync();
+            account = client.Account;
+            await client.DisposeAsync();
         }
-        catch (IOException)
-        {
-            // Full: what it wrote stays.
-        }
+        SqliteConnection.ClearAllPools();
+        // Every page but the first (the header and the schema) is garbage now.
+        var bytes = File.ReadAllBytes(Database);
+        Array.Fill(bytes, (byte)0x5A, 4096, bytes.Length - 4096);
+        File.WriteAllBytes(Database, bytes);
+
+        await using var server = TestServer.Start(s => s with { DatabasePath = Database });
+        await using var again = await server.ConnectAsync();
+        await again.SendAsync(TestClient.LoginRequest(account));
+
+        Assert.Equal(S2C_Server_Notice.StorageFault, (await again.NextAsync<S2C_Server_Notice>()).noticeType);
+        Assert.True(await again.ClosedByServerAsync());
+        Assert.Contains("storage fault while handling " + MsgIDDefines.C2S_REQUEST_LOGIN_ID, server.LogText);
     }
 }

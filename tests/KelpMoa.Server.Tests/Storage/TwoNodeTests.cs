@@ -35,6 +35,50 @@ public sealed class TwoNodeTests : IDisposable
     }
 
     [PostgresFact]
+    public async Task Saves_sent_together_store_every_role_still_held_and_fail_only_the_one_taken()
+    {
+        using var nodeA = new PostgresGameStore(_database.ConnectionString);
+        using var nodeB = new PostgresGameStore(_database.ConnectionString);
+        var roles = new List<RoleState>();
+        for (int i = 0; i < 6; i++)
+        {
+            roles.Add(await nodeA.CreateAccountAsync("key" + i, id => new RoleState { RoleId = id }));
+        }
+
+        foreach (var role in roles)
+        {
+            await nodeA.SaveRoleAsync(role);
+        }
+
+        var taken = roles[2];
+        await nodeB.ClaimRoleAsync(taken.RoleId);
+        for (int i = 0; i < roles.Count; i++)
+        {
+            roles[i].Gold = 100 + i;
+            if (i % 2 == 1)
+            {
+                roles[i].NickName = "renamed" + i; // a ranking column: full writes beside state-only ones
+            }
+        }
+
+        var saves = roles.Select(role => (Role: role, Save: nodeA.SaveRoleAsync(role))).ToList();
+        foreach (var (role, save) in saves)
+        {
+            if (role == taken)
+            {
+                await Assert.ThrowsAsync<InvalidOperationException>(() => save);
+            }
+            else
+            {
+                await save;
+                Assert.Equal(role.Gold, (await nodeB.LoadRoleAsync(role.RoleId))!.Gold);
+            }
+        }
+
+        Assert.Equal(0, (await nodeB.LoadRoleAsync(taken.RoleId))!.Gold);
+    }
+
+    [PostgresFact]
     public async Task A_store_that_took_a_role_back_ignores_the_notice_of_the_older_take_over()
     {
         using var nodeA = new PostgresGameStore(_database.ConnectionString);

@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 
 namespace KelpMoa.Server.Tests.Support;
@@ -32,6 +34,7 @@ public sealed partial class ServerProcess : IDisposable
 
     public static ServerProcess Start(string databasePath, params string[] options)
     {
+        HearInterruptsInChildren();
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -110,7 +113,7 @@ public sealed partial class ServerProcess : IDisposable
     public int Interrupt()
     {
         Signal("INT");
-        Assert.True(_process.WaitForExit(TimeSpan.FromSeconds(30)), "the server did not stop on SIGINT");
+        Assert.True(_process.WaitForExit(TimeSpan.FromSeconds(30)), "the server did not stop on SIGINT; its output:\n" + Output);
         _process.WaitForExit();
         return _process.ExitCode;
     }
@@ -162,6 +165,24 @@ public sealed partial class ServerProcess : IDisposable
             }
         }
     }
+
+    private const int SigInt = 2;
+
+    /// <summary>
+    /// A suite started in the background of a script ignores SIGINT, and a child inherits that: the server
+    /// would never hear the Ctrl+C a test sends it. Such an ignore is put back to the default before a start.
+    /// </summary>
+    private static void HearInterruptsInChildren()
+    {
+        string ignored = File.ReadLines("/proc/self/status").First(line => line.StartsWith("SigIgn:", StringComparison.Ordinal))["SigIgn:".Length..].Trim();
+        if ((ulong.Parse(ignored, NumberStyles.HexNumber, CultureInfo.InvariantCulture) & (1UL << (SigInt - 1))) != 0)
+        {
+            Signal(SigInt, 0);
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "signal")]
+    private static extern nint Signal(int signal, nint handler);
 
     [GeneratedRegex(@"listening on 127\.0\.0\.1:(\d+)")]
     private static partial Regex ListeningLine();

@@ -16,6 +16,8 @@ public sealed class GetSolderDlg : BaseDialog
     public const int FromMapEvent = 2;
 
     public Button? okBtn;
+
+    public override Button? DefaultButton => okBtn;
     public tagSoldier_Info? mNewtSolder;
     public SpineUIEffect? moneyEffectControl;
     public int mType;
