@@ -34,6 +34,7 @@ public static class AutoplayLaunch
         Log.MinLevel = LogLevel.Warning;
         var seed = options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
         var context = NewContext(seed, options.Policy, options.Autoplay!.Value);
+        context.Stage = options.Stage;
         context.BattleSpeed = options.BattleSpeed;
         output.WriteLine($"autoplay: {context.RunsWanted} runs, policy {context.Policy.Name}, seed {seed}"
             + (options.Chaos is { } chaosSeed ? $", chaos seed {chaosSeed}" : ""));
