@@ -7,6 +7,8 @@
 #   balance-by-play.sh prepared STAGE N     N runs of STAGE by copies of the roles kept after clearing STAGE-1
 #   balance-by-play.sh lastboss N           N new roles whose stage record is set to the last stage in the
 #                                           server's database, each playing that stage once
+#   balance-by-play.sh replay STAGE N       N replays of STAGE (chosen on the stage card) by copies of the roles
+#                                           as progress left them
 # OUT (default /tmp/kelpmoa-balance) holds the build, the roles and the reports; JOBS (default 6) runs at once.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -19,10 +21,10 @@ if [ ! -f "$OUT/bin/KelpMoa.dll" ]; then
     cp -r src/KelpMoa/bin/Release/net10.0 "$OUT/bin"
 fi
 
-# play HOME SEED REPORT [POLICY]: one run by the role in HOME.
+# play HOME SEED REPORT [POLICY [STAGE]]: one run by the role in HOME (of STAGE, else the furthest reached).
 play() {
     XDG_DATA_HOME="$1" timeout 600 dotnet "$OUT/bin/KelpMoa.dll" --headless --autoplay 1 --seed "$2" \
-        --policy "${4:-greedy}" --report "$3" >"$3.log" 2>&1 || echo "seed $2: exit $?" >&2
+        --policy "${4:-greedy}" ${5:+--stage "$5"} --report "$3" >"$3.log" 2>&1 || echo "seed $2: exit $?" >&2
 }
 export -f play
 export OUT
@@ -64,6 +66,16 @@ lastboss)
         python3 tools/balance_fresh_role.py "$home" '"$LAST_STAGE"' "'"$OUT"'/bin/KelpMoa.dll" &&
         play "$home" $(( 90000 + {} )) "'"$dir"'/run{}.json"'
     summary "$dir"/run*.json ;;
+replay)
+    stage=$2; dir="$OUT/replay$stage"; mkdir -p "$dir"
+    roles=("$OUT/progress"/role*/)
+    [ -d "${roles[0]}" ] || { echo "no role has played on yet: run progress first" >&2; exit 2; }
+    for n in $(seq 1 "$3"); do
+        role=${roles[$(( (n - 1) % ${#roles[@]} ))]}
+        rm -rf "$dir/home$n"; cp -r "$role" "$dir/home$n"
+        echo "$n"
+    done | xargs -P "$JOBS" -I{} bash -c 'play "'"$dir"'/home{}" $(( 70000 + {} )) "'"$dir"'/run{}.json" greedy '"$stage"
+    summary "$dir"/run*.json ;;
 *)
-    sed -n 2,11p "$0"; exit 2 ;;
+    sed -n 2,12p "$0"; exit 2 ;;
 esac

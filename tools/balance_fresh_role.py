@@ -29,9 +29,44 @@ game.wait()
 if state is None:
     sys.exit("the role was not created within 120 s")
 role_id, text = state
-role = json.loads(text)
-key = next(k for k in role if k.lower() == "gaterecode")
-role[key] = stage
-written = json.dumps(role, ensure_ascii=False, separators=(",", ":"))
+
+
+def varint(data, at):
+    """A varint at data[at]: its value and where the next item starts."""
+    value, shift = 0, 0
+    while True:
+        byte = data[at]
+        value |= (byte & 0x7F) << shift
+        at += 1
+        if byte < 0x80:
+            return value, at
+        shift += 7
+
+
+def encode_varint(value):
+    out = bytearray()
+    while value >= 0x80:
+        out.append((value & 0x7F) | 0x80)
+        value >>= 7
+    out.append(value)
+    return bytes(out)
+
+
+if isinstance(text, bytes) and text[:1] == b"\x01":
+    # The compact document: format byte, role id, nick name, head id, gold, gems, then the stage record (zigzag).
+    at = 1
+    _, at = varint(text, at)
+    length, at = varint(text, at)
+    at += max(length - 1, 0)
+    for _ in range(3):
+        _, at = varint(text, at)
+    _, end = varint(text, at)
+    written = text[:at] + encode_varint(stage << 1) + text[end:]
+else:
+    role = json.loads(text)
+    key = next(k for k in role if k.lower() == "gaterecode")
+    role[key] = stage
+    written = json.dumps(role, ensure_ascii=False, separators=(",", ":"))
+    written = written.encode() if isinstance(text, bytes) else written
 with sqlite3.connect(database) as db:
-    db.execute("update roles set state = ? where role_id = ?", (written.encode() if isinstance(text, bytes) else written, role_id))
+    db.execute("update roles set state = ? where role_id = ?", (written, role_id))

@@ -18,24 +18,26 @@ if sys.argv[1] == "--progress":
         role, run = map(int, re.search(r"role(\d+)-run(\d+)", path).groups())
         roles[role][run] = (runs_of(path) or [None])[0]
     for role, played in sorted(roles.items()):
-        since, line = 0, []
+        since, line, cleared = 0, [], set()
         for run in sorted(played):
             record = played[run]
-            if record and record["result"] == "won":
+            # Only a first clear counts: the last stage stays the one offered, and is won again and again.
+            if record and record["result"] == "won" and record["stage"] not in cleared:
+                cleared.add(record["stage"])
                 line.append(f"stage {record['stage']} in {run - since}")
                 needed[record["stage"]].append(run - since)
                 since = run
         print(f"role {role}: {len(played)} runs; " + ", ".join(line))
     for stage, counts in sorted(needed.items()):
         print(f"stage {stage}: cleared by {len(counts)} roles, runs needed {sorted(counts)}, over 5: {sum(c > 5 for c in counts)}")
-    print("| after runs | roles | median gold | median next training level cost | median stage reached |")
-    print("|---|---|---|---|---|")
+    print("| after runs | roles | median gold | median gold after the town's training | its next training level's cost | median stage reached |")
+    print("|---|---|---|---|---|---|")
     for after in (5, 10, 20):
         records = [played[after] for played in roles.values() if played.get(after)]
         nexts = [played[after + 1] for played in roles.values() if played.get(after + 1)]
         if records:
-            cost = f"{median(r['trainingCost'] for r in nexts):.0f}" if nexts else "-"
-            print(f"| {after} | {len(records)} | {median(r['goldAfter'] for r in records):.0f} | {cost} | {median(r['stage'] for r in records):.0f} |")
+            trained = f"{median(r['goldBefore'] for r in nexts):.0f} | {median(r['trainingCost'] for r in nexts):.0f}" if nexts else "- | -"
+            print(f"| {after} | {len(records)} | {median(r['goldAfter'] for r in records):.0f} | {trained} | {median(r['stage'] for r in records):.0f} |")
     sys.exit(0)
 
 by_stage = defaultdict(list)

@@ -5,7 +5,8 @@ public static class MsgIDDefines
 {
     /// <summary>
     /// The message that ends the server's answer to a client request, or null for a report (C2S_UPDATE_*),
-    /// which the server applies without a reply unless it corrects it.
+    /// which the server applies without a reply unless it corrects it. A fight's answer is its rounds, up
+    /// to the one <see cref="S2C_Spell_Attack_Info.IsLastRound"/> tells.
     /// </summary>
     public static ushort? LastAnswerTo(ushort requestId) => requestId switch
     {

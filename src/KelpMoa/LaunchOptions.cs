@@ -8,7 +8,7 @@ public sealed record LaunchOptions
     public const string Usage = """
         usage: KelpMoa [--server HOST:PORT [--login-password TEXT]] [--headless] [--frames N] [--demo | --gallery]
                KelpMoa --autoplay RUNS [--seed N] [--policy greedy|random] [--report FILE.json] [--trace] [--battle-speed 1|2|4] [--headless] [--server HOST:PORT]
-                       [--chaos N [--interruptions N]]
+                       [--stage N] [--chaos N [--interruptions N]]
           --server HOST:PORT     play on that game server instead of the embedded one on loopback
           --login-password TEXT  the login password that server expects (default: the server's default)
           --headless             run without a window (fixed 1/60 s steps)
@@ -21,6 +21,7 @@ public sealed record LaunchOptions
           --report FILE.json     with --autoplay: also write the runs as JSON
           --trace                with --autoplay: print every tap and wait of the bot on standard error
           --battle-speed N       with --autoplay: the bot taps the battles it watches to ×N (default: as stored)
+          --stage N              with --autoplay: replay stage N from the stage card (default: the furthest reached)
           --chaos N              with --autoplay on the embedded server: cut the connection or restart the server
                                  abruptly at moments planned from seed N (exit 5: the server's gold is not the report's)
           --interruptions N      with --chaos: interrupt N times (default 50), playing more runs if need be
@@ -53,6 +54,9 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
 
     public string Policy { get; init; } = "greedy";
+
+    /// <summary>The stage the bot enters, when not the furthest the role has reached.</summary>
+    public int? Stage { get; init; }
 
     public string? ReportPath { get; init; }
 
@@ -121,6 +125,12 @@ public sealed record LaunchOptions
                     else
                         error = "--policy needs one of: " + string.Join(", ", KelpMoa.Autoplay.Policies.IAutoplayPolicy.Names);
                     break;
+                case "--stage":
+                    if (TryTakeValue(args, ref i, out var stageText) && int.TryParse(stageText, NumberStyles.None, CultureInfo.InvariantCulture, out var stage) && stage > 0)
+                        options = options with { Stage = stage };
+                    else
+                        error = "--stage needs a positive stage number";
+                    break;
                 case "--report":
                     if (TryTakeValue(args, ref i, out var report))
                         options = options with { ReportPath = report };
@@ -165,6 +175,7 @@ public sealed record LaunchOptions
         if (error is null && options.Autoplay is null && (options.Seed is not null || options.ReportPath is not null || options.Trace || options.BattleSpeed is not null
                 || options.Chaos is not null))
             error = "--seed, --report, --trace, --battle-speed and --chaos go with --autoplay";
+        if (error is null && options.Autoplay is null && options.Stage is not null) error = "--stage goes with --autoplay";
         if (error is null && options.Chaos is not null && options.Server is not null)
             error = "--chaos restarts the embedded server; for another server use .ci/chaos-standalone";
         if (error is null && options.Autoplay is not null && (options.Demo || options.Gallery || options.Frames is not null))

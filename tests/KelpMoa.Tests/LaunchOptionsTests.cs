@@ -52,6 +52,8 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--autoplay", "0" }, "--autoplay needs a positive number of runs")]
     [InlineData(new[] { "--autoplay", "2", "--policy", "lazy" }, "--policy needs one of: greedy, random")]
     [InlineData(new[] { "--autoplay", "2", "--seed", "x" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--autoplay", "2", "--stage", "0" }, "--stage needs a positive stage number")]
+    [InlineData(new[] { "--stage", "2" }, "--stage goes with --autoplay")]
     [InlineData(new[] { "--seed", "5" }, "--seed, --report, --trace, --battle-speed and --chaos go with --autoplay")]
     [InlineData(new[] { "--battle-speed", "4" }, "--seed, --report, --trace, --battle-speed and --chaos go with --autoplay")]
     [InlineData(new[] { "--autoplay", "1", "--battle-speed", "3" }, "--battle-speed needs one of: 1, 2, 4")]
@@ -89,9 +91,9 @@ public class LaunchOptionsTests
     [Fact]
     public void Autoplay_takes_its_runs_seed_policy_and_report()
     {
-        var options = LaunchOptions.Parse(["--headless", "--autoplay", "3", "--seed", "-42", "--policy", "random", "--report", "runs.json", "--chaos", "7", "--interruptions", "9"], out var error);
+        var options = LaunchOptions.Parse(["--headless", "--autoplay", "3", "--seed", "-42", "--policy", "random", "--report", "runs.json", "--chaos", "7", "--interruptions", "9", "--stage", "2"], out var error);
 
         Assert.Null(error);
-        Assert.True(options is { Headless: true, Autoplay: 3, Seed: -42, Policy: "random", ReportPath: "runs.json", Chaos: 7, Interruptions: 9 });
+        Assert.True(options is { Headless: true, Autoplay: 3, Seed: -42, Policy: "random", ReportPath: "runs.json", Chaos: 7, Interruptions: 9, Stage: 2 });
     }
 }

@@ -5,7 +5,10 @@ using System.Text.Json;
 namespace KelpMoa.LoadTest.ByPlay;
 
 /// <summary>What one bot process reported when it ended.</summary>
-public readonly record struct BotResult(int ExitCode, int Runs, double CpuSeconds, double RealSeconds);
+public readonly record struct BotResult(int ExitCode, int Runs, double CpuSeconds, double RealSeconds, IReadOnlyList<RunMemory> Memory);
+
+/// <summary>The bot's memory as each run closed.</summary>
+public readonly record struct RunMemory(double HeapMiB, double WorkingSetMiB);
 
 /// <summary>
 /// One autoplay bot: the headless game from this folder, a new role in a data folder of its own, its
@@ -84,13 +87,15 @@ public sealed class BotProcess
         {
             _process.Kill();
             await _process.WaitForExitAsync(CancellationToken.None);
-            return new BotResult(-1, 0, 0, 0);
+            return new BotResult(-1, 0, 0, 0, []);
         }
 
-        if (!File.Exists(_report)) return new BotResult(_process.ExitCode, 0, 0, 0);
+        if (!File.Exists(_report)) return new BotResult(_process.ExitCode, 0, 0, 0, []);
         using var report = JsonDocument.Parse(File.ReadAllText(_report));
         var root = report.RootElement;
-        return new BotResult(_process.ExitCode, root.GetProperty("runs").GetArrayLength(),
-            root.GetProperty("cpuSeconds").GetDouble(), root.GetProperty("realSeconds").GetDouble());
+        var runs = root.GetProperty("runs").EnumerateArray()
+            .Select(run => new RunMemory(run.GetProperty("heapMiB").GetDouble(), run.GetProperty("workingSetMiB").GetDouble())).ToList();
+        return new BotResult(_process.ExitCode, runs.Count,
+            root.GetProperty("cpuSeconds").GetDouble(), root.GetProperty("realSeconds").GetDouble(), runs);
     }
 }

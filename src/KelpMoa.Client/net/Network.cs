@@ -410,7 +410,7 @@ public sealed class Network : IDisposable
         lock (_msgQueue)
         {
             _msgQueue.Enqueue(msg);
-            if (!TakeOne(_awaited, msg.msgID))
+            if (EndsAnAnswer(msg) && !TakeOne(_awaited, msg.msgID))
             {
                 TakeOne(_possible, msg.msgID);
             }
@@ -431,6 +431,11 @@ public sealed class Network : IDisposable
             owed[id] = owed.GetValueOrDefault(id) + 1;
         }
     }
+
+    private static bool EndsAnAnswer(MsgStruct msg) =>
+        msg.msgID != MsgIDDefines.S2C_SPELL_ATTACK_INFOS_ID
+        || (msg.msgBody.getStream() is MemoryStream frame && frame.TryGetBuffer(out ArraySegment<byte> bytes)
+            && S2C_Spell_Attack_Info.IsLastRound(bytes));
 
     private static bool TakeOne(Dictionary<ushort, int> owed, ushort id)
     {

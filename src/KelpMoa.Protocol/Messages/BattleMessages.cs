@@ -31,6 +31,10 @@ public sealed class S2C_Spell_Attack_Info() : MsgHead(MsgIDDefines.S2C_SPELL_ATT
 {
     public tagSpellEffect_Info round = new();
 
+    /// <summary>Whether an encoded frame of this message is the fight's last round, read from its bytes without decoding it.</summary>
+    public static bool IsLastRound(ReadOnlySpan<byte> frame) =>
+        System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(frame[(HeadSize + 2 * sizeof(int))..]) != 0;
+
     protected override void ReadBody(MsgUsn usn) => usn.Read(ref round);
 
     protected override void WriteBody(MsgSn sn) => sn.Write(round);

@@ -34,6 +34,7 @@ public static class AutoplayLaunch
         Log.MinLevel = LogLevel.Warning;
         var seed = options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
         var context = NewContext(seed, options.Policy, options.Autoplay!.Value);
+        context.Stage = options.Stage;
         context.BattleSpeed = options.BattleSpeed;
         output.WriteLine($"autoplay: {context.RunsWanted} runs, policy {context.Policy.Name}, seed {seed}"
             + (options.Chaos is { } chaosSeed ? $", chaos seed {chaosSeed}" : ""));
@@ -116,6 +117,8 @@ public static class AutoplayLaunch
             if (bot.Outcome == AutoplayOutcome.Stuck) desktop.SaveScreenshot("autoplay-stuck.png");
         };
         desktop.Run();
+        // The last run closes on the frame that asks to quit, and no frame is drawn after it.
+        PrintFinished(context, output, printed);
         return bot;
     }
 

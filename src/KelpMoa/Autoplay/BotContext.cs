@@ -28,5 +28,8 @@ public sealed class BotContext(IAutoplayPolicy policy, Random random, int runs)
     /// <summary>True while something else wants more play after the runs (the chaos mode's interruptions).</summary>
     public Func<bool> PlayOn { get; set; } = () => false;
 
+    /// <summary>The stage to replay from the stage card, or null for the furthest reached.</summary>
+    public int? Stage { get; set; }
+
     public bool AllRunsPlayed => Runs.Finished.Count >= runs && !PlayOn();
 }

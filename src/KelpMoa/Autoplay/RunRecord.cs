@@ -34,6 +34,12 @@ public sealed class RunRecord
 
     public double RealSeconds { get; set; }
 
+    /// <summary>Live managed memory when the run closed, after a full collection: what a leak grows.</summary>
+    public double HeapMiB { get; set; }
+
+    /// <summary>The process's working set when the run closed: what the machine gives it.</summary>
+    public double WorkingSetMiB { get; set; }
+
     /// <summary>The cell kinds whose events ran, in the order met.</summary>
     public List<int> CellKinds { get; } = [];
 

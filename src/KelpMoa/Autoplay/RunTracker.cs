@@ -73,6 +73,8 @@ public sealed class RunTracker
         if (player.gateRecode > _recordAtStart) run.Result = "won";
         run.GameSeconds = screen.Now - _gameStart;
         run.RealSeconds = TimeProvider.System.GetElapsedTime(_realStart).TotalSeconds;
+        run.HeapMiB = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024);
+        run.WorkingSetMiB = Environment.WorkingSet / (1024.0 * 1024);
         _finished.Add(run);
         _current = null;
     }

@@ -9,7 +9,8 @@ namespace KelpMoa.EndToEnd.Tests.Autoplay;
 public static class BotRun
 {
     /// <param name="port">Where the client connects instead of the server's own port (a relay in front of it).</param>
-    public static AutoplayBot Play(LocalServer server, int seed, string policyName, int runs, string? device = null, ushort? port = null)
+    /// <param name="stage">The stage the bot replays from the stage card, or null for the furthest.</param>
+    public static AutoplayBot Play(LocalServer server, int seed, string policyName, int runs, string? device = null, ushort? port = null, int? stage = null)
     {
         var app = new AppServices
         {
@@ -18,7 +19,9 @@ public static class BotRun
             RandomSeed = seed,
         };
         var login = new ServerLogin(new ServerAddress("127.0.0.1", port ?? server.Port));
-        var bot = AutoplayLaunch.RunHeadless(app, login, AutoplayLaunch.NewContext(seed, policyName, runs), TextWriter.Null, trace: null);
+        var context = AutoplayLaunch.NewContext(seed, policyName, runs);
+        context.Stage = stage;
+        var bot = AutoplayLaunch.RunHeadless(app, login, context, TextWriter.Null, trace: null);
         Main.mNetMgr?.ResetNet();
         return bot;
     }

@@ -49,4 +49,21 @@ public sealed class ReturningRichRoleTests
         Assert.Empty(server.Refusals());
         Assert.Contains(server.LoadRole(roleId).RaceLevels, r => r.Value > 1);
     }
+
+    [Fact]
+    public async Task A_role_that_reached_stage_3_replays_stage_1_from_the_card_and_keeps_stage_3()
+    {
+        await using var server = LocalServer.Start(seed: 8);
+        var device = ClientRun.NewDevice();
+        Assert.Equal(AutoplayOutcome.Finished, BotRun.Play(server, 8, "greedy", runs: 1, device).Outcome);
+        var roleId = PlayerData.Instance.roleID;
+        server.EditRole(roleId, role => role.GateRecode = 3);
+
+        var bot = BotRun.Play(server, 9, "greedy", runs: 1, device, stage: 1);
+
+        Assert.True(bot.Outcome == AutoplayOutcome.Finished, bot.Report);
+        Assert.Equal(1, Assert.Single(bot.Context.Runs.Finished).Stage);
+        Assert.Equal(3, server.LoadRole(roleId).GateRecode);
+        Assert.Empty(server.Refusals());
+    }
 }

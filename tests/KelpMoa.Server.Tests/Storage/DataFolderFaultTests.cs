@@ -118,4 +118,29 @@ public sealed class DataFolderFaultTests : IDisposable
         Assert.Equal(0, (await again.LoginAsync(account)).result);
         Assert.Equal(1, (await again.EnterGameAsync()).Races.raceInfos[3]);
     }
+
+    [Fact]
+    public async Task A_damaged_page_met_at_login_tells_the_client_why_instead_of_a_bare_close()
+    {
+        string account;
+        await using (var first = TestServer.Start(s => s with { DatabasePath = Database }))
+        {
+            var (client, _) = await first.NewPlayerAsync();
+            account = client.Account;
+            await client.DisposeAsync();
+        }
+        SqliteConnection.ClearAllPools();
+        // Every page but the first (the header and the schema) is garbage now.
+        var bytes = File.ReadAllBytes(Database);
+        Array.Fill(bytes, (byte)0x5A, 4096, bytes.Length - 4096);
+        File.WriteAllBytes(Database, bytes);
+
+        await using var server = TestServer.Start(s => s with { DatabasePath = Database });
+        await using var again = await server.ConnectAsync();
+        await again.SendAsync(TestClient.LoginRequest(account));
+
+        Assert.Equal(S2C_Server_Notice.StorageFault, (await again.NextAsync<S2C_Server_Notice>()).noticeType);
+        Assert.True(await again.ClosedByServerAsync());
+        Assert.Contains("storage fault while handling " + MsgIDDefines.C2S_REQUEST_LOGIN_ID, server.LogText);
+    }
 }

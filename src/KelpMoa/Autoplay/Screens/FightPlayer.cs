@@ -12,7 +12,8 @@ namespace KelpMoa.Autoplay.Screens;
 /// </summary>
 public sealed class FightPlayer : IScreenPlayer
 {
-    private readonly HashSet<ReadyFightEventDlg> _deployed = [];
+    // The last fight dialog only, so closed ones are not kept alive.
+    private ReadyFightEventDlg? _deployed;
     private JieSuanDlg? _noted;
 
     public BotStep? Next(ScreenView screen, BotContext context)
@@ -38,10 +39,10 @@ public sealed class FightPlayer : IScreenPlayer
     private BotStep Prepare(ScreenView screen, ReadyFightEventDlg ready)
     {
         var player = PlayerData.Instance;
-        if (!_deployed.Contains(ready) && player.IsHasSoldierNoReady() && ready.curShangzhenNum < player.mCurCanShangzhenNum
+        if (_deployed != ready && player.IsHasSoldierNoReady() && ready.curShangzhenNum < player.mCurCanShangzhenNum
             && ready.oneKeyReadyBtn is { } deploy && screen.CanTap(deploy.GameObject))
         {
-            _deployed.Add(ready);
+            _deployed = ready;
             return new TapStep(deploy.GameObject, "deploy automatically for the fight");
         }
         return ready.readyFightBtn is { } start && screen.CanTap(start.GameObject)

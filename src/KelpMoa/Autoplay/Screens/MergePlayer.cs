@@ -13,7 +13,8 @@ namespace KelpMoa.Autoplay.Screens;
 public sealed class MergePlayer : IScreenPlayer
 {
     private int _wantedKind;
-    private readonly HashSet<BingyingDlg> _considered = [];
+    // The last barracks only: a closed one never comes back, and remembering all of them kept every one alive.
+    private BingyingDlg? _considered;
 
     public BotStep? Next(ScreenView screen, BotContext context) => screen.TopDialog switch
     {
@@ -26,7 +27,8 @@ public sealed class MergePlayer : IScreenPlayer
     private BotStep? OpenCard(ScreenView screen, BingyingDlg barracks, IAutoplayPolicy policy)
     {
         _wantedKind = 0;
-        if (!_considered.Add(barracks)) return null;
+        if (_considered == barracks) return null;
+        _considered = barracks;
         var options = Options();
         if (options.Count == 0) return null;
         var kind = policy.Pick(options);

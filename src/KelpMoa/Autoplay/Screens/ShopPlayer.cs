@@ -15,7 +15,9 @@ namespace KelpMoa.Autoplay.Screens;
 /// </summary>
 public sealed class ShopPlayer : IScreenPlayer
 {
-    private readonly HashSet<(BaseDialog Shop, int Slot)> _tried = [];
+    // The slots tried in the last shop only, so closed shops are not kept alive.
+    private BaseDialog? _shop;
+    private readonly HashSet<int> _tried = [];
 
     public BotStep? Next(ScreenView screen, BotContext context)
     {
@@ -40,18 +42,23 @@ public sealed class ShopPlayer : IScreenPlayer
     {
         if (shelf is null) return null;
         if (pending) return new WaitStep(0.2f, "wait for the purchase");
+        if (_shop != shop)
+        {
+            _shop = shop;
+            _tried.Clear();
+        }
         var gold = PlayerData.Instance.basicInfo.money;
         var choices = new List<Choice<int>>();
         for (var slot = 1; slot <= shelf.buyBtns.Count; slot++)
         {
-            if (shelf.buyBtns[slot - 1] is not { } buy || !screen.CanTap(buy.GameObject) || _tried.Contains((shop, slot))) continue;
+            if (shelf.buyBtns[slot - 1] is not { } buy || !screen.CanTap(buy.GameObject) || _tried.Contains(slot)) continue;
             if (!int.TryParse(shelf.pieceTxts[slot - 1]?.Value, NumberStyles.None, CultureInfo.InvariantCulture, out var price) || price > gold) continue;
             var soldier = shelf.goodsRqs[slot - 1]?.GetComponentInChildren<SBUnit>() is not null;
             choices.Add(new Choice<int>(slot, soldier ? 3 : 1.5));
         }
         if (choices.Count == 0 || !policy.Take(1)) return null;
         var chosen = policy.Pick(choices);
-        _tried.Add((shop, chosen));
+        _tried.Add(chosen);
         return new TapStep(shelf.buyBtns[chosen - 1]!.GameObject, "buy slot " + chosen);
     }
 

@@ -29,7 +29,7 @@ public sealed class TownPlayer : IScreenPlayer
             if (_training.Next(screen, town, context.Policy) is { } train) return train;
             context.ChoresDone = true;
         }
-        return EnterStage(screen, town);
+        return EnterStage(screen, town, context.Stage);
     }
 
     private static BotStep CloseDialog(ScreenView screen, BaseDialog dialog) =>
@@ -77,12 +77,14 @@ public sealed class TownPlayer : IScreenPlayer
     private static double Gain(EquipPage page) =>
         page.mNewUpFlags.Count(f => f is { ActiveInHierarchy: true }) - page.mNewDownFlags.Count(f => f is { ActiveInHierarchy: true });
 
-    private static BotStep EnterStage(ScreenView screen, MainUIContr town)
+    private static BotStep EnterStage(ScreenView screen, MainUIContr town, int? wanted)
     {
         if (town.mGateControl is not { } card)
             return town.mMaoxianBtn is { } tab && screen.CanTap(tab.GameObject)
                 ? new TapStep(tab.GameObject, "open the stage card")
                 : new WaitStep(0.3f, "wait for the stage card");
+        if (card.mSelGateID > wanted && card.mCard is { } shown && ScreenView.Child(shown, "zuo") is { } back && screen.CanTap(back))
+            return new TapStep(back, "step back to stage " + (card.mSelGateID - 1));
         // The card's button stays off while its entry request waits for the answer.
         if (ScreenView.Child(card, "kaishimaoxian") is not { } enter || !screen.CanTap(enter))
             return new WaitStep(0.5f, "wait for the stage entry");
