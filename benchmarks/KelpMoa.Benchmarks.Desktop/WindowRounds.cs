@@ -50,7 +50,9 @@ internal static class WindowRounds
     /// <summary>Runs this program with <paramref name="arguments"/>, shows its figure lines and returns the mean it reported.</summary>
     private static double? Child(string arguments, Action<string> show)
     {
-        using var child = Process.Start(new ProcessStartInfo(Environment.ProcessPath!, arguments) { RedirectStandardOutput = true })!;
+        // Started as "dotnet <dll>", this process is the host, and the program has to be named to it again.
+        var program = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? $"\"{typeof(WindowRounds).Assembly.Location}\" " : "";
+        using var child = Process.Start(new ProcessStartInfo(Environment.ProcessPath!, program + arguments) { RedirectStandardOutput = true })!;
         double? mean = null;
         foreach (var line in child.StandardOutput.ReadToEnd().Split('\n'))
         {

@@ -57,6 +57,7 @@ string[] store = postgres is null ? ["--db", database] : ["--pg", postgres];
 string?[] nodeCpus = CpuList.Split(serverCpus, nodeCount);
 var nodes = Enumerable.Range(0, nodeCount)
     .Select(node => ServerUnderTest.Start(store, sessions, node == 0 ? metricsPort : null, nodeCpus[node], frameLimit)).ToList();
+using var stopNodes = new ServerGroup(nodes);
 using var scraper = metricsPort is int scrapePort ? new MetricsScraper(scrapePort) : null;
 await Task.Delay(500);
 long ResidentBytes() => nodes.Sum(node => node.ResidentBytes());

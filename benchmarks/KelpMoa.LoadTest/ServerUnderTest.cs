@@ -7,6 +7,8 @@ namespace KelpMoa.LoadTest;
 /// <summary>The server program in its own process on loopback, with its memory and CPU read from /proc.</summary>
 public sealed partial class ServerUnderTest : IDisposable
 {
+    private bool _disposed;
+
     private const string NewAccountsAllowed = "1000000";
 
     private readonly Process _process;
@@ -95,6 +97,12 @@ public sealed partial class ServerUnderTest : IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
         if (!_process.HasExited)
         {
             _process.Kill();
@@ -106,4 +114,16 @@ public sealed partial class ServerUnderTest : IDisposable
 
     [GeneratedRegex(@"listening on 127\.0\.0\.1:(\d+)")]
     private static partial Regex ListeningLine();
+}
+
+/// <summary>A run's servers, stopped together when the run ends however it ends, so none is left running after a failure.</summary>
+public sealed class ServerGroup(IEnumerable<ServerUnderTest> servers) : IDisposable
+{
+    public void Dispose()
+    {
+        foreach (var server in servers)
+        {
+            server.Dispose();
+        }
+    }
 }

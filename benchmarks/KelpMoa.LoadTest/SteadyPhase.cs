@@ -4,14 +4,15 @@ using System.Runtime;
 namespace KelpMoa.LoadTest;
 
 /// <summary>What one steady phase measured: loops played, their latencies and the CPU the far side used.</summary>
-public sealed record PhaseFigures(double Seconds, long Requests, double P50, double P99, double Max, TimeSpan Cpu, int BotCollections)
+public sealed record PhaseFigures(double Seconds, long Requests, double P50, double P99, double Max, TimeSpan Cpu, int BotCollections, int ClosedBots)
 {
     public double RequestsPerSecond => Requests / Seconds;
 
     public string Line(string name) =>
         $"{name}: {RequestsPerSecond:F0} requests/s, loop latency p50 {P50:F2} ms, p99 {P99:F2} ms, max {Max:F2} ms; " +
         $"CPU {Cpu.TotalSeconds / Seconds:F2} cores, {Cpu.TotalMilliseconds * 1000 / Math.Max(1, Requests):F1} µs per request; " +
-        (BotCollections == 0 ? "the bots did not collect" : $"the bots collected {BotCollections} times");
+        (BotCollections == 0 ? "the bots did not collect" : $"the bots collected {BotCollections} times") +
+        (ClosedBots == 0 ? "" : $"; the server closed {ClosedBots} bots, which stopped there");
 }
 
 /// <summary>Every bot plays loops for a fixed time, pausing between loops when a think time is given.</summary>
@@ -30,6 +31,7 @@ public static class SteadyPhase
         var cpuBefore = farCpu();
         bool noCollections = TryHoldCollections(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / MemoryShareForGarbage);
         int collectionsAtStart = GC.CollectionCount(0);
+        int closed = 0;
         var steady = Stopwatch.StartNew();
         var loops = bots.Select(async (bot, index) =>
         {
@@ -42,7 +44,17 @@ public static class SteadyPhase
 
             for (int loop = 0; !stop.IsCancellationRequested; loop++)
             {
-                mine.Add((await bot.PlayLoopAsync(loop, CancellationToken.None)).TotalMilliseconds);
+                try
+                {
+                    mine.Add((await bot.PlayLoopAsync(loop, CancellationToken.None)).TotalMilliseconds);
+                }
+                catch (IOException)
+                {
+                    // The server ended this session (overload, a refused frame): a figure to report, not the end of the run.
+                    Interlocked.Increment(ref closed);
+                    return;
+                }
+
                 if (thinkMs > 0)
                 {
                     // Players do not act in step: each pause is somewhere between half and one and a half of the think time.
@@ -63,7 +75,7 @@ public static class SteadyPhase
         var all = latencies.SelectMany(l => l).Order().ToArray();
         double Percentile(double p) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(p * all.Length))];
         return new PhaseFigures(steady.Elapsed.TotalSeconds, (long)all.Length * Bot.RequestsPerLoop,
-            Percentile(0.50), Percentile(0.99), all.LastOrDefault(), cpu, collections);
+            Percentile(0.50), Percentile(0.99), all.LastOrDefault(), cpu, collections, closed);
     }
 
     // A size beyond what the collector can set aside throws; the phase then runs with collections, and says so.

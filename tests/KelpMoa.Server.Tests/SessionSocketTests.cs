@@ -32,7 +32,7 @@ public sealed class SessionSocketTests
         using var metrics = new ServerMetrics();
         _ = new Session(1, accepted, new ServerSettings(), new ServerLog(ServerLogLevel.Warn, TextWriter.Null), TimeProvider.System, metrics);
 
-        var (idle, interval, probes) = Session.KeepAliveProbes;
+        var (idle, interval, probes) = TcpKeepAlive.Probes;
         Assert.NotEqual(0, (int)accepted.GetSocketOption(SocketOptionLevel.Socket, SocketOptionName.KeepAlive)!);
         Assert.Equal((idle, interval, probes), (
             (int)accepted.GetSocketOption(SocketOptionLevel.Tcp, SocketOptionName.TcpKeepAliveTime)!,

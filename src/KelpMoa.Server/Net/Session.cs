@@ -52,7 +52,7 @@ public sealed class Session
         _earlyEnds = earlyEnds;
         _socket = socket;
         _socket.NoDelay = true;
-        KeepAlive(socket);
+        TcpKeepAlive.Apply(socket);
         _stream = new NetworkStream(socket, ownsSocket: true);
         // A zero-byte read waits for data without holding a buffer: an idle player costs no receive buffer.
         _input = PipeReader.Create(_stream, new StreamPipeReaderOptions(bufferSize: 4096, useZeroByteReads: true));
@@ -187,21 +187,6 @@ public sealed class Session
 
         _log.Debug("PROXY header: " + (header.Client is null ? "the balancer's own connection" : "client " + Remote), Id);
         return true;
-    }
-
-    /// <summary>Probe time, interval and count: a peer gone without a close (cable, NAT, power) frees its slot within 2 minutes.</summary>
-    public static readonly (int IdleSeconds, int IntervalSeconds, int Probes) KeepAliveProbes = (60, 10, 6);
-
-    /// <summary>
-    /// Lets the kernel probe a silent peer. A logged-in session is never closed for being idle, so without
-    /// this a half-open connection would hold its slot and its role for ever.
-    /// </summary>
-    private static void KeepAlive(Socket socket)
-    {
-        socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.KeepAlive, true);
-        socket.SetSocketOption(SocketOptionLevel.Tcp, SocketOptionName.TcpKeepAliveTime, KeepAliveProbes.IdleSeconds);
-        socket.SetSocketOption(SocketOptionLevel.Tcp, SocketOptionName.TcpKeepAliveInterval, KeepAliveProbes.IntervalSeconds);
-        socket.SetSocketOption(SocketOptionLevel.Tcp, SocketOptionName.TcpKeepAliveRetryCount, KeepAliveProbes.Probes);
     }
 
     private static IPAddress Plain(IPAddress address) => address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;

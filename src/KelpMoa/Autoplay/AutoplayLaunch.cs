@@ -117,6 +117,8 @@ public static class AutoplayLaunch
             if (bot.Outcome == AutoplayOutcome.Stuck) desktop.SaveScreenshot("autoplay-stuck.png");
         };
         desktop.Run();
+        // The last run closes on the frame that asks to quit, and no frame is drawn after it.
+        PrintFinished(context, output, printed);
         return bot;
     }
 

@@ -103,9 +103,11 @@ public sealed class ChanceTests
         Assert.Equal(kind.mJiecheng, Main.mConfig.getShibingConfig(after.soldierId)!.mJiecheng);
         Assert.False(PlayerData.Instance.IsHasSoldierInPose(after.id));
         Assert.Equal(after.soldierId, gained.mNewtSolder!.soldierId);
-        run.RunUntil(() => tap.Sent.Count >= sent + 3);
+        // A task report (the throw's, say) may pass the tap anywhere among these; it is no part of the magician's order.
+        IEnumerable<ushort> SentSince() => tap.Sent.Skip(sent).Where(id => id != MsgIDDefines.C2S_UPDATE_TASK_ID);
+        run.RunUntil(() => SentSince().Count() >= 3);
         Assert.Equal([MsgIDDefines.C2S_UPDATE_SOLDIER_SET, MsgIDDefines.C2S_UPDATE_SOLDIER_ID, MsgIDDefines.C2S_UPDATE_GATE_CURLAYER_ID],
-            tap.Sent.Skip(sent).Take(3));
+            SentSince().Take(3));
 
         run.Ui.Click(gained.okBtn!.GameObject);
         run.WaitForDice();
