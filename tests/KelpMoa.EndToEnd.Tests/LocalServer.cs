@@ -89,12 +89,7 @@ public sealed class LocalServer : IAsyncDisposable
     /// </summary>
     public void EditRole(uint roleId, Action<RoleState> change)
     {
-        var deadline = TimeProvider.System.GetUtcNow().AddSeconds(10);
-        while (SessionCount > 0)
-        {
-            if (TimeProvider.System.GetUtcNow() > deadline) throw new TimeoutException("a session is still open");
-            Thread.Sleep(5);
-        }
+        WaitForNoSession();
         WithStore(store =>
         {
             var role = Load(store, roleId);
@@ -102,6 +97,17 @@ public sealed class LocalServer : IAsyncDisposable
             store.SaveRoleAsync(role).GetAwaiter().GetResult();
             return role;
         });
+    }
+
+    /// <summary>Waits until every session has ended: a session ends on the server a moment after its client closes.</summary>
+    public void WaitForNoSession()
+    {
+        var deadline = TimeProvider.System.GetUtcNow().AddSeconds(10);
+        while (SessionCount > 0)
+        {
+            if (TimeProvider.System.GetUtcNow() > deadline) throw new TimeoutException("a session is still open");
+            Thread.Sleep(5);
+        }
     }
 
     /// <summary>Stops the way a SIGTERM does: every session finishes, hears the maintenance notice and closes.</summary>

@@ -164,13 +164,19 @@ public sealed class AccountSafetyTests : LocalServerTests
         Assert.Empty(AccountStore.Open(run.Host.World).LostCopies);
     }
 
-    /// <summary>A device that has logged in once: its folder and the role id it remembers.</summary>
+    /// <summary>A device that has logged in once and closed: its folder and the role id it remembers.</summary>
     private (string Device, string RoleId) DeviceWithRole()
     {
-        using var first = ClientRun.Start(Server.Port);
-        first.Agree();
-        first.LogInToTown();
-        return (first.DeviceFolder, first.StoredSettings().GetString("roleid"));
+        (string Device, string RoleId) device;
+        using (var first = ClientRun.Start(Server.Port))
+        {
+            first.Agree();
+            first.LogInToTown();
+            device = (first.DeviceFolder, first.StoredSettings().GetString("roleid"));
+        }
+
+        Server.WaitForNoSession();
+        return device;
     }
 
     private static List<ExitGameDlg> Questions(ClientRun run) => run.Require("UICanvas").GetComponentsInChildren<ExitGameDlg>();
