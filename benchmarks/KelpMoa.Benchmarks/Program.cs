@@ -2,8 +2,8 @@ using BenchmarkDotNet.Running;
 using KelpMoa.Benchmarks.Battle;
 using KelpMoa.Benchmarks.Combat;
 using KelpMoa.Benchmarks.Engine;
-using KelpMoa.Benchmarks.Protocol;
 using KelpMoa.Benchmarks.Operations;
+using KelpMoa.Benchmarks.Protocol;
 
 // dotnet run -c Release --project benchmarks/KelpMoa.Benchmarks -- protocol [codec|split|idle]
 if (args.Length > 0 && args[0] == ProtocolBenchmarks.Command)

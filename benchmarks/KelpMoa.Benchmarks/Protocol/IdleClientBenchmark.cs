@@ -38,7 +38,8 @@ internal static class IdleClientBenchmark
                 try { socket.Receive(new byte[4096]); }
                 catch (SocketException) { } // closed at the end
                 catch (ObjectDisposedException) { }
-            }) { IsBackground = true };
+            })
+            { IsBackground = true };
             reader.Start();
             ceiling = IdleCpu();
         }

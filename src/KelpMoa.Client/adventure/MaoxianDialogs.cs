@@ -1,6 +1,6 @@
 using KelpMoa.Client.App;
-using KelpMoa.Client.Town;
 using KelpMoa.Client.Resources;
+using KelpMoa.Client.Town;
 
 namespace KelpMoa.Client.Adventure;
 

@@ -1,8 +1,8 @@
 using System.Collections;
 using KelpMoa.Client.App;
-using KelpMoa.Client.Town;
 using KelpMoa.Client.Player;
 using KelpMoa.Client.Resources;
+using KelpMoa.Client.Town;
 using KelpMoa.Engine;
 using KelpMoa.Protocol;
 

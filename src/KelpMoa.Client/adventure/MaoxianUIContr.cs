@@ -1,12 +1,12 @@
 using KelpMoa.Client.Adventure.Events;
 using KelpMoa.Client.App;
-using KelpMoa.Client.Town;
 using KelpMoa.Client.Player;
+using KelpMoa.Client.Town;
 using KelpMoa.Engine;
 using KelpMoa.Engine.UI;
 using KelpMoa.Protocol;
-using KelpMoa.Tables;
 using KelpMoa.Rules;
+using KelpMoa.Tables;
 
 namespace KelpMoa.Client.Adventure;
 

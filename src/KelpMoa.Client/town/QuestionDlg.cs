@@ -1,6 +1,6 @@
+using System.Numerics;
 using KelpMoa.Client.App;
 using KelpMoa.Client.Resources;
-using System.Numerics;
 using KelpMoa.Engine;
 
 namespace KelpMoa.Client.Town;

@@ -118,12 +118,12 @@ public sealed class Image : Graphic
         float[] us = [0, b.Left / sprite.Width, 1 - b.Right / sprite.Width, 1];
         float[] vs = [0, b.Bottom / sprite.Height, 1 - b.Top / sprite.Height, 1];
         for (var row = 0; row < 3; row++)
-        for (var col = 0; col < 3; col++)
-        {
-            var piece = new Rect(xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row]);
-            if (piece.Width <= 0 || piece.Height <= 0) continue;
-            AddPiece(vh, piece, new Rect(us[col], vs[row], us[col + 1] - us[col], vs[row + 1] - vs[row]));
-        }
+            for (var col = 0; col < 3; col++)
+            {
+                var piece = new Rect(xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row]);
+                if (piece.Width <= 0 || piece.Height <= 0) continue;
+                AddPiece(vh, piece, new Rect(us[col], vs[row], us[col + 1] - us[col], vs[row + 1] - vs[row]));
+            }
     }
 
     /// <summary>Adds a quad over <paramref name="piece"/> showing <paramref name="share"/> of the sprite (0..1, y up).</summary>

@@ -26,7 +26,8 @@ public sealed class BattleResolver(BattleContent content, Func<ulong>? seeds = n
             .ToList();
         var fight = new FightRecord(
             _seeds(), cell.id, formation.id, run.LayerIndex, level, squad,
-            new Dictionary<int, int>(role.RaceLevels), role.Equipment.Worn.Values.ToList()) { Version = content.Version };
+            new Dictionary<int, int>(role.RaceLevels), role.Equipment.Worn.Values.ToList())
+        { Version = content.Version };
 
         var outcome = Outcome(Replay(fight));
         run.Fights.Add(fight with { Won = outcome.Won, Digest = FightDigest.Of(outcome) });

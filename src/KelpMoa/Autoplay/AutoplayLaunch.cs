@@ -24,7 +24,7 @@ public static class AutoplayLaunch
     // Longer than any answer takes a server under load; a request it never answers costs this once.
     private static readonly TimeSpan _answerWait = TimeSpan.FromSeconds(2);
 
-    public static IReadOnlyList<IScreenPlayer> Players() => 
+    public static IReadOnlyList<IScreenPlayer> Players() =>
         [new GuidePlayer(), new LoginPlayer(), new TownPlayer(), new MapPlayer(), new MapDialogPlayer(), new ShopPlayer(), new BoxAndChancePlayer(), new MergePlayer(), new BarracksPlayer(), new FightPlayer(), new AnyDialogPlayer()];
 
     /// <param name="server">The server to play on; null with the chaos mode, which starts its own.</param>

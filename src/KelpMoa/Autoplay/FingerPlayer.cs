@@ -21,28 +21,28 @@ public sealed class FingerPlayer
         switch (step)
         {
             case TapStep tap:
-            {
-                var point = tap.At ?? PointerAim.Centre(tap.Target);
-                if (PointerAim.WhyUnreachable(world, tap.Target, point) is { } reason) return reason;
-                var window = PointerAim.ToWindow(world, point);
-                _frames.Enqueue(w => w.Input.FeedPointerDown(window));
-                _frames.Enqueue(w => w.Input.FeedPointerUp(window));
-                return null;
-            }
-            case DragStep drag:
-            {
-                var from = PointerAim.Centre(drag.From);
-                if (PointerAim.WhyUnreachable(world, drag.From, from) is { } reason) return reason;
-                var to = PointerAim.Centre(drag.To);
-                _frames.Enqueue(w => w.Input.FeedPointerDown(PointerAim.ToWindow(w, from)));
-                for (var i = 1; i <= DragMoves; i++)
                 {
-                    var at = Vector2.Lerp(from, to, i / (float)DragMoves);
-                    _frames.Enqueue(w => w.Input.FeedPointerMove(PointerAim.ToWindow(w, at)));
+                    var point = tap.At ?? PointerAim.Centre(tap.Target);
+                    if (PointerAim.WhyUnreachable(world, tap.Target, point) is { } reason) return reason;
+                    var window = PointerAim.ToWindow(world, point);
+                    _frames.Enqueue(w => w.Input.FeedPointerDown(window));
+                    _frames.Enqueue(w => w.Input.FeedPointerUp(window));
+                    return null;
                 }
-                _frames.Enqueue(w => w.Input.FeedPointerUp(PointerAim.ToWindow(w, to)));
-                return null;
-            }
+            case DragStep drag:
+                {
+                    var from = PointerAim.Centre(drag.From);
+                    if (PointerAim.WhyUnreachable(world, drag.From, from) is { } reason) return reason;
+                    var to = PointerAim.Centre(drag.To);
+                    _frames.Enqueue(w => w.Input.FeedPointerDown(PointerAim.ToWindow(w, from)));
+                    for (var i = 1; i <= DragMoves; i++)
+                    {
+                        var at = Vector2.Lerp(from, to, i / (float)DragMoves);
+                        _frames.Enqueue(w => w.Input.FeedPointerMove(PointerAim.ToWindow(w, at)));
+                    }
+                    _frames.Enqueue(w => w.Input.FeedPointerUp(PointerAim.ToWindow(w, to)));
+                    return null;
+                }
             default:
                 return null;
         }

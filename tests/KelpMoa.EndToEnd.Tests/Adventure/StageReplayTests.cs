@@ -1,6 +1,6 @@
 using KelpMoa.Client.Adventure;
-using KelpMoa.Client.App;
 using KelpMoa.Client.Adventure.Events;
+using KelpMoa.Client.App;
 using KelpMoa.Client.Combat;
 using KelpMoa.Client.Player;
 using KelpMoa.Client.Town;

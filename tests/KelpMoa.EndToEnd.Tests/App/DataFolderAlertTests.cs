@@ -3,10 +3,10 @@ using KelpMoa.Client.Net;
 using KelpMoa.Client.Reconnect;
 using KelpMoa.Client.Town;
 using KelpMoa.Engine;
+using KelpMoa.Engine.UI;
 using KelpMoa.Protocol;
 using KelpMoa.Server.Common;
 using KelpMoa.Server.Hosting;
-using KelpMoa.Engine.UI;
 using KelpMoa.Server.Storage;
 using KelpMoa.Server.Tests.Support;
 

@@ -2,9 +2,9 @@ using KelpMoa.Client.App;
 using KelpMoa.Client.Guide;
 using KelpMoa.Client.Player;
 using KelpMoa.Client.Town;
+using KelpMoa.EndToEnd.Tests.Town;
 using KelpMoa.Engine;
 using KelpMoa.Engine.Hosting;
-using KelpMoa.EndToEnd.Tests.Town;
 using KelpMoa.Server.Game;
 using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
 

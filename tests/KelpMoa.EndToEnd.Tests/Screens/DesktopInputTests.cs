@@ -1,10 +1,10 @@
 using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
 using KelpMoa.Client.Town;
-using KelpMoa.Engine;
-using KelpMoa.Server.Game;
 using KelpMoa.EndToEnd.Tests.Adventure;
 using KelpMoa.EndToEnd.Tests.Town;
+using KelpMoa.Engine;
+using KelpMoa.Server.Game;
 
 namespace KelpMoa.EndToEnd.Tests;
 

@@ -40,13 +40,13 @@ public static class LayoutCheck
             if (Frame(button.Transform, root, canvas) is { } frame && !Inside(frame, WorldRect(button.Transform)))
                 problems.Add($"{Name(button)} (button) lies outside the frame");
         for (var i = 0; i < texts.Count; i++)
-        for (var j = i + 1; j < texts.Count; j++)
-            if (Overlap(texts[i].Box, texts[j].Box))
-                problems.Add($"{Name(texts[i].Text)} \"{texts[i].Text.Value}\" overlaps {Name(texts[j].Text)} \"{texts[j].Text.Value}\"");
+            for (var j = i + 1; j < texts.Count; j++)
+                if (Overlap(texts[i].Box, texts[j].Box))
+                    problems.Add($"{Name(texts[i].Text)} \"{texts[i].Text.Value}\" overlaps {Name(texts[j].Text)} \"{texts[j].Text.Value}\"");
         foreach (var button in buttons)
-        foreach (var (text, box) in texts)
-            if (!OwnedBy(text, button, root.Transform) && Overlap(WorldRect(button.Transform), box))
-                problems.Add($"{Name(button)} (button) covers {Name(text)} \"{text.Value}\"");
+            foreach (var (text, box) in texts)
+                if (!OwnedBy(text, button, root.Transform) && Overlap(WorldRect(button.Transform), box))
+                    problems.Add($"{Name(button)} (button) covers {Name(text)} \"{text.Value}\"");
         return problems;
     }
 

@@ -1,6 +1,6 @@
 using KelpMoa.Client.App;
-using KelpMoa.Client.Town;
 using KelpMoa.Client.Presentation;
+using KelpMoa.Client.Town;
 using KelpMoa.Engine;
 using KelpMoa.Engine.UI;
 using KelpMoa.Protocol;

@@ -1,6 +1,6 @@
-using KelpMoa.Client.App;
 using System.Collections;
 using System.Globalization;
+using KelpMoa.Client.App;
 using KelpMoa.Engine;
 using KelpMoa.Engine.UI;
 

@@ -1,5 +1,5 @@
-using KelpMoa.Client.App;
 using System.Collections;
+using KelpMoa.Client.App;
 using KelpMoa.Client.Town;
 using KelpMoa.Engine;
 using KelpMoa.Engine.UI;

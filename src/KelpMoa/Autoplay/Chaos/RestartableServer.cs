@@ -1,5 +1,5 @@
-using KelpMoa.Server.Content;
 using KelpMoa.Server.Common;
+using KelpMoa.Server.Content;
 using KelpMoa.Server.Hosting;
 
 namespace KelpMoa.Autoplay.Chaos;
