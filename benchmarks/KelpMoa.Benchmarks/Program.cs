@@ -19,10 +19,10 @@ if (args.Length > 0 && args[0] == HeadlessFrameBenchmark.Command)
     return;
 }
 
-// dotnet run -c Release --project benchmarks/KelpMoa.Benchmarks -- battle
+// dotnet run -c Release --project benchmarks/KelpMoa.Benchmarks -- battle [threads]
 if (args.Length > 0 && args[0] == BattleBenchmarks.Command)
 {
-    BattleBenchmarks.Run();
+    BattleBenchmarks.Run(args[1..]);
     return;
 }
 

@@ -1,4 +1,5 @@
 using KelpMoa.Protocol;
+using KelpMoa.Server.Game;
 using KelpMoa.Server.Handlers;
 using KelpMoa.Server.Tests.Support;
 
@@ -103,9 +104,11 @@ public sealed class StageTests
         Assert.Equal(1, town.gateRecode);
         Assert.Equal(layer + 1, town.externParam.layerRecode);
 
-        // Asking again (a retry whose first answer was lost) pays nothing more.
+        // Asking again (a retry whose first answer was lost) is answered as done and pays nothing more.
         await client.SendAsync(new C2S_Request_Goback_City { isSuccess = flag });
-        Assert.Equal(StageHandler.GobackRefusedInTown, (await client.NextAsync<S2C_Response_Goback_City>()).result);
+        Assert.Equal(RoleMessages.InTown, (await client.NextAsync<S2CD_Update_Role_Map_Info>()).curGateID);
+        Assert.Equal(0, (await client.NextAsync<S2C_Response_Goback_City>()).result);
+        Assert.DoesNotContain("refused 297", server.LogText);
         var state = await client.EnterGameAsync();
         Assert.Equal(300 + award, state.Detail.basicInfo.money);
         Assert.Equal(3 + boxes, state.Equipment.boxNum);

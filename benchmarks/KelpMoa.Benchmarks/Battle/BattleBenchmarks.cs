@@ -11,7 +11,7 @@ namespace KelpMoa.Benchmarks.Battle;
 /// Fights the server's battle engine resolves per second of one core, for 6 against 6 and 20 against 20
 /// units of the real content, beside the rate at which the same records can merely be built, and the
 /// bytes a typical stage 1 fight puts on the wire:
-/// <c>dotnet run -c Release --project benchmarks/KelpMoa.Benchmarks -- battle</c>.
+/// <c>dotnet run -c Release --project benchmarks/KelpMoa.Benchmarks -- battle [threads]</c>.
 /// </summary>
 internal static class BattleBenchmarks
 {
@@ -20,16 +20,25 @@ internal static class BattleBenchmarks
     private const int Runs = 5;
     private static readonly TimeSpan _runLength = TimeSpan.FromSeconds(1);
 
-    public static void Run()
+    /// <summary>Every figure, or with <c>threads</c> only the one-thread and eight-thread rates.</summary>
+    public static void Run(string[] args)
     {
+        bool threadsOnly = args is ["threads"];
         var content = GameContent.Load(PackagedLayout.DefaultPackagedFolder, GameServer.DefaultTuningFolder);
         var battle = new BattleContent(content.Tables, BattleTuning.Load(GameServer.DefaultTuningFolder));
         var engine = new BattleEngine(battle);
         var lineups = new Lineups(battle);
 
+        if (threadsOnly)
+        {
+            ThreadScaling.Report("6 v 6", engine, Squad(lineups, content, 6), Horde(lineups, 6, level: 14));
+            return;
+        }
+
         Report("6 v 6", engine, Squad(lineups, content, 6), Horde(lineups, 6, level: 14));
         Report("20 v 20", engine, Squad(lineups, content, 20), Horde(lineups, 20, level: 14));
         TypicalSize(engine, lineups, content);
+        ThreadScaling.Report("6 v 6", engine, Squad(lineups, content, 6), Horde(lineups, 6, level: 14));
     }
 
     /// <summary>Tier-2 soldiers of every race in turn, races trained to level 10, filling slots 1 to <paramref name="size"/>.</summary>

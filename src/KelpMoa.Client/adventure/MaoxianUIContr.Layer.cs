@@ -30,7 +30,8 @@ public sealed partial class MaoxianUIContr
 
     /// <summary>
     /// A cell the server saw reported on this layer takes its option's place, so the resumed map shows
-    /// the event that was running when the client stopped.
+    /// the event that was running when the client stopped. A decided fight that a tarot card opened is
+    /// no option of the layer: it runs again as it is, for drawing the card again could open another cell.
     /// </summary>
     private bool KeepReportedCell()
     {
@@ -42,7 +43,7 @@ public sealed partial class MaoxianUIContr
             Player.curLayerDigeIDs[i] = reported;
             return true;
         }
-        return false;
+        return Main.mConfig.getDigeConfig(reported) is { } cell && DigeEvents.FightKinds.Contains(cell.typeID);
     }
 
     /// <summary>Runs the resumed cell's event again; its visit was already reported, so it is not reported twice.</summary>

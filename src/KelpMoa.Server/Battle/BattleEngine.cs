@@ -20,10 +20,11 @@ public sealed class BattleEngine(BattleContent content)
     {
         var random = new BattleRandom(seed);
         var actions = new ActionResolver(content, random);
+        var scratch = FightScratch.Current;
         // Every unit, soldiers first, each side by slot; reused by every round for its order of play.
-        var everyone = new Combatant[soldiers.Count + monsters.Count];
-        var soldierSide = EnterBySlot(soldiers, everyone.AsSpan(0, soldiers.Count));
-        var monsterSide = EnterBySlot(monsters, everyone.AsSpan(soldiers.Count));
+        Span<Combatant> everyone = scratch.Everyone(soldiers.Count + monsters.Count);
+        ReadOnlySpan<Combatant> soldierSide = EnterBySlot(scratch, 0, soldiers, everyone[..soldiers.Count]);
+        ReadOnlySpan<Combatant> monsterSide = EnterBySlot(scratch, soldiers.Count, monsters, everyone[soldiers.Count..]);
         var opening = new S2C_Spell_Battle_Info
         {
             soldierEffect = States(soldierSide),
@@ -32,7 +33,7 @@ public sealed class BattleEngine(BattleContent content)
         StartOpeningBuffs(actions, soldierSide, monsterSide);
         StartOpeningBuffs(actions, monsterSide, soldierSide);
 
-        var order = new RoundOrder(everyone.Length);
+        var order = scratch.Order;
         var rounds = new List<tagSpellEffect_Info>(Math.Min(content.Rules.MaxRounds, ExpectedRounds));
         bool? won = Decided(soldierSide, monsterSide);
         do
@@ -70,13 +71,12 @@ public sealed class BattleEngine(BattleContent content)
     /// <summary>Enough record room for most fights; longer ones grow the list once or twice.</summary>
     private const int ExpectedRounds = 12;
 
-    /// <summary>Fills <paramref name="into"/> with the side's units in slot order (slots are unique within a side).</summary>
-    private Combatant[] EnterBySlot(IReadOnlyList<UnitProfile> profiles, Span<Combatant> into)
+    /// <summary>Fills <paramref name="side"/> with the side's units in slot order (slots are unique within a side).</summary>
+    private Span<Combatant> EnterBySlot(FightScratch scratch, int firstUnit, IReadOnlyList<UnitProfile> profiles, Span<Combatant> side)
     {
-        var side = new Combatant[profiles.Count];
         for (int i = 0; i < side.Length; i++)
         {
-            var unit = new Combatant(profiles[i], content.PassivesOf(profiles[i].Passives));
+            var unit = scratch.Enter(firstUnit + i, profiles[i], content);
             int at = i;
             for (; at > 0 && side[at - 1].Slot > unit.Slot; at--)
             {
@@ -86,11 +86,10 @@ public sealed class BattleEngine(BattleContent content)
             side[at] = unit;
         }
 
-        side.CopyTo(into);
         return side;
     }
 
-    private static List<tagEffect_Round> States(Combatant[] side)
+    private static List<tagEffect_Round> States(ReadOnlySpan<Combatant> side)
     {
         var states = new List<tagEffect_Round>(side.Length);
         foreach (var unit in side)
@@ -101,7 +100,7 @@ public sealed class BattleEngine(BattleContent content)
         return states;
     }
 
-    private static int Living(Combatant[] units)
+    private static int Living(ReadOnlySpan<Combatant> units)
     {
         int count = 0;
         foreach (var unit in units)
@@ -112,7 +111,7 @@ public sealed class BattleEngine(BattleContent content)
         return count;
     }
 
-    private static void StartOpeningBuffs(ActionResolver actions, Combatant[] side, Combatant[] enemies)
+    private static void StartOpeningBuffs(ActionResolver actions, ReadOnlySpan<Combatant> side, ReadOnlySpan<Combatant> enemies)
     {
         foreach (var unit in side)
         {
@@ -134,7 +133,7 @@ public sealed class BattleEngine(BattleContent content)
     /// <returns>True when the soldiers have won, false when they have lost, null while both sides stand.</returns>
     private bool? PlayRound(
         tagSpellEffect_Info round, ActionResolver actions, BattleRandom random, ReadOnlySpan<Combatant> order,
-        Combatant[] soldiers, Combatant[] monsters)
+        ReadOnlySpan<Combatant> soldiers, ReadOnlySpan<Combatant> monsters)
     {
         round.mSpellEffect.EnsureCapacity(order.Length);
         foreach (var actor in order)
@@ -170,12 +169,12 @@ public sealed class BattleEngine(BattleContent content)
         return null;
     }
 
-    private static bool? Decided(Combatant[] soldiers, Combatant[] monsters) =>
+    private static bool? Decided(ReadOnlySpan<Combatant> soldiers, ReadOnlySpan<Combatant> monsters) =>
         !AnyAlive(monsters) ? true
         : !AnyAlive(soldiers) ? false
         : null;
 
-    private static bool AnyAlive(Combatant[] side)
+    private static bool AnyAlive(ReadOnlySpan<Combatant> side)
     {
         foreach (var unit in side)
         {
@@ -189,7 +188,7 @@ public sealed class BattleEngine(BattleContent content)
     }
 
     /// <summary>Poison and regeneration work, then buffs count down; nobody dies at a round's end.</summary>
-    private static void EndRound(Combatant[] units)
+    private static void EndRound(ReadOnlySpan<Combatant> units)
     {
         foreach (var unit in units)
         {

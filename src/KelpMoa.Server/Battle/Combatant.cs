@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using KelpMoa.Protocol;
 
 namespace KelpMoa.Server.Battle;
@@ -10,12 +11,13 @@ public sealed class Combatant
 {
     private readonly List<ActiveBuff> _buffs = [];
     private readonly List<tagBuff_Info> _pendingNotes = [];
+    private readonly List<PassiveTuning> _passives = [];
 
     // The passives' share of each attribute is fixed but for those that work only while life is low;
     // the sums are whole numbers, so adding them up front gives the very same attribute values.
     private readonly int[] _passivePercent = new int[BattleStats.Count];
     private readonly int[] _passivePoints = new int[BattleStats.Count];
-    private readonly PassiveTuning[] _whileLifeIsLow;
+    private readonly List<PassiveTuning> _whileLifeIsLow = [];
 
     // Attributes are read many times between the changes that move them (a buff, or life for the
     // passives above): each is worked out once and kept until then, the same value every time.
@@ -23,18 +25,39 @@ public sealed class Combatant
     private int _knownStats;
     private int _hp;
 
-    public Combatant(UnitProfile profile, PassiveTuning[] passives)
+    public Combatant(UnitProfile profile, ReadOnlySpan<PassiveTuning> passives) => Enter(profile, passives);
+
+    /// <summary>A unit waiting in a pool for its first <see cref="Enter"/>.</summary>
+    internal Combatant()
+    {
+    }
+
+    /// <summary>
+    /// Makes this unit <paramref name="profile"/> at the start of a fight, forgetting every trace of the
+    /// fight it was in before: an engine reuses its units from fight to fight.
+    /// </summary>
+    public void Enter(UnitProfile profile, ReadOnlySpan<PassiveTuning> passives)
     {
         Profile = profile;
-        Passives = passives;
         Side = profile.Side;
         Slot = profile.Slot;
         Column = profile.Column;
         Row = profile.Row;
         MaxHp = profile.MaxHp;
         _hp = MaxHp;
+        Shield = 0;
+        RoundEndChange = 0;
+        _knownStats = 0;
+        _buffs.Clear();
+        _pendingNotes.Clear();
+        _passives.Clear();
+        _whileLifeIsLow.Clear();
+        Array.Clear(_passivePercent);
+        Array.Clear(_passivePoints);
+        (DamageTaken, Lifesteal, ReflectMelee, Regen) = (0, 0, 0, 0);
         foreach (var passive in passives)
         {
+            _passives.Add(passive);
             DamageTaken += passive.DamageTaken;
             Lifesteal += passive.Lifesteal;
             ReflectMelee += passive.ReflectMelee;
@@ -44,25 +67,27 @@ public sealed class Combatant
                 _passivePercent[BattleStats.IndexOf(stat)] += passive.Percent;
                 _passivePoints[BattleStats.IndexOf(stat)] += passive.Points;
             }
+            else if (passive.Stat is not null)
+            {
+                _whileLifeIsLow.Add(passive);
+            }
         }
-
-        _whileLifeIsLow = Array.FindAll(passives, p => p.Stat is not null && p.WhileBelowLife != 0);
     }
 
-    public UnitProfile Profile { get; }
+    public UnitProfile Profile { get; private set; } = null!;
 
-    public PassiveTuning[] Passives { get; }
+    public ReadOnlySpan<PassiveTuning> Passives => CollectionsMarshal.AsSpan(_passives);
 
-    public int Side { get; }
+    public int Side { get; private set; }
 
-    public int Slot { get; }
+    public int Slot { get; private set; }
 
     /// <summary>The profile's column and row, read for every target picked.</summary>
-    public int Column { get; }
+    public int Column { get; private set; }
 
-    public int Row { get; }
+    public int Row { get; private set; }
 
-    public int MaxHp { get; }
+    public int MaxHp { get; private set; }
 
     public int Hp
     {
@@ -70,7 +95,7 @@ public sealed class Combatant
         private set
         {
             _hp = value;
-            if (_whileLifeIsLow.Length > 0)
+            if (_whileLifeIsLow.Count > 0)
             {
                 _knownStats = 0;
             }
@@ -149,16 +174,16 @@ public sealed class Combatant
     }
 
     /// <summary>Percentage of damage taken added by the passives (negative: less damage).</summary>
-    public int DamageTaken { get; }
+    public int DamageTaken { get; private set; }
 
     /// <summary>Percentage of the damage dealt that heals the unit.</summary>
-    public int Lifesteal { get; }
+    public int Lifesteal { get; private set; }
 
     /// <summary>Percentage of a melee hit's damage sent back to its striker.</summary>
-    public int ReflectMelee { get; }
+    public int ReflectMelee { get; private set; }
 
     /// <summary>Percentage of the maximum hit points regained at each round's end.</summary>
-    public int Regen { get; }
+    public int Regen { get; private set; }
 
     /// <summary>The shield takes what it can, the rest comes off the hit points (never below 0).</summary>
     public (int Absorbed, int Lost) TakeDamage(int amount)

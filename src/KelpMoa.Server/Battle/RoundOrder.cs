@@ -9,7 +9,7 @@ internal sealed class RoundOrder(int capacity)
     private readonly Combatant[] _units = new Combatant[capacity];
     private readonly double[] _speeds = new double[capacity];
 
-    public ReadOnlySpan<Combatant> Of(Combatant[] everyone)
+    public ReadOnlySpan<Combatant> Of(ReadOnlySpan<Combatant> everyone)
     {
         int count = 0;
         foreach (var unit in everyone)

@@ -90,19 +90,17 @@ public sealed class BattleContent
 
     public SkillPlan? Plan(int skillId) => _plans.TryGetValue(skillId, out var plan) ? plan : null;
 
-    /// <summary>The tuned passives among <paramref name="skillIds"/>; other ids are ignored.</summary>
-    public PassiveTuning[] PassivesOf(IReadOnlyList<int> skillIds)
+    /// <summary>Replaces the content of <paramref name="into"/> with the tuned passives among <paramref name="skillIds"/>; other ids are ignored.</summary>
+    public void PassivesOf(IReadOnlyList<int> skillIds, List<PassiveTuning> into)
     {
-        var passives = new List<PassiveTuning>(skillIds.Count);
+        into.Clear();
         for (int i = 0; i < skillIds.Count; i++)
         {
             if (_passives.TryGetValue(skillIds[i], out var passive))
             {
-                passives.Add(passive);
+                into.Add(passive);
             }
         }
-
-        return passives.Count == 0 ? [] : [.. passives];
     }
 
     public Config.Buff_Info? Buff(int buffId)

@@ -93,7 +93,7 @@ public static class RoleMessages
             layerRecode = run?.LayerRecordAtEntry ?? role.BestLayerByGate.GetValueOrDefault(role.GateRecode, 1),
             shakeShaiziNum = role.ShakeCount,
             param1 = run?.Turn.EventPaid == true ? tagMapParam.LayerEventTaken : 0,
-            param2 = run?.Turn.ReportedCells.LastOrDefault() ?? 0,
+            param2 = run?.ResumedCell ?? 0,
         };
         message.shopGoods = run is null
             ? []

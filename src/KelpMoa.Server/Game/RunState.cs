@@ -48,6 +48,16 @@ public sealed class RunState
     public bool Finished => BossWon || BossLost || Morale <= 0;
 
     public int CurrentLayerId => LayerIds[LayerIndex];
+
+    /// <summary>The fight that decided the current layer (or the stage's boss fight), if there is one.</summary>
+    public FightRecord? DecidedFight =>
+        (Turn.FightDecided || BossWon || BossLost) && Fights.Count > 0 && Fights[^1].LayerIndex == LayerIndex ? Fights[^1] : null;
+
+    /// <summary>
+    /// The cell a client resuming on this layer opens again: the decided fight's, which a tarot may have
+    /// opened or another visit may have followed, else the last cell reported.
+    /// </summary>
+    public int ResumedCell => DecidedFight?.CellId ?? Turn.ReportedCells.LastOrDefault();
 }
 
 /// <summary>

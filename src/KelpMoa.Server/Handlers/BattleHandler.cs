@@ -32,7 +32,7 @@ public sealed class BattleHandler(GameContent content, IBattleResolver resolver)
             return;
         }
 
-        if (DecidedFight(run, cell.id) is { } decided)
+        if (run.DecidedFight is { } decided && decided.CellId == cell.id)
         {
             Repeat(context, decided, request);
             return;
@@ -94,18 +94,6 @@ public sealed class BattleHandler(GameContent content, IBattleResolver resolver)
         }
 
         Send(context, outcome);
-    }
-
-    /// <summary>The fight decided on the current layer on <paramref name="cellId"/>, if there is one.</summary>
-    private static FightRecord? DecidedFight(RunState run, int cellId)
-    {
-        if (!run.Turn.FightDecided && !run.BossWon && !run.BossLost)
-        {
-            return null;
-        }
-
-        var last = run.Fights.Count > 0 ? run.Fights[^1] : null;
-        return last is not null && last.LayerIndex == run.LayerIndex && last.CellId == cellId ? last : null;
     }
 
     private static void Send(RequestContext context, BattleOutcome outcome)

@@ -90,8 +90,7 @@ public sealed class StageHandler(GameContent content, RandomSource chance)
         var role = context.Role;
         if (role.Run is not { } run)
         {
-            context.Refuse(MsgIDDefines.C2S_REQUEST_GOBACK_CITY_ID, "not in a stage");
-            context.Reply(new S2C_Response_Goback_City { result = GobackRefusedInTown });
+            AnswerInTown(context);
             return;
         }
 
@@ -126,6 +125,23 @@ public sealed class StageHandler(GameContent content, RandomSource chance)
             context.Reply(RoleMessages.Equipment(role));
         }
 
+        context.Reply(new S2C_Response_Goback_City { result = 0 });
+    }
+
+    /// <summary>
+    /// In town, an exit repeats one already done (its answer was lost with the connection or a restart):
+    /// it is answered as done again and changes nothing. A role that never ended a run has no exit to repeat.
+    /// </summary>
+    private static void AnswerInTown(RequestContext context)
+    {
+        if (context.Role.RunsFinished == 0)
+        {
+            context.Refuse(MsgIDDefines.C2S_REQUEST_GOBACK_CITY_ID, "not in a stage");
+            context.Reply(new S2C_Response_Goback_City { result = GobackRefusedInTown });
+            return;
+        }
+
+        context.Reply(RoleMessages.MapUpdate(context.Role));
         context.Reply(new S2C_Response_Goback_City { result = 0 });
     }
 }

@@ -102,8 +102,8 @@ public sealed class StageEndTests : LocalServerTests
         run.RunUntil(() => run.Layer is MainUIContr);
         var stored = Server.LoadRole(PlayerData.Instance.roleID);
         Assert.Equal((300, 3), (stored.Gold, stored.Equipment.BoxCount));
-        // The repeat found the role in town already: that is the server's only complaint.
-        Assert.Single(Server.Refusals(), line => line.Contains("refused 297: not in a stage", StringComparison.Ordinal));
+        // The repeat found the role in town already, which is the exit done: nothing to refuse.
+        Assert.Empty(Server.Refusals());
     }
 
     [Fact]

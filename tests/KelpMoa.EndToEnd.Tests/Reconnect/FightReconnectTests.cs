@@ -89,6 +89,53 @@ public sealed class FightReconnectTests : LocalServerTests
     }
 
     [Fact]
+    public async Task A_fight_a_tarot_card_opened_comes_back_after_a_restart_without_drawing_the_card_again()
+    {
+        const int tarotLayer = 5, fightCard = 0, campfireCard = 1;
+        var content = PackagedCopy.WithTable("dige", xml => xml.Replace("shuju1=\"101|102|103|104|105|106|107|108|109|110\"", "shuju1=\"101|102\""));
+        await using var server = LocalServer.Start(content);
+        using var run = LogInInside(server, tarotLayer, packagedFolder: content);
+        var player = PlayerData.Instance;
+        var goldBefore = server.LoadRole(player.roleID).Gold;
+        RandomEventDlg tarot;
+        using (ScriptedChance.Next(fightCard))
+        {
+            run.ThrowRemote(1);
+            tarot = run.WaitForDialog<RandomEventDlg>();
+            run.RunUntil(() => tarot.closeBtn!.GameObject.ActiveSelf);
+        }
+        run.Ui.Click(tarot.closeBtn!.GameObject);
+        var fight = run.WaitForDialog<ReadyFightEventDlg>();
+        int fightCell = fight.mDigeConf!.id;
+        StartFight(run, fight);
+        var firstRounds = Rounds(player);
+
+        // The battle plays to its reward while the server is away; a card drawn again would open the campfire.
+        await server.StopAsync();
+        run.RunUntil(() => BattleHarness.Result(run) is not null, 120);
+        run.Ui.TapAt(new Vector2(10, 10));
+        using (ScriptedChance.Next(campfireCard))
+        {
+            server.StartAgain();
+            run.RunUntil(() => run.Layer is MaoxianUIContr { mCurDige: not null } && !run.IsShown(Overlay), 60);
+            var again = run.WaitForDialog<ReadyFightEventDlg>();
+            Assert.Equal(fightCell, again.mDigeConf!.id);
+            player.mSpellEffectInfos.Clear();
+            StartFight(run, again);
+        }
+        Assert.Equal(firstRounds, Rounds(player));
+        run.RunUntil(() => BattleHarness.Result(run) is { IsCloseInClick: true }, 120);
+        run.Ui.TapAt(new Vector2(10, 10));
+        var reward = run.WaitForDialog<GetMoneyEventDlg>();
+        run.RunUntil(() => reward.IsCloseInClick, 10);
+        run.Ui.TapAt(new Vector2(10, 10));
+        run.WaitForDice();
+        run.RunUntil(() => server.LoadRole(player.roleID) is { Run.LayerIndex: tarotLayer + 1 });
+        Assert.Equal(goldBefore + reward.val, server.LoadRole(player.roleID).Gold);
+        Assert.Empty(server.Refusals());
+    }
+
+    [Fact]
     public async Task A_fight_asked_again_in_another_formation_plays_against_the_one_it_was_fought_against()
     {
         using var run = LogInInside(Server, FightLayer);

@@ -26,7 +26,8 @@ internal static class ServerRoster
         {
             Assert.Equal(Client(), Stored());
         }
-        Assert.Empty(server.Refusals());
+        var refusals = server.Refusals();
+        Assert.True(refusals.Count == 0, string.Join("\n", refusals));
     }
 
     private static string Describe(IEnumerable<(int Id, int Kind, int Level)> soldiers, IReadOnlyDictionary<int, int> formation, int limit) =>

@@ -18,16 +18,39 @@ public sealed class RecordedFightsTests
     [Fact]
     public void Every_recorded_fight_still_plays_to_the_same_bytes()
     {
-        var recorded = Recorded();
-        var changed = new List<string>();
+        var now = new string[Fights + 1];
         for (int draw = 1; draw <= Fights; draw++)
         {
-            string now = Digest(draw);
-            if (recorded.GetValueOrDefault(draw) != now)
-            {
-                changed.Add($"{draw} {now}");
-            }
+            now[draw] = Digest(draw);
         }
+
+        AssertAsRecorded(now);
+    }
+
+    [Fact]
+    public void Recorded_fights_play_the_same_on_threads_at_once_whatever_each_thread_fought_before()
+    {
+        // Each thread plays its share backwards and all play together: every fight starts on units a
+        // thread kept from another fight than in the test above, while other threads fight too.
+        const int Threads = 4;
+        var now = new string[Fights + 1];
+        var threads = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
+        {
+            for (int draw = Fights - t; draw >= 1; draw -= Threads)
+            {
+                now[draw] = Digest(draw);
+            }
+        })).ToList();
+        threads.ForEach(thread => thread.Start());
+        threads.ForEach(thread => thread.Join());
+
+        AssertAsRecorded(now);
+    }
+
+    private static void AssertAsRecorded(string[] now)
+    {
+        var recorded = Recorded();
+        var changed = Enumerable.Range(1, Fights).Where(draw => recorded.GetValueOrDefault(draw) != now[draw]).Select(draw => $"{draw} {now[draw]}").ToList();
 
         // Changed battle tables or tuning change these on purpose (and stored fights no longer replay);
         // the lines below are then the new digests.
