@@ -25,7 +25,7 @@ public sealed class AutoplayBot : Component
     private FaultWatch _faults = null!;
     private IReadOnlyList<IScreenPlayer> _players = [];
     private double _nextLook;
-    private Client.Adventure.Events.EventDlgBase? _lastEvent;
+    private readonly Screens.LastDialog<Client.Adventure.Events.EventDlgBase> _lastEvent = new();
 
     public BotContext Context { get; private set; } = null!;
 
@@ -100,11 +100,8 @@ public sealed class AutoplayBot : Component
     private BotStep NextStep()
     {
         // Each event that opens is a cell the run met.
-        if (_screen.TopDialog is Client.Adventure.Events.EventDlgBase { mDigeConf: { } cell } opened && opened != _lastEvent)
-        {
-            _lastEvent = opened;
+        if (_screen.TopDialog is Client.Adventure.Events.EventDlgBase { mDigeConf: { } cell } opened && _lastEvent.Note(opened))
             Context.Runs.NoteCell(cell.typeID);
-        }
         foreach (var player in _players)
             if (player.Next(_screen, Context) is { } step) return step;
         return new WaitStep(0.5f, "nothing to do on " + (_screen.Layer?.GetType().Name ?? "no screen"));

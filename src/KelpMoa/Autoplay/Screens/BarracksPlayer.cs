@@ -11,9 +11,8 @@ public sealed class BarracksPlayer : IScreenPlayer
         if (screen.TopDialog is not BingyingDlg barracks) return null;
         var player = PlayerData.Instance;
         if (player.IsHasSoldierNoReady() && barracks.curShangzhenNum < player.mCurCanShangzhenNum
-            && barracks.oneKeyReadyBtn is { } deploy && screen.CanTap(deploy.GameObject) && _deployed != barracks)
+            && barracks.oneKeyReadyBtn is { } deploy && screen.CanTap(deploy.GameObject) && _deployed.Note(barracks))
         {
-            _deployed = barracks;
             return new TapStep(deploy.GameObject, "deploy automatically");
         }
         return barracks.closeBtn is { } close && screen.CanTap(close.GameObject)
@@ -21,6 +20,5 @@ public sealed class BarracksPlayer : IScreenPlayer
             : new WaitStep(0.3f, "wait for the barracks");
     }
 
-    // The last barracks only, so closed ones are not kept alive.
-    private BingyingDlg? _deployed;
+    private readonly LastDialog<BingyingDlg> _deployed = new();
 }

@@ -12,9 +12,8 @@ namespace KelpMoa.Autoplay.Screens;
 /// </summary>
 public sealed class FightPlayer : IScreenPlayer
 {
-    // The last fight dialog only, so closed ones are not kept alive.
-    private ReadyFightEventDlg? _deployed;
-    private JieSuanDlg? _noted;
+    private readonly LastDialog<ReadyFightEventDlg> _deployed = new();
+    private readonly LastDialog<JieSuanDlg> _noted = new();
 
     public BotStep? Next(ScreenView screen, BotContext context)
     {
@@ -22,11 +21,7 @@ public sealed class FightPlayer : IScreenPlayer
         if (screen.Layer is not CombatUILayer battle) return null;
         if (screen.TopDialog is JieSuanDlg result)
         {
-            if (_noted != result)
-            {
-                _noted = result;
-                context.Runs.NoteFight(result.mWin is { ActiveSelf: true });
-            }
+            if (_noted.Note(result)) context.Runs.NoteFight(result.mWin is { ActiveSelf: true });
             return result.IsCloseInClick ? MapDialogPlayer.TapOutside(screen, result, "close the battle's result") : new WaitStep(0.2f, "read the battle's result");
         }
         if (battle.mTiaoguoBtn is { } skip && screen.CanTap(skip.GameObject) && context.SkipBattles)
@@ -39,10 +34,10 @@ public sealed class FightPlayer : IScreenPlayer
     private BotStep Prepare(ScreenView screen, ReadyFightEventDlg ready)
     {
         var player = PlayerData.Instance;
-        if (_deployed != ready && player.IsHasSoldierNoReady() && ready.curShangzhenNum < player.mCurCanShangzhenNum
+        if (!_deployed.Is(ready) && player.IsHasSoldierNoReady() && ready.curShangzhenNum < player.mCurCanShangzhenNum
             && ready.oneKeyReadyBtn is { } deploy && screen.CanTap(deploy.GameObject))
         {
-            _deployed = ready;
+            _deployed.Note(ready);
             return new TapStep(deploy.GameObject, "deploy automatically for the fight");
         }
         return ready.readyFightBtn is { } start && screen.CanTap(start.GameObject)

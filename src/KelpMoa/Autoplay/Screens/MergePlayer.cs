@@ -13,8 +13,7 @@ namespace KelpMoa.Autoplay.Screens;
 public sealed class MergePlayer : IScreenPlayer
 {
     private int _wantedKind;
-    // The last barracks only: a closed one never comes back, and remembering all of them kept every one alive.
-    private BingyingDlg? _considered;
+    private readonly LastDialog<BingyingDlg> _considered = new();
 
     public BotStep? Next(ScreenView screen, BotContext context) => screen.TopDialog switch
     {
@@ -27,8 +26,7 @@ public sealed class MergePlayer : IScreenPlayer
     private BotStep? OpenCard(ScreenView screen, BingyingDlg barracks, IAutoplayPolicy policy)
     {
         _wantedKind = 0;
-        if (_considered == barracks) return null;
-        _considered = barracks;
+        if (!_considered.Note(barracks)) return null;
         var options = Options();
         if (options.Count == 0) return null;
         var kind = policy.Pick(options);

@@ -15,8 +15,8 @@ namespace KelpMoa.Autoplay.Screens;
 /// </summary>
 public sealed class ShopPlayer : IScreenPlayer
 {
-    // The slots tried in the last shop only, so closed shops are not kept alive.
-    private BaseDialog? _shop;
+    // The slots tried in the last shop only.
+    private readonly LastDialog<BaseDialog> _shop = new();
     private readonly HashSet<int> _tried = [];
 
     public BotStep? Next(ScreenView screen, BotContext context)
@@ -42,11 +42,7 @@ public sealed class ShopPlayer : IScreenPlayer
     {
         if (shelf is null) return null;
         if (pending) return new WaitStep(0.2f, "wait for the purchase");
-        if (_shop != shop)
-        {
-            _shop = shop;
-            _tried.Clear();
-        }
+        if (_shop.Note(shop)) _tried.Clear();
         var gold = PlayerData.Instance.basicInfo.money;
         var choices = new List<Choice<int>>();
         for (var slot = 1; slot <= shelf.buyBtns.Count; slot++)
