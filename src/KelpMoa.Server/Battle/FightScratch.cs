@@ -9,13 +9,13 @@ namespace KelpMoa.Server.Battle;
 internal sealed class FightScratch
 {
     [ThreadStatic]
-    private static FightScratch? t_current;
+    private static FightScratch? _current;
 
     private readonly List<PassiveTuning> _passives = [];
     private Combatant[] _pool = [];
     private Combatant[] _everyone = [];
 
-    public static FightScratch Current => t_current ??= new FightScratch();
+    public static FightScratch Current => _current ??= new FightScratch();
 
     public RoundOrder Order { get; private set; } = new(0);
 
