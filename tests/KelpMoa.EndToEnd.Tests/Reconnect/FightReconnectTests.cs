@@ -77,15 +77,7 @@ public sealed class FightReconnectTests : LocalServerTests
         player.mSpellEffectInfos.Clear();
         StartFight(run, again);
         Assert.Equal(firstRounds, Rounds(player));
-        run.RunUntil(() => BattleHarness.Result(run) is { IsCloseInClick: true }, 120);
-        run.Ui.TapAt(new Vector2(10, 10));
-        var reward = run.WaitForDialog<GetMoneyEventDlg>();
-        run.RunUntil(() => reward.IsCloseInClick, 10);
-        run.Ui.TapAt(new Vector2(10, 10));
-        run.WaitForDice();
-        run.RunUntil(() => Server.LoadRole(player.roleID) is { Run.LayerIndex: FightLayer + 1 });
-        Assert.Equal(goldBefore + reward.val, Server.LoadRole(player.roleID).Gold);
-        Assert.Empty(Server.Refusals());
+        CollectsTheRewardOnceAndMovesOn(run, Server, FightLayer, goldBefore);
     }
 
     [Fact]
@@ -124,15 +116,7 @@ public sealed class FightReconnectTests : LocalServerTests
             StartFight(run, again);
         }
         Assert.Equal(firstRounds, Rounds(player));
-        run.RunUntil(() => BattleHarness.Result(run) is { IsCloseInClick: true }, 120);
-        run.Ui.TapAt(new Vector2(10, 10));
-        var reward = run.WaitForDialog<GetMoneyEventDlg>();
-        run.RunUntil(() => reward.IsCloseInClick, 10);
-        run.Ui.TapAt(new Vector2(10, 10));
-        run.WaitForDice();
-        run.RunUntil(() => server.LoadRole(player.roleID) is { Run.LayerIndex: tarotLayer + 1 });
-        Assert.Equal(goldBefore + reward.val, server.LoadRole(player.roleID).Gold);
-        Assert.Empty(server.Refusals());
+        CollectsTheRewardOnceAndMovesOn(run, server, tarotLayer, goldBefore);
     }
 
     [Fact]
@@ -189,6 +173,21 @@ public sealed class FightReconnectTests : LocalServerTests
         run.RunUntil(() => run.Host.GameTime >= later, 30, Watch);
         Assert.False(gaveBack, "the lost fight's wait gave the layer back");
         Assert.Empty(Server.Refusals());
+    }
+
+    /// <summary>The replayed fight's result and reward are tapped away; the server pays the reward once as the layer moves on, refusing nothing.</summary>
+    private static void CollectsTheRewardOnceAndMovesOn(ClientRun run, LocalServer server, int layer, int goldBefore)
+    {
+        var player = PlayerData.Instance;
+        run.RunUntil(() => BattleHarness.Result(run) is { IsCloseInClick: true }, 120);
+        run.Ui.TapAt(new Vector2(10, 10));
+        var reward = run.WaitForDialog<GetMoneyEventDlg>();
+        run.RunUntil(() => reward.IsCloseInClick, 10);
+        run.Ui.TapAt(new Vector2(10, 10));
+        run.WaitForDice();
+        run.RunUntil(() => server.LoadRole(player.roleID).Run?.LayerIndex == layer + 1);
+        Assert.Equal(goldBefore + reward.val, server.LoadRole(player.roleID).Gold);
+        Assert.Empty(server.Refusals());
     }
 
     private static void StartFight(ClientRun run, ReadyFightEventDlg preparation)
