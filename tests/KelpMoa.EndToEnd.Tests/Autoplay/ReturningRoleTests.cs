@@ -11,9 +11,7 @@ public sealed class ReturningRoleTests
     public async Task A_role_that_played_before_starts_again_on_its_device_and_merges_three_of_a_kind()
     {
         await using var server = LocalServer.Start(seed: 4);
-        var device = ClientRun.NewDevice();
-        Assert.Equal(AutoplayOutcome.Finished, BotRun.Play(server, 4, "greedy", runs: 1, device).Outcome);
-        var roleId = PlayerData.Instance.roleID;
+        var (device, roleId) = ReturningRole.PlayedOnce(server, seed: 4);
         var kind = server.LoadRole(roleId).Soldiers[0].Kind;
         server.EditRole(roleId, role =>
         {
@@ -38,9 +36,7 @@ public sealed class ReturningRichRoleTests
     public async Task A_role_with_gold_above_the_shop_purse_trains_the_race_of_its_roster()
     {
         await using var server = LocalServer.Start(seed: 6);
-        var device = ClientRun.NewDevice();
-        Assert.Equal(AutoplayOutcome.Finished, BotRun.Play(server, 6, "greedy", runs: 1, device).Outcome);
-        var roleId = PlayerData.Instance.roleID;
+        var (device, roleId) = ReturningRole.PlayedOnce(server, seed: 6);
         server.EditRole(roleId, role => role.Gold = 1000);
 
         var bot = BotRun.Play(server, 7, "greedy", runs: 1, device);
@@ -54,9 +50,7 @@ public sealed class ReturningRichRoleTests
     public async Task A_role_that_reached_stage_3_replays_stage_1_from_the_card_and_keeps_stage_3()
     {
         await using var server = LocalServer.Start(seed: 8);
-        var device = ClientRun.NewDevice();
-        Assert.Equal(AutoplayOutcome.Finished, BotRun.Play(server, 8, "greedy", runs: 1, device).Outcome);
-        var roleId = PlayerData.Instance.roleID;
+        var (device, roleId) = ReturningRole.PlayedOnce(server, seed: 8);
         server.EditRole(roleId, role => role.GateRecode = 3);
 
         var bot = BotRun.Play(server, 9, "greedy", runs: 1, device, stage: 1);
@@ -65,5 +59,16 @@ public sealed class ReturningRichRoleTests
         Assert.Equal(1, Assert.Single(bot.Context.Runs.Finished).Stage);
         Assert.Equal(3, server.LoadRole(roleId).GateRecode);
         Assert.Empty(server.Refusals());
+    }
+}
+
+/// <summary>A device whose role the bot has played one run with, to come back to.</summary>
+internal static class ReturningRole
+{
+    public static (string Device, uint RoleId) PlayedOnce(LocalServer server, int seed)
+    {
+        var device = ClientRun.NewDevice();
+        Assert.Equal(AutoplayOutcome.Finished, BotRun.Play(server, seed, "greedy", runs: 1, device).Outcome);
+        return (device, PlayerData.Instance.roleID);
     }
 }
