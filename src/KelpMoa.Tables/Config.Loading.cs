@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Security.Cryptography;
+using System.Xml;
 
 namespace KelpMoa.Tables;
 
@@ -22,8 +23,9 @@ public partial class Config
     {
         mPackagedFolder = packagedFolder;
         PrepareDecryptor();
+        var scratch = new LoadScratch();
         foreach (string tableName in mParseList.Keys)
-            LoadTable(tableName, ReadTableFile(tableName));
+            LoadTable(tableName, ReadTableFile(tableName), scratch);
     }
 
     /// <summary>
@@ -45,11 +47,12 @@ public partial class Config
     public IEnumerator DoReadAllTable(ITableLoadListener loadingLayer, float oneTaskPer)
     {
         TableLoadException? failure = TryStep(PrepareDecryptor);
+        var scratch = new LoadScratch();
         foreach (string tableName in mParseList.Keys)
         {
             if (failure != null)
                 break;
-            failure = TryStep(() => LoadTable(tableName, ReadTableFile(tableName)));
+            failure = TryStep(() => LoadTable(tableName, ReadTableFile(tableName), scratch));
             if (failure == null)
                 loadingLayer.AddPer(oneTaskPer);
         }
@@ -109,23 +112,30 @@ public partial class Config
     }
 
     /// <summary>
-    /// Decrypts one table's file where its bytes lie, opens the children of "root" for reading and runs the
-    /// table's parser over them.
+    /// Decrypts one table's file into the load's buffer, opens the children of "root" for reading and runs
+    /// the table's parser over them.
     /// </summary>
-    private void LoadTable(string tableName, byte[] fileBytes)
+    private void LoadTable(string tableName, byte[] fileBytes, LoadScratch scratch)
     {
         string storeKey = StoreKey(tableName);
         int plainLength;
         try
         {
-            plainLength = Decryptor.DecryptInPlace(fileBytes);
+            plainLength = Decryptor.DecryptInto(fileBytes, ref scratch.Plain);
         }
         catch (Exception e) when (e is FormatException or CryptographicException)
         {
             throw TableLoadException.Decrypt(storeKey, e);
         }
 
-        nodes = TableNodes.Open(fileBytes, plainLength, storeKey);
+        nodes = TableNodes.Open(scratch.Plain, plainLength, storeKey, scratch.Names);
         mParseList[tableName](tableName);
+    }
+
+    /// <summary>What the tables of one load share: the plain-text buffer and the names read so far.</summary>
+    private sealed class LoadScratch
+    {
+        public byte[] Plain = [];
+        public readonly NameTable Names = new();
     }
 }
