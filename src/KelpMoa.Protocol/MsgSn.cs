@@ -132,6 +132,23 @@ public sealed class MsgSn : IDisposable
         return WriteGrowing(v);
     }
 
+    /// <summary>
+    /// The next <paramref name="bytes"/> bytes of the frame, room checked once: a record with a fixed run of
+    /// fields fills them through the block instead of paying a check and a length update per field.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal FieldBlock Block(int bytes)
+    {
+        int at = _length;
+        if (at > _buffer.Length - bytes)
+        {
+            Grow(at + bytes);
+        }
+
+        _length = at + bytes;
+        return new FieldBlock(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_buffer), at), bytes);
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private MsgSn WriteGrowing(int v)
     {
