@@ -6,6 +6,7 @@ using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
 using KelpMoa.EndToEnd.Tests.Town;
 using KelpMoa.Engine.UI;
+using KelpMoa.Protocol;
 using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
 
 namespace KelpMoa.EndToEnd.Tests.Reconnect;
@@ -27,9 +28,11 @@ public sealed class DialogReconnectTests
 
     /// <summary>
     /// How one dialog of <paramref name="Layer"/> is reached and used before the break, the dialog on top of
-    /// the resumed map (null when the server had moved the run on), and what else that map must show.
+    /// the resumed map (null when the run moved on), and what else that map must show. With
+    /// <paramref name="MoveOnLost"/> the client's move to the next layer never reaches the server.
     /// </summary>
-    public sealed record Visit(string Name, int Layer, Action<ClientRun> Before, Type? Resumes, Action<ClientRun>? Resumed = null, Lazy<string>? Content = null)
+    public sealed record Visit(string Name, int Layer, Action<ClientRun> Before, Type? Resumes, Action<ClientRun>? Resumed = null,
+        Lazy<string>? Content = null, bool MoveOnLost = false)
     {
         public override string ToString() => Name;
     }
@@ -50,15 +53,21 @@ public sealed class DialogReconnectTests
         var content = visit.Content?.Value;
         await using var server = LocalServer.Start(content);
         await using var relay = new CuttableRelay(() => server.Port);
-        using var run = LogInInside(server, visit.Layer, packagedFolder: content, port: (ushort)relay.Port);
+        using var tap = new WireTap((ushort)relay.Port);
+        using var run = LogInInside(server, visit.Layer, packagedFolder: content, port: tap.Port);
         var firstMap = run.MapOf();
+        if (visit.MoveOnLost) tap.Withhold(MsgIDDefines.C2S_UPDATE_GATE_CURLAYER_ID);
         visit.Before(run);
         Settle(run);
-        // The break comes once the server holds the reports made so far: the visit, or the move on.
-        var layer = PlayerData.Instance.curCengInd;
-        run.RunUntil(() => server.LoadRole(PlayerData.Instance.roleID).Run is { } held && held.LayerIndex == layer &&
-                           (layer > visit.Layer || held.Turn.ReportedCells.Count > 0));
+        // The break comes once the server holds the reports made so far: the visit, the counters and the move on.
+        var player = PlayerData.Instance;
+        var layer = player.curCengInd;
+        var heldLayer = visit.MoveOnLost ? visit.Layer : layer;
+        run.RunUntil(() => server.LoadRole(player.roleID) is { Run: { } held } role && held.LayerIndex == heldLayer &&
+                           (heldLayer > visit.Layer || held.Turn.ReportedCells.Count > 0) &&
+                           (role.Gold, held.Morale) == (player.basicInfo.money, player.mShiqi));
         run.AssertServerAgrees(server);
+        tap.Release(MsgIDDefines.C2S_UPDATE_GATE_CURLAYER_ID);
 
         if (interruption == Break.ServerRestart)
         {
@@ -75,7 +84,7 @@ public sealed class DialogReconnectTests
 
         var resumed = run.MapOf();
         Assert.Equal(visit.Resumes, resumed.dlgMgr.Count > 0 ? resumed.dlgMgr.Peek().GetType() : null);
-        Assert.Equal(layer, PlayerData.Instance.curCengInd);
+        Assert.Equal(visit.Resumes is null ? visit.Layer + 1 : visit.Layer, PlayerData.Instance.curCengInd);
         visit.Resumed?.Invoke(run);
         PlayOut(run, server, visit.Layer);
         var stored = server.LoadRole(PlayerData.Instance.roleID);
@@ -129,7 +138,38 @@ public sealed class DialogReconnectTests
             run.Ui.Click(tarot.closeBtn!.GameObject);
             run.WaitForDialog<GetMoneyEventDlg>();
         }, typeof(RandomEventDlg), Content: _campfireCard),
+        // The layer's event paid but the move on lost: the map moves on by itself; a shop has no event to pay and opens again.
+        new("bargaining shop left, move on lost", 0, run =>
+        {
+            run.Ui.Click(Map + "tiaozhan");
+            var shop = OpenedShop(run);
+            Buy(run, shop, 1);
+            run.Ui.Click(shop.closeBtn!.GameObject);
+        }, typeof(QidianDlg), SlotOneSoldAndSlotTwoSells, MoveOnLost: true),
+        new("campfire collected, move on lost", 1, run => Collected(run, 4), null, MoveOnLost: true),
+        new("gold die collected, move on lost", 4, run =>
+        {
+            var die = Shown<RandomShaiziEventDlg>(run, 1);
+            Thrown(die, run, d => d.okBtn);
+            run.Ui.Click(die.okBtn!.GameObject);
+            run.WaitForDice();
+        }, null, MoveOnLost: true),
+        new("magician's soldier taken, move on lost", 7, run =>
+        {
+            run.Ui.Click(Shown<MoshushiEventDlg>(run, 4).okBtn!.GameObject);
+            run.Ui.Click(run.WaitForDialog<GetSolderDlg>().okBtn!.GameObject);
+            run.WaitForDice();
+        }, null, MoveOnLost: true),
     ];
+
+    /// <summary>A value cell's dialog collected with a tap; its number lands and the dice come back.</summary>
+    private static void Collected(ClientRun run, int face)
+    {
+        var value = Shown<GetMoneyEventDlg>(run, face);
+        run.RunUntil(() => value.IsCloseInClick);
+        run.Ui.TapAt(new Vector2(10, 10));
+        run.WaitForDice();
+    }
 
     private static T Shown<T>(ClientRun run, int face) where T : EventDlgBase
     {
