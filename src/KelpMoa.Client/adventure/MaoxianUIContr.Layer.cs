@@ -22,6 +22,7 @@ public sealed partial class MaoxianUIContr
         {
             Player.mExternParam.param1 = 0;
             Player.mExternParam.param2 = 0;
+            Player.mExternParam.param3 = 0;
             if (CommitCurLayer()) UpdateLayerFlag();
         }
         DrawSafely(Player.MakeTheLayerGrid, "drawing the layer's cells");

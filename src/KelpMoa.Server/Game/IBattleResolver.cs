@@ -1,4 +1,3 @@
-using KelpMoa.Protocol;
 using KelpMoa.Tables;
 
 namespace KelpMoa.Server.Game;
@@ -19,5 +18,3 @@ public interface IBattleResolver
     /// <summary>The rules and battle content new fights are fought under; only a fight stored under it can be repeated.</summary>
     string Version { get; }
 }
-
-public sealed record BattleOutcome(bool Won, S2C_Spell_Battle_Info Opening, IReadOnlyList<S2C_Spell_Attack_Info> Rounds);

@@ -98,8 +98,8 @@ public sealed class BattleHandler(GameContent content, IBattleResolver resolver)
 
     private static void Send(RequestContext context, BattleOutcome outcome)
     {
-        context.Reply(outcome.Opening);
-        foreach (var round in outcome.Rounds)
+        context.Reply(outcome.Opening());
+        foreach (var round in outcome.Rounds())
         {
             context.Reply(round);
         }

@@ -74,14 +74,15 @@ public sealed class HistoryHandler(IGameStore store, IBattleResolver battles)
         }
 
         answer.zhenxingID = fight.FormationId;
-        answer.roundNum = outcome.Rounds.Count;
+        var opening = outcome.DecodeOpening();
+        answer.roundNum = outcome.RoundCount;
         answer.soldiers = fight.Squad.Select(s => new tagReplaySoldier { pos = s.Slot, soldierId = s.Kind }).ToList();
-        answer.soldierEffect = outcome.Opening.soldierEffect;
-        answer.monsterEffect = outcome.Opening.monsterEffect;
+        answer.soldierEffect = opening.soldierEffect;
+        answer.monsterEffect = opening.monsterEffect;
         context.Reply(answer);
-        foreach (var round in outcome.Rounds)
+        foreach (var round in outcome.Rounds(MsgIDDefines.S2C_FIGHT_REPLAY_ROUND_ID))
         {
-            context.Reply(new S2C_Fight_Replay_Round { round = round.round });
+            context.Reply(round);
         }
     }
 

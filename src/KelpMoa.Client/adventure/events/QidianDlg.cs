@@ -71,6 +71,7 @@ public sealed class QidianDlg : EventDlgBase, IQidianShaiziOwner
             helpBtn?.GameObject.SetActive(false);
         }
         StockShelf();
+        MarkSoldBeforeResume();
         UpdateMoney();
         Main.mSoundMgr?.StopSound(MaoxianUIContr.MapMusic);
         Main.mSoundMgr?.PlaySound(ShopMusic);
@@ -97,6 +98,16 @@ public sealed class QidianDlg : EventDlgBase, IQidianShaiziOwner
             goodsIDs.Add(goods);
             shelf.ShowGoods(n, row, goods);
         }
+    }
+
+    /// <summary>A shop resumed after a reconnect shows the slots the server holds as bought on this layer; a fresh one has none.</summary>
+    private void MarkSoldBeforeResume()
+    {
+        var player = PlayerData.Instance;
+        var bought = player.mExternParam.param3;
+        player.mExternParam.param3 = 0;
+        for (var n = 1; n <= _rows.Count; n++)
+            if ((bought >> (n - 1) & 1) != 0 && _rows[n - 1] is not null) shelf!.ShowSold(n, true);
     }
 
     /// <summary>One purchase at a time; the price sent is the current one, discounted once the die has spoken.</summary>
