@@ -168,7 +168,8 @@ public sealed class SqliteGameStore : IGameStore
             using var transaction = _writer.BeginTransaction();
             foreach (var role in roles)
             {
-                // A full write also proves the row exists; the log entry keeps the role's newest state in the log.
+                // A role new to this writer or with new ranking columns has its whole row written, which also
+                // proves the row exists; every save then goes into the log, where a role's newest state is.
                 if (!_update.Unchanged(role) && !await _update.WriteFullAsync(transaction, role))
                 {
                     missing.Add(role.RoleId);
