@@ -128,16 +128,57 @@ public class EncodingTests
         Assert.Throws<InvalidOperationException>(() => sn.CalcLen());
     }
 
-    [Fact]
-    public void A_pooled_writer_that_outgrows_its_buffer_writes_the_same_frame_as_a_fresh_one()
+    public static TheoryData<string, MsgHead> LargeFrames => new()
     {
-        var msg = new C2S_Request_Login { account = new string('k', 3000), password = "天气" };
-        byte[] fresh = msg.Encode().GetMsg().ToArray();
+        { "long strings", new C2S_Request_Login { account = new string('k', 3000), password = "天气" } },
+        { "battle round of blocks", LargeRound() },
+    };
+
+    [Theory]
+    [MemberData(nameof(LargeFrames))]
+    public void Writers_that_outgrow_their_buffer_write_the_same_frame_as_one_that_fits(string _, MsgHead msg)
+    {
+        byte[] fits = msg.Encode(SnLen.POOLED_MSG_LEN).GetMsg().ToArray();
+        var tiny = new MsgSn(MsgHead.HeadSize);
+        msg.Sn(tiny);
+        tiny.CalcLen();
 
         using var pooled = msg.EncodePooled(capacity: 16);
 
-        Assert.True(pooled.Written.SequenceEqual(fresh));
-        Assert.Equal(fresh.Length, pooled.msgLen);
+        Assert.True(pooled.Written.SequenceEqual(fits));
+        Assert.True(tiny.Written.SequenceEqual(fits));
+        Assert.Equal(fits.Length, pooled.msgLen);
+    }
+
+    [Fact]
+    public void Frames_written_back_to_back_each_carry_their_own_length()
+    {
+        MsgHead first = LargeRound();
+        MsgHead second = new C2S_Request_Enter_Gate { curGateID = 5 };
+        var run = new MsgSn(MsgHead.HeadSize);
+        run.WriteFrame(first);
+        run.WriteFrame(second);
+        byte[] one = WireBytes.Frame(first), two = WireBytes.Frame(second);
+
+        Assert.Equal([.. one, .. two], run.Written.ToArray());
+
+        run.Clear();
+        run.WriteFrame(second);
+        Assert.Equal(two, run.Written.ToArray());
+    }
+
+    private static S2C_Spell_Attack_Info LargeRound()
+    {
+        var round = new tagSpellEffect_Info { roundNo = 3, spellGrids = [1, 2, 3] };
+        for (int i = 1; i <= 40; i++)
+        {
+            var buff = new tagBuff_Info { buffID = i, buffVal = -i, buffWhen = 3, isSelf = 1, target = i };
+            round.mEndEffect.Add(new tagEffect_Round { speller = i, curHp = 100 * i, mBuff = [buff] });
+            var effect = new tagEffect_Info { speller = i, target = i + 1, hurtVal = -i, isHit = 1, isCrit = (byte)(i % 2), mBuff = [buff, buff] };
+            round.mSpellEffect.Add(new tagSpell_Info { skillID = 1000 + i, speller = i, mEffectInfo = [effect] });
+        }
+
+        return new S2C_Spell_Attack_Info { round = round };
     }
 
     [Fact]

@@ -41,6 +41,7 @@ public sealed class ResouceMgr : Component
     public ResourceLoader mResLoader = null!;
 
     private Config? _config;
+    private Coroutine? _preload;
 
     private Config Tables => _config ??= GetComponent<ContentTables>()?.Config ?? throw new InvalidOperationException("ResouceMgr needs the content tables on its object.");
 
@@ -122,15 +123,18 @@ public sealed class ResouceMgr : Component
         _ => null,
     };
 
+    /// <summary>One preload at a time: a loading screen that replaced another (a reconnect mid-load) takes over, and the old one hears no more.</summary>
     private void Preload(IPreloadListener loadingLayer, float totalPer)
     {
+        StopCoroutine(_preload);
+        _preload = null;
         mapResIDs.RemoveAll(mResTables.ContainsKey);
         if (mapResIDs.Count == 0)
         {
             loadingLayer.NextLoadItem();
             return;
         }
-        StartCoroutine(PreloadRoutine(loadingLayer, totalPer / mapResIDs.Count));
+        _preload = StartCoroutine(PreloadRoutine(loadingLayer, totalPer / mapResIDs.Count));
     }
 
     private IEnumerator PreloadRoutine(IPreloadListener loadingLayer, float onePer)

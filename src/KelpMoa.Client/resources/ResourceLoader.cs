@@ -38,7 +38,8 @@ public sealed class ResourceLoader : Component
     public AssetBundleCreateRequest? createRequest;
     public AssetBundleRequest? m_request;
 
-    private readonly HashSet<string> _pendingLoads = [];
+    // Bundle key -> loads under way from it (a caller waiting for another's load counts too).
+    private readonly Dictionary<string, int> _pendingLoads = [];
 
     /// <summary>Reads the manifest from the bundle <paramref name="manifestName"/> and then reports ready; never when that bundle does not open.</summary>
     public void Initialize(string manifestName, Action initOK)
@@ -68,20 +69,26 @@ public sealed class ResourceLoader : Component
         OpenAndLoadNow(key, action);
     }
 
-    /// <summary>Loads the assets across frames; <paramref name="action"/> runs at once when there is nothing new to load.</summary>
+    /// <summary>
+    /// Loads the assets across frames; <paramref name="action"/> runs at once when there is nothing new to
+    /// load, or when an earlier caller's load of the same assets has brought them in.
+    /// </summary>
     public void LoadAsset<T>(string abName, string[] assetNames, Action? action) where T : class
     {
-        if (QueueRequests<T>(abName, assetNames) is not { } key)
+        if (QueueRequests<T>(abName, assetNames) is { } key)
         {
-            action?.Invoke();
+            StartPending(key, OpenAndLoadSteps(key, action));
             return;
         }
-        _pendingLoads.Add(key);
-        StartCoroutine(OpenAndLoadAcrossFrames(key, action));
+        // Asked for again while still on their way (a screen replaced mid-load): reporting them now would hand out nothing.
+        if (FindRealAssetPath(abName) is { } loading && _pendingLoads.ContainsKey(loading))
+            StartPending(loading, AfterEarlierLoad(loading, assetNames, action));
+        else
+            action?.Invoke();
     }
 
     /// <summary>Whether an asynchronous load from this bundle is still under way.</summary>
-    public bool IsLoading(string abName) => _pendingLoads.Contains(FindRealAssetPath(abName) ?? "");
+    public bool IsLoading(string abName) => _pendingLoads.ContainsKey(FindRealAssetPath(abName) ?? "");
 
     public object? GetResObject(string abName, string resName)
     {
@@ -164,11 +171,27 @@ public sealed class ResourceLoader : Component
         action?.Invoke();
     }
 
-    private IEnumerator OpenAndLoadAcrossFrames(string key, Action? action)
+    private void StartPending(string key, IEnumerator steps)
     {
-        yield return OpenAndLoadSteps(key, action);
-        _pendingLoads.Remove(key);
+        _pendingLoads[key] = _pendingLoads.GetValueOrDefault(key) + 1;
+        StartCoroutine(CountedWhileRunning(key, steps));
     }
+
+    private IEnumerator CountedWhileRunning(string key, IEnumerator steps)
+    {
+        yield return steps;
+        if (--_pendingLoads[key] == 0) _pendingLoads.Remove(key);
+    }
+
+    /// <summary>Waits out the other loads of the bundle; the action runs only if they brought every asset in.</summary>
+    private IEnumerator AfterEarlierLoad(string key, string[] assetNames, Action? action)
+    {
+        while (!AllLoaded(key, assetNames) && _pendingLoads[key] > 1) yield return null;
+        if (AllLoaded(key, assetNames)) action?.Invoke();
+    }
+
+    private bool AllLoaded(string key, string[] assetNames) =>
+        m_LoadRequests.TryGetValue(key, out var requests) && assetNames.All(name => requests.Any(r => r.assetName == name && r.loadedObject is not null));
 
     private IEnumerator OpenAndLoadSteps(string key, Action? action)
     {

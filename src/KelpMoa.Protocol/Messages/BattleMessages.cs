@@ -20,7 +20,11 @@ public sealed class S2C_Spell_Battle_Info() : MsgHead(MsgIDDefines.S2C_SPELL_BAT
 
     protected override void ReadBody(MsgUsn usn) => usn.Read(soldierEffect).Read(monsterEffect);
 
-    protected override void WriteBody(MsgSn sn) => sn.Write(soldierEffect).Write(monsterEffect);
+    protected override void WriteBody(MsgSn sn)
+    {
+        tagEffect_Round.WriteList(sn, soldierEffect);
+        tagEffect_Round.WriteList(sn, monsterEffect);
+    }
 }
 
 /// <summary>

@@ -1,4 +1,9 @@
+using System.Runtime.InteropServices;
+
 namespace KelpMoa.Protocol;
+
+// A battle round is most of what the server sends. Its records write each fixed run of fields into one
+// claimed block, and their nested lists by direct calls: no room check per field, no virtual call per record.
 
 /// <summary>A buff that starts or ends on the unit in slot <see cref="target"/>; buffWhen 3 means it ends.</summary>
 public sealed class tagBuff_Info : IMsg
@@ -12,8 +17,32 @@ public sealed class tagBuff_Info : IMsg
     public override void Usn(MsgUsn usn) =>
         usn.Read(ref buffID).Read(ref buffVal).Read(ref buffWhen).Read(ref isSelf).Read(ref target);
 
-    public override void Sn(MsgSn sn) =>
-        sn.Write(buffID).Write(buffVal).Write(buffWhen).Write(isSelf).Write(target);
+    private const int Size = 5 * sizeof(int);
+
+    public override void Sn(MsgSn sn) => WriteTo(sn.Block(Size), 0);
+
+    /// <summary>A counted list of buffs in one block.</summary>
+    internal static void WriteList(MsgSn sn, List<tagBuff_Info> buffs)
+    {
+        var items = CollectionsMarshal.AsSpan(buffs);
+        var block = sn.Block(sizeof(int) + items.Length * Size);
+        block.Int(0, items.Length);
+        int at = sizeof(int);
+        foreach (var buff in items)
+        {
+            buff.WriteTo(block, at);
+            at += Size;
+        }
+    }
+
+    private void WriteTo(FieldBlock block, int at)
+    {
+        block.Int(at, buffID);
+        block.Int(at + 4, buffVal);
+        block.Int(at + 8, buffWhen);
+        block.Int(at + 12, isSelf);
+        block.Int(at + 16, target);
+    }
 }
 
 /// <summary>One hit or heal of one target; curHp and curHd are the authoritative values after it.</summary>
@@ -42,12 +71,25 @@ public sealed class tagEffect_Info : IMsg
             .Read(ref isHit).Read(ref isShan).Read(ref isCrit).Read(ref isRefun)
             .Read(mBuff);
 
-    public override void Sn(MsgSn sn) =>
-        sn.Write(skillID).Write(speller).Write(target).Write(stype)
-            .Write(curHp).Write(curHd).Write(hurtVal).Write(hurtArmor)
-            .Write(reHurtVal).Write(addHpVal)
-            .Write(isHit).Write(isShan).Write(isCrit).Write(isRefun)
-            .Write(mBuff);
+    public override void Sn(MsgSn sn)
+    {
+        var block = sn.Block(10 * sizeof(int) + 4);
+        block.Int(0, skillID);
+        block.Int(4, speller);
+        block.Int(8, target);
+        block.Int(12, stype);
+        block.Int(16, curHp);
+        block.Int(20, curHd);
+        block.Int(24, hurtVal);
+        block.Int(28, hurtArmor);
+        block.Int(32, reHurtVal);
+        block.Int(36, addHpVal);
+        block.Byte(40, isHit);
+        block.Byte(41, isShan);
+        block.Byte(42, isCrit);
+        block.Byte(43, isRefun);
+        tagBuff_Info.WriteList(sn, mBuff);
+    }
 }
 
 /// <summary>One unit's action: its hits or heals in order.</summary>
@@ -60,7 +102,19 @@ public sealed class tagSpell_Info : IMsg
 
     public override void Usn(MsgUsn usn) => usn.Read(ref skillID).Read(ref speller).Read(ref stype).Read(mEffectInfo);
 
-    public override void Sn(MsgSn sn) => sn.Write(skillID).Write(speller).Write(stype).Write(mEffectInfo);
+    public override void Sn(MsgSn sn)
+    {
+        var effects = CollectionsMarshal.AsSpan(mEffectInfo);
+        var block = sn.Block(4 * sizeof(int));
+        block.Int(0, skillID);
+        block.Int(4, speller);
+        block.Int(8, stype);
+        block.Int(12, effects.Length);
+        foreach (var effect in effects)
+        {
+            effect.Sn(sn);
+        }
+    }
 }
 
 /// <summary>A unit's state at one point of the battle; the unit is slot <see cref="speller"/> of side <see cref="stype"/>.</summary>
@@ -79,9 +133,29 @@ public sealed class tagEffect_Round : IMsg
         usn.Read(ref skillID).Read(ref speller).Read(ref stype).Read(ref curHp).Read(ref curHd)
             .Read(ref hurtVal).Read(ref hurtArmor).Read(mBuff);
 
-    public override void Sn(MsgSn sn) =>
-        sn.Write(skillID).Write(speller).Write(stype).Write(curHp).Write(curHd)
-            .Write(hurtVal).Write(hurtArmor).Write(mBuff);
+    public override void Sn(MsgSn sn)
+    {
+        var block = sn.Block(7 * sizeof(int));
+        block.Int(0, skillID);
+        block.Int(4, speller);
+        block.Int(8, stype);
+        block.Int(12, curHp);
+        block.Int(16, curHd);
+        block.Int(20, hurtVal);
+        block.Int(24, hurtArmor);
+        tagBuff_Info.WriteList(sn, mBuff);
+    }
+
+    /// <summary>A counted list of unit states.</summary>
+    internal static void WriteList(MsgSn sn, List<tagEffect_Round> states)
+    {
+        var items = CollectionsMarshal.AsSpan(states);
+        sn.Write(items.Length);
+        foreach (var state in items)
+        {
+            state.Sn(sn);
+        }
+    }
 }
 
 /// <summary>One battle round, as message 261 carries it and as the client stores it.</summary>
@@ -102,7 +176,29 @@ public sealed class tagSpellEffect_Info : IMsg
         usn.Read(ref roundNo).Read(ref isWin).Read(ref isEnd).Read(ref randNumSoldier).Read(ref randNumMonster)
             .Read(spellGrids).Read(mSkillEffect).Read(mBuffEffect).Read(mEndEffect).Read(mSpellEffect);
 
-    public override void Sn(MsgSn sn) =>
-        sn.Write(roundNo).Write(isWin).Write(isEnd).Write(randNumSoldier).Write(randNumMonster)
-            .Write(spellGrids).Write(mSkillEffect).Write(mBuffEffect).Write(mEndEffect).Write(mSpellEffect);
+    public override void Sn(MsgSn sn)
+    {
+        var grids = CollectionsMarshal.AsSpan(spellGrids);
+        var block = sn.Block((6 + grids.Length) * sizeof(int));
+        block.Int(0, roundNo);
+        block.Int(4, isWin);
+        block.Int(8, isEnd);
+        block.Int(12, randNumSoldier);
+        block.Int(16, randNumMonster);
+        block.Int(20, grids.Length);
+        for (int i = 0; i < grids.Length; i++)
+        {
+            block.Int(24 + i * sizeof(int), grids[i]);
+        }
+
+        tagEffect_Round.WriteList(sn, mSkillEffect);
+        tagEffect_Round.WriteList(sn, mBuffEffect);
+        tagEffect_Round.WriteList(sn, mEndEffect);
+        var spells = CollectionsMarshal.AsSpan(mSpellEffect);
+        sn.Write(spells.Length);
+        foreach (var spell in spells)
+        {
+            spell.Sn(sn);
+        }
+    }
 }

@@ -34,6 +34,8 @@ public sealed class tagMapParam : IMsg
 
     /// <summary>The cell kind last reported on the current layer, 0 before any: a resumed map runs its event again.</summary>
     public int param2;
+
+    /// <summary>The slots of that cell's shop already bought on this layer, bit n for the slot at index n: a resumed shop shows them sold.</summary>
     public int param3;
     public int param4;
     public int param5;

@@ -94,6 +94,7 @@ public static class RoleMessages
             shakeShaiziNum = role.ShakeCount,
             param1 = run?.Turn.EventPaid == true ? tagMapParam.LayerEventTaken : 0,
             param2 = run?.ResumedCell ?? 0,
+            param3 = run?.BoughtSlotMask(run.ResumedCell) ?? 0,
         };
         message.shopGoods = run is null
             ? []

@@ -58,12 +58,14 @@ public sealed class RosterChange
         change = new RosterChange(content.Tables, role, removed, added);
         var grantsBefore = role.Run?.Grants.SoldierKinds.ToList();
         bool gainBefore = role.Run?.Turn.GainTaken ?? false;
+        bool paidBefore = role.Run?.Turn.EventPaid ?? false;
         string? refusal = change.MatchMerges() ?? change.MatchMagician(content) ?? change.MatchGifts(content) ??
             (change._removed.Count > 0 ? "soldier " + change._removed[0].Id + " disappeared" : null);
         if (refusal is not null && role.Run is { } run)
         {
             run.Grants.SoldierKinds = grantsBefore!;
             run.Turn.GainTaken = gainBefore;
+            run.Turn.EventPaid = paidBefore;
         }
 
         return refusal;
@@ -112,7 +114,7 @@ public sealed class RosterChange
             return "soldier " + after.Id + " changed tier or level";
         }
 
-        run.Turn.GainTaken = true;
+        TakeLayerEvent(run);
         _added.Remove(after);
         _removed.Remove(before);
         return null;
@@ -140,11 +142,18 @@ public sealed class RosterChange
                 return "soldier kind " + soldier.Kind + " cannot be gained here";
             }
 
-            run.Turn.GainTaken = true;
+            TakeLayerEvent(run);
             _added.Remove(soldier);
             Gifts++;
         }
 
         return null;
+    }
+
+    /// <summary>The box or magician was the layer's one event: a client resuming here moves on instead of opening it again.</summary>
+    private static void TakeLayerEvent(RunState run)
+    {
+        run.Turn.GainTaken = true;
+        run.Turn.EventPaid = true;
     }
 }

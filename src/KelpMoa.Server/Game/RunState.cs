@@ -58,6 +58,10 @@ public sealed class RunState
     /// opened or another visit may have followed, else the last cell reported.
     /// </summary>
     public int ResumedCell => DecidedFight?.CellId ?? Turn.ReportedCells.LastOrDefault();
+
+    /// <summary>The slots of shop cell <paramref name="cellId"/> bought on this layer, bit n for the slot at index n.</summary>
+    public int BoughtSlotMask(int cellId) =>
+        Turn.BoughtShopSlots.Where(key => key / 100 == cellId).Aggregate(0, (mask, key) => mask | 1 << key % 100);
 }
 
 /// <summary>
@@ -98,7 +102,7 @@ public sealed class LayerTurn
     /// </summary>
     public bool EventPaid { get; set; }
 
-    /// <summary>Start-point shop slots bought on this layer, as cell kind * 100 + slot.</summary>
+    /// <summary>Shop slots bought on this layer, as cell id * 100 + slot index.</summary>
     public List<int> BoughtShopSlots { get; set; } = [];
 
     /// <summary>The start-point shop purchases of this layer as asked (goods and price), to place them in slots again.</summary>

@@ -73,6 +73,26 @@ public sealed class LoadingTests
     }
 
     [Fact]
+    public void A_preload_that_takes_over_one_under_way_gets_every_resource_and_the_replaced_listener_hears_no_more()
+    {
+        using var run = ClientRun.Start(serverPort: 1);
+        Main.mConfig.LoadAll(PackagedLayout.DefaultPackagedFolder);
+
+        var replaced = new ProgressProbe();
+        var current = new ProgressProbe();
+        Main.mResMgr.LoadAllMaoxianRes(Main.mConfig, 1, replaced, 90);
+        run.Host.Step();
+        Main.mResMgr.LoadAllMaoxianRes(Main.mConfig, 1, current, 90);
+        run.Host.RunUntil(() => current.Next == 1 || current.Failed.Count > 0, 5f);
+        run.Host.Step(10);
+
+        Assert.Empty(current.Failed);
+        Assert.Equal(1, current.Next);
+        Assert.All(ResouceMgr.MaoxianResIDs, id => Assert.NotNull(Main.mResMgr.mResTables[id]));
+        Assert.Equal(0, replaced.Next);
+    }
+
+    [Fact]
     public async Task A_town_resource_whose_bundle_is_missing_stops_the_load_and_says_so()
     {
         await using var server = LocalServer.Start();

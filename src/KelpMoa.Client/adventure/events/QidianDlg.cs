@@ -38,6 +38,9 @@ public sealed class QidianDlg : EventDlgBase, IQidianShaiziOwner
     public bool isClickedShaizi;
     public int mShopType = BargainShop;
 
+    /// <summary>A shop reopened after a reconnect: the slots the server holds as bought on this layer, bit n for the slot at index n.</summary>
+    public int soldBeforeResume;
+
     private readonly List<Config.shop_Item_Info?> _rows = [];
     private readonly PendingPurchases _pending = new();
 
@@ -71,6 +74,7 @@ public sealed class QidianDlg : EventDlgBase, IQidianShaiziOwner
             helpBtn?.GameObject.SetActive(false);
         }
         StockShelf();
+        MarkSoldBeforeResume();
         UpdateMoney();
         Main.mSoundMgr?.StopSound(MaoxianUIContr.MapMusic);
         Main.mSoundMgr?.PlaySound(ShopMusic);
@@ -97,6 +101,12 @@ public sealed class QidianDlg : EventDlgBase, IQidianShaiziOwner
             goodsIDs.Add(goods);
             shelf.ShowGoods(n, row, goods);
         }
+    }
+
+    private void MarkSoldBeforeResume()
+    {
+        for (var n = 1; n <= _rows.Count; n++)
+            if ((soldBeforeResume >> (n - 1) & 1) != 0 && _rows[n - 1] is not null) shelf!.ShowSold(n, true);
     }
 
     /// <summary>One purchase at a time; the price sent is the current one, discounted once the die has spoken.</summary>
