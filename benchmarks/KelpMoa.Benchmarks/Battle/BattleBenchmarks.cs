@@ -59,7 +59,7 @@ internal static class BattleBenchmarks
     /// <summary>
     /// Runs the engine and its ceiling (copying records already played) in turns, so both see the same
     /// machine load, and prints both rates, their ratio and what each allocates. The engine's rate is of
-    /// fights whose frames are kept, as the server keeps them to send.
+    /// fights served: played, their frames kept and written out as the server sends them.
     /// </summary>
     private static void Report(string name, BattleEngine engine, IReadOnlyList<UnitProfile> soldiers, IReadOnlyList<UnitProfile> monsters)
     {
@@ -68,7 +68,7 @@ internal static class BattleBenchmarks
         double wonShare = played.Count(r => r.Won) / (double)played.Count;
         ulong seed = 1;
         int copied = 0;
-        var fights = new Measured(() => engine.Play(seed++, soldiers, monsters).Keep().RoundCount);
+        var fights = new Measured(() => ThreadScaling.Serve(engine, seed++, soldiers, monsters));
         var copies = new Measured(() => RecordCopy.Of(played[copied++ % played.Count]).Rounds.Count);
         for (int run = 0; run < Runs + 1; run++)
         {
@@ -84,7 +84,7 @@ internal static class BattleBenchmarks
         Console.WriteLine(
             $"{"",9}by the wall clock: {fights.WallRate:0} fights/s, ceiling {copies.WallRate:0}; load average {LoadAverage()}");
         Console.WriteLine(
-            $"{"",9}allocated a fight: {fights.BytesPerFight:0} B with its frames kept (records would be {copies.BytesPerFight:0} B); " +
+            $"{"",9}allocated a fight: {fights.BytesPerFight:0} B served (its records would be {copies.BytesPerFight:0} B); " +
             $"playing alone {perFight:0} B a fight + {perRound:0} B a round");
     }
 

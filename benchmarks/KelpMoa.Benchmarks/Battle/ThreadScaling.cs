@@ -1,13 +1,14 @@
 using System.Diagnostics;
 using System.Runtime;
+using KelpMoa.Protocol;
 using KelpMoa.Server.Battle;
 
 namespace KelpMoa.Benchmarks.Battle;
 
 /// <summary>
-/// Fights per second of one shared engine on one thread and on eight at once, as the server plays
-/// them for many sessions (each fight's frames kept, as the server keeps them to send), and the bytes each
-/// fight allocates. Eight threads can reach eight times one only with eight free cores, so the ceiling is
+/// Fights per second of one shared engine on one thread and on eight at once, served as the server serves
+/// them to many sessions (played, its frames kept, each frame written out as for the socket), and the bytes
+/// each fight allocates. Eight threads can reach eight times one only with eight free cores, so the ceiling is
 /// measured beside every run: a loop that allocates and shares nothing, on as many threads, whose ratio is
 /// what the machine gives at that moment. The server runs the server collector; so that these figures are
 /// the server's, run with <c>DOTNET_gcServer=1</c> (the collector in use is printed).
@@ -20,7 +21,7 @@ internal static class ThreadScaling
 
     public static void Report(string name, BattleEngine engine, IReadOnlyList<UnitProfile> soldiers, IReadOnlyList<UnitProfile> monsters)
     {
-        Func<ulong, int> fight = seed => engine.Play(seed, soldiers, monsters).Keep().RoundCount;
+        Func<ulong, int> fight = seed => Serve(engine, seed, soldiers, monsters);
         Measure(fight, Threads);
         Measure(Spin, Threads);
         for (int run = 1; run <= Runs; run++)
@@ -35,6 +36,25 @@ internal static class ThreadScaling
                 $"ratio {many.Rate / one.Rate:0.00}x, ceiling {ceilingMany.Rate / ceilingOne.Rate:0.00}x; " +
                 $"{(GCSettings.IsServerGC ? "server" : "workstation")} collector; load average {BattleBenchmarks.LoadAverage()}");
         }
+    }
+
+    /// <summary>What the server does with a fight: plays it, keeps its frames and writes each out, as a session sends them.</summary>
+    public static int Serve(BattleEngine engine, ulong seed, IReadOnlyList<UnitProfile> soldiers, IReadOnlyList<UnitProfile> monsters)
+    {
+        using var outcome = engine.Play(seed, soldiers, monsters).Keep();
+        int bytes = Send(outcome.Opening());
+        foreach (var round in outcome.Rounds())
+        {
+            bytes += Send(round);
+        }
+
+        return bytes;
+    }
+
+    private static int Send(MsgHead frame)
+    {
+        using var written = frame.EncodePooled();
+        return written.msgLen;
     }
 
     /// <summary>The ceiling's unit of work: arithmetic on the stack, a few microseconds like a fight.</summary>

@@ -17,12 +17,12 @@ public readonly ref struct PlayedFight(ulong seed, bool won, int rounds, ReadOnl
 
     public ReadOnlySpan<byte> Frames { get; } = frames;
 
-    /// <summary>The frames copied out, to be sent and digested.</summary>
-    public BattleOutcome Keep() => new(Won, Frames.ToArray());
+    /// <summary>The frames copied out into a pooled buffer, to be sent and digested; dispose it once its frames are handed out.</summary>
+    public BattleOutcome Keep() => BattleOutcome.Pooled(Won, Frames);
 
     public BattleRecord ToRecord()
     {
-        var kept = Keep();
+        using var kept = Keep();
         return new BattleRecord(Seed, Won, kept.DecodeOpening(), kept.DecodeRounds());
     }
 }

@@ -4,7 +4,8 @@ namespace KelpMoa.Server.Game;
 
 /// <summary>
 /// Decides a fight: the role's deployed soldiers against a monster formation on a fight cell. The
-/// outcome carries the battle's opening state and every round, ready to send.
+/// outcome carries the battle's opening state and every round, ready to send; the caller disposes it once
+/// it has handed out the frames.
 /// </summary>
 public interface IBattleResolver
 {

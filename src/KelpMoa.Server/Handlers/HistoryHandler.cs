@@ -73,16 +73,19 @@ public sealed class HistoryHandler(IGameStore store, IBattleResolver battles)
             return;
         }
 
-        answer.zhenxingID = fight.FormationId;
-        var opening = outcome.DecodeOpening();
-        answer.roundNum = outcome.RoundCount;
-        answer.soldiers = fight.Squad.Select(s => new tagReplaySoldier { pos = s.Slot, soldierId = s.Kind }).ToList();
-        answer.soldierEffect = opening.soldierEffect;
-        answer.monsterEffect = opening.monsterEffect;
-        context.Reply(answer);
-        foreach (var round in outcome.Rounds(MsgIDDefines.S2C_FIGHT_REPLAY_ROUND_ID))
+        using (outcome)
         {
-            context.Reply(round);
+            var opening = outcome.DecodeOpening();
+            answer.zhenxingID = fight.FormationId;
+            answer.roundNum = outcome.RoundCount;
+            answer.soldiers = fight.Squad.Select(s => new tagReplaySoldier { pos = s.Slot, soldierId = s.Kind }).ToList();
+            answer.soldierEffect = opening.soldierEffect;
+            answer.monsterEffect = opening.monsterEffect;
+            context.Reply(answer);
+            foreach (var round in outcome.Rounds(MsgIDDefines.S2C_FIGHT_REPLAY_ROUND_ID))
+            {
+                context.Reply(round);
+            }
         }
     }
 
@@ -92,7 +95,13 @@ public sealed class HistoryHandler(IGameStore store, IBattleResolver battles)
         try
         {
             var outcome = battles.Repeat(fight);
-            return fight.Digest.Length == 0 || FightDigest.Of(outcome) == fight.Digest ? outcome : null;
+            if (fight.Digest.Length == 0 || FightDigest.Of(outcome) == fight.Digest)
+            {
+                return outcome;
+            }
+
+            outcome.Dispose();
+            return null;
         }
         catch (InvalidOperationException)
         {

@@ -1,4 +1,5 @@
 using KelpMoa.Protocol;
+using KelpMoa.Server.Battle;
 using KelpMoa.Server.Game;
 using KelpMoa.Server.Net;
 
@@ -24,6 +25,30 @@ public sealed class BattleOutcomeTests
     public void A_run_of_frames_that_is_not_an_opening_and_whole_rounds_is_refused(string _, byte[] frames)
     {
         Assert.Throws<ArgumentException>(() => new BattleOutcome(true, frames));
+    }
+
+    [Fact]
+    public void Frames_handed_out_keep_their_fight_through_the_outcome_s_disposal_and_later_fights_and_are_sent_once()
+    {
+        var engine = new BattleEngine(BattleFixture.Real());
+        var soldiers = Enumerable.Range(1, 6).Select(slot => BattleFixture.Soldier(slot, attack: 60)).ToList();
+        var monsters = Enumerable.Range(1, 6).Select(slot => BattleFixture.Monster(slot, attack: 60)).ToList();
+        var outcome = engine.Play(1, soldiers, monsters).Keep();
+        byte[] expected = outcome.Frames.ToArray();
+        MsgHead[] frames = [outcome.Opening(), .. outcome.Rounds()];
+
+        // The handler lets go of the outcome before the batch is sent, and the thread fights on.
+        outcome.Dispose();
+        for (ulong seed = 2; seed < 40; seed++)
+        {
+            using var later = engine.Play(seed, soldiers, monsters).Keep();
+            foreach (var frame in later.Rounds())
+                BattleFixture.Frame(frame);
+        }
+
+        Assert.Equal(expected, frames.SelectMany(BattleFixture.Frame).ToArray());
+        Assert.Throws<ObjectDisposedException>(() => outcome.Frames);
+        Assert.Throws<InvalidOperationException>(() => BattleFixture.Frame(frames[^1]));
     }
 
     [Fact]
