@@ -91,8 +91,14 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             return;
         }
         _batch.Keeping = _keptGlyphs.Keep(run);
-        DrawGlyphs(run);
-        _batch.Keeping = null;
+        try
+        {
+            DrawGlyphs(run);
+        }
+        finally
+        {
+            _batch.Keeping = null;
+        }
     }
 
     private void DrawGlyphs(in TextRun run)
