@@ -96,21 +96,46 @@ public sealed class MsgSn : IDisposable
     /// </summary>
     public ushort CalcLen()
     {
-        if (_length > ProtocalDefine.MAX_FRAME_SIZE)
+        msgLen = PatchLength(0);
+        return msgLen;
+    }
+
+    /// <summary>
+    /// Appends <paramref name="message"/> as one more complete frame, its own length patched in, so one writer
+    /// can hold a run of frames to send back to back.
+    /// </summary>
+    public void WriteFrame(MsgHead message)
+    {
+        int start = _length;
+        message.Sn(this);
+        PatchLength(start);
+    }
+
+    /// <summary>Forgets everything written, keeping the buffer for the next frames.</summary>
+    public void Clear()
+    {
+        _length = 0;
+        _stream = null;
+        msgLen = 0;
+    }
+
+    private ushort PatchLength(int start)
+    {
+        int length = _length - start;
+        if (length > ProtocalDefine.MAX_FRAME_SIZE)
         {
             // A truncated length would desynchronise the peer's framing for the rest of the connection.
             throw new InvalidOperationException(
-                "frame of " + _length + " bytes exceeds the " + ProtocalDefine.MAX_FRAME_SIZE + "-byte limit");
+                "frame of " + length + " bytes exceeds the " + ProtocalDefine.MAX_FRAME_SIZE + "-byte limit");
         }
 
-        if (_length < sizeof(ushort))
+        if (length < sizeof(ushort))
         {
             throw new InvalidOperationException("no header written");
         }
 
-        msgLen = (ushort)_length;
-        BinaryPrimitives.WriteUInt16LittleEndian(_buffer, msgLen);
-        return msgLen;
+        BinaryPrimitives.WriteUInt16LittleEndian(_buffer.AsSpan(start), (ushort)length);
+        return (ushort)length;
     }
 
     // Most of a frame is 32-bit fields: written straight in while the buffer has room.
@@ -211,6 +236,13 @@ public sealed class MsgSn : IDisposable
         int n = Encoding.UTF8.GetByteCount(v);
         Write(n);
         Encoding.UTF8.GetBytes(v, Reserve(n));
+        return this;
+    }
+
+    /// <summary>Bytes as they are: no length prefix.</summary>
+    public MsgSn WriteBytes(ReadOnlySpan<byte> bytes)
+    {
+        bytes.CopyTo(Reserve(bytes.Length));
         return this;
     }
 

@@ -13,8 +13,8 @@ public partial class Config
     public const string GradeAwardTable = "jifen";
     public const string ShaiziTable = "shaizi";
 
-    private const int ShopGoodsCount = 9;
-    private const int EquipFixEntryCount = 4;
+    private static readonly string[] _shopGoodsNames = TableRow.Numbered("wupin", 9);
+    private static readonly string[] _equipFixEntryNames = TableRow.Numbered("mofashuxingID", 4);
     private const int DiceFaces = 6;
     private const int ShaiziRateTotal = 10000;
 
@@ -131,7 +131,7 @@ public partial class Config
         internal static shop_Info Read(TableRow row) => new()
         {
             id = row.Int("ID"),
-            goodsIDs = row.Ints("wupin", ShopGoodsCount),
+            goodsIDs = row.Ints(_shopGoodsNames),
         };
     }
 
@@ -159,7 +159,7 @@ public partial class Config
             pinzhi = row.Int("pinzhi"),
             batteAli = row.Int("battle"),
             iconID = row.Int("imageID"),
-            fixEntrys = row.Ints("mofashuxingID", EquipFixEntryCount).Where(entry => entry != 0).ToList(),
+            fixEntrys = row.Ints(_equipFixEntryNames).Where(entry => entry != 0).ToList(),
         };
     }
 

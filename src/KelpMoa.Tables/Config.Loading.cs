@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Security.Cryptography;
+using System.Xml;
+using Microsoft.Win32.SafeHandles;
 
 namespace KelpMoa.Tables;
 
@@ -22,8 +24,9 @@ public partial class Config
     {
         mPackagedFolder = packagedFolder;
         PrepareDecryptor();
+        var scratch = new LoadScratch();
         foreach (string tableName in mParseList.Keys)
-            LoadTable(tableName, ReadTableFile(tableName));
+            LoadTable(tableName, scratch);
     }
 
     /// <summary>
@@ -45,11 +48,12 @@ public partial class Config
     public IEnumerator DoReadAllTable(ITableLoadListener loadingLayer, float oneTaskPer)
     {
         TableLoadException? failure = TryStep(PrepareDecryptor);
+        var scratch = new LoadScratch();
         foreach (string tableName in mParseList.Keys)
         {
             if (failure != null)
                 break;
-            failure = TryStep(() => LoadTable(tableName, ReadTableFile(tableName)));
+            failure = TryStep(() => LoadTable(tableName, scratch));
             if (failure == null)
                 loadingLayer.AddPer(oneTaskPer);
         }
@@ -92,9 +96,6 @@ public partial class Config
 
     private string TablePath(string tableName) => PackagedLayout.TablePath(PackagedFolder, tableName);
 
-    private byte[] ReadTableFile(string tableName) =>
-        Fetching(StoreKey(tableName), () => File.ReadAllBytes(TablePath(tableName)));
-
     /// <summary>Reports a file that cannot be read as a fetch failure of that file.</summary>
     private static T Fetching<T>(string fileName, Func<T> read)
     {
@@ -109,23 +110,51 @@ public partial class Config
     }
 
     /// <summary>
-    /// Decrypts one table's file where its bytes lie, opens the children of "root" for reading and runs the
-    /// table's parser over them.
+    /// Reads and decrypts one table's file into the load's buffers, opens the children of "root" for
+    /// reading and runs the table's parser over them.
     /// </summary>
-    private void LoadTable(string tableName, byte[] fileBytes)
+    private void LoadTable(string tableName, LoadScratch scratch)
     {
         string storeKey = StoreKey(tableName);
+        int fileLength = Fetching(storeKey, () => scratch.ReadFile(TablePath(tableName)));
         int plainLength;
         try
         {
-            plainLength = Decryptor.DecryptInPlace(fileBytes);
+            plainLength = Decryptor.DecryptInto(scratch.FileBytes.AsSpan(0, fileLength), ref scratch.Plain);
         }
         catch (Exception e) when (e is FormatException or CryptographicException)
         {
             throw TableLoadException.Decrypt(storeKey, e);
         }
 
-        nodes = TableNodes.Open(fileBytes, plainLength, storeKey);
+        nodes = TableNodes.Open(scratch.Plain, plainLength, storeKey, scratch.Names);
         mParseList[tableName](tableName);
+    }
+
+    /// <summary>
+    /// What the tables of one load share, so a load allocates little but its records: the file's bytes,
+    /// its plain text and the names read so far.
+    /// </summary>
+    private sealed class LoadScratch
+    {
+        public byte[] FileBytes = [];
+        public byte[] Plain = [];
+        public readonly NameTable Names = new();
+
+        /// <summary>Reads a whole file into <see cref="FileBytes"/>, grown to fit; returns its length.</summary>
+        public int ReadFile(string path)
+        {
+            using SafeFileHandle handle = File.OpenHandle(path);
+            long length = RandomAccess.GetLength(handle);
+            if (length > Array.MaxLength)
+                throw new IOException($"{path} is too large for a table");
+            if (FileBytes.Length < length)
+                FileBytes = new byte[Math.Min(Math.Max(length, FileBytes.Length * 2L), Array.MaxLength)];
+            int total = 0;
+            int read;
+            while (total < length && (read = RandomAccess.Read(handle, FileBytes.AsSpan(total, (int)length - total), total)) > 0)
+                total += read;
+            return total;
+        }
     }
 }

@@ -19,6 +19,8 @@ public partial class Config
     /// <summary>Enemy cells of a formation.</summary>
     public const int FormationSize = 20;
 
+    private static readonly string[] _formationCellNames = TableRow.Numbered("monsterID", FormationSize);
+
     public void parseShiBingFile(string fileName) => ParseTable(fileName, Shibing_Info.Read);
     public void parseHeroFile(string fileName) => ParseTable(fileName, Hero_Info.Read);
     public void parseMonsterFile(string fileName) => ParseTable(fileName, Monster_Info.Read);
@@ -299,7 +301,7 @@ public partial class Config
         internal static ZhenXing_Info Read(TableRow row) => new()
         {
             id = row.Int("ID"),
-            monsterIDs = row.Ints("monsterID", FormationSize),
+            monsterIDs = row.Ints(_formationCellNames),
         };
     }
 

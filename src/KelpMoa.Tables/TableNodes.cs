@@ -36,9 +36,11 @@ public sealed class TableNodes
 
     /// <summary>Opens a table document (the first <paramref name="length"/> bytes of the buffer) and steps into its "root" element.</summary>
     /// <exception cref="TableLoadException">The text is not XML, or its document element is not "root".</exception>
-    public static TableNodes Open(byte[] utf8Document, int length, string storeKey)
+    /// <param name="names">Names already read, shared by the tables of one load so each is stored once.</param>
+    public static TableNodes Open(byte[] utf8Document, int length, string storeKey, XmlNameTable? names = null)
     {
-        var reader = XmlReader.Create(new MemoryStream(utf8Document, 0, length, writable: false), _settings);
+        var context = names is null ? null : new XmlParserContext(names, null, null, XmlSpace.None);
+        var reader = XmlReader.Create(new MemoryStream(utf8Document, 0, length, writable: false), _settings, context);
         var nodes = new TableNodes(reader, storeKey, utf8Document.AsSpan(0, length).Count((byte)'<'));
         try
         {

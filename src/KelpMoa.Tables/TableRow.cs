@@ -58,6 +58,10 @@ internal sealed class TableRow
 
     public int Int(string name)
     {
+        // Nearly every number is plain digits, read without the checked path's delegate and handler.
+        int index = IndexOf(name);
+        if (index >= 0 && Util.TryPlainDigits(_values[index], out int value))
+            return value;
         return Read(name, "an integer", text => Util.ParseInt(text));
     }
 
@@ -66,12 +70,18 @@ internal sealed class TableRow
         return Read(name, "a number", text => float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Consecutive attributes prefix1 … prefixN, each one integer.</summary>
-    public int[] Ints(string prefix, int count)
+    /// <summary>The names prefix1 … prefixN, made once per parser rather than once per row.</summary>
+    public static string[] Numbered(string prefix, int count)
     {
-        var values = new int[count];
-        for (int i = 0; i < count; i++)
-            values[i] = Int(prefix + (i + 1));
+        return Enumerable.Range(1, count).Select(n => prefix + n).ToArray();
+    }
+
+    /// <summary>The named attributes (as <see cref="Numbered"/> gives them), each one integer.</summary>
+    public int[] Ints(string[] names)
+    {
+        var values = new int[names.Length];
+        for (int i = 0; i < names.Length; i++)
+            values[i] = Int(names[i]);
         return values;
     }
 
@@ -136,17 +146,25 @@ internal sealed class TableRow
 
     private int IndexOf(string name)
     {
-        for (int probe = 0; probe < _count; probe++)
+        // Two plain loops rather than a wrap by remainder, which divided on every probe.
+        for (int index = _searchFrom; index < _count; index++)
         {
-            int index = (_searchFrom + probe) % _count;
             if (string.Equals(_names[index], name, StringComparison.Ordinal))
-            {
-                _searchFrom = index + 1;
-                return index;
-            }
+                return Hit(index);
+        }
+        for (int index = 0; index < _searchFrom && index < _count; index++)
+        {
+            if (string.Equals(_names[index], name, StringComparison.Ordinal))
+                return Hit(index);
         }
 
         return -1;
+    }
+
+    private int Hit(int index)
+    {
+        _searchFrom = index + 1;
+        return index;
     }
 
     private TableLoadException Fail(string name, string reason, Exception? inner)

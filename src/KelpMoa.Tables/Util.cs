@@ -80,7 +80,7 @@ public static class Util
     /// overflow; those are read here. Anything else (white space, a plus, ten digits, no digits) is left to
     /// <see cref="int.Parse(ReadOnlySpan{char}, NumberStyles, IFormatProvider?)"/>, which decides as before.
     /// </summary>
-    private static bool TryPlainDigits(ReadOnlySpan<char> text, out int value)
+    internal static bool TryPlainDigits(ReadOnlySpan<char> text, out int value)
     {
         value = 0;
         int start = text.Length > 0 && text[0] == '-' ? 1 : 0;

@@ -66,22 +66,26 @@ public sealed class XmlManager
     /// <exception cref="CryptographicException">The cipher text is not whole blocks or its padding is wrong.</exception>
     public string Decrypt(string toDecrypt)
     {
-        byte[] text = Encoding.UTF8.GetBytes(toDecrypt);
-        int length = DecryptInPlace(text);
-        return Encoding.UTF8.GetString(text, 0, length);
+        byte[] plain = [];
+        int length = DecryptInto(Encoding.UTF8.GetBytes(toDecrypt), ref plain);
+        return Encoding.UTF8.GetString(plain, 0, length);
     }
 
     /// <summary>
-    /// Decrypts a packaged file's bytes (Base64 text) where they lie: afterwards the buffer starts with the
-    /// plain UTF-8 text, whose length is returned.
+    /// Decrypts a packaged file's bytes (Base64 text) into <paramref name="plain"/>, replaced by a larger
+    /// buffer when it is too short, so one buffer serves every table of a load; returns the length of the
+    /// plain UTF-8 text at its start. Decoding into another buffer rather than in place lets Base64 run vectorised.
     /// </summary>
     /// <exception cref="FormatException">The bytes are not Base64.</exception>
     /// <exception cref="CryptographicException">The cipher text is not whole blocks or its padding is wrong.</exception>
-    public int DecryptInPlace(byte[] base64Text)
+    public int DecryptInto(ReadOnlySpan<byte> base64Text, ref byte[] plain)
     {
-        if (Base64.DecodeFromUtf8InPlace(base64Text, out int cipherLength) != OperationStatus.Done)
+        int most = Base64.GetMaxDecodedFromUtf8Length(base64Text.Length);
+        if (plain.Length < most)
+            plain = new byte[Math.Max(most, plain.Length * 2)];
+        if (Base64.DecodeFromUtf8(base64Text, plain, out _, out int cipherLength) != OperationStatus.Done)
             throw new FormatException("the text is not Base64");
-        Span<byte> cipher = base64Text.AsSpan(0, cipherLength);
+        Span<byte> cipher = plain.AsSpan(0, cipherLength);
         return _decryptor.DecryptEcb(cipher, cipher, PaddingMode.PKCS7);
     }
 

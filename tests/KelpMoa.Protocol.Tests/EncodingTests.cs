@@ -150,6 +150,23 @@ public class EncodingTests
         Assert.Equal(fits.Length, pooled.msgLen);
     }
 
+    [Fact]
+    public void Frames_written_back_to_back_each_carry_their_own_length()
+    {
+        MsgHead first = LargeRound();
+        MsgHead second = new C2S_Request_Enter_Gate { curGateID = 5 };
+        var run = new MsgSn(MsgHead.HeadSize);
+        run.WriteFrame(first);
+        run.WriteFrame(second);
+        byte[] one = WireBytes.Frame(first), two = WireBytes.Frame(second);
+
+        Assert.Equal([.. one, .. two], run.Written.ToArray());
+
+        run.Clear();
+        run.WriteFrame(second);
+        Assert.Equal(two, run.Written.ToArray());
+    }
+
     private static S2C_Spell_Attack_Info LargeRound()
     {
         var round = new tagSpellEffect_Info { roundNo = 3, spellGrids = [1, 2, 3] };

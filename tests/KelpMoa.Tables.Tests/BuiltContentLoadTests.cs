@@ -1,3 +1,4 @@
+using System.Text.Json;
 using KelpMoa.Engine;
 using KelpMoa.Tables.Tests.Fixtures;
 
@@ -43,6 +44,35 @@ public class BuiltContentLoadTests
         // Dice weights cover 1 to 6, so the equipment-box draw always lands on a point.
         Assert.All(Enumerable.Range(0, 100), _ => Assert.InRange(config.getRandomShaiziPiont(), 1, 6));
     }
+
+    /// <summary>
+    /// The load shares one buffer and one name table across its 27 tables; every record must come out as
+    /// when its table's text is decrypted and read on its own, in the same order.
+    /// </summary>
+    [Fact]
+    public void Loading_all_tables_at_once_gives_the_records_each_table_gives_alone()
+    {
+        var together = new Config();
+        together.LoadAll(_packaged);
+
+        var decryptor = XmlManager.FromPackagedFolder(_packaged);
+        var alone = new Config();
+        foreach (string table in alone.mParseList.Keys)
+        {
+            string text = decryptor.LoadXML(PackagedLayout.TablePath(_packaged, table));
+            alone.nodes = TableNodes.Open(text, table + PackagedLayout.TableExtension);
+            alone.mParseList[table](table);
+        }
+
+        Assert.Equal(alone.mTables.Keys.Order(), together.mTables.Keys.Order());
+        foreach (var (table, records) in alone.mTables)
+        {
+            Assert.Equal(records.Keys, together.mTables[table].Keys);
+            Assert.Equal(records.Values.Select(Fields), together.mTables[table].Values.Select(Fields));
+        }
+    }
+
+    private static string Fields(TableItemBase record) => JsonSerializer.Serialize(record, record.GetType());
 
     private static string SourceTablesFolder()
     {

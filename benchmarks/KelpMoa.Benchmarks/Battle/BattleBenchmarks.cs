@@ -9,8 +9,8 @@ namespace KelpMoa.Benchmarks.Battle;
 
 /// <summary>
 /// Fights the server's battle engine resolves per second of one core, for 6 against 6 and 20 against 20
-/// units of the real content, beside the rate at which the same records can merely be built, and the
-/// bytes a typical stage 1 fight puts on the wire:
+/// units of the real content, beside the rate at which the records of the same fights can merely be built
+/// (the engine writes the same contents as frames), and the bytes a typical stage 1 fight puts on the wire:
 /// <c>dotnet run -c Release --project benchmarks/KelpMoa.Benchmarks -- battle [threads]</c>.
 /// </summary>
 internal static class BattleBenchmarks
@@ -58,7 +58,8 @@ internal static class BattleBenchmarks
 
     /// <summary>
     /// Runs the engine and its ceiling (copying records already played) in turns, so both see the same
-    /// machine load, and prints both rates, their ratio and what each allocates.
+    /// machine load, and prints both rates, their ratio and what each allocates. The engine's rate is of
+    /// fights served: played, their frames kept and written out as the server sends them.
     /// </summary>
     private static void Report(string name, BattleEngine engine, IReadOnlyList<UnitProfile> soldiers, IReadOnlyList<UnitProfile> monsters)
     {
@@ -67,8 +68,8 @@ internal static class BattleBenchmarks
         double wonShare = played.Count(r => r.Won) / (double)played.Count;
         ulong seed = 1;
         int copied = 0;
-        var fights = new Measured(() => engine.Fight(seed++, soldiers, monsters));
-        var copies = new Measured(() => RecordCopy.Of(played[copied++ % played.Count]));
+        var fights = new Measured(() => ThreadScaling.Serve(engine, seed++, soldiers, monsters));
+        var copies = new Measured(() => RecordCopy.Of(played[copied++ % played.Count]).Rounds.Count);
         for (int run = 0; run < Runs + 1; run++)
         {
             bool warmup = run == 0;
@@ -76,33 +77,29 @@ internal static class BattleBenchmarks
             copies.Run(warmup);
         }
 
-        var (perFight, perRound) = ScratchBytes(engine, soldiers, monsters);
+        var (perFight, perRound) = PlayBytes(engine, soldiers, monsters);
         Console.WriteLine(
             $"{name}: {fights.Rate,7:0} fights per CPU second, ceiling {copies.Rate,7:0} (records copied), ratio {copies.Rate / fights.Rate:0.00}x; " +
             $"{roundsPerFight:0.0} rounds a fight, soldiers won {100 * wonShare:0} %");
         Console.WriteLine(
             $"{"",9}by the wall clock: {fights.WallRate:0} fights/s, ceiling {copies.WallRate:0}; load average {LoadAverage()}");
         Console.WriteLine(
-            $"{"",9}allocated a fight: {fights.BytesPerFight:0} B, of which records {copies.BytesPerFight:0} B; " +
-            $"beyond the records {perFight:0} B a fight + {perRound:0} B a round");
+            $"{"",9}allocated a fight: {fights.BytesPerFight:0} B served (its records would be {copies.BytesPerFight:0} B); " +
+            $"playing alone {perFight:0} B a fight + {perRound:0} B a round");
     }
 
     /// <summary>
-    /// What a fight allocates beyond its records, split by a least-squares line over fights of different
-    /// lengths into a part per fight (setting up the units) and a part per round.
+    /// What playing a fight allocates, its frames left in the thread's buffer, split by a least-squares line
+    /// over fights of different lengths into a part per fight and a part per round.
     /// </summary>
-    private static (double PerFight, double PerRound) ScratchBytes(BattleEngine engine, IReadOnlyList<UnitProfile> soldiers, IReadOnlyList<UnitProfile> monsters)
+    private static (double PerFight, double PerRound) PlayBytes(BattleEngine engine, IReadOnlyList<UnitProfile> soldiers, IReadOnlyList<UnitProfile> monsters)
     {
         var samples = new List<(double Rounds, double Bytes)>();
         for (ulong seed = 1; seed <= 512; seed++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            var record = engine.Fight(seed, soldiers, monsters);
-            long engineBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            before = GC.GetAllocatedBytesForCurrentThread();
-            RecordCopy.Of(record);
-            long recordBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            samples.Add((record.Rounds.Count, engineBytes - recordBytes));
+            int rounds = engine.Play(seed, soldiers, monsters).Rounds;
+            samples.Add((rounds, GC.GetAllocatedBytesForCurrentThread() - before));
         }
 
         double meanRounds = samples.Average(s => s.Rounds);
@@ -117,11 +114,12 @@ internal static class BattleBenchmarks
     /// second of the process's CPU time (the collector's threads included), so other work on a shared
     /// machine that takes the core away does not count against it; the wall-clock rate is kept beside it.
     /// </summary>
-    private sealed class Measured(Func<BattleRecord> operation)
+    private sealed class Measured(Func<int> operation)
     {
         private readonly List<double> _rates = [];
         private readonly List<double> _wallRates = [];
         private long _count;
+        private int _sink;
         private long _bytes;
 
         public double Rate => _rates.Order().ElementAt(_rates.Count / 2);
@@ -138,7 +136,7 @@ internal static class BattleBenchmarks
             var watch = Stopwatch.StartNew();
             while (watch.Elapsed < _runLength)
             {
-                GC.KeepAlive(operation());
+                _sink += operation();
                 count++;
             }
 
@@ -164,9 +162,9 @@ internal static class BattleBenchmarks
         long rounds = 0;
         for (ulong seed = 1; seed <= Samples; seed++)
         {
-            var record = engine.Fight(seed, soldiers, monsters);
-            bytes += Size(record.Opening) + record.Rounds.Sum(r => Size(new S2C_Spell_Attack_Info { round = r }));
-            rounds += record.Rounds.Count;
+            var fight = engine.Play(seed, soldiers, monsters);
+            bytes += fight.Frames.Length;
+            rounds += fight.Rounds;
         }
 
         Console.WriteLine($"typical fight (new role, stage 1, formation 12): {(double)bytes / Samples:0} bytes on the wire, one 262 and {(double)rounds / Samples:0.0} frames of 261 on average");
@@ -175,6 +173,4 @@ internal static class BattleBenchmarks
     /// <summary>The machine's one-minute load average, which the figures above should be read beside.</summary>
     public static string LoadAverage() =>
         File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
-
-    private static int Size(MsgHead message) => message.Encode(SnLen.SUPER_MSG_LEN).GetMsg().ToArray().Length;
 }

@@ -78,10 +78,16 @@ public static class BattlePlaybackBenchmark
     {
         var counter = new QuadCounter();
         for (var i = 0; i < 100; i++) frame.Replay(counter, Matrix3x2.Identity);
-        var before = counter.Calls;
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < 2000; i++) frame.Replay(counter, Matrix3x2.Identity);
-        return watch.Elapsed.TotalNanoseconds / (counter.Calls - before);
+        // The best of five stretches: a ceiling is what the machine can do, not what a neighbour's burst left of it.
+        var best = double.MaxValue;
+        for (var stretch = 0; stretch < 5; stretch++)
+        {
+            var before = counter.Calls;
+            var watch = Stopwatch.StartNew();
+            for (var i = 0; i < 400; i++) frame.Replay(counter, Matrix3x2.Identity);
+            best = Math.Min(best, watch.Elapsed.TotalNanoseconds / (counter.Calls - before));
+        }
+        return best;
     }
 
     private static double Mean(List<long> values) => values.Count == 0 ? 0 : values.Average();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using KelpMoa.Engine;
 using KelpMoa.Engine.Rendering;
 
@@ -41,6 +42,8 @@ public sealed class FlatFrame : IRenderer
     public void End() { }
 
     /// <summary>Emits the frame taken down to <paramref name="renderer"/>, its corners through <paramref name="place"/>.</summary>
+    // Compiled fully from the first call, as the engine's walk is, so neither is measured half-compiled.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Replay(IRenderer renderer, Matrix3x2 place)
     {
         renderer.Begin(_begin.Width, _begin.Height, _begin.Clear);

@@ -64,6 +64,21 @@ public abstract class BaseLayer : Component
         }
     }
 
+    /// <summary>
+    /// The screen and its dialogs go at once instead of at the end of the frame, so nothing of theirs (a
+    /// routine's next step, a late update, a tween's callback) runs after this call.
+    /// </summary>
+    public void DestroyNow()
+    {
+        StopListening();
+        while (dlgMgr.Count > 0)
+        {
+            var dlg = dlgMgr.Pop();
+            if (dlg) DestroyImmediate(dlg.mBackgroudPanel ? dlg.mBackgroudPanel : dlg.GameObject);
+        }
+        DestroyImmediate(GameObject);
+    }
+
     private void SetPanelTouchable(bool touchable)
     {
         if (mPanel) mPanel!.RaycastTarget = touchable;

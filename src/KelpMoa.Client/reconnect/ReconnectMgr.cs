@@ -189,11 +189,13 @@ public sealed class ReconnectMgr : Component
     /// <summary>
     /// The screen is not the town the role is in: the loading screen takes it where the server says. A
     /// battle that ended meanwhile is not ended here: the server holds its layer, and the map resumes there.
+    /// The old screen goes now, within the step that accepted the login, so nothing it still had in hand
+    /// (a report, a repeated request) reaches the new session; the loading screen asks for the role as it starts.
     /// </summary>
     private static void OpenLoading(int curGateID)
     {
         PlayerData.Instance.mIsBattleEnd = false;
-        Main.mLayerMgr.mCurActiveLayer?.ClearAllDlg();
+        Main.mLayerMgr.mCurActiveLayer?.DestroyNow();
         if (Main.mResMgr.TryLoadLoadingPanel() is { } template)
             Main.mLayerMgr.CreateNewLayer<LoadingLayer>(template, LoadingLayer.LayerName).SetLoadingType(curGateID, true);
     }

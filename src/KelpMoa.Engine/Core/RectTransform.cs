@@ -12,16 +12,41 @@ namespace KelpMoa.Engine;
 public sealed class RectTransform : Transform
 {
     private float _z;
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f, 100f);
 
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => SetPlacement(ref _anchorMin, value);
+    }
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => SetPlacement(ref _anchorMax, value);
+    }
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => SetPlacement(ref _pivot, value);
+    }
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => SetPlacement(ref _anchoredPosition, value);
+    }
 
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => SetPlacement(ref _sizeDelta, value);
+    }
 
     /// <summary>Sets both anchors to one point.</summary>
     public Vector2 Anchor
@@ -36,31 +61,47 @@ public sealed class RectTransform : Transform
     private Rect ParentRect => Parent is RectTransform parent ? parent.Rect : default;
 
     /// <summary>The rectangle's size in its own units.</summary>
-    public Vector2 Size => (AnchorMax - AnchorMin) * ParentRect.Size + SizeDelta;
+    public Vector2 Size => SizeIn(ParentRect);
 
     /// <summary>The rectangle in local space, the pivot at the origin.</summary>
-    public Rect Rect
-    {
-        get
-        {
-            var size = Size;
-            return new Rect(-Pivot * size, size);
-        }
-    }
+    public Rect Rect => RectIn(ParentRect);
+
+    /// <summary>The rectangle as of the current render walk (see <see cref="Transform.Place"/>).</summary>
+    internal Rect PlacedRect { get; private set; }
 
     /// <summary>Position of the pivot in the parent's space, derived from the anchors.</summary>
     public override Vector3 LocalPosition
     {
-        get
-        {
-            var anchored = AnchorReference() + AnchoredPosition;
-            return new Vector3(anchored, _z);
-        }
+        get => PositionIn(ParentRect);
         set
         {
-            AnchoredPosition = new Vector2(value.X, value.Y) - AnchorReference();
+            AnchoredPosition = new Vector2(value.X, value.Y) - AnchorReference(ParentRect);
+            if (_z == value.Z) return;
             _z = value.Z;
+            PlacementChanged();
         }
+    }
+
+    // The walk has placed the parent already, so its rectangle is at hand instead of worked out up the tree.
+    private protected override Vector3 PlacedLocalPosition(Transform? placedParent)
+    {
+        var parentRect = placedParent is RectTransform parent ? parent.PlacedRect : default;
+        PlacedRect = RectIn(parentRect);
+        return PositionIn(parentRect);
+    }
+
+    private Vector2 SizeIn(Rect parentRect) => (AnchorMax - AnchorMin) * parentRect.Size + SizeDelta;
+
+    private Rect RectIn(Rect parentRect)
+    {
+        var size = SizeIn(parentRect);
+        return new Rect(-Pivot * size, size);
+    }
+
+    private Vector3 PositionIn(Rect parentRect)
+    {
+        var anchored = AnchorReference(parentRect) + AnchoredPosition;
+        return new Vector3(anchored, _z);
     }
 
     /// <summary>Resizes along the given axis keeping the anchors (0 = horizontal, 1 = vertical).</summary>
@@ -88,9 +129,8 @@ public sealed class RectTransform : Transform
         return Rect.Contains(new Vector2(local.X, local.Y));
     }
 
-    private Vector2 AnchorReference()
+    private Vector2 AnchorReference(Rect parent)
     {
-        var parent = ParentRect;
         var anchor = Vector2.Lerp(AnchorMin, AnchorMax, Pivot);
         return parent.Min + anchor * parent.Size;
     }
@@ -105,5 +145,6 @@ public sealed class RectTransform : Transform
         rect.AnchoredPosition = AnchoredPosition;
         rect.SizeDelta = SizeDelta;
         rect._z = _z;
+        rect.PlacementChanged();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace KelpMoa.Engine;
 
@@ -10,6 +11,17 @@ public class Transform : Component
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+
+    // Stamps of placed matrices are unique across all transforms, so one stamp always means one matrix.
+    private static long _lastPlacedStamp;
+
+    // Every placement change moves the version on, so the render walk knows when its cached world matrix is stale.
+    private int _placementVersion;
+    private int _placedVersion = -1;
+    private Transform? _placedParent;
+    private long _placedParentStamp;
+    private long _placedStamp;
+    private Matrix4x4 _placedWorld;
 
     public Transform? Parent
     {
@@ -36,32 +48,67 @@ public class Transform : Component
     public virtual Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set => SetPlacement(ref _localPosition, value);
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = value;
+        set => SetPlacement(ref _localRotation, value);
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set => SetPlacement(ref _localScale, value);
     }
 
     /// <summary>Local rotation as Euler angles in degrees (X, Y, Z), applied Z last as in 2-D use.</summary>
     public Vector3 LocalEulerAngles
     {
         get => ToEuler(_localRotation);
-        set => _localRotation = FromEuler(value);
+        set => LocalRotation = FromEuler(value);
     }
 
     /// <summary>Local-to-parent matrix (row vectors: scale, then rotation, then translation).</summary>
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-        Matrix4x4.CreateTranslation(LocalPosition);
+    public Matrix4x4 LocalMatrix => MatrixAt(LocalPosition);
+
+    /// <summary>
+    /// Brings this object's world matrix up to date for a render walk, which places parents before their
+    /// children, and returns it. It is remade only when this object's placement, its parent or the parent's
+    /// walk matrix changed since the last walk.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal ref readonly Matrix4x4 Place()
+    {
+        var parent = _parent;
+        var parentStamp = parent?._placedStamp ?? 0;
+        if (_placedVersion != _placementVersion || !ReferenceEquals(_placedParent, parent) || _placedParentStamp != parentStamp)
+        {
+            _placedWorld = MatrixAt(PlacedLocalPosition(parent)) * (parent is null ? Matrix4x4.Identity : parent._placedWorld);
+            _placedVersion = _placementVersion;
+            _placedParent = parent;
+            _placedParentStamp = parentStamp;
+            _placedStamp = Interlocked.Increment(ref _lastPlacedStamp);
+        }
+        return ref _placedWorld;
+    }
+
+    /// <summary>Moves on whenever <see cref="Place"/> remakes the matrix, so what was built from it can tell it is stale.</summary>
+    internal long PlacedStamp => _placedStamp;
+
+    /// <summary>The local position given a parent the walk has already placed.</summary>
+    private protected virtual Vector3 PlacedLocalPosition(Transform? placedParent) => _localPosition;
+
+    /// <summary>Marks the placement changed, for a subclass whose own fields place it.</summary>
+    private protected void PlacementChanged() => _placementVersion++;
+
+    private protected void SetPlacement<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        _placementVersion++;
+    }
 
     public Matrix4x4 LocalToWorldMatrix => _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorldMatrix;
 
@@ -119,6 +166,7 @@ public class Transform : Component
         _localScale = scale;
         _localRotation = rotation;
         LocalPosition = translation;
+        _placementVersion++;
     }
 
     /// <summary>Finds a descendant by a child-name path such as "a/b/c" (first match at each level, inactive included).</summary>
@@ -191,6 +239,7 @@ public class Transform : Component
         target.LocalPosition = _localPosition;
         target._localRotation = _localRotation;
         target._localScale = _localScale;
+        target._placementVersion++;
         if (_parent is not null) _parent._children[_parent._children.IndexOf(this)] = target;
         else GameObject.World?.Scene.ReplaceRoot(this, target);
         foreach (var child in _children)
@@ -202,12 +251,16 @@ public class Transform : Component
         _parent = null;
     }
 
+    private Matrix4x4 MatrixAt(Vector3 position) =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(position);
+
     /// <summary>Copies placement (not hierarchy) onto a clone.</summary>
     internal virtual void CopyPlacementTo(Transform target)
     {
         target._localPosition = _localPosition;
         target._localRotation = _localRotation;
         target._localScale = _localScale;
+        target._placementVersion++;
     }
 
     private static Quaternion FromEuler(Vector3 degrees)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using KelpMoa.Engine.UI;
 
 namespace KelpMoa.Engine.Rendering;
@@ -17,14 +18,27 @@ public sealed class DrawContext
 
     public int WindowHeight { get; private set; }
 
+    private Matrix4x4 _localToScreen;
+
     /// <summary>Local space of the object being drawn to screen space (pixels, origin bottom-left, y up).</summary>
-    public Matrix4x4 LocalToScreen { get; internal set; }
+    public Matrix4x4 LocalToScreen
+    {
+        get => _localToScreen;
+        internal set => _localToScreen = value;
+    }
 
     /// <summary>Product of the alphas of the enclosing canvas groups.</summary>
     public float Alpha { get; internal set; } = 1f;
 
     /// <summary>Window-pixel clip from enclosing masks, if any.</summary>
     public Rect? Clip { get; internal set; }
+
+    /// <summary>Where the quads emitted now are also kept (see <see cref="KeptQuads"/>), if anywhere.</summary>
+    internal List<Quad>? Keeping { get; set; }
+
+    /// <summary>What a canvas graphic drawn now is drawn from, given its mesh and what it draws with.</summary>
+    internal DrawnFrom DrawnFrom(long placedStamp, int meshVersion, object? drawnWith) =>
+        new(placedStamp, meshVersion, drawnWith, Alpha, Clip, WindowHeight);
 
     /// <summary>Readies the context for a new frame, so the scene renderer keeps one instead of making one a frame.</summary>
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Renderer))]
@@ -36,11 +50,13 @@ public sealed class DrawContext
         LocalToScreen = Matrix4x4.Identity;
         Alpha = 1f;
         Clip = null;
+        Keeping = null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector2 ToWindow(Vector3 local)
     {
-        var screen = Vector3.Transform(local, LocalToScreen);
+        var screen = Vector3.Transform(local, _localToScreen);
         return new Vector2(screen.X, WindowHeight - screen.Y);
     }
 
@@ -57,6 +73,7 @@ public sealed class DrawContext
     }
 
     /// <summary>Emits a quad given by local-space vertices (bottom-left, top-left, top-right, bottom-right).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void EmitQuad(Texture? texture, in UIVertex bottomLeft, in UIVertex topLeft, in UIVertex topRight, in UIVertex bottomRight)
     {
         var quad = new Quad
@@ -73,14 +90,45 @@ public sealed class DrawContext
             Color = bottomLeft.Color with { A = bottomLeft.Color.A * Alpha },
             Clip = Clip,
         };
-        if (quad.Color.A > 0f) Renderer.DrawQuad(quad);
+        if (!(quad.Color.A > 0f)) return;
+        Renderer.DrawQuad(quad);
+        Keeping?.Add(quad);
+    }
+
+    /// <summary>Emits a picture over four local-space corners (top-left, top-right, bottom-right, bottom-left), tinted.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal void EmitPicture(Sprite sprite, ReadOnlySpan<Vector3> corners, Color color)
+    {
+        var alpha = color.A * Alpha;
+        if (!(alpha > 0f)) return;
+        var uv = sprite.CornerUvs;
+        Renderer.DrawQuad(new Quad
+        {
+            Texture = sprite.Texture,
+            BottomLeft = ToWindow(corners[3]),
+            TopLeft = ToWindow(corners[0]),
+            TopRight = ToWindow(corners[1]),
+            BottomRight = ToWindow(corners[2]),
+            UvBottomLeft = uv.BottomLeft,
+            UvTopLeft = uv.TopLeft,
+            UvTopRight = uv.TopRight,
+            UvBottomRight = uv.BottomRight,
+            Color = color with { A = alpha },
+            Clip = Clip,
+        });
     }
 
     public void EmitText(TextRun run)
     {
+        if (FinishText(ref run)) Renderer.DrawText(run);
+    }
+
+    /// <summary>Gives a run the inherited alpha and clip; false when nothing of it would show.</summary>
+    internal bool FinishText(ref TextRun run)
+    {
         run.Color = run.Color with { A = run.Color.A * Alpha };
         run.OutlineColor = run.OutlineColor with { A = run.OutlineColor.A * Alpha };
         run.Clip = Clip;
-        if (run.Color.A > 0f && !string.IsNullOrEmpty(run.Text)) Renderer.DrawText(run);
+        return run.Color.A > 0f && !string.IsNullOrEmpty(run.Text);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace KelpMoa.Engine.Rendering;
 
@@ -59,6 +60,7 @@ public sealed class SpriteRenderer : Renderer
 
     public override Rect Bounds => WorldBounds(LocalRect);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal override void Draw(DrawContext ctx)
     {
         if (Sprite is not { } sprite) return;

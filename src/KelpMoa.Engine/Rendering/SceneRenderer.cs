@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using KelpMoa.Engine.UI;
 
@@ -6,11 +7,17 @@ namespace KelpMoa.Engine.Rendering;
 
 /// <summary>
 /// Walks a world once per displayed frame and emits it to an <see cref="IRenderer"/>: world renderers by
-/// sorting order under the main camera, then the UI canvas over them in tree order.
+/// sorting order under the main camera, then the UI canvas over them in tree order. World matrices and the
+/// canvas graphics' quads are kept from frame to frame and remade only where something changed.
 /// </summary>
+/// <remarks>
+/// The walk and what it calls per quad are compiled fully on first use: the game compiles new code for a
+/// long while (every new dialog, effect and number), and tiered compilation keeps deferring the hot paths'
+/// optimised versions meanwhile, so a whole battle was drawn by first-tier code.
+/// </remarks>
 public sealed class SceneRenderer
 {
-    private readonly List<(Renderer Renderer, Matrix4x4 LocalToWorld)> _worldRenderers = [];
+    private readonly List<Renderer> _worldRenderers = [];
 
     // Sorting order in the high half, collection index in the low half: sorting these longs sorts the
     // renderers by order and keeps tree order among equals.
@@ -29,48 +36,51 @@ public sealed class SceneRenderer
         renderer.Begin(app.ScreenWidth, app.ScreenHeight, camera?.BackgroundColor ?? Color.Black);
         var canvas = ui?.Canvas;
         if (camera is not null) DrawWorld(world, camera, canvas, ctx);
-        if (canvas is not null && canvas) DrawUI(canvas.Transform, Matrix4x4.Identity, ctx, 1f, null);
+        if (canvas is not null && canvas) DrawUI(canvas.Transform, ctx, 1f, null);
         renderer.End();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawWorld(World world, Camera camera, Canvas? canvas, DrawContext ctx)
     {
         foreach (var root in world.Scene.Roots)
-            if (canvas is null || root != canvas.Transform) Collect(root, Matrix4x4.Identity);
+            if (canvas is null || root != canvas.Transform) Collect(root);
         CollectionsMarshal.AsSpan(_drawOrder).Sort();
         var worldToScreen = camera.WorldToScreenMatrix;
         ctx.Alpha = 1f;
         ctx.Clip = null;
         foreach (var key in _drawOrder)
         {
-            var (r, localToWorld) = _worldRenderers[(int)(uint)key];
-            ctx.LocalToScreen = localToWorld * worldToScreen;
+            var r = _worldRenderers[(int)(uint)key];
+            ctx.LocalToScreen = r.Transform.Place() * worldToScreen;
             r.Draw(ctx);
         }
         _worldRenderers.Clear();
         _drawOrder.Clear();
     }
 
-    private void Collect(Transform t, Matrix4x4 parentMatrix)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Collect(Transform t)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed) return;
-        var matrix = t.LocalMatrix * parentMatrix;
+        t.Place();
         foreach (var c in go.Components)
         {
             if (c is not Renderer { Enabled: true } r) continue;
             _drawOrder.Add(((long)r.SortingOrder << 32) | (uint)_worldRenderers.Count);
-            _worldRenderers.Add((r, matrix));
+            _worldRenderers.Add(r);
         }
-        foreach (var child in t.Children) Collect(child, matrix);
+        foreach (var child in t.Children) Collect(child);
     }
 
     /// <summary>UI world space is screen space, so an object's world matrix maps it straight to the screen.</summary>
-    private static void DrawUI(Transform t, Matrix4x4 parentMatrix, DrawContext ctx, float alpha, Rect? clip)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void DrawUI(Transform t, DrawContext ctx, float alpha, Rect? clip)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed) return;
-        var matrix = t.LocalMatrix * parentMatrix;
+        ref readonly var matrix = ref t.Place();
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -81,7 +91,7 @@ public sealed class SceneRenderer
                     break;
                 case RectMask2D { Enabled: true } when t is RectTransform rect:
                     ctx.LocalToScreen = matrix;
-                    var bounds = ctx.ToWindowBounds(rect.Rect);
+                    var bounds = ctx.ToWindowBounds(rect.PlacedRect);
                     clip = clip is { } outer ? Intersect(outer, bounds) : bounds;
                     break;
             }
@@ -106,7 +116,7 @@ public sealed class SceneRenderer
                 renderer.Draw(ctx);
             }
         }
-        foreach (var child in t.Children) DrawUI(child, matrix, ctx, alpha, clip);
+        foreach (var child in t.Children) DrawUI(child, ctx, alpha, clip);
     }
 
     private static Rect Intersect(Rect a, Rect b)

@@ -48,6 +48,10 @@ public readonly record struct SliceBorder(float Left, float Bottom, float Right,
     public bool IsEmpty => Left == 0 && Bottom == 0 && Right == 0 && Top == 0;
 }
 
+/// <summary>Texture coordinates of a sprite's four corners.</summary>
+public readonly record struct SpriteCorners(
+    System.Numerics.Vector2 TopLeft, System.Numerics.Vector2 TopRight, System.Numerics.Vector2 BottomRight, System.Numerics.Vector2 BottomLeft);
+
 /// <summary>A picture to draw: a region of a texture (the whole of it by default), with optional 9-slice borders.</summary>
 public sealed class Sprite
 {
@@ -57,6 +61,7 @@ public sealed class Sprite
         Texture = texture;
         Region = region ?? new Rect(0, 0, texture.Width, texture.Height);
         Border = border;
+        CornerUvs = new(Uv(0, 0), Uv(Width, 0), Uv(Width, Height), Uv(0, Height));
     }
 
     /// <summary>A sprite covering the whole of a PNG file.</summary>
@@ -71,6 +76,9 @@ public sealed class Sprite
     public Rect Region { get; }
 
     public SliceBorder Border { get; }
+
+    /// <summary>Texture coordinates of the region's corners, worked out once for pictures drawn every frame.</summary>
+    public SpriteCorners CornerUvs { get; }
 
     public float Width => Region.Width;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using KelpMoa.Engine.Rendering;
 
 namespace KelpMoa.Engine.Skeletons;
@@ -13,6 +14,9 @@ public abstract class BoneImage(string imageName, BoneTransform placement, float
 
     public BoneTransform Placement { get; } = placement;
 
+    // Every frame places the picture by it, so it is made once.
+    private readonly Matrix3x2 _placementMatrix = placement.ToMatrix();
+
     public float Width { get; } = width;
 
     public float Height { get; } = height;
@@ -21,9 +25,10 @@ public abstract class BoneImage(string imageName, BoneTransform placement, float
     public Sprite? Image { get; set; }
 
     /// <summary>Skeleton-space corners (top-left, top-right, bottom-right, bottom-left) on a bone with world matrix <paramref name="boneWorld"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void GetCorners(Matrix3x2 boneWorld, Span<Vector2> corners)
     {
-        var matrix = Placement.ToMatrix() * boneWorld;
+        var matrix = _placementMatrix * boneWorld;
         float hw = Width / 2, hh = Height / 2;
         corners[0] = Vector2.Transform(new Vector2(-hw, hh), matrix);
         corners[1] = Vector2.Transform(new Vector2(hw, hh), matrix);

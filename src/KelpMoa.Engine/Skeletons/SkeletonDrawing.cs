@@ -1,6 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using KelpMoa.Engine.Rendering;
-using KelpMoa.Engine.UI;
 
 namespace KelpMoa.Engine.Skeletons;
 
@@ -9,19 +9,15 @@ internal static class SkeletonDrawing
 {
     /// <summary>Draws <paramref name="image"/> on a bone with world matrix <paramref name="boneWorld"/>; nothing when its picture is not resolved.</summary>
     /// <param name="unitsPerSkeletonUnit">Local units per skeleton unit (1 / pixels per unit).</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void EmitImage(DrawContext ctx, BoneImage image, Matrix3x2 boneWorld, float unitsPerSkeletonUnit, Color color)
     {
         if (image.Image is not { } sprite) return;
         Span<Vector2> corners = stackalloc Vector2[4];
         image.GetCorners(boneWorld, corners);
-        ctx.EmitQuad(sprite.Texture,
-            Vertex(corners[3], sprite.Uv(0, sprite.Height)),
-            Vertex(corners[0], sprite.Uv(0, 0)),
-            Vertex(corners[1], sprite.Uv(sprite.Width, 0)),
-            Vertex(corners[2], sprite.Uv(sprite.Width, sprite.Height)));
-
-        UIVertex Vertex(Vector2 p, Vector2 uv) =>
-            new() { Position = new Vector3(p * unitsPerSkeletonUnit, 0), Uv0 = uv, Color = color };
+        Span<Vector3> local = stackalloc Vector3[4];
+        for (var i = 0; i < 4; i++) local[i] = new Vector3(corners[i] * unitsPerSkeletonUnit, 0);
+        ctx.EmitPicture(sprite, local, color);
     }
 
     /// <summary>A skeleton-space box scaled into local units.</summary>

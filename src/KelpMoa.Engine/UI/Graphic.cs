@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using KelpMoa.Engine.Rendering;
 
 namespace KelpMoa.Engine.UI;
@@ -19,6 +20,8 @@ public abstract class Graphic : Component
     private Color _tint = Color.White;
     private bool _dirty = true;
     private Rect _builtRect;
+    private int _meshVersion;
+    private KeptQuads? _kept;
 
     public Color Color
     {
@@ -67,12 +70,16 @@ public abstract class Graphic : Component
     protected Color VertexColor => _color * _tint;
 
     /// <summary>The current mesh, rebuilt (and passed through the modifiers) when dirty or resized.</summary>
-    public VertexHelper GetMesh()
+    public VertexHelper GetMesh() => GetMesh(Rect.Rect);
+
+    /// <summary>The current mesh for a rectangle already worked out (the render walk's).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private protected VertexHelper GetMesh(Rect rect)
     {
-        var rect = Rect.Rect;
         if (!_dirty && rect == _builtRect) return _mesh;
         _dirty = false;
         _builtRect = rect;
+        _meshVersion++;
         _mesh.Clear();
         OnPopulateMesh(_mesh, rect);
         _modifiers.Clear();
@@ -86,22 +93,33 @@ public abstract class Graphic : Component
     protected virtual Texture? MainTexture => null;
 
     /// <summary>Emits the mesh; graphics that draw otherwise (text) override this.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal virtual void Draw(DrawContext ctx)
     {
-        var mesh = GetMesh();
+        var mesh = GetMesh(Rect.PlacedRect);
         var texture = MainTexture;
+        var from = ctx.DrawnFrom(Transform.PlacedStamp, _meshVersion, texture);
+        var kept = _kept ??= new KeptQuads();
+        if (kept.Replay(ctx, from)) return;
+        kept.Start(ctx, from);
         if (mesh.IsStream)
         {
             // Triangle pairs a b c, c d a back into quads.
             var stream = mesh.Stream;
-            for (var i = 0; i + 5 < stream.Count; i += 6)
+            for (var i = 0; i + 5 < stream.Length; i += 6)
                 ctx.EmitQuad(texture, stream[i], stream[i + 1], stream[i + 2], stream[i + 4]);
-            return;
         }
-        var quads = mesh.Quads;
-        for (var i = 0; i + 3 < quads.Count; i += 4)
-            ctx.EmitQuad(texture, quads[i], quads[i + 1], quads[i + 2], quads[i + 3]);
+        else
+        {
+            var quads = mesh.Quads;
+            for (var i = 0; i + 3 < quads.Length; i += 4)
+                ctx.EmitQuad(texture, quads[i], quads[i + 1], quads[i + 2], quads[i + 3]);
+        }
+        KeptQuads.Stop(ctx);
     }
+
+    /// <summary>The version of the mesh, moved on each time it is rebuilt.</summary>
+    private protected int MeshVersion => _meshVersion;
 
     /// <summary>Whether a screen point hits this graphic (its rectangle, unless a raycast filter on the object says no).</summary>
     public virtual bool Raycast(Vector2 screenPoint)
@@ -119,5 +137,6 @@ public abstract class Graphic : Component
     {
         _mesh = new VertexHelper();
         _dirty = true;
+        _kept = null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace KelpMoa.Engine.UI;
 
@@ -30,9 +31,9 @@ public sealed class VertexHelper
     /// <summary>True once a modifier has replaced the quads by a triangle stream.</summary>
     internal bool IsStream => _isStream;
 
-    internal IReadOnlyList<UIVertex> Quads => _vertices;
+    internal ReadOnlySpan<UIVertex> Quads => CollectionsMarshal.AsSpan(_vertices);
 
-    internal IReadOnlyList<UIVertex> Stream => _stream;
+    internal ReadOnlySpan<UIVertex> Stream => CollectionsMarshal.AsSpan(_stream);
 
     public void Clear()
     {

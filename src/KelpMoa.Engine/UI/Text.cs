@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using KelpMoa.Engine.Rendering;
 
 namespace KelpMoa.Engine.UI;
@@ -15,6 +16,9 @@ public sealed class Text : Graphic
     private TextAlignment _alignment = TextAlignment.UpperLeft;
     private bool _wrap = true;
     private float _lineSpacing = 1f;
+
+    // The run drawn last frame (null: nothing showed), with what it was made from.
+    private (DrawnFrom From, TextRun? Run)? _kept;
 
     public Text() => RaycastTarget = false;
 
@@ -66,11 +70,19 @@ public sealed class Text : Graphic
             Vertex(x + size.X, y, new Vector2(1, 1), color));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal override void Draw(DrawContext ctx)
     {
-        var mesh = GetMesh();
+        var rect = Rect.PlacedRect;
+        var mesh = GetMesh(rect);
         if (mesh.CurrentVertCount == 0) return;
-        var bounds = ctx.ToWindowBounds(Rect.Rect);
+        var from = ctx.DrawnFrom(Transform.PlacedStamp, MeshVersion, Material);
+        if (_kept is { } kept && kept.From.Matches(from))
+        {
+            if (kept.Run is { } keptRun) ctx.Renderer.DrawText(keptRun);
+            return;
+        }
+        var bounds = ctx.ToWindowBounds(rect);
         var scale = MathF.Abs(Vector3.TransformNormal(Vector3.UnitY, ctx.LocalToScreen).Y);
         var run = new TextRun
         {
@@ -88,7 +100,15 @@ public sealed class Text : Graphic
             run.OutlineWidth = first.Normal.Z * scale;
             run.OutlineColor = new Color(first.Uv3.X, first.Uv3.Y, first.Tangent.Z, first.Tangent.W);
         }
-        ctx.EmitText(run);
+        var shows = ctx.FinishText(ref run);
+        _kept = (from, shows ? run : null);
+        if (shows) ctx.Renderer.DrawText(run);
+    }
+
+    protected internal override void OnCloned()
+    {
+        base.OnCloned();
+        _kept = null;
     }
 
     /// <summary>Horizontal and vertical placement factors (0 = left/bottom, 1 = right/top).</summary>

@@ -5,9 +5,9 @@ namespace KelpMoa.Server.Battle;
 /// <summary>
 /// Works out one effect of an action: a strike on an enemy (dodge, crit, damage through defence and
 /// shield, lifesteal, reflection, buffs) or a cast on an ally (heal, or a shield when nobody is hurt).
-/// Every record it writes carries the target's state after the effect.
+/// Every record it writes carries the target's state after the effect; the records are the round's own.
 /// </summary>
-public sealed class ActionResolver(BattleContent content, BattleRandom random)
+internal sealed class ActionResolver(BattleContent content, BattleRandom random, RoundRecords records)
 {
     private BattleRules Rules => content.Rules;
 
@@ -47,7 +47,7 @@ public sealed class ActionResolver(BattleContent content, BattleRandom random)
         effect.hurtVal = -lost;
         if (hadShield && target.Shield == 0 && target.EndBuff(Rules.ShieldBuff, self: false) is { } shieldGone)
         {
-            effect.mBuff.Add(shieldGone);
+            effect.mBuff.Add(records.Buff(shieldGone));
         }
 
         if (target.Alive)
@@ -105,7 +105,7 @@ public sealed class ActionResolver(BattleContent content, BattleRandom random)
     {
         if (content.Buff(buffId) is { } row)
         {
-            notes.Add(unit.AddBuff(new ActiveBuff(row, ActiveBuff.DefaultValue(row)), self));
+            notes.Add(records.Buff(unit.AddBuff(new ActiveBuff(row, ActiveBuff.DefaultValue(row)), self)));
         }
     }
 
@@ -137,13 +137,8 @@ public sealed class ActionResolver(BattleContent content, BattleRandom random)
 
     private int OverhealCeiling(Combatant unit) => Math.Max(unit.MaxHp, Percent(unit.MaxHp, Rules.OverhealCap));
 
-    private static tagEffect_Info NewEffect(Combatant actor, Combatant target, SkillPlan plan) => new()
-    {
-        skillID = plan.SkillId,
-        speller = actor.Slot,
-        target = target.Slot,
-        stype = actor.Side,
-    };
+    private tagEffect_Info NewEffect(Combatant actor, Combatant target, SkillPlan plan) =>
+        records.Effect(plan.SkillId, actor.Slot, target.Slot, actor.Side);
 
     private static tagEffect_Info WithState(tagEffect_Info effect, Combatant target)
     {

@@ -2,7 +2,7 @@ using KelpMoa.Protocol;
 
 namespace KelpMoa.Server.Battle;
 
-/// <summary>The course of one fight, ready to send: the opening state and one record per round.</summary>
+/// <summary>The course of one fight as records: the opening state and one record per round.</summary>
 public sealed record BattleRecord(ulong Seed, bool Won, S2C_Spell_Battle_Info Opening, IReadOnlyList<tagSpellEffect_Info> Rounds);
 
 /// <summary>
@@ -16,30 +16,40 @@ public sealed class BattleEngine(BattleContent content)
     public const int WonCode = 2;
     public const int LostCode = 1;
 
-    public BattleRecord Fight(ulong seed, IReadOnlyList<UnitProfile> soldiers, IReadOnlyList<UnitProfile> monsters)
+    /// <summary>The fight as records, decoded from its frames: for tools and checks, not for serving.</summary>
+    public BattleRecord Fight(ulong seed, IReadOnlyList<UnitProfile> soldiers, IReadOnlyList<UnitProfile> monsters) =>
+        Play(seed, soldiers, monsters).ToRecord();
+
+    /// <summary>
+    /// Plays the fight into the thread's frame buffer, each round encoded as soon as it ends, and returns a
+    /// view of those frames that lasts until the thread's next fight.
+    /// </summary>
+    public PlayedFight Play(ulong seed, IReadOnlyList<UnitProfile> soldiers, IReadOnlyList<UnitProfile> monsters)
     {
         var random = new BattleRandom(seed);
-        var actions = new ActionResolver(content, random);
         var scratch = FightScratch.Current;
+        var records = scratch.Records;
+        var frames = scratch.Frames;
+        frames.Clear();
+        var actions = new ActionResolver(content, random, records);
         // Every unit, soldiers first, each side by slot; reused by every round for its order of play.
         Span<Combatant> everyone = scratch.Everyone(soldiers.Count + monsters.Count);
         ReadOnlySpan<Combatant> soldierSide = EnterBySlot(scratch, 0, soldiers, everyone[..soldiers.Count]);
         ReadOnlySpan<Combatant> monsterSide = EnterBySlot(scratch, soldiers.Count, monsters, everyone[soldiers.Count..]);
-        var opening = new S2C_Spell_Battle_Info
-        {
-            soldierEffect = States(soldierSide),
-            monsterEffect = States(monsterSide),
-        };
+        var opening = records.BeginOpening();
+        AddStates(records, soldierSide, opening.soldierEffect);
+        AddStates(records, monsterSide, opening.monsterEffect);
+        frames.WriteFrame(opening);
         StartOpeningBuffs(actions, soldierSide, monsterSide);
         StartOpeningBuffs(actions, monsterSide, soldierSide);
 
         var order = scratch.Order;
-        var rounds = new List<tagSpellEffect_Info>(Math.Min(content.Rules.MaxRounds, ExpectedRounds));
+        int roundNo = 0;
         bool? won = Decided(soldierSide, monsterSide);
         do
         {
-            var round = new tagSpellEffect_Info { roundNo = rounds.Count + 1 };
-            won ??= PlayRound(round, actions, random, order.Of(everyone), soldierSide, monsterSide);
+            var round = records.BeginRound(++roundNo);
+            won ??= PlayRound(round, records, actions, random, order.Of(everyone), soldierSide, monsterSide);
             if (won is null && round.roundNo >= content.Rules.MaxRounds)
             {
                 won = false;
@@ -49,27 +59,26 @@ public sealed class BattleEngine(BattleContent content)
             {
                 EndRound(everyone);
             }
+            else
+            {
+                round.isEnd = 1;
+                round.isWin = won.Value ? WonCode : LostCode;
+            }
 
-            round.mEndEffect.EnsureCapacity(Living(everyone));
             foreach (var unit in everyone)
             {
                 if (unit.Alive)
                 {
-                    round.mEndEffect.Add(EndState(unit));
+                    round.mEndEffect.Add(EndState(records, unit));
                 }
             }
 
-            rounds.Add(round);
+            frames.WriteFrame(records.Attack);
         }
         while (won is null);
 
-        rounds[^1].isEnd = 1;
-        rounds[^1].isWin = won.Value ? WonCode : LostCode;
-        return new BattleRecord(seed, won.Value, opening, rounds);
+        return new PlayedFight(seed, won.Value, roundNo, frames.Written);
     }
-
-    /// <summary>Enough record room for most fights; longer ones grow the list once or twice.</summary>
-    private const int ExpectedRounds = 12;
 
     /// <summary>Fills <paramref name="side"/> with the side's units in slot order (slots are unique within a side).</summary>
     private Span<Combatant> EnterBySlot(FightScratch scratch, int firstUnit, IReadOnlyList<UnitProfile> profiles, Span<Combatant> side)
@@ -89,26 +98,12 @@ public sealed class BattleEngine(BattleContent content)
         return side;
     }
 
-    private static List<tagEffect_Round> States(ReadOnlySpan<Combatant> side)
+    private static void AddStates(RoundRecords records, ReadOnlySpan<Combatant> side, List<tagEffect_Round> states)
     {
-        var states = new List<tagEffect_Round>(side.Length);
         foreach (var unit in side)
         {
-            states.Add(State(unit));
+            states.Add(records.State(unit));
         }
-
-        return states;
-    }
-
-    private static int Living(ReadOnlySpan<Combatant> units)
-    {
-        int count = 0;
-        foreach (var unit in units)
-        {
-            count += unit.Alive ? 1 : 0;
-        }
-
-        return count;
     }
 
     private static void StartOpeningBuffs(ActionResolver actions, ReadOnlySpan<Combatant> side, ReadOnlySpan<Combatant> enemies)
@@ -132,10 +127,9 @@ public sealed class BattleEngine(BattleContent content)
 
     /// <returns>True when the soldiers have won, false when they have lost, null while both sides stand.</returns>
     private bool? PlayRound(
-        tagSpellEffect_Info round, ActionResolver actions, BattleRandom random, ReadOnlySpan<Combatant> order,
+        tagSpellEffect_Info round, RoundRecords records, ActionResolver actions, BattleRandom random, ReadOnlySpan<Combatant> order,
         ReadOnlySpan<Combatant> soldiers, ReadOnlySpan<Combatant> monsters)
     {
-        round.mSpellEffect.EnsureCapacity(order.Length);
         foreach (var actor in order)
         {
             if (!actor.Alive || actor.Stunned || content.Plan(actor.Profile.SkillId) is not { } plan)
@@ -151,8 +145,7 @@ public sealed class BattleEngine(BattleContent content)
                 continue;
             }
 
-            var spell = new tagSpell_Info { skillID = plan.SkillId, speller = actor.Slot, stype = actor.Side };
-            spell.mEffectInfo.EnsureCapacity(1);
+            var spell = records.Spell(plan.SkillId, actor.Slot, actor.Side);
             spell.mEffectInfo.Add(plan.Mode == ActMode.Cast ? actions.Cast(actor, target, plan) : actions.Strike(actor, target, plan));
             if (actor.Alive && plan.Tuning.SelfBuff > 0)
             {
@@ -218,20 +211,16 @@ public sealed class BattleEngine(BattleContent content)
         }
     }
 
-    private static tagEffect_Round State(Combatant unit) => new()
+    private static tagEffect_Round EndState(RoundRecords records, Combatant unit)
     {
-        skillID = unit.Profile.SkillId,
-        speller = unit.Slot,
-        stype = unit.Side,
-        curHp = unit.Hp,
-        curHd = unit.Shield,
-    };
-
-    private static tagEffect_Round EndState(Combatant unit)
-    {
-        var state = State(unit);
+        var state = records.State(unit);
         state.hurtVal = unit.RoundEndChange;
-        unit.TakePendingNotes(state.mBuff);
+        foreach (var note in unit.PendingNotes)
+        {
+            state.mBuff.Add(records.Buff(note));
+        }
+
+        unit.ForgetPendingNotes();
         unit.RoundEndChange = 0;
         return state;
     }

@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using KelpMoa.Protocol;
 using KelpMoa.Server.Game;
 using KelpMoa.Tables;
 
@@ -29,30 +28,29 @@ public sealed class BattleResolver(BattleContent content, Func<ulong>? seeds = n
             new Dictionary<int, int>(role.RaceLevels), role.Equipment.Worn.Values.ToList())
         { Version = content.Version };
 
-        var outcome = Outcome(Replay(fight));
+        var outcome = Play(fight).Keep();
         run.Fights.Add(fight with { Won = outcome.Won, Digest = FightDigest.Of(outcome) });
         return outcome;
     }
 
     public string Version => content.Version;
 
-    public BattleOutcome Repeat(FightRecord fight) => Outcome(Replay(fight));
+    public BattleOutcome Repeat(FightRecord fight) => Play(fight).Keep();
 
-    /// <summary>Plays a stored fight again; the same record gives the same course.</summary>
+    /// <summary>Plays a stored fight again, as records; the same record gives the same course.</summary>
     /// <exception cref="FightVersionException">It was fought under other rules or battle content.</exception>
     /// <exception cref="InvalidOperationException">The formation is no longer in the tables.</exception>
-    public BattleRecord Replay(FightRecord fight)
+    public BattleRecord Replay(FightRecord fight) => Play(fight).ToRecord();
+
+    private PlayedFight Play(FightRecord fight)
     {
         if (fight.Version != content.Version)
             throw new FightVersionException(fight.Version, content.Version);
         var formation = content.Tables.getZhenXingConfig(fight.FormationId)
             ?? throw new InvalidOperationException("formation " + fight.FormationId + " is not in the tables");
         var soldiers = _lineups.Soldiers(fight.Squad, fight.RaceLevels, fight.Worn);
-        return _engine.Fight(fight.Seed, soldiers, _lineups.Monsters(formation, fight.MonsterLevel));
+        return _engine.Play(fight.Seed, soldiers, _lineups.Monsters(formation, fight.MonsterLevel));
     }
-
-    private static BattleOutcome Outcome(BattleRecord battle) =>
-        new(battle.Won, battle.Opening, battle.Rounds.Select(r => new S2C_Spell_Attack_Info { round = r }).ToList());
 
     private static ulong RandomSeed() => BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(sizeof(ulong)));
 }

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using KelpMoa.Protocol;
 
 namespace KelpMoa.Server.Battle;
 
@@ -10,7 +9,7 @@ namespace KelpMoa.Server.Battle;
 public sealed class Combatant
 {
     private readonly List<ActiveBuff> _buffs = [];
-    private readonly List<tagBuff_Info> _pendingNotes = [];
+    private readonly List<BuffNote> _pendingNotes = [];
     private readonly List<PassiveTuning> _passives = [];
 
     // The passives' share of each attribute is fixed but for those that work only while life is low;
@@ -219,7 +218,7 @@ public sealed class Combatant
     }
 
     /// <summary>Starts (or restarts) a buff and returns its start entry.</summary>
-    public tagBuff_Info AddBuff(ActiveBuff buff, bool self)
+    public BuffNote AddBuff(ActiveBuff buff, bool self)
     {
         int index = IndexOfBuff(buff.Row.id);
         if (index >= 0)
@@ -235,7 +234,7 @@ public sealed class Combatant
     public bool HasBuff(int buffId) => IndexOfBuff(buffId) >= 0;
 
     /// <summary>Ends a buff if the unit has it; returns its end entry, or null.</summary>
-    public tagBuff_Info? EndBuff(int buffId, bool self)
+    public BuffNote? EndBuff(int buffId, bool self)
     {
         int index = IndexOfBuff(buffId);
         if (index < 0)
@@ -276,24 +275,12 @@ public sealed class Combatant
         }
     }
 
-    public void Remember(tagBuff_Info note) => _pendingNotes.Add(note);
+    public void Remember(BuffNote note) => _pendingNotes.Add(note);
 
-    /// <summary>Moves the buff changes waiting for the round's end record into <paramref name="notes"/>.</summary>
-    public void TakePendingNotes(List<tagBuff_Info> notes)
-    {
-        if (_pendingNotes.Count == 0)
-        {
-            return;
-        }
+    /// <summary>The buff changes waiting for the round's end record.</summary>
+    public ReadOnlySpan<BuffNote> PendingNotes => CollectionsMarshal.AsSpan(_pendingNotes);
 
-        notes.EnsureCapacity(notes.Count + _pendingNotes.Count);
-        foreach (var note in _pendingNotes)
-        {
-            notes.Add(note);
-        }
-
-        _pendingNotes.Clear();
-    }
+    public void ForgetPendingNotes() => _pendingNotes.Clear();
 
     /// <summary>A unit holds at most one buff of a row (a restart replaces it).</summary>
     private int IndexOfBuff(int buffId)
@@ -309,15 +296,11 @@ public sealed class Combatant
         return -1;
     }
 
-    private tagBuff_Info Note(ActiveBuff buff, int change, bool self) => new()
-    {
-        buffID = buff.Row.id,
-        buffVal = buff.Value,
-        buffWhen = change,
-        isSelf = self ? 1 : 0,
-        target = Slot,
-    };
+    private BuffNote Note(ActiveBuff buff, int change, bool self) => new(buff.Row.id, buff.Value, change, self, Slot);
 }
+
+/// <summary>A buff that starts or ends on the unit in slot <see cref="Target"/>, as its record will say.</summary>
+public readonly record struct BuffNote(int BuffId, int Value, int When, bool Self, int Target);
 
 /// <summary><c>buffWhen</c> values: 3 ends a buff; we send 1 for a start.</summary>
 public static class BuffChange

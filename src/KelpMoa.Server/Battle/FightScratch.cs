@@ -1,10 +1,12 @@
 using System.Runtime.InteropServices;
+using KelpMoa.Protocol;
 
 namespace KelpMoa.Server.Battle;
 
 /// <summary>
-/// The units and buffers a fight works in, kept by each thread for its next fight so that setting up a
-/// fight allocates nothing and no two threads share anything. Only the records leave a fight.
+/// The units, records and buffers a fight works in, kept by each thread for its next fight so that a fight
+/// allocates nothing and no two threads share anything. What a fight leaves is its frames, in
+/// <see cref="Frames"/> until the thread's next fight.
 /// </summary>
 internal sealed class FightScratch
 {
@@ -18,6 +20,11 @@ internal sealed class FightScratch
     public static FightScratch Current => _current ??= new FightScratch();
 
     public RoundOrder Order { get; private set; } = new(0);
+
+    public RoundRecords Records { get; } = new();
+
+    /// <summary>The frames of the thread's last fight, back to back.</summary>
+    public MsgSn Frames { get; } = new(SnLen.POOLED_MSG_LEN);
 
     /// <summary>Room for <paramref name="count"/> units; what was in it before is given up.</summary>
     public Span<Combatant> Everyone(int count)

@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using KelpMoa.Protocol;
 
 namespace KelpMoa.Server.Game;
 
@@ -9,22 +8,5 @@ namespace KelpMoa.Server.Game;
 /// </summary>
 public static class FightDigest
 {
-    public static string Of(BattleOutcome outcome)
-    {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        Add(hash, outcome.Opening);
-        foreach (var round in outcome.Rounds)
-        {
-            Add(hash, round);
-        }
-
-        return Convert.ToHexStringLower(hash.GetHashAndReset())[..16];
-    }
-
-    private static void Add(IncrementalHash hash, MsgHead message)
-    {
-        using var frame = message.EncodePooled();
-        var bytes = frame.GetMsg();
-        hash.AppendData(bytes.GetBuffer().AsSpan(0, (int)bytes.Length));
-    }
+    public static string Of(BattleOutcome outcome) => Convert.ToHexStringLower(SHA256.HashData(outcome.Frames.Span))[..16];
 }

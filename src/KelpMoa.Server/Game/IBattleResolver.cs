@@ -1,11 +1,11 @@
-using KelpMoa.Protocol;
 using KelpMoa.Tables;
 
 namespace KelpMoa.Server.Game;
 
 /// <summary>
 /// Decides a fight: the role's deployed soldiers against a monster formation on a fight cell. The
-/// outcome carries the battle's opening state and every round, ready to send.
+/// outcome carries the battle's opening state and every round, ready to send; the caller disposes it once
+/// it has handed out the frames.
 /// </summary>
 public interface IBattleResolver
 {
@@ -19,5 +19,3 @@ public interface IBattleResolver
     /// <summary>The rules and battle content new fights are fought under; only a fight stored under it can be repeated.</summary>
     string Version { get; }
 }
-
-public sealed record BattleOutcome(bool Won, S2C_Spell_Battle_Info Opening, IReadOnlyList<S2C_Spell_Attack_Info> Rounds);

@@ -50,7 +50,7 @@ public sealed class BattleHandler(GameContent content, IBattleResolver resolver)
         }
 
         long startedAt = context.Metrics.Timestamp();
-        var outcome = resolver.Resolve(context.Role, cell, formation);
+        using var outcome = resolver.Resolve(context.Role, cell, formation);
         context.Metrics.Fight(outcome.Won, startedAt);
         if (cell.typeID == CellKinds.BossFight)
         {
@@ -88,18 +88,21 @@ public sealed class BattleHandler(GameContent content, IBattleResolver resolver)
             return;
         }
 
-        if (decided.FormationId != request.curZhenID)
+        using (outcome)
         {
-            context.Reply(new S2C_Decided_Fight { curZhenID = decided.FormationId, curDigeID = decided.CellId });
-        }
+            if (decided.FormationId != request.curZhenID)
+            {
+                context.Reply(new S2C_Decided_Fight { curZhenID = decided.FormationId, curDigeID = decided.CellId });
+            }
 
-        Send(context, outcome);
+            Send(context, outcome);
+        }
     }
 
     private static void Send(RequestContext context, BattleOutcome outcome)
     {
-        context.Reply(outcome.Opening);
-        foreach (var round in outcome.Rounds)
+        context.Reply(outcome.Opening());
+        foreach (var round in outcome.Rounds())
         {
             context.Reply(round);
         }

@@ -73,15 +73,19 @@ public sealed class HistoryHandler(IGameStore store, IBattleResolver battles)
             return;
         }
 
-        answer.zhenxingID = fight.FormationId;
-        answer.roundNum = outcome.Rounds.Count;
-        answer.soldiers = fight.Squad.Select(s => new tagReplaySoldier { pos = s.Slot, soldierId = s.Kind }).ToList();
-        answer.soldierEffect = outcome.Opening.soldierEffect;
-        answer.monsterEffect = outcome.Opening.monsterEffect;
-        context.Reply(answer);
-        foreach (var round in outcome.Rounds)
+        using (outcome)
         {
-            context.Reply(new S2C_Fight_Replay_Round { round = round.round });
+            var opening = outcome.DecodeOpening();
+            answer.zhenxingID = fight.FormationId;
+            answer.roundNum = outcome.RoundCount;
+            answer.soldiers = fight.Squad.Select(s => new tagReplaySoldier { pos = s.Slot, soldierId = s.Kind }).ToList();
+            answer.soldierEffect = opening.soldierEffect;
+            answer.monsterEffect = opening.monsterEffect;
+            context.Reply(answer);
+            foreach (var round in outcome.Rounds(MsgIDDefines.S2C_FIGHT_REPLAY_ROUND_ID))
+            {
+                context.Reply(round);
+            }
         }
     }
 
@@ -91,7 +95,13 @@ public sealed class HistoryHandler(IGameStore store, IBattleResolver battles)
         try
         {
             var outcome = battles.Repeat(fight);
-            return fight.Digest.Length == 0 || FightDigest.Of(outcome) == fight.Digest ? outcome : null;
+            if (fight.Digest.Length == 0 || FightDigest.Of(outcome) == fight.Digest)
+            {
+                return outcome;
+            }
+
+            outcome.Dispose();
+            return null;
         }
         catch (InvalidOperationException)
         {

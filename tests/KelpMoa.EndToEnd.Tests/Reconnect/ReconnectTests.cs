@@ -133,6 +133,38 @@ public sealed class ReconnectTests : LocalServerTests
     }
 
     [Fact]
+    public async Task A_map_replaced_by_the_reconnect_sends_nothing_into_the_new_session()
+    {
+        using var run = MapVisit.LogInInside(Server, 1);
+        var firstMap = run.MapOf();
+        var reporter = firstMap.GameObject.AddComponent<LateReporter>();
+
+        await Server.StopAsync();
+        run.RunUntil(() => run.IsShown(Overlay));
+        reporter.Armed = true;
+        Server.StartAgain();
+        run.RunUntil(() => !run.IsShown(Overlay) && run.Layer is MaoxianUIContr { mCurDige: not null } map && map != firstMap, 60);
+        MapVisit.Settle(run);
+
+        Assert.False(reporter, "the replaced map outlived the reconnect");
+        Assert.Empty(Server.Refusals());
+    }
+
+    /// <summary>
+    /// Stands for what an old screen still has in hand (a routine's next report, a repeated request): once
+    /// armed, it reports a layer the server never holds, late in every frame it is logged in.
+    /// </summary>
+    private sealed class LateReporter : KelpMoa.Engine.Component
+    {
+        public bool Armed;
+
+        protected override void LateUpdate()
+        {
+            if (Armed && Main.mNetMgr.mIsLoggedIn) Main.mNetMgr.SendMsg(new KelpMoa.Protocol.C2S_Update_Gate_CurLayer { gateCurLayer = 99 });
+        }
+    }
+
+    [Fact]
     public async Task A_server_down_for_maintenance_says_so_while_the_client_keeps_trying_and_a_later_plain_loss_does_not()
     {
         using var run = TownVisit.LogIn(Server);

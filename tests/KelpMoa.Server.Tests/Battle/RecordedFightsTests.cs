@@ -74,9 +74,9 @@ public sealed class RecordedFightsTests
         var formation = formations[pick.Next(formations.Count)];
         int level = 1 + pick.Next(12);
 
-        var record = new BattleEngine(content).Fight(
+        var fight = new BattleEngine(content).Play(
             pick.NextULong(), lineups.Soldiers(squad, raceLevels, []), lineups.Monsters(formation, level));
-        return Convert.ToHexString(SHA256.HashData(BattleFixture.Encode(record.Opening, record.Rounds)), 0, 16);
+        return Convert.ToHexString(SHA256.HashData(fight.Frames), 0, 16);
     }
 
     private static Dictionary<int, string> Recorded()

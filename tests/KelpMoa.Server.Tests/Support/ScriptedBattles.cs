@@ -21,5 +21,5 @@ public sealed class ScriptedBattles : IBattleResolver
     public string Version => "";
 
     private static BattleOutcome Outcome(bool won) =>
-        new(won, new S2C_Spell_Battle_Info(), [new S2C_Spell_Attack_Info { round = new tagSpellEffect_Info { roundNo = 1, isEnd = 1, isWin = won ? 2 : 1 } }]);
+        BattleOutcome.Of(won, new S2C_Spell_Battle_Info(), [new tagSpellEffect_Info { roundNo = 1, isEnd = 1, isWin = won ? 2 : 1 }]);
 }

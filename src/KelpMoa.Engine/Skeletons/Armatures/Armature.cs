@@ -40,7 +40,7 @@ public sealed class Armature
         for (var i = 0; i < bones.Length; i++)
             bones[i] = new ArmatureBone(data.Bones[i], data.Bones[i].Parent < 0 ? null : bones[data.Bones[i].Parent]);
         Bones = bones;
-        Slots = data.Slots.Select(s => new ArmatureSlot(s, bones[s.Bone])).ToArray();
+        _slots = data.Slots.Select(s => new ArmatureSlot(s, bones[s.Bone])).ToArray();
         Animation = new ArmatureAnimation(this);
         Pose();
     }
@@ -49,7 +49,12 @@ public sealed class Armature
 
     public IReadOnlyList<ArmatureBone> Bones { get; }
 
-    public IReadOnlyList<ArmatureSlot> Slots { get; }
+    private readonly ArmatureSlot[] _slots;
+
+    public IReadOnlyList<ArmatureSlot> Slots => _slots;
+
+    /// <summary>The slots in draw order, for drawing every frame without going through the list interface.</summary>
+    internal ReadOnlySpan<ArmatureSlot> DrawOrder => _slots;
 
     public ArmatureAnimation Animation { get; }
 

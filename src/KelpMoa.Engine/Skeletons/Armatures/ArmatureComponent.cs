@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using KelpMoa.Engine.Rendering;
 
 namespace KelpMoa.Engine.Skeletons.Armatures;
@@ -53,13 +54,12 @@ public sealed class ArmatureComponent : Renderer
         if (_data is not null) Armature.AdvanceTime(Time.DeltaTime);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal override void Draw(DrawContext ctx)
     {
         if (_data is null) return;
-        var slots = Armature.Slots;
-        for (var i = 0; i < slots.Count; i++) // by index: a foreach over the list interface allocates every frame
+        foreach (var slot in Armature.DrawOrder)
         {
-            var slot = slots[i];
             if (slot.Display is { } display)
                 SkeletonDrawing.EmitImage(ctx, display, slot.Bone.WorldMatrix, 1f / PixelsPerUnit, Color.WithAlpha(Color.A * slot.Alpha));
         }

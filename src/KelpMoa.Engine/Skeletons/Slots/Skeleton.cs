@@ -54,7 +54,7 @@ public sealed class Skeleton
         for (var i = 0; i < bones.Length; i++)
             bones[i] = new Bone(data.Bones[i], data.Bones[i].Parent < 0 ? null : bones[data.Bones[i].Parent]);
         Bones = bones;
-        Slots = data.Slots.Select(s => new Slot(s, bones[s.Bone])).ToArray();
+        _slots = data.Slots.Select(s => new Slot(s, bones[s.Bone])).ToArray();
         SetBonesToSetupPose();
         SetSlotsToSetupPose();
         UpdateWorldTransform();
@@ -64,7 +64,12 @@ public sealed class Skeleton
 
     public IReadOnlyList<Bone> Bones { get; }
 
-    public IReadOnlyList<Slot> Slots { get; }
+    private readonly Slot[] _slots;
+
+    public IReadOnlyList<Slot> Slots => _slots;
+
+    /// <summary>The slots in draw order, for drawing every frame without going through the list interface.</summary>
+    internal ReadOnlySpan<Slot> DrawOrder => _slots;
 
     public Skin? Skin { get; private set; }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using KelpMoa.Engine.Rendering;
 
 namespace KelpMoa.Engine.Skeletons.Slots;
@@ -70,14 +71,14 @@ internal sealed class SkeletonPlayer
     public Rect LocalBounds(float unitsPerSkeletonUnit) =>
         _data is not null && Skeleton.ComputeBounds() is { } box ? SkeletonDrawing.Scale(box, unitsPerSkeletonUnit) : default;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(DrawContext ctx, float unitsPerSkeletonUnit, Color tint)
     {
         if (_data is null) return;
-        var slots = Skeleton.Slots;
-        for (var i = 0; i < slots.Count; i++)
+        foreach (var slot in Skeleton.DrawOrder)
         {
-            if (slots[i].Attachment is { } attachment)
-                SkeletonDrawing.EmitImage(ctx, attachment, slots[i].Bone.WorldMatrix, unitsPerSkeletonUnit, slots[i].Color * tint);
+            if (slot.Attachment is { } attachment)
+                SkeletonDrawing.EmitImage(ctx, attachment, slot.Bone.WorldMatrix, unitsPerSkeletonUnit, slot.Color * tint);
         }
     }
 }
