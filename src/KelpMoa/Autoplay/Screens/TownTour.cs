@@ -13,7 +13,7 @@ public sealed class TownTour(Random random)
     public const int MostSights = 3;
 
     /// <summary>The buttons under the town's panel; the ranking's sits on the stage card.</summary>
-    private static readonly string[] Sights = ["rongqi/GateSelectPage/paihuang", "zupu", "zhanji", "zheshi", "renwu", "xuanlian", "zhuangbei"];
+    private static readonly string[] _sights = ["rongqi/GateSelectPage/paihuang", "zupu", "zhanji", "zheshi", "renwu", "xuanlian", "zhuangbei"];
 
     private int _visit = -1;
     private int _left;
@@ -28,7 +28,7 @@ public sealed class TownTour(Random random)
         for (; _left > 0; _left--)
         {
             // A sight not on show now (the ranking behind another tab) is passed over.
-            var sight = Sights[random.Next(Sights.Length)];
+            var sight = _sights[random.Next(_sights.Length)];
             if (ScreenView.Child(town, sight) is { } button && screen.CanTap(button))
             {
                 _left--;
