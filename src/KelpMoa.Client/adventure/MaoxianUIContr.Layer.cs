@@ -1,3 +1,4 @@
+using KelpMoa.Client.Adventure.Events;
 using KelpMoa.Client.App;
 using KelpMoa.Engine;
 using KelpMoa.Protocol;
@@ -22,7 +23,6 @@ public sealed partial class MaoxianUIContr
         {
             Player.mExternParam.param1 = 0;
             Player.mExternParam.param2 = 0;
-            Player.mExternParam.param3 = 0;
             if (CommitCurLayer()) UpdateLayerFlag();
         }
         DrawSafely(Player.MakeTheLayerGrid, "drawing the layer's cells");
@@ -47,15 +47,21 @@ public sealed partial class MaoxianUIContr
         return Main.mConfig.getDigeConfig(reported) is { } cell && DigeEvents.FightKinds.Contains(cell.typeID);
     }
 
-    /// <summary>Runs the resumed cell's event again; its visit was already reported, so it is not reported twice.</summary>
+    /// <summary>
+    /// Runs the resumed cell's event again; its visit was already reported, so it is not reported twice. A
+    /// shop reopened this way shows the slots the server holds as bought.
+    /// </summary>
     private void ResumeReportedCell()
     {
         var reported = Player.mExternParam.param2;
+        var bought = Player.mExternParam.param3;
         Player.mExternParam.param2 = 0;
+        Player.mExternParam.param3 = 0;
         SetShaiziEnable(false);
         SetYaokongShaiziEnable(false);
         mCurDige!.Init(reported);
         mCurDige.TriggerEvent(reportVisit: false);
+        if (dlgMgr.Count > 0 && dlgMgr.Peek() is QidianDlg shop) shop.soldBeforeResume = bought;
     }
 
     /// <summary>Moves the role's layer index on and tells the server; the last layer stays. False when it stayed.</summary>

@@ -160,6 +160,14 @@ public sealed class DialogReconnectTests
             run.Ui.Click(run.WaitForDialog<GetSolderDlg>().okBtn!.GameObject);
             run.WaitForDice();
         }, null, MoveOnLost: true),
+        // A box's soldier, once stored, is the layer's event: the box does not open again to give a second one.
+        new("big box picked, move on lost", 3, run =>
+        {
+            run.Ui.Click(Shown<BigBoxEventDlg>(run, 1).selectBtns[0]!.GameObject);
+            run.WaitForDice();
+        }, null, MoveOnLost: true),
+        new("gift given, move on lost", 3, run => Shown<SamllBoxEventDlg>(run, 4), null, MoveOnLost: true),
+        new("small box thrown, move on lost", 7, run => Thrown(Shown<SmallBoxDlg>(run, 1), run, d => d.okBtn), null, MoveOnLost: true),
     ];
 
     /// <summary>A value cell's dialog collected with a tap; its number lands and the dice come back.</summary>

@@ -38,6 +38,9 @@ public sealed class QidianDlg : EventDlgBase, IQidianShaiziOwner
     public bool isClickedShaizi;
     public int mShopType = BargainShop;
 
+    /// <summary>A shop reopened after a reconnect: the slots the server holds as bought on this layer, bit n for the slot at index n.</summary>
+    public int soldBeforeResume;
+
     private readonly List<Config.shop_Item_Info?> _rows = [];
     private readonly PendingPurchases _pending = new();
 
@@ -100,14 +103,10 @@ public sealed class QidianDlg : EventDlgBase, IQidianShaiziOwner
         }
     }
 
-    /// <summary>A shop resumed after a reconnect shows the slots the server holds as bought on this layer; a fresh one has none.</summary>
     private void MarkSoldBeforeResume()
     {
-        var player = PlayerData.Instance;
-        var bought = player.mExternParam.param3;
-        player.mExternParam.param3 = 0;
         for (var n = 1; n <= _rows.Count; n++)
-            if ((bought >> (n - 1) & 1) != 0 && _rows[n - 1] is not null) shelf!.ShowSold(n, true);
+            if ((soldBeforeResume >> (n - 1) & 1) != 0 && _rows[n - 1] is not null) shelf!.ShowSold(n, true);
     }
 
     /// <summary>One purchase at a time; the price sent is the current one, discounted once the die has spoken.</summary>
