@@ -6,7 +6,7 @@ namespace KelpMoa.Server.Handlers;
 
 /// <summary>
 /// 132: the six role messages the loading screen waits for, each exactly once, then the odds this server
-/// uses (which a client of an older server never receives, and no original client waits for). Purchases
+/// uses (which a client of an older server never receives, and no original client waits for). Gains
 /// an earlier session did not report take effect first, so the messages show them.
 /// </summary>
 public sealed class EnterGameHandler(GameContent content, S2CD_Published_Odds odds)
@@ -24,7 +24,7 @@ public sealed class EnterGameHandler(GameContent content, S2CD_Published_Odds od
 
         if (UnreportedGrants.Apply(role) is { } applied)
         {
-            context.Info("applied purchases the last session did not report: " + applied);
+            context.Info("applied gains the last session did not report: " + applied);
             context.MarkChanged();
         }
 

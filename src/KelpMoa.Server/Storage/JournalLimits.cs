@@ -12,6 +12,9 @@ public sealed record JournalLimits
     /// <summary>Above this the next commit waits for a checkpoint that lets the journal start over.</summary>
     public long HardBytes { get; init; } = 32 * 1024 * 1024;
 
+    /// <summary>Role saves the save log holds before each commit folds the oldest into their roles rows.</summary>
+    public int SaveLogRows { get; init; } = 20_000;
+
     /// <summary>How often the keeper looks whether the database has gone idle.</summary>
     public TimeSpan IdleCheckInterval { get; init; } = TimeSpan.FromMilliseconds(200);
 

@@ -4,7 +4,7 @@ namespace KelpMoa.Server.Storage;
 
 /// <summary>
 /// The writer's update of a role row. It remembers the ranking columns it wrote last for each role, and
-/// while they stay the same it writes the state alone, which leaves the ranking index untouched.
+/// while they stay the same the state is written alone, which leaves the ranking index untouched.
 /// </summary>
 internal sealed class RoleUpdate : IDisposable
 {
@@ -13,42 +13,28 @@ internal sealed class RoleUpdate : IDisposable
     private readonly DbConnection _writer;
     private readonly string _guard;
     private readonly DbCommand _full;
-    private readonly DbCommand _stateOnly;
-    private readonly Func<RoleRow, bool>? _writeState;
     private readonly Dictionary<uint, RankingColumns> _written = [];
     private readonly List<(uint RoleId, RankingColumns Ranking)> _pending = [];
 
     /// <param name="guard">A condition both statements add, for a store that checks more than that the row exists.</param>
-    /// <param name="writeState">
-    /// The store's own faster form of the state-only update (inside the open transaction, false when the row
-    /// is missing); only without a guard.
-    /// </param>
-    public RoleUpdate(DbConnection writer, string guard = "", Func<RoleRow, bool>? writeState = null)
+    public RoleUpdate(DbConnection writer, string guard = "")
     {
         _writer = writer;
         _guard = guard;
         _full = RoleQueries.Command(writer, null, RoleQueries.UpdateRole + guard);
-        _stateOnly = RoleQueries.Command(writer, null, StateOnly + guard);
-        _writeState = guard.Length == 0 ? writeState : null;
     }
 
-    /// <returns>False when the role has no row or the guard fails.</returns>
-    public async Task<bool> WriteAsync(DbTransaction transaction, RoleRow role, params (string Name, object Value)[] guardValues)
+    /// <summary>Writes the whole row, ranking columns included; only for a store without a guard.</summary>
+    /// <returns>False when the role has no row.</returns>
+    public async Task<bool> WriteFullAsync(DbTransaction transaction, RoleRow role)
     {
-        bool unchanged = Unchanged(role);
-        if (unchanged && _writeState is not null)
+        _full.Transaction = transaction;
+        foreach (var (name, value) in Values(role, unchanged: false))
         {
-            return _writeState(role);
+            RoleQueries.Set(_full, name, value);
         }
 
-        var command = unchanged ? _stateOnly : _full;
-        command.Transaction = transaction;
-        foreach (var (name, value) in Values(role, unchanged).Concat(guardValues))
-        {
-            RoleQueries.Set(command, name, value);
-        }
-
-        return await command.ExecuteNonQueryAsync() == 1;
+        return await _full.ExecuteNonQueryAsync() == 1;
     }
 
     /// <summary>
@@ -80,7 +66,8 @@ internal sealed class RoleUpdate : IDisposable
         return batch.BatchCommands.Select(command => command.RecordsAffected == 1).ToArray();
     }
 
-    private bool Unchanged(RoleRow role) => _written.TryGetValue(role.RoleId, out var last) && last == role.Ranking;
+    /// <summary>True when the last committed full write of the role had these ranking columns (so its row exists).</summary>
+    public bool Unchanged(RoleRow role) => _written.TryGetValue(role.RoleId, out var last) && last == role.Ranking;
 
     /// <summary>The statement's own parameters; a full write is remembered until the transaction ends.</summary>
     private (string Name, object Value)[] Values(RoleRow role, bool unchanged)
@@ -114,6 +101,5 @@ internal sealed class RoleUpdate : IDisposable
     public void Dispose()
     {
         _full.Dispose();
-        _stateOnly.Dispose();
     }
 }

@@ -35,6 +35,10 @@ public static class SchemaMigrations
             // When each role was saved last (s), for support; 0 for a role not saved since this step.
             "ALTER TABLE roles ADD COLUMN last_seen INTEGER NOT NULL DEFAULT 0",
         ],
+        [
+            // Role saves appended in order (see SaveLog); a role's newest row here is newer than its roles row.
+            "CREATE TABLE role_saves (seq INTEGER PRIMARY KEY, role_id INTEGER NOT NULL, state BLOB NOT NULL, saved_at INTEGER NOT NULL)",
+        ],
     ];
 
     public static int LatestVersion => _steps.Length;

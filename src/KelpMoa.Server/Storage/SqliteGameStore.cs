@@ -6,8 +6,9 @@ namespace KelpMoa.Server.Storage;
 
 /// <summary>
 /// SQLite storage: WAL journal, one writer connection serialised by a gate, explicit commits. Saves
-/// that arrive together share one commit (<see cref="SaveBatcher"/>), and the writer leaves ranking
-/// columns that did not change alone (<see cref="RoleUpdate"/>).
+/// that arrive together share one commit (<see cref="SaveBatcher"/>), each adds its document to the
+/// save log (<see cref="SaveLog"/>), and the roles row is written in full only when its ranking columns
+/// changed (<see cref="RoleUpdate"/>).
 /// </summary>
 public sealed class SqliteGameStore : IGameStore
 {
@@ -19,7 +20,7 @@ public sealed class SqliteGameStore : IGameStore
     private readonly SemaphoreSlim _writeGate = new(1, 1);
     private readonly SaveBatcher _saves;
     private readonly RoleUpdate _update;
-    private readonly SqliteStateUpdate _stateUpdate;
+    private readonly SaveLog _log;
     private readonly TimeProvider _time;
     private int _disposed;
     private readonly DatabaseLock _lock;
@@ -69,10 +70,13 @@ public sealed class SqliteGameStore : IGameStore
             Execute(_writer, "PRAGMA wal_autocheckpoint=0;");
             if (verify) Verify(_writer);
             SchemaMigrations.Apply(_writer);
-            _journal = new JournalKeeper(path, journal ?? new JournalLimits(), _writer, _writeGate, OpenReader, _time);
+            var limits = journal ?? new JournalLimits();
+            _log = new SaveLog(_writer, limits.SaveLogRows);
+            _journal = new JournalKeeper(path, limits, _writer, _writeGate, OpenReader, _time);
         }
         catch (Exception e)
         {
+            _log?.Dispose();
             _writer.Dispose();
             _lock.Dispose();
             SqliteConnection.ClearPool(_writer);
@@ -80,8 +84,7 @@ public sealed class SqliteGameStore : IGameStore
             throw;
         }
 
-        _stateUpdate = new SqliteStateUpdate(_writer);
-        _update = new RoleUpdate(_writer, writeState: _stateUpdate.Write);
+        _update = new RoleUpdate(_writer);
         _saves = new SaveBatcher(CommitBatchAsync, metrics);
         metrics?.ObserveJournal(_journal.JournalBytes);
     }
@@ -144,6 +147,11 @@ public sealed class SqliteGameStore : IGameStore
 
     public async Task<RoleState?> LoadRoleAsync(uint roleId)
     {
+        if (_log.MayBeWaiting(roleId))
+        {
+            await FoldAsync(roleId);
+        }
+
         using var connection = OpenReader();
         return await RoleQueries.LoadRoleAsync(connection, roleId);
     }
@@ -160,15 +168,19 @@ public sealed class SqliteGameStore : IGameStore
             using var transaction = _writer.BeginTransaction();
             foreach (var role in roles)
             {
-                if (!await _update.WriteAsync(transaction, role))
+                // A role new to this writer or with new ranking columns has its whole row written, which also
+                // proves the row exists; every save then goes into the log, where a role's newest state is.
+                if (!_update.Unchanged(role) && !await _update.WriteFullAsync(transaction, role))
                 {
                     missing.Add(role.RoleId);
                     continue;
                 }
 
+                _log.Append(role);
                 await RunHistoryQueries.AppendAsync(transaction, role.RoleId, role.NewRuns);
             }
 
+            _log.FoldDue();
             transaction.Commit();
             committed = true;
             _journal.AfterCommit();
@@ -177,7 +189,43 @@ public sealed class SqliteGameStore : IGameStore
         finally
         {
             _update.Finished(committed);
+            _log.Finished(committed);
             _writeGate.Release();
+        }
+    }
+
+    private async Task FoldAsync(uint roleId)
+    {
+        await _writeGate.WaitAsync();
+        bool committed = false;
+        try
+        {
+            using var transaction = _writer.BeginTransaction();
+            _log.Fold(roleId);
+            transaction.Commit();
+            committed = true;
+            _journal.AfterCommit();
+        }
+        finally
+        {
+            _log.Finished(committed);
+            _writeGate.Release();
+        }
+    }
+
+    private void FoldAll()
+    {
+        bool committed = false;
+        try
+        {
+            using var transaction = _writer.BeginTransaction();
+            _log.FoldAll();
+            transaction.Commit();
+            committed = true;
+        }
+        finally
+        {
+            _log.Finished(committed);
         }
     }
 
@@ -241,6 +289,7 @@ public sealed class SqliteGameStore : IGameStore
         {
             try
             {
+                FoldAll();
                 Execute(_writer, "PRAGMA wal_checkpoint(TRUNCATE);");
             }
             catch (SqliteException)
@@ -249,7 +298,7 @@ public sealed class SqliteGameStore : IGameStore
             }
 
             _update.Dispose();
-            _stateUpdate.Dispose();
+            _log.Dispose();
             SqliteConnection.ClearPool(_writer);
             _writer.Dispose();
         }

@@ -17,13 +17,22 @@ public sealed class SupportReader : IAsyncDisposable
     // The step that added roles.last_seen; an older database lists 0 (never).
     private const int LastSeenStep = 6;
 
+    // The SQLite step that added the save log, whose newest row of a role is newer than its roles row.
+    private const int SaveLogStep = 7;
+
+    private const string NewestLogged = "SELECT state FROM role_saves WHERE role_id = @id ORDER BY seq DESC LIMIT 1";
+
+    private const string LastLogged = "(SELECT role_id, MAX(saved_at) AS saved_at FROM role_saves GROUP BY role_id)";
+
     private readonly DbConnection _connection;
     private readonly int _schemaVersion;
+    private readonly bool _saveLog;
 
-    private SupportReader(DbConnection connection, int schemaVersion)
+    private SupportReader(DbConnection connection, int schemaVersion, bool saveLog)
     {
         _connection = connection;
         _schemaVersion = schemaVersion;
+        _saveLog = saveLog;
     }
 
     /// <exception cref="InvalidOperationException">No database there, or not one this program can read.</exception>
@@ -36,7 +45,8 @@ public sealed class SupportReader : IAsyncDisposable
 
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
         await connection.OpenAsync();
-        return await CheckedAsync(connection, SchemaMigrations.CurrentVersion(connection), SchemaMigrations.LatestVersion);
+        int version = SchemaMigrations.CurrentVersion(connection);
+        return await CheckedAsync(connection, version, SchemaMigrations.LatestVersion, saveLog: version >= SaveLogStep);
     }
 
     /// <inheritdoc cref="OpenSqliteAsync"/>
@@ -57,10 +67,10 @@ public sealed class SupportReader : IAsyncDisposable
             version = 0;
         }
 
-        return await CheckedAsync(connection, version, PostgresMigrations.LatestVersion);
+        return await CheckedAsync(connection, version, PostgresMigrations.LatestVersion, saveLog: false);
     }
 
-    private static async Task<SupportReader> CheckedAsync(DbConnection connection, int version, int latest)
+    private static async Task<SupportReader> CheckedAsync(DbConnection connection, int version, int latest, bool saveLog)
     {
         if (version == 0 || version > latest)
         {
@@ -70,16 +80,30 @@ public sealed class SupportReader : IAsyncDisposable
                 : "database schema " + version + " is newer than this program (" + latest + ")");
         }
 
-        return new SupportReader(connection, version);
+        return new SupportReader(connection, version, saveLog);
     }
 
-    public Task<RoleState?> ReadRoleAsync(uint roleId) => RoleQueries.LoadRoleAsync(_connection, roleId);
+    /// <summary>The role as its last save left it: a running server may still hold that save in its log only.</summary>
+    public async Task<RoleState?> ReadRoleAsync(uint roleId)
+    {
+        if (_saveLog)
+        {
+            using var command = RoleQueries.Command(_connection, null, NewestLogged, ("@id", (long)roleId));
+            if (await command.ExecuteScalarAsync() is { } state)
+            {
+                return RoleRow.Read(state);
+            }
+        }
+
+        return await RoleQueries.LoadRoleAsync(_connection, roleId);
+    }
 
     public async IAsyncEnumerable<RoleListing> ListRolesAsync()
     {
-        string lastSeen = _schemaVersion >= LastSeenStep ? "last_seen" : "0";
+        string lastSeen = _saveLog ? "COALESCE(l.saved_at, r.last_seen)" : _schemaVersion >= LastSeenStep ? "r.last_seen" : "0";
+        string logged = _saveLog ? " LEFT JOIN " + LastLogged + " l ON l.role_id = r.role_id" : "";
         using var command = RoleQueries.Command(_connection, null,
-            "SELECT role_id, nick_name, max_gate, max_layer, reached_at, " + lastSeen + " FROM roles ORDER BY role_id");
+            "SELECT r.role_id, r.nick_name, r.max_gate, r.max_layer, r.reached_at, " + lastSeen + " FROM roles r" + logged + " ORDER BY r.role_id");
         using var reader = await command.ExecuteReaderAsync();
         while (await reader.ReadAsync())
         {
