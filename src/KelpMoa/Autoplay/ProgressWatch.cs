@@ -1,6 +1,7 @@
 using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
 using KelpMoa.Client.Reconnect;
+using KelpMoa.Client.Town;
 
 namespace KelpMoa.Autoplay;
 
@@ -9,7 +10,7 @@ namespace KelpMoa.Autoplay;
 /// for <see cref="Limit"/> seconds of game time. The bot's own taps do not count as progress, so tapping a
 /// dead button forever is caught too. A loop that keeps talking to the server without getting anywhere
 /// is caught by a longer limit on one screen and layer. Waiting for the server to come back is not play:
-/// neither limit runs meanwhile, but a reconnect that never ends, or a connection lost again and again
+/// neither limit runs meanwhile (a reconnect, or the login screen unable to connect), but waiting that never ends, or a connection lost again and again
 /// with nothing gained in between, is stuck too.
 /// </summary>
 public sealed class ProgressWatch(double limit = 120)
@@ -48,13 +49,13 @@ public sealed class ProgressWatch(double limit = 120)
         var passed = screen.Now - _lastNow;
         _lastNow = screen.Now;
         if (Main.mNetMgr?.GetComponent<ReconnectMgr>() is { } reconnect && (_loop = LossLoopSeen(reconnect, lossesCaused)) is not null) return true;
-        if (Main.mNetMgr?.GetComponent<ReconnectMgr>() is { IsReconnecting: true })
+        if (WaitsForTheServer(screen) is { } waiting)
         {
             _lastChange += passed;
             _placeSince += passed;
             _reconnectingSince ??= TimeProvider.System.GetTimestamp();
             if (TimeProvider.System.GetElapsedTime(_reconnectingSince.Value).TotalSeconds <= ReconnectLimit) return false;
-            _loop = $"still reconnecting after {ReconnectLimit:0} s of wall time";
+            _loop = $"still {waiting} after {ReconnectLimit:0} s of wall time";
             return true;
         }
         _reconnectingSince = null;
@@ -76,6 +77,15 @@ public sealed class ProgressWatch(double limit = 120)
         }
         return screen.Now - _lastChange > limit || screen.Now - _placeSince > PlaceLimit;
     }
+
+    /// <summary>
+    /// What the game waits for while the server is away, or null: a reconnect, or the login screen without a
+    /// connection (a server killed before the first login refuses every tap on 开始游戏 until it is back).
+    /// </summary>
+    private static string? WaitsForTheServer(ScreenView screen) =>
+        Main.mNetMgr?.GetComponent<ReconnectMgr>() is { IsReconnecting: true } ? "reconnecting"
+        : screen.Layer is LoginUILayer && Main.mNetMgr is { net.IsConnected: false } ? "failing to connect from the login screen"
+        : null;
 
     /// <summary>The game's own losses since the role's counters last moved: a loop once there are <see cref="LossLoop"/>.</summary>
     private string? LossLoopSeen(ReconnectMgr reconnect, int lossesCaused)
