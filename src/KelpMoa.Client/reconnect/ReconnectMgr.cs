@@ -195,9 +195,14 @@ public sealed class ReconnectMgr : Component
     private static void OpenLoading(int curGateID)
     {
         PlayerData.Instance.mIsBattleEnd = false;
+        // Without the loading screen's asset the old screen stays: an empty canvas would offer no way on.
+        if (Main.mResMgr.TryLoadLoadingPanel() is not { } template)
+        {
+            Main.mLayerMgr.mCurActiveLayer?.ClearAllDlg();
+            return;
+        }
         Main.mLayerMgr.mCurActiveLayer?.DestroyNow();
-        if (Main.mResMgr.TryLoadLoadingPanel() is { } template)
-            Main.mLayerMgr.CreateNewLayer<LoadingLayer>(template, LoadingLayer.LayerName).SetLoadingType(curGateID, true);
+        Main.mLayerMgr.CreateNewLayer<LoadingLayer>(template, LoadingLayer.LayerName).SetLoadingType(curGateID, true);
     }
 
     private void StopRoleMessageCount()

@@ -76,8 +76,18 @@ public sealed class BattleOutcome : IDisposable, EncodedFrame.IOwner
     public MsgHead Opening() => Share(OpeningFrame, MsgIDDefines.S2C_SPELL_BATTLE_INFOS);
 
     /// <summary>The round frames to send, each under <paramref name="roundId"/> (261, or the replay's round id).</summary>
-    public IEnumerable<MsgHead> Rounds(ushort roundId = MsgIDDefines.S2C_SPELL_ATTACK_INFOS_ID) =>
-        RoundFrames().Select(frame => Share(frame, roundId));
+    public MsgHead[] Rounds(ushort roundId = MsgIDDefines.S2C_SPELL_ATTACK_INFOS_ID)
+    {
+        var rounds = new MsgHead[RoundCount];
+        int at = LengthAt(0);
+        for (int round = 0; round < rounds.Length; round++)
+        {
+            rounds[round] = Share(Bytes.AsMemory(at, LengthAt(at)), roundId);
+            at += LengthAt(at);
+        }
+
+        return rounds;
+    }
 
     public S2C_Spell_Battle_Info DecodeOpening() => Decode<S2C_Spell_Battle_Info>(OpeningFrame);
 

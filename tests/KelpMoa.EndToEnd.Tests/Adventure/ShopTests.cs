@@ -5,6 +5,7 @@ using KelpMoa.Client.Town;
 using KelpMoa.EndToEnd.Tests.Town;
 using KelpMoa.Engine.UI;
 using KelpMoa.Protocol;
+using Microsoft.Extensions.Time.Testing;
 using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
 
 namespace KelpMoa.EndToEnd.Tests.Adventure;
@@ -85,6 +86,35 @@ public sealed class ShopTests
         Assert.True(shop.shelf.buyBtns[0]!.Interactable);
         Buy(run, shop, 2);
         Assert.Equal(20 - 7, PlayerData.Instance.basicInfo.money);
+        run.AssertServerAgrees(server);
+    }
+
+    [Fact]
+    public async Task A_purchase_answered_after_the_shop_gave_up_on_it_still_sells_its_slot_and_nothing_is_refused()
+    {
+        await using var server = LocalServer.Start(_content.Value);
+        using var tap = new WireTap(server.Port);
+        var wallClock = new FakeTimeProvider(TimeProvider.System.GetUtcNow());
+        using var run = LogInInside(server, ShopLayer, packagedFolder: _content.Value, port: tap.Port, wallClock: wallClock);
+        var player = PlayerData.Instance;
+        var shop = OpenShop(run);
+        tap.HoldServerFrames(MsgIDDefines.S2C_RESPONSE_BUY_ITEM_ID);
+        run.Ui.Click(shop.shelf!.buyBtns[0]!.GameObject);
+        run.RunUntil(() => server.LoadRole(player.roleID).Gold == 300 - 30);
+        wallClock.Advance(TimeSpan.FromSeconds(PendingPurchases.AnswerTimeoutSeconds + 1));
+        run.RunUntil(() => run.Tips().Contains(PendingPurchases.NoAnswer));
+        Assert.Equal(0, shop.curBuyIndex);
+
+        // Given up, the purchase may still be answered: its slot is not asked for twice meanwhile.
+        shop.OnBuy(1);
+        Assert.Equal(0, shop.curBuyIndex);
+        var morale = player.mShiqi;
+        tap.DeliverServerFrames(MsgIDDefines.S2C_RESPONSE_BUY_ITEM_ID);
+        run.RunUntil(() => shop.shelf.IsSold(1));
+        Assert.True(player.mShiqi > morale, "the late answer's potion was not applied");
+        Buy(run, shop, 2);
+        Assert.Equal(300 - 30 - 7, player.basicInfo.money);
+        run.RunUntil(() => server.LoadRole(player.roleID).Run!.Morale == player.mShiqi);
         run.AssertServerAgrees(server);
     }
 

@@ -6,6 +6,7 @@ using KelpMoa.Client.Reconnect;
 using KelpMoa.Client.Town;
 using KelpMoa.EndToEnd.Tests.Adventure;
 using KelpMoa.EndToEnd.Tests.Equip;
+using KelpMoa.Rules;
 using KelpMoa.Server.Game;
 
 namespace KelpMoa.EndToEnd.Tests.Reconnect;
@@ -72,6 +73,33 @@ public sealed class ReconnectTests : LocalServerTests
         // The reconnected session serves requests as the first one did, and nothing reached it out of turn.
         run.Ui.Click(TownVisit.MainScreen + "/maoxian");
         Assert.Null(run.MainUI().mEquipPage);
+        Assert.Empty(Server.Refusals());
+    }
+
+    [Fact]
+    public async Task A_decompose_question_open_when_the_server_went_goes_with_its_page_and_the_redrawn_find_is_decided_once_back()
+    {
+        using var run = Town.SeededRole.LogIn(Server, role => role.Equipment.Drawn = new EquipItem(302, 1, [new(1102, 8)]));
+        var page = EquipPageTests.OpenPage(run);
+        run.Ui.Click(EquipPageTests.Path(page, "diban2/fenjie"));
+        run.Host.Step();
+        var question = page.mDecomposeQuestion!;
+
+        await Server.StopAsync();
+        run.RunUntil(() => run.IsShown(Overlay));
+        Server.StartAgain();
+        run.RunUntil(() => !run.IsShown(Overlay), 60);
+        run.Host.Step(2);
+
+        // The old page's question would cover the redrawn page and decide for a page that is gone.
+        Assert.True(question.IsDestroyed);
+        var redrawn = run.MainUI().mEquipPage!;
+        Assert.True(redrawn.equipSelectPanel!.ActiveSelf);
+        run.Ui.Click(EquipPageTests.Path(redrawn, "diban2/fenjie"));
+        run.Host.Step();
+        run.Ui.Click(redrawn.mDecomposeQuestion!.Transform.GetPath() + "/button1");
+        run.RunUntil(() => !redrawn.equipSelectPanel.ActiveSelf);
+        Assert.Null(Server.LoadRole(run.RoleId()).Equipment.Drawn);
         Assert.Empty(Server.Refusals());
     }
 

@@ -109,21 +109,24 @@ public sealed class QidianDlg : EventDlgBase, IQidianShaiziOwner
             if ((soldBeforeResume >> (n - 1) & 1) != 0 && _rows[n - 1] is not null) shelf!.ShowSold(n, true);
     }
 
-    /// <summary>One purchase at a time; the price sent is the current one, discounted once the die has spoken.</summary>
+    /// <summary>
+    /// One purchase at a time, and none of a slot whose purchase (even one given up) is unanswered; the price
+    /// sent is the current one, discounted once the die has spoken.
+    /// </summary>
     public void OnBuy(int goodsInd)
     {
-        if (curBuyIndex != 0 || goodsInd > _rows.Count || _rows[goodsInd - 1] is not { } row || shelf!.IsSold(goodsInd)) return;
+        if (curBuyIndex != 0 || goodsInd > _rows.Count || _rows[goodsInd - 1] is not { } row || shelf!.IsSold(goodsInd) || _pending.IsAsked(goodsInd)) return;
         if (ShopShelf.TipIfRosterFull(Transform, row)) return;
         curBuyIndex = goodsInd;
-        _pending.Sent();
+        _pending.Sent(goodsInd);
         Main.mNetMgr.SendMsg(new C2S_Request_Buy_Item { goodsID = goodsIDs[goodsInd - 1], money = goodsPieces[goodsInd - 1] });
     }
 
+    /// <summary>The answer belongs to the oldest purchase unanswered, which may be one the shop gave up waiting for.</summary>
     public void OnBuyResult(S2C_Response_Buy_Item answer)
     {
-        _pending.Answered();
-        var slot = curBuyIndex;
-        curBuyIndex = 0;
+        var slot = _pending.Answered();
+        if (slot == curBuyIndex) curBuyIndex = 0;
         if (answer.result == NotEnoughGoldResult)
         {
             ShopShelf.TipNotEnoughGold(Transform);
