@@ -8,7 +8,7 @@ namespace KelpMoa.LoadTest.ByPlay;
 /// played: its first two runs there against its last two. Two, because the heap steps up and down from one
 /// run to the next; the stage, because a later stage loads more assets once. Working set is printed beside
 /// it but not judged: it follows the collector's budget and native memory as much as what the bot holds.
-/// Needs 20 runs per bot; greedy bots reach their last stage by run 13.
+/// Needs 20 runs per bot; greedy bots reach their last stage by run 14.
 /// </summary>
 public static class FlatMemory
 {
@@ -17,8 +17,8 @@ public static class FlatMemory
 
     private const int Pair = 2;
 
-    // Runs at one stage between the two pairs, so a slow rise shows.
-    private const int Apart = 4;
+    // Runs at one stage between the two pairs, so a slow rise shows; greedy bots of 20 runs have seven or more there.
+    private const int Apart = 2;
 
     /// <summary>Prints each bot's figures; true when every bot that played enough runs stays within the ceiling.</summary>
     public static bool Check(IReadOnlyList<(int Bot, IReadOnlyList<RunMemory> Runs)> bots, TextWriter output)

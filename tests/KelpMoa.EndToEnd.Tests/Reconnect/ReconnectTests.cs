@@ -34,6 +34,24 @@ public sealed class ReconnectTests : LocalServerTests
         Assert.Equal(seconds, ReconnectMgr.DelayBefore(attempt, spread));
 
     [Fact]
+    public async Task Attempts_wait_on_wall_time_however_fast_the_frames_run()
+    {
+        var wallClock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(TimeProvider.System.GetUtcNow());
+        using var run = MapVisit.LogInInside(Server, 1, wallClock: wallClock);
+        var reconnect = run.Main.GetComponent<ReconnectMgr>()!;
+
+        await Server.StopAsync();
+        run.RunUntil(() => run.IsShown(Overlay));
+        run.Host.RunFor(60f);
+        Assert.Equal(1, reconnect.mAttempt);
+
+        wallClock.Advance(TimeSpan.FromSeconds(ReconnectMgr.DelayBefore(1, 1f)));
+        run.Host.Step(2);
+        Assert.Equal(2, reconnect.mAttempt);
+        Server.StartAgain();
+    }
+
+    [Fact]
     public async Task A_server_stopped_in_town_is_waited_for_behind_the_overlay_and_the_town_comes_back_as_the_server_holds_it()
     {
         using var run = TownVisit.LogIn(Server);
