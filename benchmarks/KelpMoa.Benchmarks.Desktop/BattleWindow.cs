@@ -17,7 +17,7 @@ internal static class BattleWindow
 {
     public const string Command = "battle";
     public const string WindowCommand = "battle-window";
-    public const double GoalFactor = 1.3;
+    public const double GoalFactor = 1.15;
 
     public static void Run(int measuredFrames) =>
         WindowRounds.Run("battle", $"{WindowCommand} {measuredFrames}", CountQuads(measuredFrames).Middle, measuredFrames, GoalFactor);
@@ -45,9 +45,8 @@ internal static class BattleWindow
             Console.WriteLine($"battle window: 20 v 20 on {host.GraphicsDevice.Adapter.Description}, {times.Count} frames, {quads:0} quads per frame on average " +
                 $"(a glyph counted as a quad), draw calls per frame {drawCalls} on {pages} atlas page(s)");
         }
-        var battle = times.Summary();
-        CeilingWindow.Report("battle", battle, times.BytesPerFrame);
-        WindowRounds.ReportMean(battle.Mean);
+        CeilingWindow.Report("battle", times);
+        WindowRounds.ReportMean(times);
     }
 
     /// <summary>

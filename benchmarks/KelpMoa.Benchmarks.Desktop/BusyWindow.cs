@@ -44,9 +44,8 @@ internal static class BusyWindow
                 $"{times.Count} frames in a {host.Area.Width}x{host.Area.Height} window on {host.GraphicsDevice.Adapter.Description}");
             Console.WriteLine($"  {frame.Count} quads per frame (a glyph counted as a quad), draw calls per frame {drawCalls} on {pages} atlas page(s)");
         }
-        var busy = times.Summary();
-        CeilingWindow.Report("busy scene", busy, times.BytesPerFrame);
-        WindowRounds.ReportMean(busy.Mean);
+        CeilingWindow.Report("busy scene", times);
+        WindowRounds.ReportMean(times);
     }
 
     private static byte[] Picture() => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "unit.png"));

@@ -23,9 +23,13 @@ internal static class CeilingWindow
             plain.Run();
         var t = times.Summary();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{Mark} {t.Mean:0.00} ms/frame mean, median {t.Median:0.00}, p95 {t.P95:0.00}, worst {t.Worst:0.00}; {times.BytesPerFrame:0} B/frame allocated ({quads.Count} quads, 1 draw call)"));
+            $"{Mark} {t.Mean:0.00} {times.CpuMillisecondsPerFrame:0.00} {times.LoopMillisecondsPerFrame:0.00} ms/frame (mean, processor, game loop's thread); median {t.Median:0.00}, p95 {t.P95:0.00}, worst {t.Worst:0.00}; {times.BytesPerFrame:0} B/frame allocated ({quads.Count} quads, 1 draw call)"));
     }
 
-    public static void Report(string what, (double Mean, double Median, double P95, double Worst) t, double bytes) =>
-        Console.WriteLine($"  {what}: ms/frame mean {t.Mean:0.00}, median {t.Median:0.00}, p95 {t.P95:0.00}, worst {t.Worst:0.00}; {bytes:0} B/frame allocated");
+    public static void Report(string what, FrameTimes times)
+    {
+        var t = times.Summary();
+        Console.WriteLine($"  {what}: ms/frame mean {t.Mean:0.00}, median {t.Median:0.00}, p95 {t.P95:0.00}, worst {t.Worst:0.00}; " +
+            $"processor {times.CpuMillisecondsPerFrame:0.00} ms/frame, of it the game loop's thread {times.LoopMillisecondsPerFrame:0.00}; {times.BytesPerFrame:0} B/frame allocated");
+    }
 }

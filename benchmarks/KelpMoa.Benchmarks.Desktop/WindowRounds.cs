@@ -13,8 +13,9 @@ internal static class WindowRounds
     public const int Rounds = 5;
     private const string Mark = "window-mean-ms";
 
-    /// <summary>The measured window's last line: its mean frame time, read by the parent.</summary>
-    public static void ReportMean(double mean) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Mark} {mean:0.000}"));
+    /// <summary>The measured window's last line: its mean frame time and processor time per frame, read by the parent.</summary>
+    public static void ReportMean(FrameTimes times) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Mark} {times.Summary().Mean:0.000} {times.CpuMillisecondsPerFrame:0.000} {times.LoopMillisecondsPerFrame:0.000}"));
 
     /// <param name="windowCommand">The command line that makes this program run the measured window (and <see cref="ReportMean"/>).</param>
     public static void Run(string what, string windowCommand, QuadPlaces frame, int frames, double goal)
@@ -22,6 +23,8 @@ internal static class WindowRounds
         var places = Path.GetTempFileName();
         frame.Save(places);
         var ratios = new List<double>();
+        var cpuRatios = new List<double>();
+        var loopRatios = new List<double>();
         try
         {
             for (var round = 1; round <= Rounds; round++)
@@ -35,8 +38,10 @@ internal static class WindowRounds
                     Console.WriteLine("  a window did not report");
                     continue;
                 }
-                ratios.Add(mean.Value / ceiling.Value);
-                Console.WriteLine($"  {what} / ceiling (mean): {ratios[^1]:0.00}");
+                ratios.Add(mean.Value.Wall / ceiling.Value.Wall);
+                cpuRatios.Add(mean.Value.Cpu / ceiling.Value.Cpu);
+                loopRatios.Add(mean.Value.Loop / ceiling.Value.Loop);
+                Console.WriteLine($"  {what} / ceiling (mean): {ratios[^1]:0.00}; processor time per frame: {cpuRatios[^1]:0.00}, of the game loop's thread: {loopRatios[^1]:0.00}");
             }
         }
         finally
@@ -44,16 +49,19 @@ internal static class WindowRounds
             File.Delete(places);
         }
         if (ratios.Count > 0)
-            Console.WriteLine($"{what} / ceiling, median of {ratios.Count} rounds: {ratios.Order().ElementAt(ratios.Count / 2):0.00}  (goal <= {goal})");
+            Console.WriteLine($"{what} / ceiling, median of {ratios.Count} rounds: {Median(ratios):0.00}  (goal <= {goal}); " +
+                $"processor time per frame: {Median(cpuRatios):0.00}, of the game loop's thread: {Median(loopRatios):0.00}");
     }
 
-    /// <summary>Runs this program with <paramref name="arguments"/>, shows its figure lines and returns the mean it reported.</summary>
-    private static double? Child(string arguments, Action<string> show)
+    /// <summary>Runs this program with <paramref name="arguments"/>, shows its figure lines and returns the means it reported.</summary>
+    private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
+
+    private static (double Wall, double Cpu, double Loop)? Child(string arguments, Action<string> show)
     {
         // Started as "dotnet <dll>", this process is the host, and the program has to be named to it again.
         var program = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? $"\"{typeof(WindowRounds).Assembly.Location}\" " : "";
         using var child = Process.Start(new ProcessStartInfo(Environment.ProcessPath!, program + arguments) { RedirectStandardOutput = true })!;
-        double? mean = null;
+        (double, double, double)? mean = null;
         foreach (var line in child.StandardOutput.ReadToEnd().Split('\n'))
         {
             var mark = line.StartsWith(Mark, StringComparison.Ordinal) ? Mark : line.StartsWith(CeilingWindow.Mark, StringComparison.Ordinal) ? CeilingWindow.Mark : null;
@@ -62,7 +70,11 @@ internal static class WindowRounds
                 if (line.StartsWith("  ", StringComparison.Ordinal) || line.Contains("window", StringComparison.Ordinal)) show(line);
                 continue;
             }
-            if (double.TryParse(line.Split(' ')[1], CultureInfo.InvariantCulture, out var value)) mean = value;
+            var fields = line.Split(' ');
+            if (fields.Length > 3 && double.TryParse(fields[1], CultureInfo.InvariantCulture, out var wall) &&
+                double.TryParse(fields[2], CultureInfo.InvariantCulture, out var cpu) &&
+                double.TryParse(fields[3], CultureInfo.InvariantCulture, out var loop))
+                mean = (wall, cpu, loop);
             if (mark == CeilingWindow.Mark) show(line);
         }
         child.WaitForExit();

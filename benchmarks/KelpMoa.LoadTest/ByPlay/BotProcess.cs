@@ -7,8 +7,8 @@ namespace KelpMoa.LoadTest.ByPlay;
 /// <summary>What one bot process reported when it ended.</summary>
 public readonly record struct BotResult(int ExitCode, int Runs, double CpuSeconds, double RealSeconds, IReadOnlyList<RunMemory> Memory);
 
-/// <summary>The bot's memory as each run closed.</summary>
-public readonly record struct RunMemory(double HeapMiB, double WorkingSetMiB);
+/// <summary>The bot's memory as each run closed, and the stage that run played.</summary>
+public readonly record struct RunMemory(int Stage, double HeapMiB, double WorkingSetMiB, double CommittedMiB);
 
 /// <summary>
 /// One autoplay bot: the headless game from this folder, a new role in a data folder of its own, its
@@ -94,7 +94,7 @@ public sealed class BotProcess
         using var report = JsonDocument.Parse(File.ReadAllText(_report));
         var root = report.RootElement;
         var runs = root.GetProperty("runs").EnumerateArray()
-            .Select(run => new RunMemory(run.GetProperty("heapMiB").GetDouble(), run.GetProperty("workingSetMiB").GetDouble())).ToList();
+            .Select(run => new RunMemory(run.GetProperty("stage").GetInt32(), run.GetProperty("heapMiB").GetDouble(), run.GetProperty("workingSetMiB").GetDouble(), run.GetProperty("committedMiB").GetDouble())).ToList();
         return new BotResult(_process.ExitCode, runs.Count,
             root.GetProperty("cpuSeconds").GetDouble(), root.GetProperty("realSeconds").GetDouble(), runs);
     }

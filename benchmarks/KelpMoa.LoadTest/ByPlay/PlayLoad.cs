@@ -65,27 +65,9 @@ public static class PlayLoad
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ceiling: {Environment.ProcessorCount} cores carry about {Environment.ProcessorCount / perBotCores:F0} such bots at once; " +
             $"the server's share alone would allow {Environment.ProcessorCount / Math.Max(1e-9, serverCpu / started.Elapsed.TotalSeconds):F0}"));
-        bool steady = MemoryStaysFlat(results);
+        bool steady = FlatMemory.Check(results.Select((r, i) => (i + 1, r.Memory)).ToList(), Console.Out);
         Directory.Delete(folder, recursive: true);
         return failed == 0 && steady && after.Refusals == before.Refusals ? 0 : 1;
-    }
-
-    /// <summary>
-    /// A bot that keeps what it has seen grows run by run: after run 20 its working set must be within
-    /// 10 % of after run 5 (the first runs fill caches and the collector's budget). Needs --runs 20 or more.
-    /// </summary>
-    private static bool MemoryStaysFlat(IReadOnlyList<BotResult> results)
-    {
-        const int early = 5, late = 20;
-        const double allowed = 0.10;
-        var measured = results.Where(r => r.Memory.Count >= late).ToList();
-        if (measured.Count == 0) return true;
-        var growth = measured.Select(r => r.Memory[late - 1].WorkingSetMiB / r.Memory[early - 1].WorkingSetMiB - 1).ToList();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"memory per bot: after run {early} {measured.Average(r => r.Memory[early - 1].WorkingSetMiB):F0} MiB working set " +
-            $"({measured.Average(r => r.Memory[early - 1].HeapMiB):F1} MiB live heap), after run {late} {measured.Average(r => r.Memory[late - 1].WorkingSetMiB):F0} MiB " +
-            $"({measured.Average(r => r.Memory[late - 1].HeapMiB):F1} MiB); growth at most {growth.Max() * 100:F1} %, ceiling {allowed * 100:F0} %"));
-        return growth.Max() <= allowed;
     }
 
     private static string LoadAverage() =>

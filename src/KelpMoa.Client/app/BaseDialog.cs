@@ -57,6 +57,9 @@ public abstract class BaseDialog : Component, IKeyedDialog
     /// <summary>Where the dialog's close button sits, for the back key.</summary>
     protected virtual string CloseButtonPath => "guanbi";
 
+    /// <summary>The dialog's own close button, where it has one.</summary>
+    public GameObject? CloseButton => Transform.Find(CloseButtonPath)?.GameObject;
+
     /// <summary>The button Enter and Space press; none unless the dialog names one.</summary>
     public virtual Button? DefaultButton => null;
 

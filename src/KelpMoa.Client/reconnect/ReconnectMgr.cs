@@ -13,7 +13,7 @@ namespace KelpMoa.Client.Reconnect;
 /// Brings a logged-in player back after the connection is lost. The overlay covers the current screen;
 /// attempts follow after about 1, 2, 4 … at most 10 s (each a quarter more or less, so that the players a
 /// drained server dropped together do not all come back in the same second) for as long as the player waits (or taps back to the
-/// login screen); each connects and logs in with the device's account, and an accepted login resumes
+/// login screen), in wall time; each connects and logs in with the device's account, and an accepted login resumes
 /// where the server says the role is. Nothing that was waiting to go out at the drop is sent again: the
 /// server's state after the new login is the truth, and the screens are drawn from it.
 /// </summary>
@@ -104,7 +104,9 @@ public sealed class ReconnectMgr : Component
             mAttempt++;
             var delay = DelayBefore(mAttempt, (float)(_spread.NextDouble() * 2 - 1));
             mOverlay?.Show(tip, $"{delay:0} 秒后第 {mAttempt} 次重连");
-            yield return new WaitForSeconds(delay);
+            // Wall time: fast headless frames or a battle played faster must not bring the attempts closer together.
+            var waitStarted = Clock.GetTimestamp();
+            while (Clock.GetElapsedTime(waitStarted).TotalSeconds < delay) yield return null;
             if (!Connect()) continue;
 
             yield return LogInAgain();

@@ -73,6 +73,15 @@ public sealed class EquipPage : Component
     /// <summary>Ends this page's subscriptions (the page's destruction ends them too); a newer page's stay.</summary>
     public void removeCommand(NetworkManager mNetMgr) => _answers.Dispose();
 
+    /// <summary>
+    /// The question stands outside the dialog stack and asks about this page's find: a page that goes (the
+    /// town redrawn after a reconnect) takes it along, so it never covers the new page nor acts for the old one.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (mDecomposeQuestion is { IsDestroyed: false } question) Destroy(question.GameObject);
+    }
+
     protected override void Start()
     {
         FindBoxAndTotals();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using KelpMoa.Engine.Rendering;
 
 namespace KelpMoa.Engine.Desktop.Rendering;
@@ -5,7 +6,8 @@ namespace KelpMoa.Engine.Desktop.Rendering;
 /// <summary>
 /// Takes down one frame's drawing instead of drawing it, so the host can tell whether it would draw
 /// exactly what the window already shows, and otherwise plays it to the real renderer. A still screen
-/// then costs a walk of the scene instead of a redraw (which is most of a core on software OpenGL).
+/// then costs a walk of the scene instead of a redraw (which is most of a core on software OpenGL). Its
+/// per-quad work is compiled fully on first use, as the scene walk's is.
 /// </summary>
 internal sealed class FrameRecorder : IRenderer
 {
@@ -57,6 +59,7 @@ internal sealed class FrameRecorder : IRenderer
             _begin = null;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Add(in Quad quad)
         {
             _order.Add(_quads.Count);
@@ -70,6 +73,7 @@ internal sealed class FrameRecorder : IRenderer
             _texts.Add(run);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void PlayTo(IRenderer renderer)
         {
             if (_begin is not { } begin) return;
@@ -82,6 +86,7 @@ internal sealed class FrameRecorder : IRenderer
             renderer.End();
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public bool SameAs(Frame other)
         {
             if (_begin is null || _begin != other._begin || _quads.Count != other._quads.Count || _texts.Count != other._texts.Count)
@@ -91,7 +96,7 @@ internal sealed class FrameRecorder : IRenderer
             for (int i = 0; i < _quads.Count; i++)
                 if (!Same(_quads[i], other._quads[i])) return false;
             for (int i = 0; i < _texts.Count; i++)
-                if (!Same(_texts[i], other._texts[i])) return false;
+                if (!TextRunComparer.Same(_texts[i], other._texts[i])) return false;
             return true;
         }
 
@@ -101,10 +106,5 @@ internal sealed class FrameRecorder : IRenderer
             && a.UvTopLeft == b.UvTopLeft && a.UvTopRight == b.UvTopRight && a.UvBottomRight == b.UvBottomRight && a.UvBottomLeft == b.UvBottomLeft
             && a.Color == b.Color && a.Clip == b.Clip;
 
-        private static bool Same(in TextRun a, in TextRun b) =>
-            string.Equals(a.Text, b.Text, StringComparison.Ordinal)
-            && a.Bounds == b.Bounds && a.FontSize == b.FontSize && a.Color == b.Color && a.Alignment == b.Alignment
-            && a.Wrap == b.Wrap && a.LineSpacing == b.LineSpacing && a.OutlineColor == b.OutlineColor
-            && a.OutlineWidth == b.OutlineWidth && a.Clip == b.Clip;
     }
 }

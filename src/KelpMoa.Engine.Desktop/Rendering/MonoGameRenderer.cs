@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using KelpMoa.Engine.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -20,6 +21,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly QuadBatch _batch;
     private readonly PageTextures _pages;
     private readonly FontTextMeasurer _text;
+    private readonly KeptGlyphs _keptGlyphs = new();
 
     /// <summary>A renderer whose pictures and (through <paramref name="fonts"/>) glyphs share atlas pages.</summary>
     public MonoGameRenderer(GraphicsDevice graphicsDevice, FontTextMeasurer text, FontLibrary fonts)
@@ -50,6 +52,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         });
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawQuad(in Quad quad)
     {
         _batch.SetClip(quad.Clip);
@@ -81,8 +84,26 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     public void DrawText(in TextRun run)
     {
         if (string.IsNullOrEmpty(run.Text) || run.FontSize <= 0) return;
-        var lineSpacing = run.LineSpacing > 0 ? run.LineSpacing : 1f;
         _batch.SetClip(run.Clip);
+        if (_keptGlyphs.Find(run) is { } kept)
+        {
+            _batch.DrawKept(kept);
+            return;
+        }
+        _batch.Keeping = _keptGlyphs.Keep(run);
+        try
+        {
+            DrawGlyphs(run);
+        }
+        finally
+        {
+            _batch.Keeping = null;
+        }
+    }
+
+    private void DrawGlyphs(in TextRun run)
+    {
+        var lineSpacing = run.LineSpacing > 0 ? run.LineSpacing : 1f;
         var layout = _text.Layout(run.Text, run.FontSize, run.Wrap ? run.Bounds.Width : null, lineSpacing);
         var (column, row) = AlignmentFactors(run.Alignment);
         var top = run.Bounds.Y + (run.Bounds.Height - layout.Height) * row;
@@ -110,6 +131,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     {
         _batch.Flush();
         DrawCalls = _batch.DrawCalls;
+        _keptGlyphs.EndFrame();
     }
 
     public void Dispose()

@@ -11,8 +11,8 @@ namespace KelpMoa.Engine.Desktop.Rendering;
 
 /// <summary>
 /// The GPU side of <see cref="AtlasPages"/>: one texture per page. A picture is decoded the first time it is
-/// drawn and copied, with its bleed ring, into its place; the font rasterises its glyphs into blocks on the
-/// same pages. A picture larger than a page gets a texture of its own.
+/// drawn and copied, with its bleed ring, into its place, which later textures of the same picture share; the
+/// font rasterises its glyphs into blocks on the same pages. A picture larger than a page gets a texture of its own.
 /// </summary>
 internal sealed class PageTextures : IDisposable
 {
@@ -23,6 +23,9 @@ internal sealed class PageTextures : IDisposable
     private readonly AtlasPages _layout;
     private readonly List<Texture2D> _pages = [];
     private readonly List<Texture2D> _ownTextures = [];
+
+    // Places by picture, so reopening a bundle does not place its pictures again on new pages.
+    private readonly Dictionary<UInt128, PlacedTexture> _placedByContent = [];
 
     public PageTextures(GraphicsDevice device, int pageSize = AtlasPages.DefaultPageSize)
     {
@@ -44,10 +47,16 @@ internal sealed class PageTextures : IDisposable
     {
         if (texture.BackendTexture is PlacedTexture placed && ReferenceEquals(placed.Owner, this)) return placed;
         if (ReferenceEquals(texture.BackendTexture, _undecodable)) return null;
+        if (_placedByContent.TryGetValue(texture.ContentKey, out var same))
+        {
+            texture.BackendTexture = same;
+            return same;
+        }
         try
         {
             placed = Upload(texture);
             texture.BackendTexture = placed;
+            _placedByContent[texture.ContentKey] = placed;
             return placed;
         }
         catch (Exception ex) // a damaged picture must not stop the game; it stays invisible
@@ -71,6 +80,7 @@ internal sealed class PageTextures : IDisposable
         foreach (var texture in _pages.Concat(_ownTextures)) texture.Dispose();
         _pages.Clear();
         _ownTextures.Clear();
+        _placedByContent.Clear();
     }
 
     // Decoded on the CPU: a texture made only to read its pixels back would leave GL's binding behind

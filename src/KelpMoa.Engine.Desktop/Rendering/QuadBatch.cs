@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -46,6 +48,9 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// <summary>The texture of the quads waiting to be drawn (or of the last call), null at the start of a frame.</summary>
     public Texture2D? Texture => _texture;
 
+    /// <summary>Where the quads drawn now are also kept (a text run's glyphs), if anywhere.</summary>
+    public List<GlyphQuad>? Keeping { get; set; }
+
     /// <summary>Draw calls issued since <see cref="Begin"/>; the benchmark prints it.</summary>
     public int DrawCalls { get; private set; }
 
@@ -70,6 +75,7 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _scissor = scissor;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
@@ -86,6 +92,18 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _vertices[first + 2] = bottomLeft;
         _vertices[first + 3] = bottomRight;
         _quadCount++;
+        Keeping?.Add(new GlyphQuad(texture, topLeft, topRight, bottomLeft, bottomRight));
+    }
+
+    /// <summary>Draws quads kept before, as they were drawn.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void DrawKept(List<GlyphQuad> quads)
+    {
+        foreach (var q in CollectionsMarshal.AsSpan(quads))
+        {
+            var (topLeft, topRight, bottomLeft, bottomRight) = (q.TopLeft, q.TopRight, q.BottomLeft, q.BottomRight);
+            DrawQuad(q.Texture, ref topLeft, ref topRight, ref bottomLeft, ref bottomRight);
+        }
     }
 
     public void Flush()

@@ -8,6 +8,9 @@ internal sealed class ComponentScheduler(World world)
 {
     private static readonly ConcurrentDictionary<Type, Hooks> _hooksByType = new();
 
+    // Lists up to this many places keep their room; a frame's ordinary churn stays within it.
+    private const int TrimAbove = 1024;
+
     private List<Component> _pendingStart = [];
     private List<Component> _starting = [];
     private readonly List<Component?> _updaters = [];
@@ -56,6 +59,8 @@ internal sealed class ComponentScheduler(World world)
             Guard(c, static x => x.InvokeStart());
         }
         _starting.Clear();
+        // The two lists trade places each frame, so this one next holds about what the other holds now.
+        GiveBackRoom(_starting, _pendingStart.Count);
     }
 
     public void RunUpdates() => RunList(_updaters, static c => c.InvokeUpdate());
@@ -104,8 +109,8 @@ internal sealed class ComponentScheduler(World world)
         _destroyQueue.Clear();
         if (_hasVacancies)
         {
-            _updaters.RemoveAll(static c => c is null);
-            _lateUpdaters.RemoveAll(static c => c is null);
+            Compact(_updaters);
+            Compact(_lateUpdaters);
             _hasVacancies = false;
         }
     }
@@ -146,6 +151,22 @@ internal sealed class ComponentScheduler(World world)
         Vacate(_lateUpdaters, component);
         if (component.Awoken) Guard(component, static c => c.InvokeOnDestroy());
         Guard(component, static c => c.InvokeDisposeOwned());
+    }
+
+    private static void Compact(List<Component?> list)
+    {
+        list.RemoveAll(static c => c is null);
+        GiveBackRoom(list, list.Count);
+    }
+
+    /// <summary>
+    /// A screen that builds thousands of objects at once would otherwise leave its lists that large for
+    /// good; once far fewer places are needed, most of the room goes back.
+    /// </summary>
+    private static void GiveBackRoom<T>(List<T> list, int needed)
+    {
+        if (list.Capacity > TrimAbove && list.Capacity > 4 * needed)
+            list.Capacity = Math.Max(TrimAbove, needed * 2);
     }
 
     private void Vacate(List<Component?> list, Component component)

@@ -11,9 +11,10 @@ namespace KelpMoa.Engine.Rendering;
 /// canvas graphics' quads are kept from frame to frame and remade only where something changed.
 /// </summary>
 /// <remarks>
-/// The walk and what it calls per quad are compiled fully on first use: the game compiles new code for a
-/// long while (every new dialog, effect and number), and tiered compilation keeps deferring the hot paths'
-/// optimised versions meanwhile, so a whole battle was drawn by first-tier code.
+/// The canvas walk and what it calls per quad are compiled fully on first use: the game compiles new code
+/// for a long while (every new dialog, effect and number), and tiered compilation keeps deferring the hot
+/// paths' optimised versions meanwhile, so a whole battle was drawn by first-tier code. The world pass is
+/// left to tiering: compiled fully, it held back the optimising of the frame step in a busy scene.
 /// </remarks>
 public sealed class SceneRenderer
 {
@@ -40,7 +41,6 @@ public sealed class SceneRenderer
         renderer.End();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawWorld(World world, Camera camera, Canvas? canvas, DrawContext ctx)
     {
         foreach (var root in world.Scene.Roots)
@@ -59,7 +59,6 @@ public sealed class SceneRenderer
         _drawOrder.Clear();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Collect(Transform t)
     {
         var go = t.GameObject;

@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 
 namespace KelpMoa.Engine.Rendering;
 
@@ -27,6 +29,21 @@ public sealed class Texture
 
     /// <summary>Slot for the backend's texture object; the engine never reads it.</summary>
     public object? BackendTexture { get; set; }
+
+    /// <summary>
+    /// The picture's identity, from its bytes: a bundle opened again (town and map each reopen theirs) gives
+    /// new textures of the same pictures, which a backend then places once rather than once per opening.
+    /// </summary>
+    public UInt128 ContentKey => _contentKey ??= Digest(PngBytes);
+
+    private UInt128? _contentKey;
+
+    private static UInt128 Digest(byte[] bytes)
+    {
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(bytes, hash);
+        return MemoryMarshal.Read<UInt128>(hash);
+    }
 
     /// <summary>Reads width and height from the IHDR chunk that must follow the PNG signature.</summary>
     public static (int Width, int Height) ReadPngSize(ReadOnlySpan<byte> png, string nameForErrors = "image")

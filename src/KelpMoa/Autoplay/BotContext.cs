@@ -28,6 +28,9 @@ public sealed class BotContext(IAutoplayPolicy policy, Random random, int runs)
     /// <summary>True while something else wants more play after the runs (the chaos mode's interruptions).</summary>
     public Func<bool> PlayOn { get; set; } = () => false;
 
+    /// <summary>The look round the town before each run (the chaos mode), or null to go straight on.</summary>
+    public Screens.TownTour? Tour { get; set; }
+
     /// <summary>The stage to replay from the stage card, or null for the furthest reached.</summary>
     public int? Stage { get; set; }
 

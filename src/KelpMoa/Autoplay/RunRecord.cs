@@ -40,6 +40,9 @@ public sealed class RunRecord
     /// <summary>The process's working set when the run closed: what the machine gives it.</summary>
     public double WorkingSetMiB { get; set; }
 
+    /// <summary>What the collector holds from the machine after that collection: the part of the working set that is managed.</summary>
+    public double CommittedMiB { get; set; }
+
     /// <summary>The cell kinds whose events ran, in the order met.</summary>
     public List<int> CellKinds { get; } = [];
 

@@ -75,6 +75,7 @@ public sealed class RunTracker
         run.RealSeconds = TimeProvider.System.GetElapsedTime(_realStart).TotalSeconds;
         run.HeapMiB = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024);
         run.WorkingSetMiB = Environment.WorkingSet / (1024.0 * 1024);
+        run.CommittedMiB = GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024);
         _finished.Add(run);
         _current = null;
     }

@@ -6,6 +6,7 @@ using KelpMoa.Client.Reconnect;
 using KelpMoa.Client.Town;
 using KelpMoa.EndToEnd.Tests.Adventure;
 using KelpMoa.EndToEnd.Tests.Equip;
+using KelpMoa.Rules;
 using KelpMoa.Server.Game;
 
 namespace KelpMoa.EndToEnd.Tests.Reconnect;
@@ -31,6 +32,24 @@ public sealed class ReconnectTests : LocalServerTests
     [InlineData(40, -1f, 7.5f)]
     public void Attempts_wait_longer_each_time_up_to_ten_seconds_each_a_quarter_more_or_less(int attempt, float spread, float seconds) =>
         Assert.Equal(seconds, ReconnectMgr.DelayBefore(attempt, spread));
+
+    [Fact]
+    public async Task Attempts_wait_on_wall_time_however_fast_the_frames_run()
+    {
+        var wallClock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(TimeProvider.System.GetUtcNow());
+        using var run = MapVisit.LogInInside(Server, 1, wallClock: wallClock);
+        var reconnect = run.Main.GetComponent<ReconnectMgr>()!;
+
+        await Server.StopAsync();
+        run.RunUntil(() => run.IsShown(Overlay));
+        run.Host.RunFor(60f);
+        Assert.Equal(1, reconnect.mAttempt);
+
+        wallClock.Advance(TimeSpan.FromSeconds(ReconnectMgr.DelayBefore(1, 1f)));
+        run.Host.Step(2);
+        Assert.Equal(2, reconnect.mAttempt);
+        Server.StartAgain();
+    }
 
     [Fact]
     public async Task A_server_stopped_in_town_is_waited_for_behind_the_overlay_and_the_town_comes_back_as_the_server_holds_it()
@@ -72,6 +91,33 @@ public sealed class ReconnectTests : LocalServerTests
         // The reconnected session serves requests as the first one did, and nothing reached it out of turn.
         run.Ui.Click(TownVisit.MainScreen + "/maoxian");
         Assert.Null(run.MainUI().mEquipPage);
+        Assert.Empty(Server.Refusals());
+    }
+
+    [Fact]
+    public async Task A_decompose_question_open_when_the_server_went_goes_with_its_page_and_the_redrawn_find_is_decided_once_back()
+    {
+        using var run = Town.SeededRole.LogIn(Server, role => role.Equipment.Drawn = new EquipItem(302, 1, [new(1102, 8)]));
+        var page = EquipPageTests.OpenPage(run);
+        run.Ui.Click(EquipPageTests.Path(page, "diban2/fenjie"));
+        run.Host.Step();
+        var question = page.mDecomposeQuestion!;
+
+        await Server.StopAsync();
+        run.RunUntil(() => run.IsShown(Overlay));
+        Server.StartAgain();
+        run.RunUntil(() => !run.IsShown(Overlay), 60);
+        run.Host.Step(2);
+
+        // The old page's question would cover the redrawn page and decide for a page that is gone.
+        Assert.True(question.IsDestroyed);
+        var redrawn = run.MainUI().mEquipPage!;
+        Assert.True(redrawn.equipSelectPanel!.ActiveSelf);
+        run.Ui.Click(EquipPageTests.Path(redrawn, "diban2/fenjie"));
+        run.Host.Step();
+        run.Ui.Click(redrawn.mDecomposeQuestion!.Transform.GetPath() + "/button1");
+        run.RunUntil(() => !redrawn.equipSelectPanel.ActiveSelf);
+        Assert.Null(Server.LoadRole(run.RoleId()).Equipment.Drawn);
         Assert.Empty(Server.Refusals());
     }
 

@@ -41,4 +41,24 @@ public sealed class BatchCounterTests
         Assert.Equal(5, counter.DrawCalls);
         Assert.Equal(1, counter.PageCount);
     }
+
+    [Fact]
+    public void Pictures_drawn_again_from_a_reopened_bundle_take_the_places_they_had()
+    {
+        var ui = new UiScene(540, 960);
+        var counter = new BatchCounter();
+        int? pagesAfterFirstOpening = null;
+        for (var opening = 0; opening < 3; opening++)
+        {
+            // Each opening decodes its pictures into new textures with the same bytes.
+            for (var i = 0; i < 8; i++)
+                ui.Box($"picture{opening}-{i}", Vector2.Zero, new Vector2(10, 10)).GetComponent<Image>()!.Sprite =
+                    new Sprite($"picture{i}", AtlasPagesTests.TextureOf(1500 + i, 1500));
+            ui.World.Render(counter);
+            pagesAfterFirstOpening ??= counter.PageCount;
+        }
+
+        Assert.True(pagesAfterFirstOpening > 1, "eight different large pictures fill more than one page");
+        Assert.Equal(pagesAfterFirstOpening, counter.PageCount);
+    }
 }

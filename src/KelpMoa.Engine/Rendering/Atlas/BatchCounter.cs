@@ -3,8 +3,9 @@ namespace KelpMoa.Engine.Rendering.Atlas;
 /// <summary>
 /// Counts the draw calls a frame takes on a renderer that batches by atlas page, as the desktop one does:
 /// a call ends where the page or the clip changes. Pictures are placed on <see cref="AtlasPages"/> as they
-/// are first seen, plain quads sample the white patch of whatever page is bound, and text comes from the
-/// glyph block opened at the start (glyph sizes are the font's business, so blocks never fill here).
+/// are first seen (by their bytes, as the desktop places them), plain quads sample the white patch of
+/// whatever page is bound, and text comes from the glyph block opened at the start (glyph sizes are the
+/// font's business, so blocks never fill here).
 /// Tests and benchmarks use it where there is no window.
 /// </summary>
 public sealed class BatchCounter : IRenderer
@@ -12,7 +13,7 @@ public sealed class BatchCounter : IRenderer
     private const int MaxQuadsPerDraw = 16_384;
 
     private readonly AtlasPages _pages;
-    private readonly Dictionary<Texture, int> _pageOf = [];
+    private readonly Dictionary<UInt128, int> _pageOf = [];
     private readonly int _glyphPage;
     private int? _page;
     private Rect? _clip;
@@ -55,9 +56,9 @@ public sealed class BatchCounter : IRenderer
     /// <summary>A picture too large for a page keeps a texture of its own: a negative number stands for it.</summary>
     private int PageOf(Texture texture)
     {
-        if (_pageOf.TryGetValue(texture, out var page)) return page;
+        if (_pageOf.TryGetValue(texture.ContentKey, out var page)) return page;
         page = _pages.Place(texture.Width, texture.Height)?.Page ?? -1 - _pageOf.Count;
-        _pageOf[texture] = page;
+        _pageOf[texture.ContentKey] = page;
         return page;
     }
 

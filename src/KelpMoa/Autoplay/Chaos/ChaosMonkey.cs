@@ -1,5 +1,6 @@
 using KelpMoa.Client.App;
 using KelpMoa.Client.Reconnect;
+using KelpMoa.Client.Town;
 using KelpMoa.Engine;
 
 namespace KelpMoa.Autoplay.Chaos;
@@ -18,6 +19,9 @@ public sealed class ChaosMonkey : Component
     private ScreenView _screen = null!;
     private Interruption _next = null!;
     private double _played;
+    private readonly HashSet<string> _seen = [];
+    private string? _waitingFrom;
+    private double? _playedOnArrival;
     private long _stoppedAt;
     private TimeSpan _outage;
     private int _refusalsSeen;
@@ -62,16 +66,53 @@ public sealed class ChaosMonkey : Component
         }
         if (Tally.Interruptions >= _wanted) return;
         if (Main.mNetMgr is not { mIsLoggedIn: true } net || net.GetComponent<ReconnectMgr>() is { IsReconnecting: true }) return;
-        _played += GameObject.World!.Clock.DeltaTime;
+        _seen.Add(ScreenName(_screen));
+        var passed = GameObject.World!.Clock.DeltaTime;
+        _played += passed;
         if (_played < _next.AfterPlaySeconds) return;
+        if (_next.OnArrivalAfter is { } delay && !Arrived(delay, passed)) return;
         Interrupt(_next);
         _played = 0;
+        _waitingFrom = null;
+        _playedOnArrival = null;
         _next = _plan.Next();
     }
 
+    /// <summary>
+    /// True once a screen or dialog that opened after the wait began, and that was interrupted no more often
+    /// than the screens seen so far are on average, has had <paramref name="delay"/> seconds of play.
+    /// </summary>
+    private bool Arrived(double delay, double passed)
+    {
+        if (_playedOnArrival is null)
+        {
+            var open = ScreenName(_screen);
+            _waitingFrom ??= open;
+            if (open == _waitingFrom) return false;
+            _waitingFrom = open;
+            if (InterruptionsAt(open) > _seen.Average(InterruptionsAt)) return false;
+            _playedOnArrival = 0;
+        }
+        else
+        {
+            _playedOnArrival += passed;
+        }
+        return _playedOnArrival >= delay;
+    }
+
+    private int InterruptionsAt(string screen) => Tally.ByScreen.TryGetValue(screen, out var counts) ? counts.Interruptions : 0;
+
+    /// <summary>The dialog on top, else the screen; the town with its open page, since its pages are no dialogs.</summary>
+    private static string ScreenName(ScreenView screen) => screen.TopDialog?.GetType().Name ?? screen.Layer switch
+    {
+        MainUIContr { mCurTabPage: { } page } => nameof(MainUIContr) + "/" + page.GetType().Name,
+        { } layer => layer.GetType().Name,
+        null => "no screen",
+    };
+
     private void Interrupt(Interruption interruption)
     {
-        Tally.Interrupted(_screen.TopDialog?.GetType().Name ?? _screen.Layer?.GetType().Name ?? "no screen", interruption.Kind);
+        Tally.Interrupted(ScreenName(_screen), interruption.Kind);
         LossesCaused++;
         if (interruption.Kind == InterruptionKind.Restart)
         {

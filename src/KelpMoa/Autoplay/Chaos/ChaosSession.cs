@@ -39,6 +39,8 @@ public sealed class ChaosSession : IDisposable
         var monkey = Monkey = ChaosMonkey.Attach(world, _plan, _interruptions, _server, _relay, _refusals);
         bot.Chaos = monkey;
         bot.Context.PlayOn = () => !monkey.Done;
+        // Its own stream: the tour never shifts the bot's or the plan's draws.
+        bot.Context.Tour = new Screens.TownTour(new Random(_plan.Seed ^ 0x70c2));
     }
 
     /// <summary>The role's gold as the server stored it (the server is started again if the session ended with it away).</summary>

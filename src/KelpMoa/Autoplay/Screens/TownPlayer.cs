@@ -29,13 +29,14 @@ public sealed class TownPlayer : IScreenPlayer
             if (_training.Next(screen, town, context.Policy) is { } train) return train;
             context.ChoresDone = true;
         }
+        if (context.Tour?.Next(screen, town, context) is { } sight) return sight;
         return EnterStage(screen, town, context.Stage);
     }
 
     private static BotStep CloseDialog(ScreenView screen, BaseDialog dialog) =>
-        ScreenView.Child(dialog, "guanbi") is { } close && screen.CanTap(close)
+        dialog.CloseButton is { } close && screen.CanTap(close)
             ? new TapStep(close, "close " + dialog.GetType().Name)
-            : new WaitStep(0.3f, "wait for " + dialog.GetType().Name);
+            : MapDialogPlayer.Close(screen, dialog);
 
     private static BotStep? ClaimTask(ScreenView screen, MainUIContr town, BotContext context)
     {
