@@ -297,7 +297,7 @@ public sealed class SqliteGameStore : IGameStore
             }
             catch (SqliteException)
             {
-                // Another process or store still uses the file; the journal is checkpointed later.
+                // Another process or store still uses the file; the log is folded and the journal checkpointed later.
             }
 
             _update.Dispose();
