@@ -12,13 +12,15 @@ namespace KelpMoa.Autoplay.Tests;
 public sealed class SeedReplayTests(ITestOutputHelper output)
 {
     [Theory]
-    [InlineData(102)]
-    [InlineData(104)]
-    public async Task One_seed_plays_the_same_run_with_prompt_and_with_slow_answers(int seed)
+    [InlineData(102, 0)]
+    [InlineData(104, 0)]
+    // Now and then an answer seconds late, as a loaded machine's server gives: slower than a wait of a couple of seconds.
+    [InlineData(8, 2500)]
+    public async Task One_seed_plays_the_same_run_with_prompt_and_with_slow_answers(int seed, int rareDelayMs)
     {
         var prompt = await PlayAsync(seed, answerDelay: null);
         var lag = new Random(seed);
-        var slow = await PlayAsync(seed, () => TimeSpan.FromMilliseconds(lag.Next(0, 60)));
+        var slow = await PlayAsync(seed, () => TimeSpan.FromMilliseconds(rareDelayMs > 0 && lag.Next(25) == 0 ? rareDelayMs : lag.Next(0, 60)));
 
         output.WriteLine("prompt: " + prompt);
         output.WriteLine("slow:   " + slow);

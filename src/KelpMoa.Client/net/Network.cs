@@ -74,6 +74,9 @@ public sealed class Network : IDisposable
         }
     }
 
+    /// <summary>Certain answers <see cref="WaitForAnswer"/> gave up waiting for (a reply that only may come is not counted).</summary>
+    public int AnswersGivenUp { get; private set; }
+
     /// <summary>Times a worker has woken up; an idle connection leaves it unchanged.</summary>
     public long WorkerPasses => Interlocked.Read(ref _workerPasses);
 
@@ -236,6 +239,11 @@ public sealed class Network : IDisposable
 
         lock (_msgQueue)
         {
+            if (_awaited.Count > 0)
+            {
+                AnswersGivenUp++;
+            }
+
             _awaited.Clear();
             _possible.Clear();
         }

@@ -2,8 +2,13 @@ using System.Text.Json;
 using KelpMoa.Autoplay.Chaos;
 using KelpMoa.Autoplay.Policies;
 using KelpMoa.Autoplay.Screens;
+using KelpMoa.Client.Adventure;
+using KelpMoa.Client.Adventure.Events;
 using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
+using KelpMoa.Client.Reconnect;
+using KelpMoa.Client.Resources;
+using KelpMoa.Client.Town;
 using KelpMoa.Engine;
 using KelpMoa.Engine.Desktop;
 using KelpMoa.Engine.Hosting;
@@ -21,8 +26,14 @@ public static class AutoplayLaunch
     public const int FaultExitCode = 4;
     public const int DisagreeExitCode = 5;
     private const double StuckSeconds = 120;
-    // Longer than any answer takes a server under load; a request it never answers costs this once.
-    private static readonly TimeSpan _answerWait = TimeSpan.FromSeconds(2);
+    // As long as the game itself waits for any answer: a slower server must not let game time race past one the
+    // game still waits for (stuck after seconds of wall time, and another run than the seed's). A request the
+    // server never answers costs this once, and the game has given it up by then.
+    private static readonly TimeSpan _answerWait = TimeSpan.FromSeconds(new[]
+    {
+        LoginUILayer.LoginAnswerTimeoutSeconds, LoadingLayer.RoleInfoTimeoutSeconds, GateSelectContol.AnswerTimeoutSeconds,
+        MaoxianUIContr.FightAnswerTimeoutSeconds, PendingPurchases.AnswerTimeoutSeconds, ReconnectMgr.AnswerTimeoutSeconds,
+    }.Max());
 
     public static IReadOnlyList<IScreenPlayer> Players() =>
         [new GuidePlayer(), new LoginPlayer(), new TownPlayer(), new MapPlayer(), new MapDialogPlayer(), new ShopPlayer(), new BoxAndChancePlayer(), new MergePlayer(), new BarracksPlayer(), new FightPlayer(), new AnyDialogPlayer()];

@@ -11,7 +11,7 @@ namespace KelpMoa.Autoplay;
 /// dead button forever is caught too. A loop that keeps talking to the server without getting anywhere
 /// is caught by a longer limit on one screen and layer. Waiting for the server to come back is not play:
 /// neither limit runs meanwhile (a reconnect, or the login screen unable to connect), but waiting that never ends, or a connection lost again and again
-/// with nothing gained in between, is stuck too.
+/// or answers left unanswered again and again with nothing gained in between, is stuck too.
 /// </summary>
 public sealed class ProgressWatch(double limit = 120)
 {
@@ -21,6 +21,9 @@ public sealed class ProgressWatch(double limit = 120)
     /// <summary>Losses the game caused itself (not the chaos), one after another with no counter moving, that make a loop.</summary>
     public const int LossLoop = 5;
 
+    /// <summary>Answers the headless loop gave up waiting for, one after another with no counter moving, that make a loop.</summary>
+    public const int UnansweredLoop = 3;
+
     private (object? Layer, int Stage, int Index) _place;
     private double _placeSince;
     private (object? Layer, object? Dialog, int Dialogs, int Gold, int Morale, int Dice, int Layer2, int Soldiers, long Sent) _last;
@@ -29,6 +32,7 @@ public sealed class ProgressWatch(double limit = 120)
     private long? _reconnectingSince;
     private (int Gold, int Morale, int Dice, int Stage, int Layer, int Soldiers) _counters;
     private int _unexplainedLosses;
+    private int _givenUp;
     private string? _loop;
 
     /// <summary>Game seconds one screen may stay on one layer, however busy it looks.</summary>
@@ -48,7 +52,7 @@ public sealed class ProgressWatch(double limit = 120)
     {
         var passed = screen.Now - _lastNow;
         _lastNow = screen.Now;
-        if (Main.mNetMgr?.GetComponent<ReconnectMgr>() is { } reconnect && (_loop = LossLoopSeen(reconnect, lossesCaused)) is not null) return true;
+        if (Main.mNetMgr?.GetComponent<ReconnectMgr>() is { } reconnect && (_loop = LoopSeen(reconnect, lossesCaused)) is not null) return true;
         if (WaitsForTheServer(screen) is { } waiting)
         {
             _lastChange += passed;
@@ -87,19 +91,27 @@ public sealed class ProgressWatch(double limit = 120)
         : screen.Layer is LoginUILayer && Main.mNetMgr is { net.IsConnected: false } ? "failing to connect from the login screen"
         : null;
 
-    /// <summary>The game's own losses since the role's counters last moved: a loop once there are <see cref="LossLoop"/>.</summary>
-    private string? LossLoopSeen(ReconnectMgr reconnect, int lossesCaused)
+    /// <summary>
+    /// The game's own losses and the answers given up since the role's counters last moved: a loop once there
+    /// are <see cref="LossLoop"/> or <see cref="UnansweredLoop"/>. Waiting for an answer stands game time still,
+    /// so a server that never answers is seen here, on wall time, and not by the game-time limits.
+    /// </summary>
+    private string? LoopSeen(ReconnectMgr reconnect, int lossesCaused)
     {
         var player = PlayerData.Instance;
         var counters = (player.basicInfo.money, player.mShiqi, player.mCurYaokongNum, player.curGateID, player.curCengInd, player.mSoldierInfos.Count);
         var unexplained = reconnect.mLosses - lossesCaused;
+        var givenUp = Main.mNetMgr.net.AnswersGivenUp;
         if (!counters.Equals(_counters))
         {
             _counters = counters;
             _unexplainedLosses = unexplained;
+            _givenUp = givenUp;
         }
         return unexplained - _unexplainedLosses >= LossLoop
             ? $"the connection was lost {unexplained - _unexplainedLosses} times by the game itself with nothing gained in between"
+            : givenUp - _givenUp >= UnansweredLoop
+            ? $"the server left {givenUp - _givenUp} answers unanswered with nothing gained in between"
             : null;
     }
 }

@@ -68,7 +68,8 @@ internal static class ReturningRole
     public static (string Device, uint RoleId) PlayedOnce(LocalServer server, int seed)
     {
         var device = ClientRun.NewDevice();
-        Assert.Equal(AutoplayOutcome.Finished, BotRun.Play(server, seed, "greedy", runs: 1, device).Outcome);
+        var bot = BotRun.Play(server, seed, "greedy", runs: 1, device);
+        Assert.True(bot.Outcome == AutoplayOutcome.Finished, bot.Report);
         return (device, PlayerData.Instance.roleID);
     }
 }
