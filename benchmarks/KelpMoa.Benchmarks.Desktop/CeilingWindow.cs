@@ -10,7 +10,11 @@ namespace KelpMoa.Benchmarks.Desktop;
 internal static class CeilingWindow
 {
     public const string Command = "plain-quads";
-    public const int WarmupFrames = 60;
+    /// <summary>
+    /// Frames drawn before the count, about two seconds: after only 60 the battle window still ran much of
+    /// its first quick compilation, which a window at 60 frames a second has long replaced.
+    /// </summary>
+    public const int WarmupFrames = 600;
     public const string Mark = "ceiling-mean-ms";
 
     /// <summary>The child's side: the quads saved in <paramref name="placesFile"/>, each frame, for <paramref name="frames"/> measured frames.</summary>

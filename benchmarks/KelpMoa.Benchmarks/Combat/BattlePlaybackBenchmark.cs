@@ -11,9 +11,10 @@ using KelpMoa.Tables;
 namespace KelpMoa.Benchmarks.Combat;
 
 /// <summary>
-/// Headless frame cost of the busiest battle (<see cref="BattleScene"/>) from its first round to its result:
-/// frame step plus render walk, mean and 99th percentile, and bytes allocated per frame, split into
-/// frames in which something new appears (a number, a name, an effect) and frames in which nothing does.
+/// Headless frame cost of the busiest battle (<see cref="BattleScene"/>) from its fifth second of frames
+/// (played at the game's pace until then) to its result: frame step plus render walk, mean and 99th
+/// percentile, and bytes allocated per frame, split into frames in which something new appears (a number,
+/// a name, an effect) and frames in which nothing does.
 /// The render walk stands beside its ceiling from the same run: a frame from the middle of the battle
 /// replayed from flat arrays (<see cref="FlatFrame"/>), per quad or text run handed over. At ×4 the same
 /// battle takes a quarter of the frames, each doing four times the game time.
@@ -22,6 +23,12 @@ public static class BattlePlaybackBenchmark
 {
     public const string Command = "playback";
     public const double GoalMs = 0.5;
+    /// <summary>
+    /// Five seconds at the game's own pace before the count: played back to back from the start, the battle
+    /// was over before the runtime had its optimised code in place (0.16 ms a frame against 0.03), which a
+    /// window running at 60 frames a second has after its first seconds.
+    /// </summary>
+    private const int WarmupFrames = 300;
 
     public static void Run(int speed)
     {
@@ -30,8 +37,8 @@ public static class BattlePlaybackBenchmark
         // The screen takes the speed as it starts, as from the settings.
         DataSaveMgr.mBattleSpeed = speed;
         var renderer = new QuadCounter();
-        // Let the field build and the first second pass; then every frame to the result counts.
-        for (var i = 0; i < 30; i++) host.Step();
+        // Let the field build and the first seconds pass as in a window; then every frame to the result counts.
+        PlayPaced(host, HeadlessHost.FrameStep, WarmupFrames);
         GC.Collect();
         GC.WaitForPendingFinalizers();
 
@@ -72,6 +79,19 @@ public static class BattlePlaybackBenchmark
         Console.WriteLine($"  allocated, frames where nothing new appears ({quiet.Count}): mean {Mean(quiet):0.0} B, median {Median(quiet)} B; " +
             $"of it the render walk: mean {Mean(quietRender):0.0} B, median {Median(quietRender)} B");
         Console.WriteLine($"  allocated, frames where a number, name or effect appears ({busy.Count}): mean {Mean(busy):0} B");
+    }
+
+    private static void PlayPaced(HeadlessHost host, double frameSeconds, int frames)
+    {
+        var renderer = new QuadCounter();
+        var clock = Stopwatch.StartNew();
+        for (var i = 1; i <= frames; i++)
+        {
+            host.Step();
+            host.World.Render(renderer);
+            var due = TimeSpan.FromSeconds(i * frameSeconds) - clock.Elapsed;
+            if (due > TimeSpan.Zero) Thread.Sleep(due);
+        }
     }
 
     private static double ReplayNanosPerCall(FlatFrame frame)

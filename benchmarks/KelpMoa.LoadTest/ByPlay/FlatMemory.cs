@@ -24,7 +24,12 @@ public static class FlatMemory
     public static bool Check(IReadOnlyList<(int Bot, IReadOnlyList<RunMemory> Runs)> bots, TextWriter output)
     {
         var measured = bots.Where(b => b.Runs.Count >= RunsNeeded).ToList();
-        if (measured.Count == 0) return true;
+        if (measured.Count == 0)
+        {
+            // Said, so that a short load run is not read as memory found flat.
+            output.WriteLine($"memory: not judged, it needs {RunsNeeded} runs a bot");
+            return true;
+        }
 
         bool flat = true;
         var growths = new List<double>();

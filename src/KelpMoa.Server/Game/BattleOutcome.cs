@@ -52,19 +52,6 @@ public sealed class BattleOutcome : IDisposable, EncodedFrame.IOwner
         return new BattleOutcome(won, rented, frames.Length, pooled: true);
     }
 
-    /// <summary>Encodes a fight given as messages (stand-ins for the engine in checks).</summary>
-    public static BattleOutcome Of(bool won, S2C_Spell_Battle_Info opening, IEnumerable<tagSpellEffect_Info> rounds)
-    {
-        var sn = new MsgSn(SnLen.SUPER_MSG_LEN);
-        sn.WriteFrame(opening);
-        foreach (var round in rounds)
-        {
-            sn.WriteFrame(new S2C_Spell_Attack_Info { round = round });
-        }
-
-        return new BattleOutcome(won, sn.Written.ToArray());
-    }
-
     public bool Won { get; }
 
     /// <summary>Every frame, back to back, as sent.</summary>

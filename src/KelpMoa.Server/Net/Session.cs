@@ -193,28 +193,28 @@ public sealed class Session
 
     private async Task HandleLoopAsync(IFrameHandler handler)
     {
-        // One list for the session's life: the handler is done with a batch before the next is taken.
         var frames = new List<ReceivedFrame>();
         while (!IsClosed && !IsDraining)
         {
             ReadResult result = await _received.Reader.ReadAsync(_closing.Token);
             var buffer = result.Buffer;
+            frames.Clear();
             try
             {
                 while (!IsDraining && PipeFrameReader.TryTake(ref buffer, _settings.MaxFrameLength, out ushort msgId, out byte[] body))
                 {
                     frames.Add(new ReceivedFrame(msgId, body));
                 }
-
-                if (frames.Count > 0 && !IsClosed)
-                {
-                    await handler.HandleFramesAsync(this, frames);
-                }
             }
             finally
             {
-                frames.Clear();
+                // Bodies are copies: the queue's blocks go back to the pool before the commit wait, not after it.
                 _received.Reader.AdvanceTo(buffer.Start, buffer.End);
+            }
+
+            if (frames.Count > 0 && !IsClosed)
+            {
+                await handler.HandleFramesAsync(this, frames);
             }
 
             if (result.IsCompleted)

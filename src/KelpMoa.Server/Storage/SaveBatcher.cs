@@ -16,6 +16,7 @@ internal sealed class SaveBatcher
     private readonly ServerMetrics? _metrics;
     private readonly string _refusal;
     private readonly Task _loop;
+    private readonly Dictionary<uint, RoleRow> _latest = new(MaxSavesPerCommit);
 
     /// <param name="commit">Writes the rows in one transaction and returns the ids of the roles it could not write.</param>
     /// <param name="refusal">Why a role could not be written, as the failed save says.</param>
@@ -95,16 +96,17 @@ internal sealed class SaveBatcher
         }
     }
 
-    // Saves of one role in a batch write only its last state.
-    private static IReadOnlyCollection<RoleRow> LastStateOfEachRole(List<PendingSave> batch)
+    // Saves of one role in a batch write only its last state. One map serves every batch: its commit is done
+    // with it before the next batch is built.
+    private IReadOnlyCollection<RoleRow> LastStateOfEachRole(List<PendingSave> batch)
     {
-        var latest = new Dictionary<uint, RoleRow>(batch.Count);
+        _latest.Clear();
         foreach (var save in batch)
         {
-            latest[save.Role.RoleId] = save.Role;
+            _latest[save.Role.RoleId] = save.Role;
         }
 
-        return latest.Values;
+        return _latest.Values;
     }
 }
 

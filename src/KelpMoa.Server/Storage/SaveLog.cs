@@ -32,6 +32,9 @@ internal sealed class SaveLog : IDisposable
     // from other threads to learn whether they must fold first.
     private readonly ConcurrentDictionary<uint, (long Oldest, long Newest)> _waiting = new();
 
+    // Roles folded in the transaction still open: until it commits, a reader finds their last save in the log only.
+    private readonly ConcurrentDictionary<uint, byte> _folding = new();
+
     // The waiting roles in the order their first row came; entries whose role was folded since are skipped.
     private readonly Queue<(uint RoleId, long Oldest)> _order = new();
     private long _newest;
@@ -50,7 +53,7 @@ internal sealed class SaveLog : IDisposable
     }
 
     /// <summary>False when the role's roles row surely holds its last save; safe from any thread.</summary>
-    public bool MayBeWaiting(uint roleId) => _stale || _waiting.ContainsKey(roleId);
+    public bool MayBeWaiting(uint roleId) => _stale || _waiting.ContainsKey(roleId) || _folding.ContainsKey(roleId);
 
     /// <summary>Adds the role's document after the last row. The caller has made sure its roles row exists.</summary>
     public void Append(RoleRow role)
@@ -95,8 +98,11 @@ internal sealed class SaveLog : IDisposable
     public void Fold(uint roleId)
     {
         CatchUp();
-        if (_waiting.TryRemove(roleId, out var waiting))
+        if (_waiting.TryGetValue(roleId, out var waiting))
         {
+            // Marked folding before it stops waiting, so a login never finds it in neither.
+            _folding[roleId] = 0;
+            _waiting.TryRemove(roleId, out _);
             try
             {
                 Check(raw.sqlite3_bind_int64(_fold, 1, waiting.Newest));
@@ -111,7 +117,11 @@ internal sealed class SaveLog : IDisposable
     }
 
     /// <summary>The transaction holding the writes since the last call has ended; after a rollback the log is read afresh.</summary>
-    public void Finished(bool committed) => _stale |= !committed;
+    public void Finished(bool committed)
+    {
+        _stale |= !committed;
+        _folding.Clear();
+    }
 
     private void Fold(int roles)
     {

@@ -59,6 +59,9 @@ public sealed class SqliteGameStore : IGameStore
         try
         {
             _writer.Open();
+            // Takes effect on a new file only. A commit of hundreds of saves writes a journal frame per page,
+            // so larger pages make fewer frames; an older file keeps its 4 KiB pages and works as before.
+            Execute(_writer, "PRAGMA page_size=16384;");
             Execute(_writer, "PRAGMA journal_mode=WAL;");
             // With WAL, NORMAL keeps every commit across a killed process; FULL also across power loss.
             Execute(_writer, fullSync ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
@@ -294,7 +297,7 @@ public sealed class SqliteGameStore : IGameStore
             }
             catch (SqliteException)
             {
-                // Another process or store still uses the file; the journal is checkpointed later.
+                // Another process or store still uses the file; the log is folded and the journal checkpointed later.
             }
 
             _update.Dispose();

@@ -2,13 +2,14 @@ using KelpMoa.Protocol;
 using KelpMoa.Server.Battle;
 using KelpMoa.Server.Game;
 using KelpMoa.Server.Net;
+using KelpMoa.Server.Tests.Support;
 
 namespace KelpMoa.Server.Tests.Battle;
 
 /// <summary>A fight's frames are cut by their own lengths and sent again as they are; a run that does not cut cleanly is refused, not walked past its end.</summary>
 public sealed class BattleOutcomeTests
 {
-    private static readonly byte[] _fight = BattleOutcome.Of(true, new S2C_Spell_Battle_Info(), [new tagSpellEffect_Info { roundNo = 1, isEnd = 1 }]).Frames.ToArray();
+    private static readonly byte[] _fight = ScriptedBattles.Outcome(true).Frames.ToArray();
 
     public static TheoryData<string, byte[]> BrokenRuns => new()
     {

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using KelpMoa.Protocol;
 using KelpMoa.Server.Storage;
 using KelpMoa.Server.Tests.Support;
@@ -130,9 +131,10 @@ public sealed class DataFolderFaultTests : IDisposable
             await client.DisposeAsync();
         }
         SqliteConnection.ClearAllPools();
-        // Every page but the first (the header and the schema) is garbage now.
+        // Every page but the first (the header and the schema) is garbage now; the header names the page size.
         var bytes = File.ReadAllBytes(Database);
-        Array.Fill(bytes, (byte)0x5A, 4096, bytes.Length - 4096);
+        int pageSize = BinaryPrimitives.ReadUInt16BigEndian(bytes.AsSpan(16)) switch { 1 => 65536, var size => size };
+        Array.Fill(bytes, (byte)0x5A, pageSize, bytes.Length - pageSize);
         File.WriteAllBytes(Database, bytes);
 
         await using var server = TestServer.Start(s => s with { DatabasePath = Database });

@@ -97,6 +97,36 @@ public sealed class SqliteStorageTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_role_folded_in_an_open_commit_is_read_from_the_log_until_that_commit_ends(bool commits)
+    {
+        using var writer = new SqliteConnection("Data Source=" + _path);
+        writer.Open();
+        SchemaMigrations.Apply(writer);
+        using var log = new SaveLog(writer, keptRows: 0);
+        using (var transaction = writer.BeginTransaction())
+        {
+            using var row = RoleRow.Of(new RoleState { RoleId = 7, Gold = 3 }, savedAt: 1);
+            log.Append(row);
+            transaction.Commit();
+        }
+
+        log.Finished(committed: true);
+        using (var transaction = writer.BeginTransaction())
+        {
+            log.FoldDue();
+            // A reader still sees the roles row from before this commit: a login now must wait for it.
+            Assert.True(log.MayBeWaiting(7));
+            if (commits) transaction.Commit();
+        }
+
+        log.Finished(commits);
+        Assert.Equal(!commits, log.MayBeWaiting(7));
+        Assert.Equal(commits ? 0 : 1, LoggedSaves());
+    }
+
     private long LoggedSaves()
     {
         using var connection = new SqliteConnection("Data Source=" + _path + ";Mode=ReadOnly;Pooling=False");

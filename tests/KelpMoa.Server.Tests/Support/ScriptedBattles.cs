@@ -20,6 +20,12 @@ public sealed class ScriptedBattles : IBattleResolver
 
     public string Version => "";
 
-    private static BattleOutcome Outcome(bool won) =>
-        BattleOutcome.Of(won, new S2C_Spell_Battle_Info(), [new tagSpellEffect_Info { roundNo = 1, isEnd = 1, isWin = won ? 2 : 1 }]);
+    /// <summary>A fight of one ending round, encoded as the server sends it.</summary>
+    public static BattleOutcome Outcome(bool won)
+    {
+        var sn = new MsgSn(SnLen.SUPER_MSG_LEN);
+        sn.WriteFrame(new S2C_Spell_Battle_Info());
+        sn.WriteFrame(new S2C_Spell_Attack_Info { round = new tagSpellEffect_Info { roundNo = 1, isEnd = 1, isWin = won ? 2 : 1 } });
+        return new BattleOutcome(won, sn.Written.ToArray());
+    }
 }
