@@ -93,6 +93,7 @@ public sealed class GameResetDlg : BaseDialog
         var cancellable = mExitFlag == ExitLeft;
         cancelBtn?.GameObject.SetActive(cancellable);
         if (cancellable && closeBtn?.Transform is RectTransform close) close.AnchoredPosition += new Vector2(-130, 0);
+        if (mCollected) HideButtons();
     }
 
     /// <summary>Why the stage was not cleared: morale at 0, the boss not beaten, or the run left.</summary>
@@ -122,13 +123,24 @@ public sealed class GameResetDlg : BaseDialog
     public void Close()
     {
         if (mCollected) return;
-        mCollected = true;
-        closeBtn?.GameObject.SetActive(false);
-        cancelBtn?.GameObject.SetActive(false);
+        MarkCollected();
         if (Main.mLayerMgr.mCurActiveLayer is not MaoxianUIContr map) return;
         map.AddMoney(mGetMoney);
         ResetMaoxian();
         map.SetHeidiEnable(true);
+    }
+
+    /// <summary>The gold is paid (now or before a break): the dialog only waits for the way back.</summary>
+    public void MarkCollected()
+    {
+        mCollected = true;
+        HideButtons();
+    }
+
+    private void HideButtons()
+    {
+        closeBtn?.GameObject.SetActive(false);
+        cancelBtn?.GameObject.SetActive(false);
     }
 
     public void ResetMaoxian() => (Main.mLayerMgr.mCurActiveLayer as MaoxianUIContr)?.RequestGoback(mExitFlag);

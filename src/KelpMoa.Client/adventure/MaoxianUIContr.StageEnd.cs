@@ -42,18 +42,47 @@ public sealed partial class MaoxianUIContr
         if (_goback is null) _goback = StartCoroutine(GobackUntilAnswered());
     }
 
+    /// <summary>
+    /// Wall time, so fast headless frames do not give up early; a lost connection ends the wait, as the
+    /// reconnect redraws the map from the server, which resumes a collected end.
+    /// </summary>
     private IEnumerator GobackUntilAnswered()
     {
-        var waited = 0f;
-        while (waited < GobackTimeoutSeconds)
+        var started = Clock.GetTimestamp();
+        var sentAt = double.NegativeInfinity;
+        while (Clock.GetElapsedTime(started).TotalSeconds < GobackTimeoutSeconds)
         {
-            mNetMgr.SendMsg(new C2S_Request_Goback_City { isSuccess = _gobackFlag });
-            yield return new WaitForSeconds(GobackRetrySeconds);
-            waited += GobackRetrySeconds;
+            var waited = Clock.GetElapsedTime(started).TotalSeconds;
+            if (waited - sentAt >= GobackRetrySeconds)
+            {
+                mNetMgr.SendMsg(new C2S_Request_Goback_City { isSuccess = _gobackFlag });
+                sentAt = waited;
+            }
+            yield return null;
+            if (mNetMgr.mIsLoggedIn) continue;
+            _goback = null;
+            yield break;
         }
+        _goback = null;
         Log.Warning("goback city: no answer within " + GobackTimeoutSeconds + " s");
         if (mResetDlg) mResetDlg!.ShowTimeout();
         else Main.FlyCommonTip(GobackTimeoutTip);
+    }
+
+    /// <summary>The server's exit flag of a run whose stage-end gold it took before the way back was confirmed, else 0; taken once.</summary>
+    private int TakeCollectedStageEnd()
+    {
+        var flag = Player.mExternParam.param4;
+        Player.mExternParam.param4 = 0;
+        return flag;
+    }
+
+    /// <summary>The end was collected before a break: the dialog shows it again and the way back goes on, paying nothing twice.</summary>
+    private void ResumeCollectedStageEnd(int exitFlag)
+    {
+        OpenResetDlg(exitFlag);
+        mResetDlg?.MarkCollected();
+        RequestGoback(exitFlag);
     }
 
     public const string GobackTimeoutTip = "回城请求没有得到回应，请重新登录";

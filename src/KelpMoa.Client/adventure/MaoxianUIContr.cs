@@ -112,8 +112,10 @@ public sealed partial class MaoxianUIContr : BaseLayer, IMaoxianShaiziOwner
         heidiPanel = Transform.FindObject("zhezhao");
 
         var resumed = false;
+        var collected = TakeCollectedStageEnd();
         if (Player.mIsBattleEnd) StartCoroutine(OnBattleEnd());
-        else resumed = OpenLayer();
+        else if (collected == 0) resumed = OpenLayer();
+        else DrawSafely(Player.MakeTheLayerGrid, "drawing the layer's cells");
 
         Main.mSoundMgr?.StopSound(BattleMusic);
         Main.mSoundMgr?.PlaySound(MapMusic);
@@ -131,6 +133,7 @@ public sealed partial class MaoxianUIContr : BaseLayer, IMaoxianShaiziOwner
         SetShaiziEnable(mCanShaizi);
         mCurDige = GameObject.AddComponent<Dige>();
         if (resumed) ResumeReportedCell();
+        else if (collected != 0) ResumeCollectedStageEnd(collected);
     }
 
     public override void addCommand()

@@ -37,6 +37,8 @@ public sealed class tagMapParam : IMsg
 
     /// <summary>The slots of that cell's shop already bought on this layer, bit n for the slot at index n: a resumed shop shows them sold.</summary>
     public int param3;
+
+    /// <summary>The exit flag (1 won, 2 lost) of a run whose stage-end gold the server took before the way back to town; 0 while not taken.</summary>
     public int param4;
     public int param5;
 

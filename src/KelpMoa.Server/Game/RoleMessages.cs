@@ -95,6 +95,7 @@ public static class RoleMessages
             param1 = run?.Turn.EventPaid == true ? tagMapParam.LayerEventTaken : 0,
             param2 = run?.ResumedCell ?? 0,
             param3 = run?.BoughtSlotMask(run.ResumedCell) ?? 0,
+            param4 = run is { StageEndPaid: true } ? run.BossWon ? 1 : 2 : 0,
         };
         message.shopGoods = run is null
             ? []

@@ -5,6 +5,7 @@ using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
 using KelpMoa.Client.Town;
 using KelpMoa.Protocol;
+using Microsoft.Extensions.Time.Testing;
 using static KelpMoa.EndToEnd.Tests.Adventure.MapVisit;
 
 namespace KelpMoa.EndToEnd.Tests.Adventure;
@@ -109,14 +110,20 @@ public sealed class StageEndTests : LocalServerTests
     [Fact]
     public void Going_back_that_is_never_answered_offers_the_way_back_to_login_after_the_time_out()
     {
-        using var run = LogInInside(Server, 1);
+        var wallClock = new FakeTimeProvider(TimeProvider.System.GetUtcNow());
+        using var run = LogInInside(Server, 1, wallClock: wallClock);
         run.Ui.Click(Map + "tuichu");
         var reset = run.WaitForDialog<GameResetDlg>();
         Main.mNetMgr.UnRegisterMsg(MsgIDDefines.S2C_RESPONSE_GOBACK_CITY_ID, 1);
         run.Ui.Click(Reset + "guanbi");
-        Assert.False(run.IsShown(Reset + "wangluo"));
 
-        run.RunUntil(() => run.IsShown(Reset + "wangluo"), seconds: 30);
+        // Wall time, not game time: fast headless frames do not give up early.
+        run.Host.RunFor(MaoxianUIContr.GobackTimeoutSeconds + 2);
+        wallClock.Advance(TimeSpan.FromSeconds(MaoxianUIContr.GobackTimeoutSeconds - 1));
+        run.Host.Step(3);
+        Assert.False(run.IsShown(Reset + "wangluo"));
+        wallClock.Advance(TimeSpan.FromSeconds(2));
+        run.RunUntil(() => run.IsShown(Reset + "wangluo"), 5);
         run.Ui.Click(Reset + "wangluo/denglu");
         run.RunUntil(() => run.Layer is LoginUILayer);
         run.LogInToTown();

@@ -4,6 +4,7 @@ using KelpMoa.Client.Adventure;
 using KelpMoa.Client.Adventure.Events;
 using KelpMoa.Client.App;
 using KelpMoa.Client.Player;
+using KelpMoa.Client.Town;
 using KelpMoa.EndToEnd.Tests.Town;
 using KelpMoa.Engine.UI;
 using KelpMoa.Protocol;
@@ -69,16 +70,7 @@ public sealed class DialogReconnectTests
         run.AssertServerAgrees(server);
         tap.Release(MsgIDDefines.C2S_UPDATE_GATE_CURLAYER_ID);
 
-        if (interruption == Break.ServerRestart)
-        {
-            await server.StopAsync();
-            run.RunUntil(() => run.IsShown(Overlay));
-            server.StartAgain();
-        }
-        else
-        {
-            relay.CutAll();
-        }
+        await Interrupt(run, server, relay, interruption);
         run.RunUntil(() => !run.IsShown(Overlay) && run.Layer is MaoxianUIContr { mCurDige: not null } map && map != firstMap, 60);
         Settle(run);
 
@@ -90,6 +82,50 @@ public sealed class DialogReconnectTests
         var stored = server.LoadRole(PlayerData.Instance.roleID);
         Assert.Equal((stored.Gold, stored.Run!.Morale), (PlayerData.Instance.basicInfo.money, PlayerData.Instance.mShiqi));
         run.AssertServerAgrees(server);
+    }
+
+    /// <summary>
+    /// The stage-end gold was taken but the way back to town never went out: the resumed map goes on to
+    /// town from the collected end, and the gold is not reported a second time.
+    /// </summary>
+    [Theory]
+    [InlineData(Break.ServerRestart)]
+    [InlineData(Break.ConnectionCut)]
+    public async Task A_stage_end_collected_before_a_break_goes_back_to_town_paid_once(Break interruption)
+    {
+        await using var server = LocalServer.Start();
+        await using var relay = new CuttableRelay(() => server.Port);
+        using var tap = new WireTap((ushort)relay.Port);
+        using var run = LogInInside(server, 14, role => role.Run!.BossWon = true, port: tap.Port);
+        var gold = PlayerData.Instance.basicInfo.money;
+        tap.Withhold(MsgIDDefines.C2S_REQUEST_GOBACK_CITY_ID);
+        run.MapOf().OpenResetDlg(GameResetDlg.ExitWon);
+        run.WaitForDialog<GameResetDlg>();
+        run.Ui.Click("UICanvas/BlockFullPanel/GameResetDlg/guanbi");
+        run.RunUntil(() => server.LoadRole(PlayerData.Instance.roleID).Run is { StageEndPaid: true });
+
+        await Interrupt(run, server, relay, interruption);
+        tap.Release(MsgIDDefines.C2S_REQUEST_GOBACK_CITY_ID);
+        run.RunUntil(() => !run.IsShown(Overlay) && run.Layer is MainUIContr, 60);
+
+        var stored = server.LoadRole(PlayerData.Instance.roleID);
+        Assert.Null(stored.Run);
+        Assert.Equal((gold + 300, gold + 300, 2), (stored.Gold, PlayerData.Instance.basicInfo.money, stored.GateRecode));
+        Assert.Empty(server.Refusals());
+    }
+
+    private static async Task Interrupt(ClientRun run, LocalServer server, CuttableRelay relay, Break interruption)
+    {
+        if (interruption == Break.ServerRestart)
+        {
+            await server.StopAsync();
+            run.RunUntil(() => run.IsShown(Overlay));
+            server.StartAgain();
+        }
+        else
+        {
+            relay.CutAll();
+        }
     }
 
     /// <summary>The tarot holds one card, which names the campfire.</summary>
