@@ -32,7 +32,8 @@ public static class AutoplayLaunch
     private static readonly TimeSpan _answerWait = TimeSpan.FromSeconds(new[]
     {
         LoginUILayer.LoginAnswerTimeoutSeconds, LoadingLayer.RoleInfoTimeoutSeconds, GateSelectContol.AnswerTimeoutSeconds,
-        MaoxianUIContr.FightAnswerTimeoutSeconds, PendingPurchases.AnswerTimeoutSeconds, ReconnectMgr.AnswerTimeoutSeconds,
+        MaoxianUIContr.FightAnswerTimeoutSeconds, MaoxianUIContr.GobackTimeoutSeconds, PendingPurchases.AnswerTimeoutSeconds,
+        ReconnectMgr.AnswerTimeoutSeconds,
     }.Max());
 
     public static IReadOnlyList<IScreenPlayer> Players() =>
