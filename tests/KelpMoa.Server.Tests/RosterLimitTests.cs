@@ -32,14 +32,7 @@ public sealed class RosterLimitTests
             var stored = new StoredRoster();
             Directory.CreateDirectory(stored._folder);
             string database = Path.Combine(stored._folder, "game.db");
-            string account;
-            uint roleId;
-            await using (var first = TestServer.Start(s => s with { DatabasePath = database }))
-            {
-                var (client, _) = await first.NewPlayerAsync();
-                await using var _c = client;
-                (account, roleId) = (client.Account, client.RoleId);
-            }
+            var (account, roleId) = await TestServer.NewStoredPlayerAsync(database);
 
             stored.Server = TestServer.Start(s => s with { DatabasePath = database });
             var role = (await stored.Server.Store.LoadRoleAsync(roleId))!;

@@ -16,14 +16,7 @@ public sealed class StageReplayTests : IAsyncLifetime
     {
         Directory.CreateDirectory(_folder);
         string database = Path.Combine(_folder, "game.db");
-        string account;
-        uint roleId;
-        await using (var first = TestServer.Start(s => s with { DatabasePath = database }))
-        {
-            var (client, _) = await first.NewPlayerAsync();
-            await using var _c = client;
-            (account, roleId) = (client.Account, client.RoleId);
-        }
+        var (account, roleId) = await TestServer.NewStoredPlayerAsync(database);
 
         _server = TestServer.Start(s => s with { DatabasePath = database }, battles: new ScriptedBattles { NextWins = true });
         var role = (await _server.Store.LoadRoleAsync(roleId))!;

@@ -106,6 +106,15 @@ public sealed class TestServer : IAsyncDisposable
         return (client, await client.EnterGameAsync());
     }
 
+    /// <summary>A new player's account and role, made by a server on <paramref name="database"/> that has stopped since, so the store alone holds the role.</summary>
+    public static async Task<(string Account, uint RoleId)> NewStoredPlayerAsync(string database)
+    {
+        await using var first = Start(s => s with { DatabasePath = database });
+        var (client, _) = await first.NewPlayerAsync();
+        await using var _c = client;
+        return (client.Account, client.RoleId);
+    }
+
     /// <summary>The stop a SIGTERM starts: requests in hand finish, every session hears why it closes.</summary>
     public Task DrainAsync() => _server.DrainAsync();
 
