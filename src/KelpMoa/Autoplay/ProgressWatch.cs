@@ -10,8 +10,9 @@ namespace KelpMoa.Autoplay;
 /// for <see cref="Limit"/> seconds of game time. The bot's own taps do not count as progress, so tapping a
 /// dead button forever is caught too. A loop that keeps talking to the server without getting anywhere
 /// is caught by a longer limit on one screen and layer. Waiting for the server to come back is not play:
-/// neither limit runs meanwhile (a reconnect, or the login screen unable to connect), but waiting that never ends, or a connection lost again and again
-/// or answers left unanswered again and again with nothing gained in between, is stuck too.
+/// neither limit runs meanwhile (a reconnect, or the login screen unable to connect), but waiting that
+/// never ends, a connection lost again and again, or answers left unanswered again and again with nothing
+/// gained in between, is stuck too.
 /// </summary>
 public sealed class ProgressWatch(double limit = 120)
 {
